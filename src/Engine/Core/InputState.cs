@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace VoltRunner.Engine;
+
+/// <summary>Keys the game and its tools listen to.</summary>
+public enum Key
+{
+    None,
+    Left,
+    Right,
+    Up,
+    Down,
+    A,
+    D,
+    W,
+    S,
+    Space,
+    Enter,
+    Escape,
+    F1,
+    F2,
+    F3,
+    I,
+    R,
+    Count,
+}
+
+/// <summary>
+/// Pointer and keyboard state of the current frame. The platform (window or autoplay) writes the raw state;
+/// the scene turns it into per-frame edges at the start of each frame.
+/// Screen coordinates are pixels with the origin at the bottom-left, y up.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Density used when the platform reports none.</summary>
+    public const float FallbackDpi = 160f;
+
+    private readonly bool[] _rawKeys = new bool[(int)Key.Count];
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly bool[] _previousKeys = new bool[(int)Key.Count];
+    private bool _rawPointer;
+    private Vector2 _rawPointerPosition;
+    private bool _pendingPress;
+    private bool _pendingRelease;
+    private float _dpi;
+
+    public int ScreenWidth { get; private set; } = 1080;
+
+    public int ScreenHeight { get; private set; } = 1920;
+
+    /// <summary>Dots per inch, <see cref="FallbackDpi"/> when the platform reports 0.</summary>
+    public float Dpi => _dpi > 0f ? _dpi : FallbackDpi;
+
+    /// <summary>Safe area in pixels (x, y, width, height), bottom-left origin.</summary>
+    public (float X, float Y, float Width, float Height) SafeArea { get; private set; } = (0, 0, 1080, 1920);
+
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    public bool PointerDown { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerUp { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Touches this frame: the mouse button mirrors touch 0.</summary>
+    public int TouchCount => PointerHeld || PointerUp ? 1 : 0;
+
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
+
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    // ------------------------------------------------------------ platform side
+
+    public void SetScreen(int width, int height, float dpi)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        _dpi = dpi;
+        SafeArea = (0, 0, ScreenWidth, ScreenHeight);
+    }
+
+    public void SetSafeArea(float x, float y, float width, float height) => SafeArea = (x, y, width, height);
+
+    /// <summary>Raw primary pointer (mouse button or first touch). A press and release between frames still registers.</summary>
+    public void SetPointer(bool held, Vector2 position)
+    {
+        if (held && !_rawPointer)
+        {
+            _pendingPress = true;
+        }
+        else if (!held && _rawPointer)
+        {
+            _pendingRelease = true;
+        }
+
+        _rawPointer = held;
+        _rawPointerPosition = position;
+    }
+
+    public void SetKey(Key key, bool held) => _rawKeys[(int)key] = held;
+
+    /// <summary>Called by the scene at the start of a frame.</summary>
+    internal void BeginFrame()
+    {
+        Array.Copy(_keys, _previousKeys, _keys.Length);
+        Array.Copy(_rawKeys, _keys, _keys.Length);
+
+        bool wasHeld = PointerHeld;
+        PointerDown = _pendingPress && !wasHeld;
+        PointerUp = _pendingRelease && (wasHeld || PointerDown);
+        PointerHeld = _rawPointer || (PointerDown && _pendingRelease);
+        if (PointerUp && PointerDown)
+        {
+            // A tap shorter than a frame: down now, up next frame.
+            PointerUp = false;
+            PointerHeld = true;
+            _pendingRelease = true;
+        }
+        else
+        {
+            _pendingRelease = false;
+        }
+
+        _pendingPress = false;
+        PointerPosition = _rawPointerPosition;
+    }
+}

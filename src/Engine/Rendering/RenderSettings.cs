@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace VoltRunner.Engine;
+
+/// <summary>Scene-wide drawing values: light, ambient, fog and global shader values.</summary>
+public sealed class RenderSettings
+{
+    private readonly Dictionary<string, float> _globalFloats = new(StringComparer.Ordinal);
+
+    /// <summary>Direction the sunlight travels (from the light towards the scene).</summary>
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+
+    public Color LightColor { get; set; } = new(1f, 0.97f, 0.92f);
+
+    public Color AmbientColor { get; set; } = new(0.52f, 0.56f, 0.66f);
+
+    public bool FogEnabled { get; set; } = true;
+
+    public Color FogColor { get; set; } = new(0.75f, 0.86f, 0.97f);
+
+    /// <summary>Linear fog start distance from the camera.</summary>
+    public float FogStartDistance { get; set; } = 60f;
+
+    public float FogEndDistance { get; set; } = 160f;
+
+    public IReadOnlyDictionary<string, float> GlobalFloats => _globalFloats;
+
+    public void SetGlobalFloat(string name, float value) => _globalFloats[name] = value;
+
+    public float GetGlobalFloat(string name, float defaultValue = 0f) =>
+        _globalFloats.TryGetValue(name, out float v) ? v : defaultValue;
+}
