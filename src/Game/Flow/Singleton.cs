@@ -34,7 +34,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>True when an instance is registered in the running scene, without creating one.</summary>
     public static bool HasInstance => Scene.Current?.GetSingleton<T>() is not null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         T? registered = Scene.GetSingleton<T>();
         if (registered is not null && !ReferenceEquals(registered, this))
