@@ -81,9 +81,8 @@ public sealed class ObjectPool<T> where T : class
     {
         while (_inactive.Count > 0)
         {
+            CountAll--;
             _onDestroy?.Invoke(_inactive.Pop());
         }
-
-        CountAll = 0;
     }
 }

@@ -51,5 +51,6 @@ public sealed class ObjectPoolTests
         Assert.True(idle.Destroyed);
         Assert.False(active.Destroyed);
         Assert.Equal(0, pool.CountInactive);
+        Assert.Equal(1, pool.CountActive);
     }
 }
