@@ -59,10 +59,10 @@ public static class Primitives
             uv.Add(new Vector2(0, 1));
             uv.Add(new Vector2(1, 1));
             uv.Add(new Vector2(1, 0));
-            idx.AddRange(new[] { b, b + 2, b + 1, b, b + 3, b + 2 });
+            idx.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
         }
 
-        // u × v = n for each face keeps the winding consistent.
+        // v × u = n for each face, which keeps the winding outward.
         Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
         Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
@@ -114,7 +114,7 @@ public static class Primitives
             {
                 int a = r * row + s;
                 int b = a + row;
-                idx.AddRange(new[] { a, a + 1, b, a + 1, b + 1, b });
+                idx.AddRange(new[] { a, b, a + 1, a + 1, b, b + 1 });
             }
         }
 
