@@ -28,7 +28,7 @@ public sealed class PlayerWallet
     private const float ChangeEpsilon = 0.000001f;
 
     private readonly string _dataPrefKey;
-    private readonly int _initialAmount;
+    private readonly Func<int> _initialAmount;
     private readonly int _iconIndex;
     private readonly bool _isDataSaved;
     private readonly StringBuilder _stringBuilder = new(32);
@@ -44,6 +44,15 @@ public sealed class PlayerWallet
     }
 
     public PlayerWallet(string dataPrefKey, int initialAmount, int iconIndex, bool isDataSaved, IPreferenceStore? store)
+        : this(dataPrefKey, () => initialAmount, iconIndex, isDataSaved, store)
+    {
+    }
+
+    /// <summary>
+    /// A wallet whose amount-when-nothing-is-stored is read when needed, so a starting amount that arrives
+    /// later (remote configuration) still reaches a player who has no balance yet.
+    /// </summary>
+    public PlayerWallet(string dataPrefKey, Func<int> initialAmount, int iconIndex, bool isDataSaved, IPreferenceStore? store)
     {
         if (isDataSaved && store is null)
         {
@@ -55,7 +64,7 @@ public sealed class PlayerWallet
         _iconIndex = iconIndex;
         _isDataSaved = isDataSaved;
         _store = store;
-        _currencyAmount = initialAmount;
+        _currencyAmount = isDataSaved ? 0f : initialAmount();
     }
 
     public event Action<PlayerWallet, TransactionData>? OnCurrencyChanged;
@@ -70,7 +79,7 @@ public sealed class PlayerWallet
         {
             if (_isDataSaved)
             {
-                _currencyAmount = _store!.GetFloat(_dataPrefKey, _initialAmount);
+                _currencyAmount = _store!.GetFloat(_dataPrefKey, _initialAmount());
             }
 
             return _currencyAmount;

@@ -88,7 +88,8 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         AudioManagerRef.Initialize();
-        MainWallet = new PlayerWallet(MainWalletKey, gameConfigs.StartingMoney, 0, true);
+        GameConfigs configs = gameConfigs;
+        MainWallet = new PlayerWallet(MainWalletKey, () => configs.StartingMoney, 0, true, Scene.Preferences);
         Scene.Time.TargetFrameRate = TargetFrameRate;
         Scene.Input.MultiTouchEnabled = false;
         ChangeState(GameState.Loading);
