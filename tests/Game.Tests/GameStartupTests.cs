@@ -8,7 +8,7 @@ namespace VoltRunner.Game.Tests;
 
 public class GameStartupTests
 {
-    private const string RemoteJson = """
+    internal const string RemoteJson = """
         {
           "StartingMoney": 250,
           "MathGateLimits": "5_ 6 _7",

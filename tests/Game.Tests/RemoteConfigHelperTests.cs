@@ -195,6 +195,19 @@ public class RemoteConfigHelperTests
     }
 
     [Fact]
+    public void GameConfigsInOptInModeTakesNoRemoteValue()
+    {
+        SceneWith("""{ "StartingMoney": 5, "MathGateLimits": "1", "AutoRemoteConfig": true }""");
+        var configs = new VintrelGames.Flow.GameConfigs { AutoRemoteConfig = false };
+
+        configs.ApplyRemoteConfig();
+
+        Assert.Equal((0, false), (configs.StartingMoney, configs.AutoRemoteConfig));
+        Assert.Equal([20, 30, 40], configs.MathGateLimits);
+        Assert.True(configs.IsRemoteConfigApplied);
+    }
+
+    [Fact]
     public void AFieldLeftOutOfTheStatedOrderIsAProgrammingError()
     {
         SceneWith("{}");

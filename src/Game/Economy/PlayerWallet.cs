@@ -25,7 +25,7 @@ public sealed class PlayerWallet
         Blast = 2,
     }
 
-    private const float ChangeEpsilon = 0.000001f;
+    public const float ChangeEpsilon = 0.000001f;
 
     private readonly string _dataPrefKey;
     private readonly Func<int> _initialAmount;

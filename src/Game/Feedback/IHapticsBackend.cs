@@ -4,7 +4,7 @@ namespace VintrelGames.Feedback;
 public interface IHapticsBackend
 {
     /// <summary>The backend's global switch; a disabled backend plays nothing.</summary>
-    bool IsEnabled { get; set; }
+    public bool IsEnabled { get; set; }
 
-    void Play(HapticPreset preset);
+    public void Play(HapticPreset preset);
 }

@@ -8,8 +8,8 @@ namespace VintrelGames.Utilities;
 /// <summary>Small stateless helpers that many parts of the game call.</summary>
 public static class GenericUtilities
 {
-    private const float ApproximatelyWhiteThreshold = 0.97f;
-    private const float ApproximatelyBlackThreshold = 0.03f;
+    public const float ApproximatelyWhiteThreshold = 0.97f;
+    public const float ApproximatelyBlackThreshold = 0.03f;
 
     /// <summary>
     /// Reads a per-level series past its end by repeating the last step. A negative index reads element 0;

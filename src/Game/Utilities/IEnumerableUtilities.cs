@@ -2,7 +2,7 @@ namespace VintrelGames.Utilities;
 
 public static class IEnumerableUtilities
 {
-    private const string EmptySequenceMessage = "The source sequence is empty.";
+    public const string EmptySequenceMessage = "The source sequence is empty.";
 
     public static bool IsNullOrEmpty<T>(this IEnumerable<T>? source) => source is null || !source.Any();
 

@@ -55,5 +55,5 @@ public sealed class NonEmptyArrayAttribute : Attribute
 /// </summary>
 public interface IRemoteConfigurable
 {
-    static abstract IReadOnlyList<string> RemoteConfigFieldOrder { get; }
+    public static abstract IReadOnlyList<string> RemoteConfigFieldOrder { get; }
 }
