@@ -1,0 +1,51 @@
+using VintrelGames.Feedback;
+using VintrelGames.Flow;
+using VintrelGames.Utilities;
+using VoltRunner.Engine;
+
+namespace VintrelGames.Content;
+
+/// <summary>Loads the content and builds the long-lived objects of the gameplay scene, wired as the game expects them.</summary>
+public static class GameBootstrap
+{
+    /// <summary>A new game; its first <see cref="Scene.Step"/> runs the start-up. Throws <see cref="ContentException"/> for bad content.</summary>
+    public static Scene Create(GameOptions options)
+    {
+        GameContent content = GameContent.Load(options.ContentDirectory);
+        // A new scene is current on this thread, so the singletons below register in it.
+        var scene = new Scene(options.Seed, options.Preferences, options.Logger);
+        if (options.AudioDevice is not null)
+        {
+            scene.Audio = options.AudioDevice;
+        }
+
+        scene.SetService(content);
+        scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
+        scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
+
+        scene.Build(nameof(TimerManager), null, node => node.AddComponent<TimerManager>());
+        scene.Build(nameof(HapticManager), null, node => node.AddComponent<HapticManager>().minHapticInterval = content.MinHapticInterval);
+        scene.Build(nameof(FeelingsManager), null, node => node.AddComponent<FeelingsManager>());
+
+        AudioManager? audio = null;
+        scene.Build(nameof(AudioManager), null, node =>
+        {
+            audio = node.AddComponent<AudioManager>();
+            audio.audioConfigs = content.AudioConfigs;
+            audio.collectionCheck = content.AudioSourcePoolCollectionCheck;
+            audio.defaultCapacity = content.AudioSourcePoolDefaultCapacity;
+            audio.maxCapacity = content.AudioSourcePoolMaxCapacity;
+        });
+
+        scene.Build(nameof(GameManager), null, node =>
+        {
+            GameManager manager = node.AddComponent<GameManager>();
+            manager.gameConfigs = content.GameConfigs;
+            manager.audioManager = audio;
+            manager.disableRemoteConfig = options.DisableRemoteConfig;
+        });
+
+        scene.MakeCurrent();
+        return scene;
+    }
+}

@@ -1,0 +1,34 @@
+using VintrelGames.Feedback;
+using VoltRunner.Engine;
+
+namespace VintrelGames.Content;
+
+/// <summary>What the executable (or a test) decides when it starts a game.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The directory holding config/ and the other authored files.</summary>
+    public required string ContentDirectory { get; init; }
+
+    /// <summary>Where saves and the default remote-config file live; none for a game that keeps nothing.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The remote-config file; when none, remote-config.json in the data directory.</summary>
+    public string? RemoteConfigPath { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The persistent store; a memory store when none is given.</summary>
+    public IPreferenceStore? Preferences { get; init; }
+
+    public IAudioDevice? AudioDevice { get; init; }
+
+    /// <summary>The vibration backend; a recording one when none is given.</summary>
+    public IHapticsBackend? Haptics { get; init; }
+
+    public Logger? Logger { get; init; }
+
+    public bool DisableRemoteConfig { get; init; }
+
+    public string? ResolvedRemoteConfigPath =>
+        RemoteConfigPath ?? (DataDirectory is null ? null : Path.Combine(DataDirectory, Utilities.RemoteConfigStore.DefaultFileName));
+}

@@ -1,0 +1,10 @@
+namespace VintrelGames.Feedback;
+
+/// <summary>What plays vibration presets on the device.</summary>
+public interface IHapticsBackend
+{
+    /// <summary>The backend's global switch; a disabled backend plays nothing.</summary>
+    public bool IsEnabled { get; set; }
+
+    public void Play(HapticPreset preset);
+}

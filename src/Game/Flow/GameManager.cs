@@ -1,0 +1,133 @@
+using VintrelGames.Economy;
+using VintrelGames.Feedback;
+using VintrelGames.Utilities;
+using VoltRunner.Engine;
+
+namespace VintrelGames.Flow;
+
+/// <summary>
+/// Owns the top-level game state. Brings the game up in a fixed order on its first frame, applies remote
+/// configuration once after loading, and moves the game through menu, gameplay and finish.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    public const string MainWalletKey = PlayerPrefKeys.MainWallet;
+    public const int TargetFrameRate = 60;
+
+    public AudioManager? audioManager;
+
+    /// <summary>The authored asset until start-up, then the runtime copy.</summary>
+    public GameConfigs? gameConfigs;
+
+    public bool disableRemoteConfig;
+
+    private float _lastBackgroundDesaturation = -1f;
+
+    public event Action<GameState, GameState>? OnGameStateChanged;
+
+    public GameState CurrentGameState { get; private set; } = GameState.None;
+
+    /// <summary>The main wallet, created on the first frame.</summary>
+    public PlayerWallet MainWallet { get; private set; } = null!;
+
+    public bool IsLoadingFinished => CurrentGameState > GameState.Loading;
+
+    /// <summary>Zero-based index of the level to play, read from the store on every access.</summary>
+    public int LinearLevelIndex
+    {
+        get => Scene.Preferences.GetInt(PlayerPrefKeys.LinearLevelIndex, 0);
+        private set => Scene.Preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, value);
+    }
+
+    /// <summary>Called by the loading panel when it has finished waiting.</summary>
+    public void InitializeAfterLoading()
+    {
+        GameConfigs configs = RequireConfigs();
+        if (!disableRemoteConfig && !configs.IsRemoteConfigApplied)
+        {
+            configs.ApplyRemoteConfig();
+            AudioManagerRef.ApplyRemoteConfigs();
+            Scene.GetService<RemoteConfigStore>()?.WarnUnrequestedKeys();
+        }
+    }
+
+    public void PrepareGameplay() => ChangeState(GameState.Menu);
+
+    public void StartGameplay() => ChangeState(GameState.Gameplay);
+
+    public void FullyFinishGameplay()
+    {
+        LinearLevelIndex += 1;
+        PrepareGameplay();
+    }
+
+    public void RetryGameplay() => PrepareGameplay();
+
+    /// <summary>Deletes every saved value; in-memory state stays, and the keys read as their defaults from now on.</summary>
+    public void ResetSaveData() => Scene.Preferences.DeleteAll();
+
+    /// <summary>A run has ended, by the finish line or by death: both go to the finish panel.</summary>
+    internal void OnGameplayFinished(bool success)
+    {
+        _ = success;
+        ChangeState(GameState.FinishSuccess);
+        HapticManager.DoHaptic(HapticPreset.Success, true);
+    }
+
+    protected override void Start()
+    {
+        if (!GameConfigs.HasInstance)
+        {
+            GameConfigs asset = gameConfigs ?? throw new InvalidOperationException("GameManager has no game configuration asset.");
+            gameConfigs = asset.CreateRuntimeCopy();
+            GameConfigs.Instance = gameConfigs;
+        }
+        else
+        {
+            gameConfigs = GameConfigs.Instance;
+        }
+
+        AudioManagerRef.Initialize();
+        GameConfigs configs = gameConfigs;
+        MainWallet = new PlayerWallet(MainWalletKey, () => configs.StartingMoney, 0, true, Scene.Preferences);
+        Scene.Time.TargetFrameRate = TargetFrameRate;
+        Scene.Input.MultiTouchEnabled = false;
+        ChangeState(GameState.Loading);
+    }
+
+    protected override void LateUpdate()
+    {
+        float desaturation = RequireConfigs().BackgroundDesaturation;
+        if (!MathX.Approximately(desaturation, _lastBackgroundDesaturation))
+        {
+            Scene.Render.SetGlobalFloat(ShaderPropertyID.BackgroundDesaturation, desaturation);
+            _lastBackgroundDesaturation = desaturation;
+        }
+
+        if (CurrentGameState == GameState.Menu && Scene.Input.PointerDown && !Scene.UI.IsPointerOverUI)
+        {
+            StartGameplay();
+        }
+    }
+
+    protected override void OnApplicationQuit() => Scene.Render.SetGlobalFloat(ShaderPropertyID.BackgroundDesaturation, 0f);
+
+    protected override void OnDestroy()
+    {
+        OnGameStateChanged = null;
+        MainWallet?.ClearListeners();
+    }
+
+    private AudioManager AudioManagerRef => audioManager ??= AudioManager.Instance;
+
+    private GameConfigs RequireConfigs() =>
+        gameConfigs ?? throw new InvalidOperationException("GameManager has no game configuration asset.");
+
+    /// <summary>Stores the state first, then tells listeners; setting the current state again still tells them.</summary>
+    private void ChangeState(GameState next)
+    {
+        GameState previous = CurrentGameState;
+        CurrentGameState = next;
+        OnGameStateChanged?.Invoke(previous, next);
+    }
+}
