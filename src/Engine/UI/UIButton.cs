@@ -6,4 +6,6 @@ public class UIButton : UISelectable
     public UIEvent OnClick { get; } = new();
 
     internal override void Click() => OnClick.Invoke();
+
+    protected internal override void OnDestroy() => OnClick.RemoveAllListeners();
 }

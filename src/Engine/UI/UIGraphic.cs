@@ -8,7 +8,7 @@ public abstract class UIGraphic : Component
     public Color Color { get; set; } = Color.White;
 
     /// <summary>True when the pointer can hit this graphic (and so be blocked by it).</summary>
-    public virtual bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Multiplied into <see cref="Color"/> when drawn; the buttons' colour-tint transition writes it.</summary>
     public Color TintColor { get; set; } = Color.White;

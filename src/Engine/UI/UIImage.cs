@@ -18,7 +18,7 @@ public enum FillMethod
 /// A coloured rectangle, rounded rectangle or procedural sprite, optionally cut by a fill amount,
 /// with an optional second colour (a gradient from <see cref="UIGraphic.Color"/> at the bottom to it at the top) and an outline.
 /// </summary>
-public sealed class UIImage : UIGraphic
+public class UIImage : UIGraphic
 {
     private float _fillAmount = 1f;
 

@@ -79,6 +79,17 @@ public sealed class UIText : UIGraphic
         set => SetLayout(ref _vertical, value);
     }
 
+    /// <summary>Both alignments at once, as a corner, edge middle or centre of the rectangle.</summary>
+    public UIAnchor Alignment
+    {
+        get => (UIAnchor)((int)_vertical * 3 + (int)_horizontal);
+        set
+        {
+            HorizontalAlignment = (HorizontalTextAlignment)((int)value % 3);
+            VerticalAlignment = (VerticalTextAlignment)((int)value / 3);
+        }
+    }
+
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 1f);
 
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>

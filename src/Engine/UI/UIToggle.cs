@@ -45,4 +45,6 @@ public class UIToggle : UISelectable
     }
 
     internal override void Click() => IsOn = !_isOn;
+
+    protected internal override void OnDestroy() => OnValueChanged.RemoveAllListeners();
 }

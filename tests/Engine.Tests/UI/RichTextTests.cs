@@ -40,8 +40,7 @@ public sealed class RichTextTests
         rect.SizeDelta = new Vector2(200f, 200f);
         UIText label = node.AddComponent<UIText>();
         label.FontSize = 40f;
-        label.HorizontalAlignment = HorizontalTextAlignment.Left;
-        label.VerticalAlignment = VerticalTextAlignment.Top;
+        label.Alignment = UIAnchor.UpperLeft;
         label.Text = "Get 500 <sprite=0> now";
 
         // Monospace: 20 units a character, the sprite one font size wide; the line is 200 wide.
