@@ -1,14 +1,345 @@
+using System.Numerics;
+
 namespace VoltRunner.Engine;
 
-/// <summary>The canvas tree and its event system: pointer routing, clicks and the pointer-over-UI test.</summary>
+/// <summary>
+/// The canvas tree and its event system: rectangle and layout updates, pointer routing, clicks, focus,
+/// the pointer-over-UI test and the draw list.
+/// <para>
+/// Pointer routing (frame phase 1): the top-most pointer target under the pointer is found in the screen canvases
+/// (highest sort order first; inside a canvas later siblings and children are above earlier ones), skipping inactive
+/// nodes, disabled graphics, graphics that are no pointer target, and graphics under canvas groups that do not block.
+/// The event goes to the nearest selectable on or above that graphic. A press starts on pointer-down; a click happens
+/// on pointer-up over the same selectable, when it is interactable then.
+/// </para>
+/// </summary>
 public sealed class UISystem
 {
     private readonly Scene _scene;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<UISelectable> _selectables = new();
+    private readonly List<UISprite?> _inlineSprites = new() { UISprite.Coin };
+    private readonly UIDrawList _drawList = new();
+    private long _registrations;
+    private int _inputPass;
+    private UISelectable? _pressed;
+    private UISelectable? _hovered;
+    private UISelectable? _selected;
 
     internal UISystem(Scene scene) => _scene = scene;
 
-    /// <summary>True when the pointer is over a UI element that blocks it.</summary>
-    public bool IsPointerOverUI => false;
+    /// <summary>Measures text for line layout; the window sets its font's measurer, headless runs keep the monospace one.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = MonospaceTextMeasurer.Instance;
 
-    internal void ProcessInput() => _ = _scene;
+    /// <summary>
+    /// True when, at the start of this frame, the pointer was over a pointer target that blocks it
+    /// (hidden panels whose group does not block never count; a full-screen blocker image does).
+    /// </summary>
+    public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The graphic under the pointer at the start of this frame, or null.</summary>
+    public UIGraphic? PointerTarget { get; private set; }
+
+    /// <summary>The selectable under the pointer at the start of this frame, or null.</summary>
+    public UISelectable? Hovered => Live(_hovered);
+
+    /// <summary>The focused selectable, or null.</summary>
+    public UISelectable? Selected => Live(_selected);
+
+    /// <summary>Root canvases in draw order (sort order, then the order they were enabled in), as of the last update.</summary>
+    public IReadOnlyList<Canvas> Canvases => _roots;
+
+    public UIDrawList DrawList => _drawList;
+
+    /// <summary>Gives a selectable the focus (null clears it). Its visual state follows on the next refresh.</summary>
+    public void SetSelected(UISelectable? selectable)
+    {
+        UISelectable? previous = Selected;
+        _selected = selectable;
+        if (previous is not null && previous != selectable && previous.LastSeenPass >= 0)
+        {
+            previous.RefreshState(false);
+        }
+
+        if (selectable is not null && selectable.IsActiveAndEnabled && selectable.LastSeenPass >= 0)
+        {
+            selectable.RefreshState(false);
+        }
+    }
+
+    /// <summary>The sprite drawn for &lt;sprite=N&gt;; index 0 is the currency coin.</summary>
+    public UISprite? GetInlineSprite(int index) => index >= 0 && index < _inlineSprites.Count ? _inlineSprites[index] : null;
+
+    public void SetInlineSprite(int index, UISprite? sprite)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        while (_inlineSprites.Count <= index)
+        {
+            _inlineSprites.Add(null);
+        }
+
+        _inlineSprites[index] = sprite;
+    }
+
+    /// <summary>The top-most blocking pointer target at a screen point, or null. Rectangles are brought up to date first.</summary>
+    public UIGraphic? Raycast(Vector2 screenPoint)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            Canvas canvas = _roots[i];
+            if (!canvas.IsAlive || !canvas.IsActiveAndEnabled || canvas.RenderMode != CanvasRenderMode.ScreenSpace)
+            {
+                continue;
+            }
+
+            canvas.PlaceOnScreen();
+            if (!canvas.ScreenRect.Contains(screenPoint))
+            {
+                continue;
+            }
+
+            UIGraphic? hit = HitVisit(canvas.Node, UIGroupState.Of(canvas.Node.Parent), screenPoint);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether a blocking pointer target lies under <paramref name="screenPoint"/> now.</summary>
+    public bool IsPointerOverUIAt(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+
+    /// <summary>Places the screen canvases on the screen and brings rectangles, layout groups and text layout up to date.</summary>
+    public void UpdateLayout() => Layout(false);
+
+    /// <summary>Updates the layout and rebuilds <see cref="DrawList"/>; call once per drawn frame.</summary>
+    public UIDrawList BuildDrawList()
+    {
+        Layout(false);
+        _drawList.Build(this, _roots);
+        return _drawList;
+    }
+
+    internal bool IsPressing(UISelectable selectable) =>
+        _pressed == selectable && _hovered == selectable && _scene.Input.PointerHeld;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            canvas.RegistrationIndex = _registrations++;
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void ProcessInput()
+    {
+        Layout(true);
+        InputState input = _scene.Input;
+        UIGraphic? hit = Raycast(input.PointerPosition);
+        PointerTarget = hit;
+        IsPointerOverUI = hit is not null;
+        UISelectable? handler = HandlerOf(hit);
+        _hovered = handler;
+
+        if (_selected is not null && !_selected.IsActiveAndEnabled)
+        {
+            _selected = null;
+        }
+
+        if (input.PointerDown)
+        {
+            _pressed = handler is not null && handler.IsInteractable() ? handler : null;
+            SetSelected(_pressed);
+        }
+
+        UISelectable? clicked = null;
+        if (input.PointerUp)
+        {
+            if (_pressed is not null && _pressed == handler && handler.IsInteractable())
+            {
+                clicked = handler;
+            }
+
+            _pressed = null;
+        }
+
+        float dt = _scene.Time.UnscaledDeltaTime;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            UISelectable s = _selectables[i];
+            if (s.IsAlive)
+            {
+                s.RefreshState(s.LastSeenPass != _inputPass - 1);
+                s.LastSeenPass = _inputPass;
+                s.StepTint(dt);
+            }
+        }
+
+        if (clicked is not null)
+        {
+            try
+            {
+                clicked.Click();
+            }
+            catch (Exception e)
+            {
+                _scene.ReportException(e, clicked);
+            }
+        }
+    }
+
+    private void Layout(bool collectSelectables)
+    {
+        if (collectSelectables)
+        {
+            _selectables.Clear();
+            _inputPass++;
+        }
+
+        _roots.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            Canvas c = _canvases[i];
+            if (c.IsAlive && c.IsRoot)
+            {
+                InsertSorted(c);
+            }
+        }
+
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            Canvas canvas = _roots[i];
+            if (canvas.IsActiveAndEnabled)
+            {
+                canvas.PlaceOnScreen();
+                LayoutVisit(canvas.Node, collectSelectables);
+            }
+        }
+    }
+
+    private void InsertSorted(Canvas canvas)
+    {
+        int i = _roots.Count;
+        while (i > 0 && Compare(_roots[i - 1], canvas) > 0)
+        {
+            i--;
+        }
+
+        _roots.Insert(i, canvas);
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        int o = a.SortOrder.CompareTo(b.SortOrder);
+        return o != 0 ? o : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+    }
+
+    private void LayoutVisit(SceneNode node, bool collectSelectables)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is RectTransform rect)
+            {
+                rect.EnsureUpdated();
+            }
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case LayoutGroup group when group.IsActiveAndEnabled:
+                    group.LayoutIfDirty();
+                    break;
+                case UIText text when text.IsActiveAndEnabled:
+                    text.EnsureLayout();
+                    break;
+                case UISelectable selectable when collectSelectables && selectable.IsActiveAndEnabled:
+                    _selectables.Add(selectable);
+                    break;
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            LayoutVisit(node.GetChild(i), collectSelectables);
+        }
+    }
+
+    private static UIGraphic? HitVisit(SceneNode node, UIGroupState group, Vector2 point)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        group = group.Enter(node);
+        for (int i = node.ChildCount - 1; i >= 0; i--)
+        {
+            UIGraphic? hit = HitVisit(node.GetChild(i), group, point);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        if (!group.BlocksRaycasts)
+        {
+            return null;
+        }
+
+        IReadOnlyList<Component> comps = node.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            if (comps[i] is UIGraphic g && g.IsActiveAndEnabled && g.RaycastTarget && Contains(g, point))
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Contains(UIGraphic graphic, Vector2 screenPoint)
+    {
+        Rect rect = graphic.RectTransform.Rect;
+        Vector3 local = Vector3.Transform(new Vector3(screenPoint, 0f), graphic.Node.WorldToLocal);
+        return float.IsFinite(local.X) && float.IsFinite(local.Y) && rect.Contains(new Vector2(local.X, local.Y));
+    }
+
+    private static UISelectable? HandlerOf(UIGraphic? hit)
+    {
+        for (SceneNode? n = hit?.Node; n is not null; n = n.Parent)
+        {
+            IReadOnlyList<Component> comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is UISelectable s && s.IsActiveAndEnabled)
+                {
+                    return s;
+                }
+            }
+
+            if (n.GetComponent<Canvas>() is { } c && c.IsRoot)
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static UISelectable? Live(UISelectable? s) => s is not null && s.IsAlive ? s : null;
 }

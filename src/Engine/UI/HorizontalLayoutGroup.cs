@@ -1,0 +1,7 @@
+namespace VoltRunner.Engine;
+
+/// <summary>Lays children out left to right.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    internal override int MainAxis => 0;
+}
