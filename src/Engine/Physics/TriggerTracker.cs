@@ -105,7 +105,8 @@ internal sealed class TriggerTracker
                 Collider b = sorted[j];
                 if (IsPair(a, b))
                 {
-                    var pair = new Pair(a, b);
+                    // The earlier-registered volume hears first, whatever the sweep order.
+                    Pair pair = a.Id < b.Id ? new Pair(a, b) : new Pair(b, a);
                     if (_foundKeys.Add(pair.Key))
                     {
                         _found.Add(pair);
