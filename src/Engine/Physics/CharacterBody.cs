@@ -79,6 +79,23 @@ public sealed class CharacterBody : CapsuleCollider
             flags |= Depenetrate();
         }
 
+        // A falling move that ends just above the ground settles onto it; otherwise the grounded probe would stop
+        // the fall with the body hovering up to the probe distance above the surface.
+        if (displacement.Y < 0f && (flags & CollisionFlags.Below) == 0)
+        {
+            Vector3 before = Node.Position;
+            Node.Position = before - new Vector3(0f, GroundProbeDistance, 0f);
+            CollisionFlags snap = Depenetrate();
+            if ((snap & CollisionFlags.Below) != 0)
+            {
+                flags |= snap;
+            }
+            else
+            {
+                Node.Position = before;
+            }
+        }
+
         LastCollision = flags;
         return flags;
     }
