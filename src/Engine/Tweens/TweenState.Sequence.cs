@@ -108,17 +108,10 @@ internal sealed partial class TweenState
                 TweenState? child = item.Tween;
                 if (child is null)
                 {
-                    if (!item.Fired && item.Start <= to)
+                    bool reached = item.Start <= to && (item.Start > from || (item.Start == from && !item.Fired));
+                    if (reached && !FireItem(ref item, callbacks))
                     {
-                        item.Fired = true;
-                        if (callbacks)
-                        {
-                            Invoke(item.Callback);
-                            if (!Alive)
-                            {
-                                return;
-                            }
-                        }
+                        return;
                     }
 
                     continue;
@@ -144,17 +137,10 @@ internal sealed partial class TweenState
             TweenState? child = item.Tween;
             if (child is null)
             {
-                if (item.Fired && item.Start > to)
+                bool reached = item.Start >= to && (item.Start < from || (item.Start == from && !item.Fired));
+                if (reached && !FireItem(ref item, callbacks))
                 {
-                    item.Fired = false;
-                    if (callbacks)
-                    {
-                        Invoke(item.Callback);
-                        if (!Alive)
-                        {
-                            return;
-                        }
-                    }
+                    return;
                 }
 
                 continue;
@@ -175,6 +161,22 @@ internal sealed partial class TweenState
                 child.Touched = false;
             }
         }
+    }
+
+    /// <summary>
+    /// Runs a callback the playhead reached. <see cref="SequenceItem.Fired"/> remembers that it ran for the
+    /// playhead's current spot, so a playhead resting on it (at a yoyo turn, or at 0 on the first frame)
+    /// calls it once; a silent move leaves it to run on the next real pass. False when the callback killed this sequence.
+    /// </summary>
+    private bool FireItem(ref SequenceItem item, bool callbacks)
+    {
+        item.Fired = callbacks;
+        if (callbacks)
+        {
+            Invoke(item.Callback);
+        }
+
+        return Alive;
     }
 
     /// <summary>Sets a child's local time when it changed; false when a callback killed this sequence.</summary>
