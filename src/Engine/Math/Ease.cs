@@ -42,16 +42,15 @@ public static class EaseExtensions
     /// <summary>Overshoot of the Back eases (about 10 % past the end).</summary>
     public const float BackOvershoot = 1.70158f;
 
-    private const float BackInOutOvershoot = BackOvershoot * 1.525f;
-    private const float ElasticPeriod = 2f * MathF.PI / 3f;
-    private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
-
     /// <summary>
     /// Eased progress for <paramref name="t"/> in 0..1. Inputs outside that range return exactly 0 or 1,
     /// so a tween always lands on its end values; Back and Elastic overshoot only inside it.
     /// </summary>
     public static float Evaluate(this Ease ease, float t)
     {
+        const float backInOut = BackOvershoot * 1.525f;
+        const float elasticPeriod = 2f * MathF.PI / 3f;
+        const float elasticInOutPeriod = 2f * MathF.PI / 4.5f;
         if (t <= 0f)
         {
             return 0f;
@@ -116,16 +115,16 @@ public static class EaseExtensions
                 return 1f + (BackOvershoot + 1f) * Pow(t - 1f, 3) + BackOvershoot * Pow(t - 1f, 2);
             case Ease.InOutBack:
                 return t < 0.5f
-                    ? Pow(2f * t, 2) * ((BackInOutOvershoot + 1f) * 2f * t - BackInOutOvershoot) / 2f
-                    : (Pow(2f * t - 2f, 2) * ((BackInOutOvershoot + 1f) * (2f * t - 2f) + BackInOutOvershoot) + 2f) / 2f;
+                    ? Pow(2f * t, 2) * ((backInOut + 1f) * 2f * t - backInOut) / 2f
+                    : (Pow(2f * t - 2f, 2) * ((backInOut + 1f) * (2f * t - 2f) + backInOut) + 2f) / 2f;
             case Ease.InElastic:
-                return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((10f * t - 10.75f) * ElasticPeriod);
+                return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((10f * t - 10.75f) * elasticPeriod);
             case Ease.OutElastic:
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * ElasticPeriod) + 1f;
+                return MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * elasticPeriod) + 1f;
             case Ease.InOutElastic:
                 return t < 0.5f
-                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod)) / 2f
-                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod) / 2f + 1f;
+                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * elasticInOutPeriod)) / 2f
+                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * elasticInOutPeriod) / 2f + 1f;
             case Ease.InBounce:
                 return 1f - OutBounce(1f - t);
             case Ease.OutBounce:

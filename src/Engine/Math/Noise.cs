@@ -3,9 +3,6 @@ namespace VoltRunner.Engine;
 /// <summary>Deterministic smooth noise.</summary>
 public static class Noise
 {
-    // Largest magnitude of 2-D gradient noise with unit gradients is √2 / 2; this maps it onto 0..1.
-    private const float Scale = 0.70710678f;
-
     private static readonly byte[] s_permutation = BuildPermutation();
 
     /// <summary>
@@ -32,7 +29,10 @@ public static class Noise
         float x1 = Lerp(Gradient(aa, dx, dy), Gradient(ba, dx - 1f, dy), u);
         float x2 = Lerp(Gradient(ab, dx, dy - 1f), Gradient(bb, dx - 1f, dy - 1f), u);
         float n = Lerp(x1, x2, v);
-        return MathX.Clamp01(0.5f + n * Scale);
+
+        // Largest magnitude of 2-D gradient noise with unit gradients is √2 / 2; this maps it onto 0..1.
+        const float toUnitRange = 0.70710678f;
+        return MathX.Clamp01(0.5f + n * toUnitRange);
     }
 
     private static float Fade(float t) => t * t * t * (t * (t * 6f - 15f) + 10f);

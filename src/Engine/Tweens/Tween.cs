@@ -113,10 +113,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The object the tween is about, for <see cref="TweenManager.KillTarget"/> and friends.</summary>
     public Tween WithTarget(object? target)
     {
-        if (State is { } s)
-        {
-            s.Target = target;
-        }
+        State?.SetTarget(target);
 
         return this;
     }
@@ -125,10 +122,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween LinkTo(SceneNode node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        if (State is { } s)
-        {
-            s.LinkNode = node;
-        }
+        State?.SetLink(node);
 
         return this;
     }
@@ -137,10 +131,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween LinkTo(Component component)
     {
         ArgumentNullException.ThrowIfNull(component);
-        if (State is { } s)
-        {
-            s.LinkComponent = component;
-        }
+        State?.SetLink(component);
 
         return this;
     }

@@ -23,6 +23,9 @@ public sealed class TweenManager
     private readonly List<TweenState> _active = new(DefaultTweenCapacity + DefaultSequenceCapacity);
     private readonly Stack<TweenState> _freeTweens = new();
     private readonly Stack<TweenState> _freeSequences = new();
+
+    // How many pooled tweens name each object as target or link, so destroying an untweened node costs one lookup.
+    private readonly Dictionary<object, int> _tweened = new(ReferenceEqualityComparer.Instance);
     private int _createdTweens;
     private int _createdSequences;
     private int _busy;
@@ -230,7 +233,7 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(setter);
         TweenState s = Rent(false);
         s.Bind(kind, getter, setter, target, read, write, end, duration, rotational);
-        s.Target = target;
+        s.SetTarget(target);
         return new Tween(s);
     }
 
@@ -285,7 +288,7 @@ public sealed class TweenManager
     /// </summary>
     public int KillTarget(object target, bool complete)
     {
-        if (_active.Count == 0 || target is null)
+        if (target is null || !_tweened.ContainsKey(target))
         {
             return 0;
         }
@@ -309,6 +312,11 @@ public sealed class TweenManager
     /// <summary>Completes the tweens whose target or link is <paramref name="target"/>; returns how many.</summary>
     public int CompleteTarget(object target, bool withCallbacks = true)
     {
+        if (!_tweened.ContainsKey(target))
+        {
+            return 0;
+        }
+
         int n = 0;
         _busy++;
         for (int i = 0; i < _active.Count; i++)
@@ -347,6 +355,11 @@ public sealed class TweenManager
     /// <summary>True when a live tween targets or is linked to <paramref name="target"/>.</summary>
     public bool IsTweening(object target)
     {
+        if (!_tweened.ContainsKey(target))
+        {
+            return false;
+        }
+
         for (int i = 0; i < _active.Count; i++)
         {
             TweenState s = _active[i];
@@ -601,6 +614,29 @@ public sealed class TweenManager
         }
 
         _active.EnsureCapacity(TweenCapacity + SequenceCapacity);
+    }
+
+    internal void Track(object? o)
+    {
+        if (o is not null)
+        {
+            _tweened[o] = _tweened.TryGetValue(o, out int n) ? n + 1 : 1;
+        }
+    }
+
+    internal void Untrack(object? o)
+    {
+        if (o is not null && _tweened.TryGetValue(o, out int n))
+        {
+            if (n <= 1)
+            {
+                _tweened.Remove(o);
+            }
+            else
+            {
+                _tweened[o] = n - 1;
+            }
+        }
     }
 
     internal void Warn(string message) => _scene.Log.Warning(message);

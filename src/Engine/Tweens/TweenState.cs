@@ -93,9 +93,33 @@ internal sealed partial class TweenState
         Loops = 1;
     }
 
+    internal void SetTarget(object? target)
+    {
+        Manager.Untrack(Target);
+        Target = target;
+        Manager.Track(target);
+    }
+
+    internal void SetLink(SceneNode node)
+    {
+        Manager.Untrack(LinkNode);
+        LinkNode = node;
+        Manager.Track(node);
+    }
+
+    internal void SetLink(Component component)
+    {
+        Manager.Untrack(LinkComponent);
+        LinkComponent = component;
+        Manager.Track(component);
+    }
+
     /// <summary>Clears every reference so a pooled object keeps nothing alive.</summary>
     internal void Reset()
     {
+        Manager.Untrack(Target);
+        Manager.Untrack(LinkNode);
+        Manager.Untrack(LinkComponent);
         Alive = false;
         Parent = null;
         Curve = null;

@@ -2,7 +2,7 @@ namespace VoltRunner.Engine.Tests.Timers;
 
 public sealed class TimerServiceTests
 {
-    private const float Dt = 1f / 16f;
+    internal const float Dt = 1f / 16f;
 
     private sealed class Probe : Component
     {

@@ -120,6 +120,19 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void SequenceEaseAndDelayShapeItsWholeTimeline()
+    {
+        Scene scene = TweenTestKit.NewScene();
+        var box = new Box();
+        scene.Tweens.CreateSequence()
+            .Append(scene.Linear(box, 1f, 1f))
+            .WithEase(Ease.InQuad)
+            .WithDelay(0.25f);
+        scene.Seconds(0.75f);
+        Assert.Equal(0.25f, box.Value, 1e-5f);
+    }
+
+    [Fact]
     public void IncrementalSequenceAddsEachLoopOnTopOfTheLast()
     {
         Scene scene = TweenTestKit.NewScene();

@@ -63,4 +63,16 @@ public sealed class TweenLoopTests
         Assert.Equal(1, completes);
         Assert.False(t.IsActive);
     }
+
+    [Fact]
+    public void IncrementalRotationKeepsTurningPastEachLoop()
+    {
+        Scene scene = TweenTestKit.NewScene();
+        var box = new Box();
+        scene.Tweens.To(box, static b => b.Rotation, static (b, v) => b.Rotation = v, MathX.Euler(0f, 90f, 0f), 1f)
+            .WithEase(Ease.Linear)
+            .WithLoops(-1, LoopType.Incremental);
+        scene.Seconds(2.5f);
+        Assert.Equal(225f, MathX.ToEuler(box.Rotation).Y, 0.01f);
+    }
 }
