@@ -259,9 +259,8 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (State is { Parent: null } s)
         {
-            s.Manager.BeginBusy();
+            using TweenManager.BusyScope busy = s.Manager.Busy();
             s.Restart(includeDelay);
-            s.Manager.EndBusy();
         }
 
         return this;
@@ -272,9 +271,8 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (State is { Parent: null } s)
         {
-            s.Manager.BeginBusy();
+            using TweenManager.BusyScope busy = s.Manager.Busy();
             s.Complete(withCallbacks, true);
-            s.Manager.EndBusy();
         }
     }
 
@@ -295,9 +293,8 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (State is { Parent: null } s)
         {
-            s.Manager.BeginBusy();
+            using TweenManager.BusyScope busy = s.Manager.Busy();
             s.Goto(time, andPlay);
-            s.Manager.EndBusy();
         }
 
         return this;

@@ -248,7 +248,7 @@ public sealed class TweenManager
     public int KillAll(bool complete = false)
     {
         int n = 0;
-        _busy++;
+        using BusyScope busy = Busy();
         for (int i = 0; i < _active.Count; i++)
         {
             TweenState s = _active[i];
@@ -259,7 +259,6 @@ public sealed class TweenManager
             }
         }
 
-        EndBusy();
         return n;
     }
 
@@ -267,7 +266,7 @@ public sealed class TweenManager
     public int Kill(string id, bool complete = false)
     {
         int n = 0;
-        _busy++;
+        using BusyScope busy = Busy();
         for (int i = 0; i < _active.Count; i++)
         {
             TweenState s = _active[i];
@@ -278,7 +277,6 @@ public sealed class TweenManager
             }
         }
 
-        EndBusy();
         return n;
     }
 
@@ -294,7 +292,7 @@ public sealed class TweenManager
         }
 
         int n = 0;
-        _busy++;
+        using BusyScope busy = Busy();
         for (int i = 0; i < _active.Count; i++)
         {
             TweenState s = _active[i];
@@ -305,7 +303,6 @@ public sealed class TweenManager
             }
         }
 
-        EndBusy();
         return n;
     }
 
@@ -318,7 +315,7 @@ public sealed class TweenManager
         }
 
         int n = 0;
-        _busy++;
+        using BusyScope busy = Busy();
         for (int i = 0; i < _active.Count; i++)
         {
             TweenState s = _active[i];
@@ -329,7 +326,6 @@ public sealed class TweenManager
             }
         }
 
-        EndBusy();
         return n;
     }
 
@@ -337,7 +333,7 @@ public sealed class TweenManager
     public int Complete(string id, bool withCallbacks = true)
     {
         int n = 0;
-        _busy++;
+        using BusyScope busy = Busy();
         for (int i = 0; i < _active.Count; i++)
         {
             TweenState s = _active[i];
@@ -348,7 +344,6 @@ public sealed class TweenManager
             }
         }
 
-        EndBusy();
         return n;
     }
 
@@ -411,7 +406,7 @@ public sealed class TweenManager
             return;
         }
 
-        _busy++;
+        using BusyScope busy = Busy();
         // Tweens made by callbacks during this pass start next frame.
         int count = _active.Count;
         for (int i = 0; i < count; i++)
@@ -419,7 +414,7 @@ public sealed class TweenManager
             TweenState s = _active[i];
             if (s.Alive && s.Parent is null && !s.Unscaled)
             {
-                s.Update(scaledDelta);
+                UpdateSafely(s, scaledDelta);
             }
         }
 
@@ -428,19 +423,38 @@ public sealed class TweenManager
             TweenState s = _active[i];
             if (s.Alive && s.Parent is null && s.Unscaled)
             {
-                s.Update(unscaledDelta);
+                UpdateSafely(s, unscaledDelta);
             }
         }
+    }
 
-        EndBusy();
+    // A getter or setter that throws (its object torn down, say) kills its tween instead of the frame.
+    private void UpdateSafely(TweenState s, float delta)
+    {
+        try
+        {
+            s.Update(delta);
+        }
+        catch (Exception e)
+        {
+            _scene.ReportException(e, s);
+            KillState(s, false);
+        }
     }
 
     // ------------------------------------------------------------------ pool
 
-    internal void BeginBusy() => _busy++;
+    /// <summary>
+    /// Enters a block of work that may kill tweens (dispose to leave it, also when something throws);
+    /// killed tweens are recycled only once no such block is running, so nothing is reused mid-iteration.
+    /// </summary>
+    internal BusyScope Busy()
+    {
+        _busy++;
+        return new BusyScope(this);
+    }
 
-    /// <summary>Leaves a block of work that may kill tweens; recycling waits until no such block is running.</summary>
-    internal void EndBusy()
+    private void EndBusy()
     {
         _busy--;
         if (_busy == 0 && _dirty)
@@ -456,7 +470,7 @@ public sealed class TweenManager
             return;
         }
 
-        _busy++;
+        using BusyScope busy = Busy();
         if (complete)
         {
             s.Complete(true, false);
@@ -467,8 +481,6 @@ public sealed class TweenManager
             MarkDead(s);
             _dirty = true;
         }
-
-        EndBusy();
     }
 
     private void MarkDead(TweenState s)
@@ -642,4 +654,13 @@ public sealed class TweenManager
     internal void Warn(string message) => _scene.Log.Warning(message);
 
     internal void ReportException(Exception e, object context) => _scene.ReportException(e, context);
+
+    internal readonly ref struct BusyScope
+    {
+        private readonly TweenManager _manager;
+
+        internal BusyScope(TweenManager manager) => _manager = manager;
+
+        public void Dispose() => _manager.EndBusy();
+    }
 }

@@ -278,4 +278,17 @@ public sealed class TweenTimingTests
         Assert.Equal(1, scene.ExceptionCount);
         Assert.Equal(1f, other.Value);
     }
+
+    [Fact]
+    public void SetterThatThrowsKillsOnlyItsTween()
+    {
+        Scene scene = TweenTestKit.NewScene();
+        var other = new Box();
+        Tween broken = scene.Tweens.To(other, static b => b.Value, static (_, _) => throw new ObjectDisposedException("gone"), 1f, 1f);
+        scene.Linear(other, 1f, 0.25f);
+        scene.Seconds(0.25f);
+        Assert.False(broken.IsActive);
+        Assert.Equal(1, scene.ExceptionCount);
+        Assert.Equal(1f, other.Value);
+    }
 }
