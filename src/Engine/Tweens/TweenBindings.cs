@@ -2,10 +2,8 @@ using System.Numerics;
 
 namespace VoltRunner.Engine;
 
-/// <summary>
-/// Typed calls of a tween's getter and setter, with every value carried as a <see cref="Vector4"/>.
-/// The delegates here are created once per target type, so a tween stores its caller's delegates as they are.
-/// </summary>
+// Typed calls of a tween's getter and setter, with every value carried as a Vector4. The delegates here are created
+// once per target type, so a tween stores its caller's delegates as they are.
 internal static class TweenBindings
 {
     internal static readonly Func<Delegate, object?, Vector4> GetFloat =
@@ -41,7 +39,7 @@ internal static class TweenBindings
     internal static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }
 
-/// <summary>The same calls for getters and setters that take their target as the first argument.</summary>
+// The same calls for getters and setters that take their target as the first argument.
 internal static class TweenBindings<TTarget>
     where TTarget : class
 {

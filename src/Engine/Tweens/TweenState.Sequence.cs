@@ -2,10 +2,8 @@ using System.Runtime.InteropServices;
 
 namespace VoltRunner.Engine;
 
-/// <summary>
-/// A sequence's timeline: children and callbacks at start times, kept sorted (stable) by start.
-/// The playhead drives each child to its local time; callbacks fire when the playhead passes them.
-/// </summary>
+// A sequence's timeline: children and callbacks at start times, kept sorted (stable) by start. The playhead drives
+// each child to its local time; callbacks fire when the playhead passes them.
 internal sealed partial class TweenState
 {
     private readonly List<SequenceItem>? _items;
@@ -24,7 +22,7 @@ internal sealed partial class TweenState
 
     internal TweenState? ChildAt(int index) => _items![index].Tween;
 
-    /// <summary>A sequence can be built until it first plays.</summary>
+    // A sequence can be built until it first plays.
     internal bool CanBuild => IsSequence && Alive && !Started;
 
     private void ResetSequence()
@@ -163,11 +161,9 @@ internal sealed partial class TweenState
         }
     }
 
-    /// <summary>
-    /// Runs a callback the playhead reached. <see cref="SequenceItem.Fired"/> remembers that it ran for the
-    /// playhead's current spot, so a playhead resting on it (at a yoyo turn, or at 0 on the first frame)
-    /// calls it once; a silent move leaves it to run on the next real pass. False when the callback killed this sequence.
-    /// </summary>
+    // Runs a callback the playhead reached. Fired remembers that it ran for the playhead's current spot, so a
+    // playhead resting on it (at a yoyo turn, or at 0 on the first frame) calls it once; a silent move leaves it to
+    // run on the next real pass. False when the callback killed this sequence.
     private bool FireItem(ref SequenceItem item, bool callbacks)
     {
         item.Fired = callbacks;
@@ -179,7 +175,7 @@ internal sealed partial class TweenState
         return Alive;
     }
 
-    /// <summary>Sets a child's local time when it changed; false when a callback killed this sequence.</summary>
+    // Sets a child's local time when it changed; false when a callback killed this sequence.
     private bool DriveChild(TweenState child, float local, bool callbacks, int increments)
     {
         local = MathX.Clamp(local, 0f, child.Span);
@@ -193,7 +189,7 @@ internal sealed partial class TweenState
         return Alive;
     }
 
-    /// <summary>Puts every child back to its start (latest first, so the earliest start value wins) and re-arms callbacks.</summary>
+    // Puts every child back to its start (latest first, so the earliest start value wins) and re-arms callbacks.
     private void RewindChildren()
     {
         int increments = (LoopType == LoopType.Incremental ? Loop : 0) + IncrementBase;

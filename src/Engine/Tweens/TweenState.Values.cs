@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace VoltRunner.Engine;
 
-/// <summary>Reading, interpolating and writing a tween's value, including punch, shake and jump paths.</summary>
+// Reading, interpolating and writing a tween's value, including punch, shake and jump paths.
 internal sealed partial class TweenState
 {
     internal TweenKind Kind;
@@ -113,7 +113,7 @@ internal sealed partial class TweenState
         FinishStart();
     }
 
-    /// <summary>Plays from <c>end</c> to the current value; the start value is shown at once.</summary>
+    // Plays from end to the current value; the start value is shown at once.
     internal void MakeFrom(bool relative)
     {
         if (Started || _fromApplied || Kind is TweenKind.None or TweenKind.Punch or TweenKind.Shake or TweenKind.Jump)
@@ -206,7 +206,7 @@ internal sealed partial class TweenState
         return from * Power(Quaternion.Inverse(from) * to, eased + increments);
     }
 
-    /// <summary>A rotation repeated <paramref name="times"/> (fractional allowed), the short way round.</summary>
+    // A rotation repeated times (fractional allowed), the short way round.
     private static Quaternion Power(Quaternion q, float times)
     {
         q = Quaternion.Normalize(q);
@@ -229,7 +229,7 @@ internal sealed partial class TweenState
     private static Vector4 Multiply(Vector4 a, Vector4 b) =>
         TweenBindings.FromQuaternion(TweenBindings.ToQuaternion(a) * TweenBindings.ToQuaternion(b));
 
-    /// <summary>Start value moved by an offset; for rotations the offset is Euler degrees in the local frame.</summary>
+    // Start value moved by an offset; for rotations the offset is Euler degrees in the local frame.
     private Vector4 Offset(Vector3 offset)
     {
         if (!_rotational)
@@ -241,7 +241,7 @@ internal sealed partial class TweenState
         return offset == Vector3.Zero ? _start : TweenBindings.FromQuaternion(start * MathX.Euler(offset));
     }
 
-    /// <summary>Swings about the start: first towards the punch, then back past it by the elasticity, fading to rest.</summary>
+    // Swings about the start: first towards the punch, then back past it by the elasticity, fading to rest.
     private Vector3 PunchOffset(float t)
     {
         if (t >= 1f || t <= 0f)
@@ -258,7 +258,7 @@ internal sealed partial class TweenState
         return new Vector3(_end.X, _end.Y, _end.Z) * (wave * (1f - t));
     }
 
-    /// <summary>Straight moves between random points around the start, at rest at both ends.</summary>
+    // Straight moves between random points around the start, at rest at both ends.
     private Vector3 ShakeOffset(float t)
     {
         if (t >= 1f || t <= 0f)

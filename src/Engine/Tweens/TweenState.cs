@@ -1,9 +1,9 @@
 namespace VoltRunner.Engine;
 
-/// <summary>What a pooled tween animates.</summary>
+// What a pooled tween animates.
 internal enum TweenKind
 {
-    /// <summary>Nothing: a delayed call or a sequence.</summary>
+    // Nothing: a delayed call or a sequence.
     None,
     Float,
     Vector3,
@@ -14,11 +14,9 @@ internal enum TweenKind
     Jump,
 }
 
-/// <summary>
-/// One pooled tween or sequence. Handles (<see cref="Tween"/>, <see cref="Sequence"/>) point here with the
-/// generation they were made for; killing bumps the generation, so old handles go inert at once.
-/// Time is kept as a loop index plus a position inside the loop, so endless loops never lose precision.
-/// </summary>
+// One pooled tween or sequence. Handles (Tween, Sequence) point here with the generation they were made for; killing
+// bumps the generation, so old handles go inert at once. Time is kept as a loop index plus a position inside the
+// loop, so endless loops never lose precision.
 internal sealed partial class TweenState
 {
     internal readonly TweenManager Manager;
@@ -78,7 +76,7 @@ internal sealed partial class TweenState
 
     internal bool IsPlayingNow => Parent is not null ? Parent.IsPlayingNow : Playing && !Completed;
 
-    /// <summary>Time taken inside a sequence: delay plus every loop.</summary>
+    // Time taken inside a sequence: delay plus every loop.
     internal float Span => Loops < 0 ? float.PositiveInfinity : Delay + Duration * Loops;
 
     internal float Elapsed => Loop * Duration + Position;
@@ -114,7 +112,7 @@ internal sealed partial class TweenState
         Manager.Track(component);
     }
 
-    /// <summary>Clears every reference so a pooled object keeps nothing alive.</summary>
+    // Clears every reference so a pooled object keeps nothing alive.
     internal void Reset()
     {
         Manager.Untrack(Target);
@@ -154,7 +152,7 @@ internal sealed partial class TweenState
 
     // ------------------------------------------------------------------ playing
 
-    /// <summary>One frame of a top-level tween.</summary>
+    // One frame of a top-level tween.
     internal void Update(float dt)
     {
         if (!Playing || Completed)
@@ -215,7 +213,7 @@ internal sealed partial class TweenState
         MoveTo(loop, pos, true);
     }
 
-    /// <summary>Captures start values the first time the tween plays (after its delay).</summary>
+    // Captures start values the first time the tween plays (after its delay).
     internal void Begin()
     {
         if (Started)
@@ -233,7 +231,7 @@ internal sealed partial class TweenState
         CaptureStart();
     }
 
-    /// <summary>Moves forwards (or stays) to a loop and position, firing loop, update and completion callbacks.</summary>
+    // Moves forwards (or stays) to a loop and position, firing loop, update and completion callbacks.
     internal void MoveTo(int loop, float pos, bool callbacks)
     {
         while (Loop < loop)
@@ -288,7 +286,7 @@ internal sealed partial class TweenState
         }
     }
 
-    /// <summary>Moves backwards without loop or completion callbacks.</summary>
+    // Moves backwards without loop or completion callbacks.
     private void MoveBack(int loop, float pos, bool callbacks)
     {
         Loop = loop;
@@ -322,7 +320,7 @@ internal sealed partial class TweenState
         }
     }
 
-    /// <summary>Splits time after the delay into a loop and a position, clamped to the end of the last loop.</summary>
+    // Splits time after the delay into a loop and a position, clamped to the end of the last loop.
     private void Split(float elapsed, out int loop, out float pos)
     {
         if (Duration <= 0f)
@@ -356,7 +354,7 @@ internal sealed partial class TweenState
         }
     }
 
-    /// <summary>Sets a child's time on its own timeline (delay included), as its sequence plays.</summary>
+    // Sets a child's time on its own timeline (delay included), as its sequence plays.
     internal void SetLocal(float local, bool callbacks, int increments)
     {
         IncrementBase = increments;
@@ -399,7 +397,7 @@ internal sealed partial class TweenState
         Playing = true;
     }
 
-    /// <summary>Jumps to the end (of the current loop when endless); kills it when auto-kill is on.</summary>
+    // Jumps to the end (of the current loop when endless); kills it when auto-kill is on.
     internal void Complete(bool callbacks, bool allowAutoKill)
     {
         if (!Completed)
