@@ -1,0 +1,7 @@
+namespace VoltRunner.Engine;
+
+public enum SplineDirection
+{
+    Forward,
+    Backward,
+}

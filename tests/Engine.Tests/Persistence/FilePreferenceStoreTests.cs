@@ -1,0 +1,193 @@
+using System.Text;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Engine.Tests.Persistence;
+
+public sealed class FilePreferenceStoreTests
+{
+    private static (Logger Log, List<string> Warnings) Capture()
+    {
+        var log = new Logger(null);
+        var warnings = new List<string>();
+        log.OnMessage += (level, message, _) =>
+        {
+            if (level == LogLevel.Warning)
+            {
+                warnings.Add(message);
+            }
+        };
+        return (log, warnings);
+    }
+
+    [Fact]
+    public void EveryTypeRoundTripsThroughTheFile()
+    {
+        using var dir = new TempDirectory();
+        (Logger log, List<string> warnings) = Capture();
+        var ints = new[] { 0, 1, -1, int.MinValue, int.MaxValue };
+        var floats = new[] { 0f, -0f, 0.1f, 1f / 3f, -123.456f, float.Epsilon, float.MaxValue, float.MinValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity };
+        var strings = new[] { "", "plain", "Ünïcødé ✓ 日本", "quote \" backslash \\ newline \n tab \t", "{\"version\":2}", "</script>" };
+
+        var store = new FilePreferenceStore(dir.Path, log);
+        for (int i = 0; i < ints.Length; i++)
+        {
+            store.SetInt("int" + i, ints[i]);
+        }
+
+        for (int i = 0; i < floats.Length; i++)
+        {
+            store.SetFloat("float" + i, floats[i]);
+        }
+
+        for (int i = 0; i < strings.Length; i++)
+        {
+            store.SetString("string" + i, strings[i]);
+        }
+
+        store.SetInt("key with \"quotes\" and ünïcode", 42);
+        store.SetInt("deleted", 5);
+        store.DeleteKey("deleted");
+        store.Flush();
+        Assert.False(File.Exists(store.TempPath));
+
+        var reopened = new FilePreferenceStore(dir.Path, log);
+        for (int i = 0; i < ints.Length; i++)
+        {
+            Assert.Equal(ints[i], reopened.GetInt("int" + i, 12345));
+        }
+
+        for (int i = 0; i < floats.Length; i++)
+        {
+            float got = reopened.GetFloat("float" + i, 12345f);
+            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(got));
+        }
+
+        for (int i = 0; i < strings.Length; i++)
+        {
+            Assert.Equal(strings[i], reopened.GetString("string" + i, "missing"));
+        }
+
+        Assert.Equal(42, reopened.GetInt("key with \"quotes\" and ünïcode"));
+        Assert.False(reopened.HasKey("deleted"));
+        // Types are kept: an int is not a float.
+        Assert.Equal(-7f, reopened.GetFloat("int1", -7f));
+        Assert.False(reopened.IsDirty);
+        Assert.Empty(warnings);
+
+        reopened.DeleteAll();
+        reopened.FlushIfDirty();
+        Assert.False(new FilePreferenceStore(dir.Path, log).HasKey("int0"));
+        Assert.Empty(warnings);
+    }
+
+    public static TheoryData<string, string> CorruptFiles => new()
+    {
+        { "garbage bytes", "\u0001\u00ff\u00fe not json at all" },
+        { "empty file", "" },
+        { "truncated", "{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":3},\"b\":{\"type\":\"fl" },
+        { "int holding text", "{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":\"three\"}}}" },
+        { "int out of range", "{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":30000000000}}}" },
+        { "int with a fraction", "{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":1.5}}}" },
+        { "string holding a number", "{\"version\":1,\"values\":{\"a\":{\"type\":\"string\",\"value\":3}}}" },
+        { "float out of range", "{\"version\":1,\"values\":{\"a\":{\"type\":\"float\",\"value\":1e60}}}" },
+        { "unknown type", "{\"version\":1,\"values\":{\"a\":{\"type\":\"bool\",\"value\":true}}}" },
+        { "entry without type", "{\"version\":1,\"values\":{\"a\":{\"value\":1}}}" },
+        { "entry not an object", "{\"version\":1,\"values\":{\"a\":1}}" },
+        { "values not an object", "{\"version\":1,\"values\":[]}" },
+        { "root is an array", "[{\"version\":1}]" },
+        { "no version", "{\"values\":{}}" },
+        { "newer version", "{\"version\":2,\"values\":{}}" },
+        { "no values", "{\"version\":1}" },
+        { "trailing garbage", "{\"version\":1,\"values\":{}} }x" },
+        { "comment", "{\"version\":1, /* hi */ \"values\":{}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void CorruptFileIsSetAsideWithOneWarningAndDefaults(string name, string content)
+    {
+        using var dir = new TempDirectory();
+        byte[] bytes = Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(dir.File(FilePreferenceStore.FileName), bytes);
+        (Logger log, List<string> warnings) = Capture();
+
+        var store = new FilePreferenceStore(dir.Path, log);
+
+        Assert.True(warnings.Count == 1, $"{name}: {warnings.Count} warnings");
+        Assert.Contains("prefs.json.corrupt", warnings[0]);
+        Assert.Equal(bytes, File.ReadAllBytes(store.CorruptPath));
+        Assert.False(File.Exists(store.FilePath));
+        Assert.False(store.HasKey("a"));
+        Assert.Equal(9, store.GetInt("a", 9));
+
+        // The game carries on and its next save is a good file.
+        store.SetInt("a", 4);
+        store.FlushIfDirty();
+        Assert.Equal(4, new FilePreferenceStore(dir.Path, log).GetInt("a"));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void ReaderAcceptsAnyPropertyOrderAndIgnoresUnknownFields()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(FilePreferenceStore.FileName),
+            "{\"values\":{\"a\":{\"value\":2,\"type\":\"int\",\"note\":[1,{}]},\"b\":{\"type\":\"float\",\"value\":\"-Infinity\"}},\"savedBy\":{\"x\":1},\"version\":1}");
+        (Logger log, List<string> warnings) = Capture();
+        var store = new FilePreferenceStore(dir.Path, log);
+        Assert.Empty(warnings);
+        Assert.Equal(2, store.GetInt("a"));
+        Assert.Equal(float.NegativeInfinity, store.GetFloat("b"));
+    }
+
+    [Fact]
+    public void SceneSavesAtTheEndOfAFrameThatChangedAValueOnly()
+    {
+        using var dir = new TempDirectory();
+        (Logger log, _) = Capture();
+        var store = new FilePreferenceStore(dir.Path, log) { FlushToDisk = false };
+        var scene = new Scene(preferences: store, logger: log);
+        scene.Step(1f / 60f);
+        Assert.False(File.Exists(store.FilePath));
+
+        store.SetInt("LinearLevelIndex", 3);
+        Assert.False(File.Exists(store.FilePath));
+        scene.Step(1f / 60f);
+        Assert.Equal(3, new FilePreferenceStore(dir.Path, log).GetInt("LinearLevelIndex"));
+
+        // Nothing changed: the file is left alone.
+        File.Delete(store.FilePath);
+        store.SetInt("LinearLevelIndex", 3);
+        scene.Step(1f / 60f);
+        Assert.False(File.Exists(store.FilePath));
+
+        scene.Quit();
+        Assert.True(File.Exists(store.FilePath));
+    }
+
+    [Fact]
+    public void FailedWritesWarnOnceAndNeverThrow()
+    {
+        using var dir = new TempDirectory();
+        (Logger log, List<string> warnings) = Capture();
+        // A directory where the file should be: nothing can be renamed over it.
+        Directory.CreateDirectory(dir.File(FilePreferenceStore.FileName));
+        var store = new FilePreferenceStore(dir.Path, log);
+        Assert.Empty(warnings);
+
+        store.SetInt("a", 1);
+        store.Flush();
+        store.SetInt("a", 2);
+        store.Flush();
+        Assert.Single(warnings);
+        Assert.Equal(2, store.GetInt("a"));
+
+        // Once writing works again the latest values land on disk, and the warning is re-armed.
+        Directory.Delete(dir.File(FilePreferenceStore.FileName));
+        store.Flush();
+        Assert.Equal(2, new FilePreferenceStore(dir.Path, log).GetInt("a"));
+        Directory.CreateDirectory(store.TempPath);
+        store.Flush();
+        Assert.Equal(2, warnings.Count);
+    }
+}
