@@ -44,7 +44,7 @@ public sealed class BroadPhaseTests
     }
 
     private static HashSet<(int, int)> Keys(IEnumerable<(Collider A, Collider B)> pairs) =>
-        pairs.Select(p => (Math.Min(p.A.Id, p.B.Id), Math.Max(p.A.Id, p.B.Id))).ToHashSet();
+        pairs.Select(p => (System.Math.Min(p.A.Id, p.B.Id), System.Math.Max(p.A.Id, p.B.Id))).ToHashSet();
 
     [Fact]
     public void SweepFindsExactlyThePairsBruteForceFinds()
