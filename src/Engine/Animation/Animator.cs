@@ -326,6 +326,15 @@ public sealed class Animator : Component
             }
         }
 
+        // Restore every fade's start pose first, so each layer then samples over it in order.
+        for (int i = 0; i < layers.Length; i++)
+        {
+            if (layers[i].Next >= 0)
+            {
+                RestoreFadeStartPose(layers[i]);
+            }
+        }
+
         for (int i = 0; i < layers.Length; i++)
         {
             SampleLayer(layers[i], i == 0 ? 1f : layers[i].Weight);
@@ -415,7 +424,7 @@ public sealed class Animator : Component
             float exit = t.ExitTime;
             bool looping = source.Clip?.IsLooping ?? false;
             bool reached = looping && exit < 1f
-                ? exit + MathF.Ceiling(before - exit) < now // passed exit + k for some whole k during this step
+                ? exit + MathF.Floor(now - exit) > before // some exit + k (whole k) lies in (before, now]
                 : now >= exit;
             if (!reached)
             {
@@ -470,12 +479,76 @@ public sealed class Animator : Component
         StartFade(r, t.Destination, t.Offset, t.Duration);
     }
 
-    private static void StartFade(AnimatorLayerRuntime r, AnimatorState destination, float normalizedTime, float duration)
+    private void StartFade(AnimatorLayerRuntime r, AnimatorState destination, float normalizedTime, float duration)
     {
         r.Next = destination.Index;
         r.NextTime = normalizedTime * StateLength(destination);
         r.FadeElapsed = 0f;
         r.FadeDuration = duration;
+
+        SceneNode?[] nodes = Bindings(r, destination.Index);
+        if (r.FadeStartPose.Length < nodes.Length)
+        {
+            r.FadeStartPose = new (Vector3, Quaternion, Vector3)[nodes.Length];
+        }
+
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            if (nodes[i] is { } n)
+            {
+                r.FadeStartPose[i] = (n.LocalPosition, n.LocalRotation, n.LocalScale);
+            }
+        }
+    }
+
+    private static void RestoreFadeStartPose(AnimatorLayerRuntime r)
+    {
+        AnimationClip? clip = r.Definition.States[r.Next].Clip;
+        if (clip is null)
+        {
+            return;
+        }
+
+        SceneNode?[] nodes = r.Bindings[r.Next];
+        IReadOnlyList<KeyframeTrack> tracks = clip.Tracks;
+        int n = Math.Min(Math.Min(nodes.Length, tracks.Count), r.FadeStartPose.Length);
+        for (int i = 0; i < n; i++)
+        {
+            SceneNode? node = nodes[i];
+            if (node is null || !node.IsAlive)
+            {
+                continue;
+            }
+
+            // Only the channels the target keys: the rest may be driven by gameplay.
+            KeyframeTrack track = tracks[i];
+            (Vector3 position, Quaternion rotation, Vector3 scale) = r.FadeStartPose[i];
+            if (track.PositionKeyCount > 0)
+            {
+                node.LocalPosition = position;
+            }
+
+            if (track.RotationKeyCount > 0)
+            {
+                node.LocalRotation = rotation;
+            }
+
+            if (track.ScaleKeyCount > 0)
+            {
+                node.LocalScale = scale;
+            }
+        }
+    }
+
+    private SceneNode?[] Bindings(AnimatorLayerRuntime r, int stateIndex)
+    {
+        AnimationClip? clip = r.Definition.States[stateIndex].Clip;
+        if (clip is not null && r.Bindings[stateIndex].Length != clip.Tracks.Count)
+        {
+            r.Bindings[stateIndex] = clip.Bind(Node);
+        }
+
+        return r.Bindings[stateIndex];
     }
 
     private void SampleLayer(AnimatorLayerRuntime r, float weight)
@@ -500,12 +573,7 @@ public sealed class Animator : Component
             return;
         }
 
-        if (r.Bindings[stateIndex].Length != clip.Tracks.Count)
-        {
-            r.Bindings[stateIndex] = clip.Bind(Node);
-        }
-
-        clip.Sample(Node, r.Bindings[stateIndex], clip.LocalTime(stateTime), weight);
+        clip.Sample(Node, Bindings(r, stateIndex), clip.LocalTime(stateTime), weight);
     }
 
     // Events in [from, to) of state time, pass by pass, so one long step still fires them once each, in order.

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace VoltRunner.Engine;
 
 /// <summary>Where one layer of one animator is: the playing state, an optional crossfade target, and bindings.</summary>
@@ -32,6 +34,12 @@ internal sealed class AnimatorLayerRuntime
 
     /// <summary>Set by a jump: the next step samples the jumped-to time instead of advancing past it.</summary>
     public bool Hold;
+
+    /// <summary>
+    /// Local transforms of the fade target's nodes when the fade began, restored before each sample so
+    /// channels the old state does not key fade from a fixed pose rather than compounding frame over frame.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation, Vector3 Scale)[] FadeStartPose = Array.Empty<(Vector3, Quaternion, Vector3)>();
 
     public void Reset()
     {
