@@ -8,15 +8,15 @@ namespace VoltRunner.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private const int GoalCount = 4;
+    private static readonly int s_goalCount = Enum.GetValues<IKGoal>().Length;
 
     private readonly Dictionary<int, EventHandlers> _handlers = new();
     private readonly List<IAnimatorIKListener> _ikListeners = new();
-    private readonly Vector3[] _ikPositions = new Vector3[GoalCount];
+    private readonly Vector3[] _ikPositions = new Vector3[s_goalCount];
     private readonly Quaternion[] _ikRotations = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
-    private readonly float[] _ikPositionWeights = new float[GoalCount];
-    private readonly float[] _ikRotationWeights = new float[GoalCount];
-    private readonly (SceneNode? Upper, SceneNode? Lower, SceneNode? End)[] _limbs = new (SceneNode?, SceneNode?, SceneNode?)[GoalCount];
+    private readonly float[] _ikPositionWeights = new float[s_goalCount];
+    private readonly float[] _ikRotationWeights = new float[s_goalCount];
+    private readonly (SceneNode? Upper, SceneNode? Lower, SceneNode? End)[] _limbs = new (SceneNode?, SceneNode?, SceneNode?)[s_goalCount];
 
     private AnimatorController? _controller;
     private int _builtVersion = -1;
@@ -657,7 +657,7 @@ public sealed class Animator : Component
             }
         }
 
-        for (int g = 0; g < GoalCount; g++)
+        for (int g = 0; g < s_goalCount; g++)
         {
             (SceneNode? upper, SceneNode? lower, SceneNode? end) = _limbs[g];
             if (end is null || !end.IsAlive)

@@ -6,5 +6,5 @@ namespace VoltRunner.Engine;
 /// </summary>
 public interface IAnimatorIKListener
 {
-    void OnAnimatorIK(int layerIndex);
+    public void OnAnimatorIK(int layerIndex);
 }

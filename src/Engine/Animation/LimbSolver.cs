@@ -5,7 +5,7 @@ namespace VoltRunner.Engine;
 /// <summary>Two-bone reach: bends upper and lower in their current plane so the end lands on the goal.</summary>
 internal static class LimbSolver
 {
-    private const float Epsilon = 1e-5f;
+    private static readonly float s_epsilon = 1e-5f;
 
     public static void Solve(SceneNode? upper, SceneNode? lower, SceneNode end, Vector3 goal, float weight)
     {
@@ -23,19 +23,19 @@ internal static class LimbSolver
         float l2 = Vector3.Distance(b, c);
         Vector3 toTarget = target - a;
         float d = toTarget.Length();
-        if (l1 < Epsilon || l2 < Epsilon || d < Epsilon)
+        if (l1 < s_epsilon || l2 < s_epsilon || d < s_epsilon)
         {
             end.Position = target;
             return;
         }
 
         Vector3 dir = toTarget / d;
-        d = MathX.Clamp(d, MathF.Abs(l1 - l2) + Epsilon, l1 + l2 - Epsilon);
+        d = MathX.Clamp(d, MathF.Abs(l1 - l2) + s_epsilon, l1 + l2 - s_epsilon);
 
         // Keep the knee or elbow bending the way it already does.
         Vector3 ab = b - a;
         Vector3 bend = ab - dir * Vector3.Dot(ab, dir);
-        if (bend.LengthSquared() < Epsilon * Epsilon)
+        if (bend.LengthSquared() < s_epsilon * s_epsilon)
         {
             bend = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
         }

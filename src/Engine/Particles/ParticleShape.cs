@@ -35,35 +35,35 @@ public sealed class ParticleShape
         {
             case ParticleShapeKind.Sphere:
             case ParticleShapeKind.Hemisphere:
-            {
-                direction = random.OnUnitSphere();
-                if (Kind == ParticleShapeKind.Hemisphere)
                 {
-                    direction.Y = MathF.Abs(direction.Y);
+                    direction = random.OnUnitSphere();
+                    if (Kind == ParticleShapeKind.Hemisphere)
+                    {
+                        direction.Y = MathF.Abs(direction.Y);
+                    }
+
+                    position = direction * (Radius * MathF.Cbrt(random.NextFloat()));
+                    break;
                 }
 
-                position = direction * (Radius * MathF.Cbrt(random.NextFloat()));
-                break;
-            }
-
             case ParticleShapeKind.Box:
-            {
-                position = new Vector3(random.Range(-0.5f, 0.5f) * BoxSize.X, random.Range(-0.5f, 0.5f) * BoxSize.Y, random.Range(-0.5f, 0.5f) * BoxSize.Z);
-                direction = Vector3.UnitY;
-                break;
-            }
+                {
+                    position = new Vector3(random.Range(-0.5f, 0.5f) * BoxSize.X, random.Range(-0.5f, 0.5f) * BoxSize.Y, random.Range(-0.5f, 0.5f) * BoxSize.Z);
+                    direction = Vector3.UnitY;
+                    break;
+                }
 
             default:
-            {
-                // The farther from the axis a particle starts, the wider it flies, as from a cone's apex.
-                Vector2 disc = random.InsideUnitDisc();
-                position = new Vector3(disc.X * Radius, 0f, disc.Y * Radius);
-                float spread = disc.Length();
-                float tilt = MathX.Clamp(Angle, 0f, 90f) * MathX.Deg2Rad * spread;
-                Vector2 outward = spread > 1e-6f ? disc / spread : Vector2.UnitX;
-                direction = new Vector3(outward.X * MathF.Sin(tilt), MathF.Cos(tilt), outward.Y * MathF.Sin(tilt));
-                break;
-            }
+                {
+                    // The farther from the axis a particle starts, the wider it flies, as from a cone's apex.
+                    Vector2 disc = random.InsideUnitDisc();
+                    position = new Vector3(disc.X * Radius, 0f, disc.Y * Radius);
+                    float spread = disc.Length();
+                    float tilt = MathX.Clamp(Angle, 0f, 90f) * MathX.Deg2Rad * spread;
+                    Vector2 outward = spread > 1e-6f ? disc / spread : Vector2.UnitX;
+                    direction = new Vector3(outward.X * MathF.Sin(tilt), MathF.Cos(tilt), outward.Y * MathF.Sin(tilt));
+                    break;
+                }
         }
     }
 }

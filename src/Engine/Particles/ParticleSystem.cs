@@ -15,7 +15,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Step used by <see cref="Simulate"/>, the game's usual frame.</summary>
     public const float SimulationStep = 1f / 60f;
 
-    private const float MinDuration = 0.01f;
+    /// <summary>Shortest emission cycle; a shorter <see cref="Duration"/> runs as this.</summary>
+    public const float MinDuration = 0.01f;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;

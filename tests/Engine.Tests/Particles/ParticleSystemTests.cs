@@ -5,7 +5,7 @@ namespace VoltRunner.Engine.Tests.Particles;
 
 public sealed class ParticleSystemTests
 {
-    private const float Dt = 1f / 16f;
+    private static readonly float s_dt = 1f / 16f;
 
     private static ParticleSystem Create(Scene scene, Action<ParticleSystem> configure, SceneNode? parent = null)
     {
@@ -24,7 +24,7 @@ public sealed class ParticleSystemTests
     {
         for (int i = 0; i < count; i++)
         {
-            scene.Step(Dt);
+            scene.Step(s_dt);
         }
     }
 

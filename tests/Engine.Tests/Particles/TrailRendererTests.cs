@@ -5,7 +5,7 @@ namespace VoltRunner.Engine.Tests.Particles;
 
 public sealed class TrailRendererTests
 {
-    private const float Dt = 1f / 16f;
+    private static readonly float s_dt = 1f / 16f;
 
     private static (Scene Scene, TrailRenderer Trail) Build(int capacity = 256)
     {
@@ -30,7 +30,7 @@ public sealed class TrailRendererTests
         foreach (float z in zs)
         {
             trail.Node.LocalPosition = new Vector3(0f, 0f, z);
-            scene.Step(Dt);
+            scene.Step(s_dt);
         }
 
         Assert.Equal(new[] { new Vector3(0f, 5f, 0f), new Vector3(0f, 5f, 0.6f), new Vector3(0f, 5f, 1.2f) }, Points(trail));
@@ -43,7 +43,7 @@ public sealed class TrailRendererTests
         for (int i = 0; i < 12; i++)
         {
             trail.Node.Position = new Vector3(0f, 0f, i);
-            scene.Step(Dt);
+            scene.Step(s_dt);
         }
 
         // 0.5 s at 1/16 s per frame keeps the last 8 points.
@@ -62,14 +62,14 @@ public sealed class TrailRendererTests
         for (int i = 0; i < 6; i++)
         {
             trail.Node.Position = new Vector3(i, 0f, 0f);
-            scene.Step(Dt);
+            scene.Step(s_dt);
         }
 
         Assert.Equal(new[] { 2f, 3f, 4f, 5f }, Points(trail).Select(p => p.X));
         trail.Clear();
         Assert.Equal(0, trail.PointCount);
         trail.Node.Position = new Vector3(100f, 0f, 0f);
-        scene.Step(Dt);
+        scene.Step(s_dt);
         Assert.Equal(new[] { new Vector3(100f, 0f, 0f) }, Points(trail));
         Assert.Throws<ArgumentOutOfRangeException>(() => trail.GetPoint(1));
     }
