@@ -8,15 +8,8 @@ namespace VoltRunner.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private static readonly int s_goalCount = Enum.GetValues<IKGoal>().Length;
-
-    private readonly Dictionary<int, EventHandlers> _handlers = new();
-    private readonly List<IAnimatorIKListener> _ikListeners = new();
-    private readonly Vector3[] _ikPositions = new Vector3[s_goalCount];
-    private readonly Quaternion[] _ikRotations = { Quaternion.Identity, Quaternion.Identity, Quaternion.Identity, Quaternion.Identity };
-    private readonly float[] _ikPositionWeights = new float[s_goalCount];
-    private readonly float[] _ikRotationWeights = new float[s_goalCount];
-    private readonly (SceneNode? Upper, SceneNode? Lower, SceneNode? End)[] _limbs = new (SceneNode?, SceneNode?, SceneNode?)[s_goalCount];
+    private readonly AnimationEventHandlers _handlers = new();
+    private readonly AnimatorIKRig _ik = new();
 
     private AnimatorController? _controller;
     private int _builtVersion = -1;
@@ -174,7 +167,7 @@ public sealed class Animator : Component
         }
 
         runtime.Current = state.Index;
-        runtime.Time = normalizedTime * StateLength(state);
+        runtime.Time = normalizedTime * AnimatorLayerRuntime.StateLength(state);
         runtime.Next = -1;
         runtime.FadeElapsed = 0f;
         runtime.Hold = true;
@@ -196,7 +189,7 @@ public sealed class Animator : Component
             return;
         }
 
-        StartFade(runtime, state, normalizedTime, durationSeconds);
+        runtime.BeginFade(state, normalizedTime, durationSeconds, Node);
     }
 
     public void CrossFade(string stateName, float durationSeconds, int layer = 0, float normalizedTime = 0f) =>
@@ -246,50 +239,38 @@ public sealed class Animator : Component
     // ------------------------------------------------------------ events
 
     /// <summary>Calls <paramref name="handler"/> whenever a playing clip passes an event called <paramref name="eventName"/>.</summary>
-    public void AddEventHandler(string eventName, Action handler) => Handlers(eventName).Plain += handler;
+    public void AddEventHandler(string eventName, Action handler) => _handlers.Add(eventName, handler);
 
     /// <summary>As <see cref="AddEventHandler(string, Action)"/>, with the event and its arguments.</summary>
-    public void AddEventHandler(string eventName, Action<AnimationEvent> handler) => Handlers(eventName).WithArgs += handler;
+    public void AddEventHandler(string eventName, Action<AnimationEvent> handler) => _handlers.Add(eventName, handler);
 
-    public void RemoveEventHandler(string eventName, Action handler)
-    {
-        if (_handlers.TryGetValue(StringToHash(eventName), out EventHandlers? h))
-        {
-            h.Plain -= handler;
-        }
-    }
+    public void RemoveEventHandler(string eventName, Action handler) => _handlers.Remove(eventName, handler);
 
-    public void RemoveEventHandler(string eventName, Action<AnimationEvent> handler)
-    {
-        if (_handlers.TryGetValue(StringToHash(eventName), out EventHandlers? h))
-        {
-            h.WithArgs -= handler;
-        }
-    }
+    public void RemoveEventHandler(string eventName, Action<AnimationEvent> handler) => _handlers.Remove(eventName, handler);
 
     // ------------------------------------------------------------ IK
 
-    public void SetIKPosition(IKGoal goal, Vector3 worldPosition) => _ikPositions[(int)goal] = worldPosition;
+    public void SetIKPosition(IKGoal goal, Vector3 worldPosition) => _ik.Position(goal) = worldPosition;
 
-    public void SetIKRotation(IKGoal goal, Quaternion worldRotation) => _ikRotations[(int)goal] = Quaternion.Normalize(worldRotation);
+    public void SetIKRotation(IKGoal goal, Quaternion worldRotation) => _ik.Rotation(goal) = Quaternion.Normalize(worldRotation);
 
-    public void SetIKPositionWeight(IKGoal goal, float weight) => _ikPositionWeights[(int)goal] = MathX.Clamp01(weight);
+    public void SetIKPositionWeight(IKGoal goal, float weight) => _ik.PositionWeight(goal) = MathX.Clamp01(weight);
 
-    public void SetIKRotationWeight(IKGoal goal, float weight) => _ikRotationWeights[(int)goal] = MathX.Clamp01(weight);
+    public void SetIKRotationWeight(IKGoal goal, float weight) => _ik.RotationWeight(goal) = MathX.Clamp01(weight);
 
-    public Vector3 GetIKPosition(IKGoal goal) => _ikPositions[(int)goal];
+    public Vector3 GetIKPosition(IKGoal goal) => _ik.Position(goal);
 
-    public Quaternion GetIKRotation(IKGoal goal) => _ikRotations[(int)goal];
+    public Quaternion GetIKRotation(IKGoal goal) => _ik.Rotation(goal);
 
-    public float GetIKPositionWeight(IKGoal goal) => _ikPositionWeights[(int)goal];
+    public float GetIKPositionWeight(IKGoal goal) => _ik.PositionWeight(goal);
 
-    public float GetIKRotationWeight(IKGoal goal) => _ikRotationWeights[(int)goal];
+    public float GetIKRotationWeight(IKGoal goal) => _ik.RotationWeight(goal);
 
     /// <summary>
     /// Names the nodes of a limb. With upper and lower the goal bends the limb (two-bone reach); with only
     /// <paramref name="end"/> the end node itself is moved. Passing null for <paramref name="end"/> unbinds.
     /// </summary>
-    public void BindLimb(IKGoal goal, SceneNode? upper, SceneNode? lower, SceneNode? end) => _limbs[(int)goal] = (upper, lower, end);
+    public void BindLimb(IKGoal goal, SceneNode? upper, SceneNode? lower, SceneNode? end) => _ik.Bind(goal, upper, lower, end);
 
     // ------------------------------------------------------------ lifecycle
 
@@ -331,7 +312,7 @@ public sealed class Animator : Component
         {
             if (layers[i].Next >= 0)
             {
-                RestoreFadeStartPose(layers[i]);
+                layers[i].RestoreFadeStartPose();
             }
         }
 
@@ -344,7 +325,7 @@ public sealed class Animator : Component
         {
             if (layers[i].Definition.IKPass)
             {
-                RunIK(i);
+                _ik.RunPass(this, i);
             }
         }
     }
@@ -358,7 +339,7 @@ public sealed class Animator : Component
 
         IReadOnlyList<AnimatorState> states = r.Definition.States;
         AnimatorState current = states[r.Current];
-        float length = StateLength(current);
+        float length = AnimatorLayerRuntime.StateLength(current);
         float before = r.Time / length;
         if (r.Hold)
         {
@@ -368,13 +349,13 @@ public sealed class Animator : Component
         {
             float from = r.Time;
             r.Time += step * current.Speed;
-            FireEvents(current.Clip, from, r.Time);
+            _handlers.Fire(current.Clip, from, r.Time, this);
             if (r.Next >= 0)
             {
                 AnimatorState next = states[r.Next];
                 float nextFrom = r.NextTime;
                 r.NextTime += step * next.Speed;
-                FireEvents(next.Clip, nextFrom, r.NextTime);
+                _handlers.Fire(next.Clip, nextFrom, r.NextTime, this);
                 r.FadeElapsed += MathF.Abs(step);
                 if (r.FadeElapsed >= r.FadeDuration && r.Next >= 0)
                 {
@@ -472,83 +453,11 @@ public sealed class Animator : Component
         if (t.Duration <= 0f)
         {
             r.Current = t.Destination.Index;
-            r.Time = t.Offset * StateLength(t.Destination);
+            r.Time = t.Offset * AnimatorLayerRuntime.StateLength(t.Destination);
             return;
         }
 
-        StartFade(r, t.Destination, t.Offset, t.Duration);
-    }
-
-    private void StartFade(AnimatorLayerRuntime r, AnimatorState destination, float normalizedTime, float duration)
-    {
-        r.Next = destination.Index;
-        r.NextTime = normalizedTime * StateLength(destination);
-        r.FadeElapsed = 0f;
-        r.FadeDuration = duration;
-
-        SceneNode?[] nodes = Bindings(r, destination.Index);
-        if (r.FadeStartPose.Length < nodes.Length)
-        {
-            r.FadeStartPose = new (Vector3, Quaternion, Vector3)[nodes.Length];
-        }
-
-        for (int i = 0; i < nodes.Length; i++)
-        {
-            if (nodes[i] is { } n)
-            {
-                r.FadeStartPose[i] = (n.LocalPosition, n.LocalRotation, n.LocalScale);
-            }
-        }
-    }
-
-    private static void RestoreFadeStartPose(AnimatorLayerRuntime r)
-    {
-        AnimationClip? clip = r.Definition.States[r.Next].Clip;
-        if (clip is null)
-        {
-            return;
-        }
-
-        SceneNode?[] nodes = r.Bindings[r.Next];
-        IReadOnlyList<KeyframeTrack> tracks = clip.Tracks;
-        int n = Math.Min(Math.Min(nodes.Length, tracks.Count), r.FadeStartPose.Length);
-        for (int i = 0; i < n; i++)
-        {
-            SceneNode? node = nodes[i];
-            if (node is null || !node.IsAlive)
-            {
-                continue;
-            }
-
-            // Only the channels the target keys: the rest may be driven by gameplay.
-            KeyframeTrack track = tracks[i];
-            (Vector3 position, Quaternion rotation, Vector3 scale) = r.FadeStartPose[i];
-            if (track.PositionKeyCount > 0)
-            {
-                node.LocalPosition = position;
-            }
-
-            if (track.RotationKeyCount > 0)
-            {
-                node.LocalRotation = rotation;
-            }
-
-            if (track.ScaleKeyCount > 0)
-            {
-                node.LocalScale = scale;
-            }
-        }
-    }
-
-    private SceneNode?[] Bindings(AnimatorLayerRuntime r, int stateIndex)
-    {
-        AnimationClip? clip = r.Definition.States[stateIndex].Clip;
-        if (clip is not null && r.Bindings[stateIndex].Length != clip.Tracks.Count)
-        {
-            r.Bindings[stateIndex] = clip.Bind(Node);
-        }
-
-        return r.Bindings[stateIndex];
+        r.BeginFade(t.Destination, t.Offset, t.Duration, Node);
     }
 
     private void SampleLayer(AnimatorLayerRuntime r, float weight)
@@ -573,108 +482,7 @@ public sealed class Animator : Component
             return;
         }
 
-        clip.Sample(Node, Bindings(r, stateIndex), clip.LocalTime(stateTime), weight);
-    }
-
-    // Events in [from, to) of state time, pass by pass, so one long step still fires them once each, in order.
-    private void FireEvents(AnimationClip? clip, float from, float to)
-    {
-        if (clip is null || clip.Events.Count == 0 || !(to > from))
-        {
-            return;
-        }
-
-        IReadOnlyList<AnimationEvent> events = clip.Events;
-        float length = clip.Length;
-        if (!clip.IsLooping || length <= 0f)
-        {
-            for (int i = 0; i < events.Count; i++)
-            {
-                if (events[i].Time >= from && events[i].Time < to)
-                {
-                    Dispatch(events[i]);
-                }
-            }
-
-            return;
-        }
-
-        int firstPass = (int)MathF.Floor(from / length);
-        int lastPass = (int)MathF.Ceiling(to / length) - 1;
-        for (int pass = firstPass; pass <= lastPass; pass++)
-        {
-            float start = pass * length;
-            for (int i = 0; i < events.Count; i++)
-            {
-                float at = start + events[i].Time;
-                if (at >= from && at < to)
-                {
-                    Dispatch(events[i]);
-                }
-            }
-        }
-    }
-
-    private void Dispatch(in AnimationEvent e)
-    {
-        if (!_handlers.TryGetValue(e.NameHash, out EventHandlers? h))
-        {
-            return;
-        }
-
-        try
-        {
-            h.Plain?.Invoke();
-            h.WithArgs?.Invoke(e);
-        }
-        catch (Exception ex)
-        {
-            Scene.ReportException(ex, this);
-        }
-    }
-
-    private void RunIK(int layer)
-    {
-        _ikListeners.Clear();
-        IReadOnlyList<Component> components = Node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IAnimatorIKListener l && components[i].IsActiveAndEnabled)
-            {
-                _ikListeners.Add(l);
-            }
-        }
-
-        for (int i = 0; i < _ikListeners.Count; i++)
-        {
-            try
-            {
-                _ikListeners[i].OnAnimatorIK(layer);
-            }
-            catch (Exception ex)
-            {
-                Scene.ReportException(ex, _ikListeners[i]);
-            }
-        }
-
-        for (int g = 0; g < s_goalCount; g++)
-        {
-            (SceneNode? upper, SceneNode? lower, SceneNode? end) = _limbs[g];
-            if (end is null || !end.IsAlive)
-            {
-                continue;
-            }
-
-            if (_ikPositionWeights[g] > 0f)
-            {
-                LimbSolver.Solve(upper, lower, end, _ikPositions[g], _ikPositionWeights[g]);
-            }
-
-            if (_ikRotationWeights[g] > 0f)
-            {
-                end.Rotation = Quaternion.Slerp(end.Rotation, _ikRotations[g], _ikRotationWeights[g]);
-            }
-        }
+        clip.Sample(Node, r.BindingsOf(stateIndex, Node), clip.LocalTime(stateTime), weight);
     }
 
     // ------------------------------------------------------------ helpers
@@ -812,28 +620,8 @@ public sealed class Animator : Component
         }
 
         AnimatorState s = r.Definition.States[stateIndex];
-        float length = StateLength(s);
+        float length = AnimatorLayerRuntime.StateLength(s);
         return new AnimatorStateInfo(s.NameHash, time / length, length, s.Speed, s.Clip?.IsLooping ?? false);
-    }
-
-    // A state without a clip runs on a nominal one-second length so exit times still mean something.
-    private static float StateLength(AnimatorState s) => s.Clip is { Length: > 0f } c ? c.Length : 1f;
-
-    private EventHandlers Handlers(string eventName)
-    {
-        int hash = StringToHash(eventName);
-        if (hash == 0)
-        {
-            throw new ArgumentException("An event handler needs an event name.", nameof(eventName));
-        }
-
-        if (!_handlers.TryGetValue(hash, out EventHandlers? h))
-        {
-            h = new EventHandlers();
-            _handlers[hash] = h;
-        }
-
-        return h;
     }
 
     private struct ParameterValue
@@ -844,11 +632,5 @@ public sealed class Animator : Component
         public bool IsInt;
 
         public readonly float Number => IsInt ? Int : Float;
-    }
-
-    private sealed class EventHandlers
-    {
-        public Action? Plain;
-        public Action<AnimationEvent>? WithArgs;
     }
 }
