@@ -6,8 +6,8 @@ namespace VoltRunner.Game.Tests.Marketing;
 
 public sealed class AnalyticsEventTests
 {
-    private const string GA = "{\"platform\":\"GameAnalytics\",";
-    private const string Tundro = "{\"platform\":\"Tundro\",";
+    private static readonly string s_ga = "{\"platform\":\"GameAnalytics\",";
+    private static readonly string s_tundro = "{\"platform\":\"Tundro\",";
 
     // Each case runs on level 3 (id "L3") with our simulated ad platform unless it says "auto".
     private static readonly Dictionary<string, Action<MarketingFixture>> s_actions = new()
@@ -38,8 +38,8 @@ public sealed class AnalyticsEventTests
             "Send event request for Level Start (Level:3, LevelID:L3, )",
             new[]
             {
-                GA + "\"kind\":\"progression\",\"status\":\"Start\",\"progression01\":\"3\",\"progression02\":\"L3\"}",
-                Tundro + "\"kind\":\"level_started\",\"level\":3,\"parameters\":{\"level_id\":\"L3\"},\"customData\":\"\"}",
+                s_ga + "\"kind\":\"progression\",\"status\":\"Start\",\"progression01\":\"3\",\"progression02\":\"L3\"}",
+                s_tundro + "\"kind\":\"level_started\",\"level\":3,\"parameters\":{\"level_id\":\"L3\"},\"customData\":\"\"}",
             }
         },
         {
@@ -47,8 +47,8 @@ public sealed class AnalyticsEventTests
             "Send event request for Level Complete (Level:3, LevelID:L3, PreEndingBlockReadableIndex:4)",
             new[]
             {
-                GA + "\"kind\":\"progression\",\"status\":\"Complete\",\"progression01\":\"3\",\"progression02\":\"L3\"}",
-                Tundro + "\"kind\":\"level_completed\",\"level\":3,\"parameters\":{\"PreEndingBlockReadableIndex\":4,\"level_id\":\"L3\"},\"customData\":\"\"}",
+                s_ga + "\"kind\":\"progression\",\"status\":\"Complete\",\"progression01\":\"3\",\"progression02\":\"L3\"}",
+                s_tundro + "\"kind\":\"level_completed\",\"level\":3,\"parameters\":{\"PreEndingBlockReadableIndex\":4,\"level_id\":\"L3\"},\"customData\":\"\"}",
             }
         },
         {
@@ -56,8 +56,8 @@ public sealed class AnalyticsEventTests
             "Send event request for Level Fail (Level:3, LevelID:L3, PreEndingBlockReadableIndex:-1)",
             new[]
             {
-                GA + "\"kind\":\"progression\",\"status\":\"Fail\",\"progression01\":\"3\",\"progression02\":\"L3\"}",
-                Tundro + "\"kind\":\"level_failed\",\"level\":3,\"parameters\":{\"PreEndingBlockReadableIndex\":-1,\"level_id\":\"L3\"},\"customData\":\"\"}",
+                s_ga + "\"kind\":\"progression\",\"status\":\"Fail\",\"progression01\":\"3\",\"progression02\":\"L3\"}",
+                s_tundro + "\"kind\":\"level_failed\",\"level\":3,\"parameters\":{\"PreEndingBlockReadableIndex\":-1,\"level_id\":\"L3\"},\"customData\":\"\"}",
             }
         },
         { "unload", "Level 3 unloaded. Session level 1.", Array.Empty<string>() },
@@ -67,8 +67,8 @@ public sealed class AnalyticsEventTests
             "Send event request for Level Complete (Level:3, LevelID:L3, )",
             new[]
             {
-                GA + "\"kind\":\"progression\",\"status\":\"Complete\",\"progression01\":\"3\",\"progression02\":\"L3\"}",
-                Tundro + "\"kind\":\"level_completed\",\"level\":3,\"parameters\":{\"level_id\":\"L3\"},\"customData\":\"\"}",
+                s_ga + "\"kind\":\"progression\",\"status\":\"Complete\",\"progression01\":\"3\",\"progression02\":\"L3\"}",
+                s_tundro + "\"kind\":\"level_completed\",\"level\":3,\"parameters\":{\"level_id\":\"L3\"},\"customData\":\"\"}",
             }
         },
         {
@@ -76,7 +76,7 @@ public sealed class AnalyticsEventTests
             "Transaction event request (Type:money, Level:3, Amount:-50, FinalAmount:100, Source:PowerUpgradeItem)",
             new[]
             {
-                Tundro + "\"kind\":\"transaction\",\"type\":\"money\",\"level\":3,\"amount\":-50,\"finalAmount\":100,\"source\":\"PowerUpgradeItem\"}",
+                s_tundro + "\"kind\":\"transaction\",\"type\":\"money\",\"level\":3,\"amount\":-50,\"finalAmount\":100,\"source\":\"PowerUpgradeItem\"}",
             }
         },
         {
@@ -84,8 +84,8 @@ public sealed class AnalyticsEventTests
             "Send event request for popup_shown (Level:3, activity_name:LevelCompleteBonusMoneyOffer)",
             new[]
             {
-                GA + "\"kind\":\"design\",\"event\":\"popup_shown\",\"mergeFields\":false,\"fields\":{\"LevelIndex\":3,\"activity_name\":\"LevelCompleteBonusMoneyOffer\"}}",
-                Tundro + "\"kind\":\"custom_event\",\"event\":\"popup_shown\",\"level\":3,\"parameters\":{\"activity_name\":\"LevelCompleteBonusMoneyOffer\"},\"customData\":\"\"}",
+                s_ga + "\"kind\":\"design\",\"event\":\"popup_shown\",\"mergeFields\":false,\"fields\":{\"LevelIndex\":3,\"activity_name\":\"LevelCompleteBonusMoneyOffer\"}}",
+                s_tundro + "\"kind\":\"custom_event\",\"event\":\"popup_shown\",\"level\":3,\"parameters\":{\"activity_name\":\"LevelCompleteBonusMoneyOffer\"},\"customData\":\"\"}",
             }
         },
         {
@@ -93,8 +93,8 @@ public sealed class AnalyticsEventTests
             "Send event request for popup_accepted (Level:3, IsFromMissed:False, activity_name:PopupOffer_MathGateLimitOffer)",
             new[]
             {
-                GA + "\"kind\":\"design\",\"event\":\"popup_accepted\",\"mergeFields\":false,\"fields\":{\"LevelIndex\":3,\"IsFromMissed\":\"False\",\"activity_name\":\"PopupOffer_MathGateLimitOffer\"}}",
-                Tundro + "\"kind\":\"custom_event\",\"event\":\"popup_accepted\",\"level\":3,\"parameters\":{\"IsFromMissed\":\"False\",\"activity_name\":\"PopupOffer_MathGateLimitOffer\"},\"customData\":\"\"}",
+                s_ga + "\"kind\":\"design\",\"event\":\"popup_accepted\",\"mergeFields\":false,\"fields\":{\"LevelIndex\":3,\"IsFromMissed\":\"False\",\"activity_name\":\"PopupOffer_MathGateLimitOffer\"}}",
+                s_tundro + "\"kind\":\"custom_event\",\"event\":\"popup_accepted\",\"level\":3,\"parameters\":{\"IsFromMissed\":\"False\",\"activity_name\":\"PopupOffer_MathGateLimitOffer\"},\"customData\":\"\"}",
             }
         },
         {
@@ -102,8 +102,8 @@ public sealed class AnalyticsEventTests
             "Send event request for popup_rejected (Level:3, IsFromMissed:True, activity_name:PopupOffer_ExamplePopupOffer)",
             new[]
             {
-                GA + "\"kind\":\"design\",\"event\":\"popup_rejected\",\"mergeFields\":false,\"fields\":{\"LevelIndex\":3,\"IsFromMissed\":\"True\",\"activity_name\":\"PopupOffer_ExamplePopupOffer\"}}",
-                Tundro + "\"kind\":\"custom_event\",\"event\":\"popup_rejected\",\"level\":3,\"parameters\":{\"IsFromMissed\":\"True\",\"activity_name\":\"PopupOffer_ExamplePopupOffer\"},\"customData\":\"\"}",
+                s_ga + "\"kind\":\"design\",\"event\":\"popup_rejected\",\"mergeFields\":false,\"fields\":{\"LevelIndex\":3,\"IsFromMissed\":\"True\",\"activity_name\":\"PopupOffer_ExamplePopupOffer\"}}",
+                s_tundro + "\"kind\":\"custom_event\",\"event\":\"popup_rejected\",\"level\":3,\"parameters\":{\"IsFromMissed\":\"True\",\"activity_name\":\"PopupOffer_ExamplePopupOffer\"},\"customData\":\"\"}",
             }
         },
         {
@@ -111,8 +111,8 @@ public sealed class AnalyticsEventTests
             "Send event request for button_tapped (Level:3, activity_name:Upgrade_PowerUpgradeItem)",
             new[]
             {
-                GA + "\"kind\":\"design\",\"event\":\"button_tapped\",\"mergeFields\":false,\"fields\":{\"LevelIndex\":3,\"activity_name\":\"Upgrade_PowerUpgradeItem\"}}",
-                Tundro + "\"kind\":\"custom_event\",\"event\":\"button_tapped\",\"level\":3,\"parameters\":{\"activity_name\":\"Upgrade_PowerUpgradeItem\"},\"customData\":\"\"}",
+                s_ga + "\"kind\":\"design\",\"event\":\"button_tapped\",\"mergeFields\":false,\"fields\":{\"LevelIndex\":3,\"activity_name\":\"Upgrade_PowerUpgradeItem\"}}",
+                s_tundro + "\"kind\":\"custom_event\",\"event\":\"button_tapped\",\"level\":3,\"parameters\":{\"activity_name\":\"Upgrade_PowerUpgradeItem\"},\"customData\":\"\"}",
             }
         },
         // Marketing events are logged by the manager and reach no platform.

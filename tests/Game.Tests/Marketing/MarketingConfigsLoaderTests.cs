@@ -4,7 +4,7 @@ namespace VoltRunner.Game.Tests.Marketing;
 
 public sealed class MarketingConfigsLoaderTests
 {
-    private const string Name = "content/config/marketing-configs.json";
+    private static readonly string s_name = "content/config/marketing-configs.json";
 
     [Fact]
     public void AuthoredFileLoadsAndValidates()
@@ -20,7 +20,7 @@ public sealed class MarketingConfigsLoaderTests
     [Fact]
     public void MissingFieldsKeepTheirDefaults()
     {
-        MarketingConfigs configs = MarketingConfigsLoader.Parse("{ \"InterstitialLevelFrequency\": 3 }", Name);
+        MarketingConfigs configs = MarketingConfigsLoader.Parse("{ \"InterstitialLevelFrequency\": 3 }", s_name);
 
         Assert.Equal(3, configs.InterstitialLevelFrequency);
         Assert.Equal(2, configs.InterstitialFirstLevelToDisplay);
@@ -40,9 +40,9 @@ public sealed class MarketingConfigsLoaderTests
     [InlineData("null", "$: expected an object")]
     public void FaultIsOneLineNamingTheFileAndThePath(string json, string expected)
     {
-        var e = Assert.Throws<InvalidDataException>(() => MarketingConfigsLoader.Parse(json, Name));
+        var e = Assert.Throws<InvalidDataException>(() => MarketingConfigsLoader.Parse(json, s_name));
 
-        Assert.StartsWith(Name + ": ", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith(s_name + ": ", e.Message, StringComparison.Ordinal);
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', e.Message);
     }
@@ -50,7 +50,7 @@ public sealed class MarketingConfigsLoaderTests
     [Fact]
     public void UnreadableFileIsReportedTheSameWay()
     {
-        var e = Assert.Throws<InvalidDataException>(() => MarketingConfigsLoader.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N")), Name));
-        Assert.StartsWith(Name + ": $: cannot be read", e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<InvalidDataException>(() => MarketingConfigsLoader.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N")), s_name));
+        Assert.StartsWith(s_name + ": $: cannot be read", e.Message, StringComparison.Ordinal);
     }
 }
