@@ -89,11 +89,8 @@ public sealed class MarketingManager : Component
 
     protected override void OnDestroy()
     {
-        if (_gameStatus is not null)
-        {
-            _gameStatus.OnTotalPlayTimeInMinutesChanged -= OnTotalPlayTimeInMinutesChanged;
-            _gameStatus.OnCurrentGameStateChanged -= OnCurrentGameStateChanged;
-        }
+        // The layer owns its game status, so every listener goes with it.
+        _gameStatus?.ClearListeners();
 
         if (_adsManager.Exists())
         {

@@ -44,10 +44,14 @@ public sealed class AdsGateTests
         Assert.Equal(0, calls);
         Assert.True(f.Simulated.IsOverlayVisible);
         Assert.Equal(AdOverlayKind.Interstitial, f.Simulated.OverlayKind);
+        Assert.Equal(5f, f.Simulated.OverlaySecondsLeft);
         Assert.Equal(0f, f.Scene.Time.TimeScale);
         Assert.False(f.Simulated.ClickClose());
 
-        f.Seconds(5.1f);
+        f.Seconds(2f);
+        Assert.InRange(f.Simulated.OverlaySecondsLeft, 2.9f, 3.1f);
+        Assert.False(f.Simulated.OverlayCanClose);
+        f.Seconds(3.1f);
         Assert.True(f.Simulated.OverlayCanClose);
         Assert.True(f.Simulated.ClickClose());
 

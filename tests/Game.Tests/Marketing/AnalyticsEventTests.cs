@@ -206,6 +206,23 @@ public sealed class AnalyticsEventTests
         Assert.All(raw, l => JsonNode.Parse(l));
     }
 
+    [Fact]
+    public void UnwritableEventLogIsReportedOnceAndTheGameCarriesOn()
+    {
+        using var f = new MarketingFixture(start: false);
+        Directory.CreateDirectory(f.DataDirectory);
+        string blocker = Path.Combine(f.DataDirectory, "not-a-folder");
+        File.WriteAllText(blocker, string.Empty);
+        f.Analytics.DataDirectory = blocker;
+        f.Start();
+
+        f.Analytics.PopupShown("LevelCompleteBonusMoneyOffer", null);
+        f.Analytics.PopupRejected("LevelCompleteBonusMoneyOffer", null);
+
+        Assert.Single(f.Lines, l => l.Level == VoltRunner.Engine.LogLevel.Error && l.Message.Contains("Analytics events cannot be written", StringComparison.Ordinal));
+        Assert.True(f.Logged("Tundro event sent for popup_rejected"));
+    }
+
     private static string WithoutFrame(System.Text.Json.JsonElement element)
     {
         JsonObject node = JsonNode.Parse(element.GetRawText())!.AsObject();

@@ -74,6 +74,12 @@ public sealed class NativeManager : ManagerBase
         Stop();
     }
 
+    protected override void OnDestroy()
+    {
+        RatingDialog.ClearListeners();
+        base.OnDestroy();
+    }
+
     private void Stop()
     {
         _operation = null;

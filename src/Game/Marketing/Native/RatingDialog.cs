@@ -37,6 +37,8 @@ public sealed class RatingDialog
         return true;
     }
 
+    internal void ClearListeners() => OnAnswered = null;
+
     internal void MarkRequested()
     {
         if (State == RatingDialogState.None)
