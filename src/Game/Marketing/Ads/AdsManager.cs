@@ -7,7 +7,7 @@ namespace VintrelGames.Marketing.Ads;
 /// pauses game time while a full-screen ad is up and counts watched ads. Every caller gets its completion
 /// callback exactly once: on rejection at once, otherwise when the ad completes, fails or times out.
 /// </summary>
-public sealed class AdsManager : ManagerBase
+public sealed partial class AdsManager : ManagerBase
 {
     public const string TotalWatchedInterstitialCountKey = "TotalWatchedInterstitialCount";
     public const string TotalWatchedRewardedCountKey = "TotalWatchedRewardedCount";
@@ -213,47 +213,6 @@ public sealed class AdsManager : ManagerBase
         AdPlatform!.ShowRewarded(category, source, _lastShowRewardedData.Origin);
     }
 
-    public void SetBannerVisibility(bool isVisible)
-    {
-        if (isVisible)
-        {
-            if (!CanShowBannerAd)
-            {
-                SDKLog.Info($"Banner show request rejected. (IsInitialized:{IsInitialized}, IsAllAdsBlocked:{IsAllAdsBlocked}, IsBannerAdsEnabled:{IsBannerAdsEnabled}, IsBannerAdsReady:{IsBannerAdsReady})");
-                return;
-            }
-
-            SDKLog.Info("Banner show request will be sent to ad platform.");
-            AdPlatform!.ShowBanner();
-        }
-        else if (IsInitialized && AdPlatform is not null)
-        {
-            SDKLog.Info("Banner hide request will be sent to ad platform.");
-            AdPlatform.HideBanner();
-        }
-        else
-        {
-            SDKLog.Info("Banner hide request rejected. AdsManager not initialized yet.");
-        }
-
-        bool backgroundVisible = isVisible && !(AdPlatform?.IsBannerBackgroundAutoHandled ?? false) && CanShowBannerAd;
-        IsBannerBackgroundActive = backgroundVisible;
-        BannerBackgroundHeight = BannerSafeHeight();
-        SDKLog.Info($"Banner background visibility set as {backgroundVisible}");
-    }
-
-    /// <summary>Canvas units of the banner plus the safe area's bottom inset.</summary>
-    public float BannerSafeHeight()
-    {
-        float bannerPixels = DpToPixels(AdPlatform?.GetBannerHeight() ?? 0f);
-        return PixelsToCanvas(bannerPixels) + PixelsToCanvas(ScreenMetrics.SafeAreaBottomPixels);
-    }
-
-    public int DpToPixels(float dp) => (int)MathF.Ceiling(ScreenMetrics.Dpi / DpReferenceDpiValue * dp);
-
-    public float PixelsToCanvas(float pixels) =>
-        ScreenMetrics.ScreenHeightPixels > 0f ? ScreenMetrics.CanvasHeight / ScreenMetrics.ScreenHeightPixels * pixels : 0f;
-
     protected override void OnDestroy()
     {
         // A caller still waiting is answered now rather than never.
@@ -316,22 +275,6 @@ public sealed class AdsManager : ManagerBase
         }
 
         InitializeCompleted();
-    }
-
-    private void OnPlatformBannerLoadFinished(bool success, string? error)
-    {
-        if (success)
-        {
-            SDKLog.Info("Banner load finished.");
-            IsBannerAdsReady = true;
-            SetBannerVisibility(CanShowBannerAd);
-        }
-        else
-        {
-            SDKLog.Warning("Banner load failed : " + error);
-        }
-
-        OnBannerLoadFinished?.Invoke(success, error);
     }
 
     private void OnPlatformInterstitialLoadFinished(bool success, string? error)
