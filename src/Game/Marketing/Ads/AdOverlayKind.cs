@@ -1,0 +1,8 @@
+namespace VintrelGames.Marketing.Ads;
+
+public enum AdOverlayKind
+{
+    None,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,8 @@
+namespace VintrelGames.Marketing.Analytics;
+
+public enum GameAnalyticsProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,0 +1,9 @@
+namespace VintrelGames.Marketing.Native;
+
+public enum RatingDialogState
+{
+    None,
+    Requested,
+    Shown,
+    Answered,
+}
