@@ -6,5 +6,5 @@ namespace VoltRunner.Engine;
 /// </summary>
 public interface IAnimatorIKListener
 {
-    public void OnAnimatorIK(int layerIndex);
+    void OnAnimatorIK(int layerIndex);
 }

@@ -4,7 +4,7 @@ namespace VintrelGames.Feedback;
 public interface IHapticsBackend
 {
     /// <summary>The backend's global switch; a disabled backend plays nothing.</summary>
-    public bool IsEnabled { get; set; }
+    bool IsEnabled { get; set; }
 
-    public void Play(HapticPreset preset);
+    void Play(HapticPreset preset);
 }

@@ -55,5 +55,5 @@ public sealed class NonEmptyArrayAttribute : Attribute
 /// </summary>
 public interface IRemoteConfigurable
 {
-    public static abstract IReadOnlyList<string> RemoteConfigFieldOrder { get; }
+    abstract static IReadOnlyList<string> RemoteConfigFieldOrder { get; }
 }
