@@ -142,24 +142,33 @@ internal sealed class MeshCache : IDisposable
             Span<ushort> idx = m.IndicesAs<ushort>();
             for (int k = 0; k < count; k += 3)
             {
-                idx[k] = (ushort)indices[start + k];
-                idx[k + 1] = (ushort)indices[start + k + 2];
-                idx[k + 2] = (ushort)indices[start + k + 1];
+                (int i0, int i1, int i2) = GlTriangle(indices, start + k);
+                idx[k] = (ushort)i0;
+                idx[k + 1] = (ushort)i1;
+                idx[k + 2] = (ushort)i2;
             }
         }
         else
         {
             for (int k = 0; k < count; k += 3)
             {
-                WriteVertex(k, indices[start + k], positions, normals, uvs, colors, v, n, t, c);
-                WriteVertex(k + 1, indices[start + k + 2], positions, normals, uvs, colors, v, n, t, c);
-                WriteVertex(k + 2, indices[start + k + 1], positions, normals, uvs, colors, v, n, t, c);
+                (int i0, int i1, int i2) = GlTriangle(indices, start + k);
+                WriteVertex(k, i0, positions, normals, uvs, colors, v, n, t, c);
+                WriteVertex(k + 1, i1, positions, normals, uvs, colors, v, n, t, c);
+                WriteVertex(k + 2, i2, positions, normals, uvs, colors, v, n, t, c);
             }
         }
 
         Raylib.UploadMesh(ref m, false);
         return m;
     }
+
+    /// <summary>
+    /// The engine's triangle at <paramref name="first"/> in the order OpenGL wants: seen through the mirrored view,
+    /// the engine's outward faces turn clockwise, so two corners swap to make them counter-clockwise (front) again.
+    /// </summary>
+    public static (int A, int B, int C) GlTriangle(int[] indices, int first) =>
+        (indices[first], indices[first + 2], indices[first + 1]);
 
     private static void WriteVertex(
         int dst,
