@@ -20,11 +20,13 @@ internal static class ShowcasePalette
     public static readonly Color Rock = Color.FromHex("#C9CED8");
     public static readonly Color Bush = Color.FromHex("#58BF7A");
 
-    public static readonly Color GateGood = Color.FromHex("#2F9BFF").WithAlpha(0.55f);
-    public static readonly Color GateBad = Color.FromHex("#FF4D5E").WithAlpha(0.55f);
+    public static readonly Color GateGood = Color.FromHex("#2F9BFF").WithAlpha(0.45f);
+    public static readonly Color GateBad = Color.FromHex("#FF4D5E").WithAlpha(0.45f);
     public static readonly Color GatePost = Color.FromHex("#FFFFFF");
     public static readonly Color TextFill = Color.FromHex("#FFFFFF");
     public static readonly Color TextOutline = Color.FromHex("#1B2A4ADD");
+
+    public static readonly Color Shadow = Color.FromHex("#1E2A3A").WithAlpha(0.28f);
 
     public static readonly Color RunnerBody = Color.FromHex("#FFB238");
     public static readonly Color RunnerSkin = Color.FromHex("#FFD9B0");

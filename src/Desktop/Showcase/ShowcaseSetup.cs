@@ -54,6 +54,8 @@ public sealed class ShowcaseSetup : IGameSetup
 
     private static Material Lit(string name, Color color) => new(name, color);
 
+    private static Material Shadow() => new("Shadow", ShowcasePalette.Shadow) { Shading = ShadingModel.Unlit };
+
     private static SceneNode Shape(Scene scene, SceneNode parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, Vector3 euler = default)
     {
         SceneNode n = scene.CreateNode(name, parent);
@@ -155,8 +157,8 @@ public sealed class ShowcaseSetup : IGameSetup
 
     private static void BuildGate(Scene scene, SceneNode row, float x, string label, Color tint)
     {
-        var glass = new Material("Gate", tint) { DoubleSided = true, Emission = tint * 0.25f };
-        Shape(scene, row, "Gate Panel", Primitives.Cube, glass, new Vector3(x, 1.2f, 0f), new Vector3(RoadWidth * 0.5f - 0.25f, 2.3f, 0.08f));
+        var glass = new Material("Gate", tint) { DoubleSided = true, Emission = tint * 0.12f };
+        Shape(scene, row, "Gate Panel", Primitives.Quad, glass, new Vector3(x, 1.2f, 0f), new Vector3(RoadWidth * 0.5f - 0.2f, 2.4f, 1f));
         SceneNode textNode = scene.CreateNode("Gate Label", row);
         textNode.LocalPosition = new Vector3(x, 1.35f, -0.1f);
         TextMesh text = textNode.AddComponent<TextMesh>();
@@ -215,6 +217,7 @@ public sealed class ShowcaseSetup : IGameSetup
         {
             float side = (i % 3 - 1) * RoadWidth * 0.3f;
             SceneNode spot = OnRoad(scene, world, "Battery", curve, 12f + i * 5f + (i >= 3 ? 28f : 0f), side);
+            Shape(scene, spot, "Shadow", Primitives.Cylinder, Shadow(), new Vector3(0f, 0.02f, 0f), new Vector3(0.6f, 0.01f, 0.6f));
             SceneNode pivot = scene.CreateNode("Pivot", spot);
             pivot.LocalPosition = new Vector3(0f, 0.9f, 0f);
             SineMotion spin = pivot.AddComponent<SineMotion>();
@@ -230,6 +233,7 @@ public sealed class ShowcaseSetup : IGameSetup
     private static SceneNode BuildRunner(Scene scene, SceneNode world, RoadCurve curve)
     {
         SceneNode runner = OnRoad(scene, world, "Runner", curve, RunnerDistance);
+        Shape(scene, runner, "Shadow", Primitives.Cylinder, Shadow(), new Vector3(0f, 0.02f, 0f), new Vector3(0.9f, 0.01f, 0.7f));
         SceneNode body = scene.CreateNode("Body", runner);
         SineMotion bob = body.AddComponent<SineMotion>();
         bob.Amplitude = new Vector3(0f, 0.08f, 0f);
@@ -243,7 +247,7 @@ public sealed class ShowcaseSetup : IGameSetup
 
         Shape(scene, body, "Torso", Primitives.Cylinder, shirt, new Vector3(0f, 1.25f, 0f), new Vector3(0.62f, 0.75f, 0.45f));
         Shape(scene, body, "Head", Primitives.Sphere, skin, new Vector3(0f, 1.95f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
-        Shape(scene, body, "Cap", Primitives.Sphere, legs, new Vector3(0f, 2.08f, 0.02f), new Vector3(0.52f, 0.3f, 0.52f));
+        Shape(scene, body, "Cap", Primitives.Sphere, legs, new Vector3(0f, 2.12f, 0.02f), new Vector3(0.5f, 0.24f, 0.5f));
         for (int side = -1; side <= 1; side += 2)
         {
             SceneNode hip = scene.CreateNode("Hip", body);
