@@ -17,12 +17,12 @@ public enum RenderPhase
 /// </summary>
 internal interface IRenderPass : IDisposable
 {
-    RenderPhase Phase { get; }
+    public RenderPhase Phase { get; }
 
-    void Collect(Component component);
+    public void Collect(Component component);
 
-    void Draw(ref RenderContext context);
+    public void Draw(ref RenderContext context);
 
     /// <summary>Forgets this frame's components.</summary>
-    void EndFrame(int frame);
+    public void EndFrame(int frame);
 }
