@@ -88,7 +88,9 @@ internal sealed class FontAtlas : IDisposable
         {
             try
             {
-                Font font = Rasterise(File.ReadAllBytes(path));
+                byte[] data = File.ReadAllBytes(path);
+                problem = TrueTypeCheck.Problem(data);
+                Font font = problem is null ? Rasterise(data) : default;
                 if (font.GlyphCount > 0 && font.Texture.Id != 0)
                 {
                     var atlas = new FontAtlas(font, true);
@@ -97,7 +99,7 @@ internal sealed class FontAtlas : IDisposable
                     return atlas;
                 }
 
-                problem = "could not be read as a TrueType font";
+                problem ??= "could not be rasterised";
             }
             catch (IOException e)
             {

@@ -39,6 +39,7 @@ public sealed class ShowcaseSetup : IGameSetup
         BuildBatteries(scene, world, curve);
         SceneNode runner = BuildRunner(scene, world, curve);
         BuildCamera(scene, runner);
+        BuildSounds(scene, runner);
     }
 
     private static void SetUpLightAndFog(RenderSettings r)
@@ -264,6 +265,24 @@ public sealed class ShowcaseSetup : IGameSetup
         Shape(scene, arm, "Gun", Primitives.Cube, gun, new Vector3(0f, 0f, 0.35f), new Vector3(0.2f, 0.24f, 0.8f));
         Shape(scene, arm, "Muzzle", Primitives.Cube, glow, new Vector3(0f, 0.02f, 0.78f), new Vector3(0.12f, 0.12f, 0.08f));
         return runner;
+    }
+
+    private static void BuildSounds(Scene scene, SceneNode runner)
+    {
+        SceneNode gun = scene.CreateNode("Gun Sound", runner);
+        AudioSource shot = gun.AddComponent<AudioSource>();
+        shot.Clip = AudioSynth.Render("showcase-shot", new SynthRecipe(
+            0.12f, 0.002f, 0.035f, new[] { new SynthVoice(Waveform.Square, 880f, 220f, 0.6f), new SynthVoice(Waveform.Noise, 0f, 0f, 0.4f) }, 0.35f, 0.5f));
+        shot.Volume = 0.2f;
+        gun.AddComponent<Autofire>();
+
+        SceneNode wind = scene.CreateNode("Wind", runner);
+        AudioSource breeze = wind.AddComponent<AudioSource>();
+        breeze.Clip = AudioSynth.Render("showcase-wind", new SynthRecipe(
+            2f, 0.4f, 3f, new[] { new SynthVoice(Waveform.Noise, 0f, 0f) }, 0.04f, 0.5f));
+        breeze.Volume = 0.12f;
+        breeze.Loop = true;
+        breeze.Play();
     }
 
     private static void BuildCamera(Scene scene, SceneNode runner)
