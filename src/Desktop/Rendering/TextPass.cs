@@ -13,12 +13,15 @@ namespace VoltRunner.Desktop.Rendering;
 internal sealed class TextPass : IRenderPass
 {
     /// <summary>Copies of the text around the ring that forms the outline.</summary>
-    private const int OutlineSamples = 12;
+    private const int OutlineSamples = 24;
 
     private static readonly Vector2[] s_ring = BuildRing();
 
     private readonly FontAtlas _font;
+    private readonly TextShader _shader = new();
     private readonly List<TextMesh> _texts = new(64);
+    private SortedText[] _sorted = new SortedText[64];
+    private int _sortedCount;
     private Line[] _lines = new Line[8];
     private int _lineCount;
 
@@ -42,6 +45,7 @@ internal sealed class TextPass : IRenderPass
         }
 
         Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_shader.Shader);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         DrawGroup(ref context, overlay: false);
@@ -49,6 +53,7 @@ internal sealed class TextPass : IRenderPass
         Rlgl.DisableDepthTest();
         DrawGroup(ref context, overlay: true);
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -56,20 +61,33 @@ internal sealed class TextPass : IRenderPass
 
     public void EndFrame(int frame) => _texts.Clear();
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => _shader.Dispose();
 
+    /// <summary>Texts write no depth, so they are drawn far to near for the nearer ones to cover the farther.</summary>
     private void DrawGroup(ref RenderContext context, bool overlay)
     {
+        _sortedCount = 0;
         for (int i = 0; i < _texts.Count; i++)
         {
             TextMesh t = _texts[i];
             if (t.Overlay == overlay)
             {
-                DrawText(ref context, t);
+                if (_sortedCount == _sorted.Length)
+                {
+                    Array.Resize(ref _sorted, _sorted.Length * 2);
+                }
+
+                _sorted[_sortedCount++] = new SortedText(t, Vector3.DistanceSquared(t.Node.Position, context.CameraPosition));
             }
         }
+
+        Array.Sort(_sorted, 0, _sortedCount);
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            DrawText(ref context, _sorted[i].Text);
+        }
+
+        Array.Clear(_sorted, 0, _sortedCount);
     }
 
     private void DrawText(ref RenderContext context, TextMesh t)
@@ -258,6 +276,15 @@ internal sealed class TextPass : IRenderPass
     }
 
     private readonly record struct Line(int Start, int End, float Width);
+
+    private readonly struct SortedText(TextMesh text, float distanceSq) : IComparable<SortedText>
+    {
+        public TextMesh Text { get; } = text;
+
+        public float DistanceSq { get; } = distanceSq;
+
+        public int CompareTo(SortedText other) => other.DistanceSq.CompareTo(DistanceSq);
+    }
 
     /// <summary>Maps the text's local plane to the world: the node's own axes, or the camera's for billboards.</summary>
     private readonly struct TextFrame
