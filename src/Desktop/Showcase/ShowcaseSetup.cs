@@ -92,8 +92,9 @@ public sealed class ShowcaseSetup : IGameSetup
         };
         SceneNode road = scene.CreateNode("Road", world);
         MeshRenderer.Create(road, RoadRibbon.BuildTop(curve, RoadWidth, 1f, 4f), roadMaterial);
-        road.AddComponent<TextureScroller>().Material = roadMaterial;
-        road.GetComponent<TextureScroller>()!.Speed = 2.2f;
+        TextureScroller scroll = road.AddComponent<TextureScroller>();
+        scroll.Material = roadMaterial;
+        scroll.Speed = 2.2f;
 
         SceneNode sides = scene.CreateNode("Road Sides", world);
         MeshRenderer.Create(sides, RoadRibbon.BuildSides(curve, RoadWidth, 1.1f, 1f), Lit("Road Side", ShowcasePalette.RoadSide));
