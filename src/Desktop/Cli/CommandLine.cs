@@ -1,0 +1,212 @@
+using System.Globalization;
+
+namespace VoltRunner.Desktop.Cli;
+
+/// <summary>Parses the executable's arguments. Pure: no file system, no environment.</summary>
+public static class CommandLine
+{
+    public const string ProgramName = "VoltRunner";
+
+    public const string Usage =
+        "Usage: VoltRunner [--data-dir DIR] [--remote-config FILE] [--headless] [--autoplay] [--levels N] [--frames N]\n" +
+        "                  [--seed N] [--fixed-dt SECONDS] [--screenshot FILE] [--stats FILE] [--ads real|dummy]\n" +
+        "                  [--help] [--version]\n" +
+        "\n" +
+        "  --data-dir DIR          where saves go (default $XDG_DATA_HOME/volt-runner, else ~/.local/share/volt-runner)\n" +
+        "  --remote-config FILE    remote configuration values (default remote-config.json in the data directory)\n" +
+        "  --headless              run without a window at a fixed time step, as fast as possible\n" +
+        "  --autoplay              a built-in player takes every decision\n" +
+        "  --levels N              quit after N fully finished levels\n" +
+        "  --frames N              quit after N frames\n" +
+        "  --seed N                seed of the game's random generator\n" +
+        "  --fixed-dt SECONDS      fixed frame time (headless default 1/60)\n" +
+        "  --screenshot FILE       save the last frame as PNG (needs the window)\n" +
+        "  --stats FILE            write a JSON summary of the run at exit\n" +
+        "  --ads real|dummy        simulated ad network (real) or the dummy platform\n" +
+        "  --help                  show this text\n" +
+        "  --version               show the version\n" +
+        "\n" +
+        "Exit codes: 0 done, 1 error, 2 bad arguments.";
+
+    /// <summary>The longest fixed step accepted; the engine clamps frames to 0.1 s anyway.</summary>
+    public const float MaxFixedDt = 1f;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                return CommandLineResult.Fail($"unexpected argument '{arg}'");
+            }
+
+            bool takesValue;
+            switch (name)
+            {
+                case "--help":
+                case "--version":
+                case "--headless":
+                case "--autoplay":
+                    takesValue = false;
+                    break;
+                case "--data-dir":
+                case "--remote-config":
+                case "--levels":
+                case "--frames":
+                case "--seed":
+                case "--fixed-dt":
+                case "--screenshot":
+                case "--stats":
+                case "--ads":
+                    takesValue = true;
+                    break;
+                default:
+                    return CommandLineResult.Fail($"unknown argument '{name}'");
+            }
+
+            if (!seen.Add(name))
+            {
+                return CommandLineResult.Fail($"{name} is given more than once");
+            }
+
+            if (!takesValue)
+            {
+                if (inlineValue is not null)
+                {
+                    return CommandLineResult.Fail($"{name} takes no value");
+                }
+
+                switch (name)
+                {
+                    case "--help":
+                        return new CommandLineResult(CommandLineAction.Help, options, null);
+                    case "--version":
+                        return new CommandLineResult(CommandLineAction.Version, options, null);
+                    case "--headless":
+                        options = options with { Headless = true };
+                        break;
+                    default:
+                        options = options with { Autoplay = true };
+                        break;
+                }
+
+                continue;
+            }
+
+            string? value = inlineValue;
+            if (value is null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return CommandLineResult.Fail($"{name} needs a value");
+                }
+
+                value = args[++i];
+            }
+
+            if (value.Length == 0)
+            {
+                return CommandLineResult.Fail($"{name} needs a value");
+            }
+
+            string? error = Apply(ref options, name, value);
+            if (error is not null)
+            {
+                return CommandLineResult.Fail(error);
+            }
+        }
+
+        if (options.Headless && options.ScreenshotFile is not null)
+        {
+            return CommandLineResult.Fail("--screenshot needs the window and cannot be combined with --headless");
+        }
+
+        return new CommandLineResult(CommandLineAction.Run, options, null);
+    }
+
+    private static string? Apply(ref LaunchOptions options, string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                options = options with { DataDir = value };
+                return null;
+            case "--remote-config":
+                options = options with { RemoteConfigFile = value };
+                return null;
+            case "--stats":
+                options = options with { StatsFile = value };
+                return null;
+            case "--screenshot":
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    return $"--screenshot: '{value}' must be a .png file";
+                }
+
+                options = options with { ScreenshotFile = value };
+                return null;
+            case "--levels":
+                if (!TryPositive(value, out int levels))
+                {
+                    return $"--levels: '{value}' is not a whole number of at least 1";
+                }
+
+                options = options with { Levels = levels };
+                return null;
+            case "--frames":
+                if (!TryPositive(value, out int frames))
+                {
+                    return $"--frames: '{value}' is not a whole number of at least 1";
+                }
+
+                options = options with { Frames = frames };
+                return null;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                {
+                    return $"--seed: '{value}' is not a whole number";
+                }
+
+                options = options with { Seed = seed };
+                return null;
+            case "--fixed-dt":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) ||
+                    !float.IsFinite(dt) || dt <= 0f || dt > MaxFixedDt)
+                {
+                    return $"--fixed-dt: '{value}' is not a number of seconds above 0 and at most {MaxFixedDt.ToString(CultureInfo.InvariantCulture)}";
+                }
+
+                options = options with { FixedDt = dt };
+                return null;
+            default:
+                if (string.Equals(value, "real", StringComparison.OrdinalIgnoreCase))
+                {
+                    options = options with { Ads = AdsMode.Real };
+                    return null;
+                }
+
+                if (string.Equals(value, "dummy", StringComparison.OrdinalIgnoreCase))
+                {
+                    options = options with { Ads = AdsMode.Dummy };
+                    return null;
+                }
+
+                return $"--ads: '{value}' is not one of real, dummy";
+        }
+    }
+
+    private static bool TryPositive(string value, out int result) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out result) && result >= 1;
+}

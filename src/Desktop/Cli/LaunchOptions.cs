@@ -1,0 +1,32 @@
+namespace VoltRunner.Desktop.Cli;
+
+/// <summary>Everything the command line asked for; null means "not given".</summary>
+public sealed record LaunchOptions
+{
+    public const float DefaultFixedDt = 1f / 60f;
+
+    public string? DataDir { get; init; }
+
+    public string? RemoteConfigFile { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Quit after this many fully finished levels.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Step length in seconds; headless uses <see cref="DefaultFixedDt"/> when not given.</summary>
+    public float? FixedDt { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public string? StatsFile { get; init; }
+
+    public AdsMode Ads { get; init; } = AdsMode.Real;
+}

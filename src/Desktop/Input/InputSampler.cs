@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Desktop.Input;
+
+/// <summary>Copies the window's pointer, keys and size into the scene's raw input before each frame.</summary>
+internal sealed class InputSampler
+{
+    private const float MillimetresPerInch = 25.4f;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] s_keys =
+    {
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.A, KeyboardKey.A),
+        (Key.D, KeyboardKey.D),
+        (Key.W, KeyboardKey.W),
+        (Key.S, KeyboardKey.S),
+        (Key.Space, KeyboardKey.Space),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.F1, KeyboardKey.F1),
+        (Key.F2, KeyboardKey.F2),
+        (Key.F3, KeyboardKey.F3),
+        (Key.I, KeyboardKey.I),
+        (Key.R, KeyboardKey.R),
+    };
+
+    private float _dpi = -1f;
+
+    public void Sample(InputState input)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (_dpi < 0f || Raylib.IsWindowResized())
+        {
+            _dpi = MonitorDpi();
+        }
+
+        input.SetScreen(width, height, _dpi);
+
+        bool held;
+        Vector2 position;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            held = true;
+            position = Raylib.GetTouchPosition(0);
+        }
+        else
+        {
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            position = Raylib.GetMousePosition();
+        }
+
+        // Window pixels have their origin top-left; the game's screen space is bottom-left, y up.
+        input.SetPointer(held, new Vector2(position.X, height - position.Y));
+
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            input.SetKey(s_keys[i].Key, Raylib.IsKeyDown(s_keys[i].Raylib));
+        }
+    }
+
+    /// <summary>Pixels per inch of the monitor the window is on, or 0 (the engine's fallback) when its size is unknown or implausible.</summary>
+    private static float MonitorDpi()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int px = Raylib.GetMonitorHeight(monitor);
+        int mm = Raylib.GetMonitorPhysicalHeight(monitor);
+        if (px <= 0 || mm <= 0)
+        {
+            return 0f;
+        }
+
+        float dpi = px / (mm / MillimetresPerInch);
+        return dpi is >= 50f and <= 800f ? dpi : 0f;
+    }
+}

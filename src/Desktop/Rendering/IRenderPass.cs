@@ -1,0 +1,28 @@
+using VoltRunner.Engine;
+
+namespace VoltRunner.Desktop.Rendering;
+
+public enum RenderPhase
+{
+    /// <summary>Drawn inside the camera's 3D view, depth-tested.</summary>
+    World,
+
+    /// <summary>Drawn over the world in window pixels.</summary>
+    Screen,
+}
+
+/// <summary>
+/// One kind of drawable. The renderer walks the scene once per frame and offers every enabled component on an
+/// active node to every pass, in scene order; then each pass draws what it kept, world passes first.
+/// </summary>
+internal interface IRenderPass : IDisposable
+{
+    public RenderPhase Phase { get; }
+
+    public void Collect(Component component);
+
+    public void Draw(ref RenderContext context);
+
+    /// <summary>Forgets this frame's components.</summary>
+    public void EndFrame(int frame);
+}

@@ -1,0 +1,116 @@
+namespace VoltRunner.Desktop.Rendering;
+
+/// <summary>GLSL of the one lit shader every mesh draws with.</summary>
+internal static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Patterns: 0 none, 1 road stripes, 2 double colour, 3 checker (see SurfacePattern).
+    public const string Fragment = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+
+        uniform vec4 u_color;
+        uniform vec4 u_secondary;
+        uniform vec3 u_emission;
+        uniform int u_unlit;
+        uniform int u_pattern;
+        uniform vec4 u_patternST;
+
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform vec3 u_cameraPos;
+        uniform vec3 u_fogColor;
+        uniform vec3 u_fog;
+        uniform float u_desaturation;
+
+        out vec4 finalColor;
+
+        // 1 inside [a, b] with edges smoothed over one screen pixel.
+        float band(float x, float a, float b)
+        {
+            float w = max(fwidth(x), 1e-5);
+            return smoothstep(a - w, a + w, x) * (1.0 - smoothstep(b - w, b + w, x));
+        }
+
+        vec4 surface(vec4 baseColor)
+        {
+            vec2 st = fragUv * u_patternST.xy + u_patternST.zw;
+            if (u_pattern == 1)
+            {
+                float u = fragUv.x;
+                float edges = band(u, 0.035, 0.07) + band(u, 0.93, 0.965);
+                float dash = band(fract(st.y), 0.0, 0.55);
+                float lanes = (band(u, 0.325, 0.342) + band(u, 0.658, 0.675)) * dash;
+                float paint = clamp(edges + lanes, 0.0, 1.0);
+                return mix(baseColor, vec4(u_secondary.rgb, baseColor.a), paint * u_secondary.a);
+            }
+            if (u_pattern == 2)
+            {
+                float t = band(fract(st.y), 0.0, 0.5);
+                return mix(baseColor, vec4(u_secondary.rgb * fragColor.rgb, baseColor.a * u_secondary.a), t);
+            }
+            if (u_pattern == 3)
+            {
+                vec2 cell = floor(st * 2.0);
+                float odd = mod(cell.x + cell.y, 2.0);
+                return mix(baseColor, vec4(u_secondary.rgb * fragColor.rgb, baseColor.a), odd);
+            }
+            return baseColor;
+        }
+
+        void main()
+        {
+            vec4 baseColor = surface(u_color * fragColor);
+            vec3 color = baseColor.rgb;
+            if (u_unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) { n = -n; }
+                // Wrapped diffuse keeps the shadow side soft, and a little sky light from above lifts it.
+                float wrap = 0.35;
+                float diffuse = clamp((dot(n, -u_lightDir) + wrap) / (1.0 + wrap), 0.0, 1.0);
+                float sky = 0.85 + 0.15 * n.y;
+                color = color * (u_ambient * sky + u_lightColor * diffuse);
+            }
+            color += u_emission;
+            float grey = dot(color, vec3(0.299, 0.587, 0.114));
+            color = mix(color, vec3(grey), clamp(u_desaturation, 0.0, 1.0));
+            if (u_fog.z > 0.5)
+            {
+                float dist = length(fragWorldPos - u_cameraPos);
+                float f = clamp((dist - u_fog.x) / max(u_fog.y - u_fog.x, 1e-4), 0.0, 1.0);
+                color = mix(color, u_fogColor, f);
+            }
+            finalColor = vec4(color, baseColor.a);
+        }
+        """;
+}

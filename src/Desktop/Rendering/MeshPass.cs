@@ -1,0 +1,131 @@
+using System.Numerics;
+using Raylib_cs;
+using VoltRunner.Engine;
+using EngineMaterial = VoltRunner.Engine.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace VoltRunner.Desktop.Rendering;
+
+/// <summary>Mesh renderers: opaque ones in scene order, then transparent ones back to front without depth writes.</summary>
+internal sealed class MeshPass : IRenderPass
+{
+    private readonly LitShader _shader;
+    private readonly MeshCache _cache = new();
+    private readonly List<MeshRenderer> _renderers = new(256);
+    private TransparentDraw[] _transparent = new TransparentDraw[64];
+    private int _transparentCount;
+
+    public MeshPass(LitShader shader) => _shader = shader;
+
+    public RenderPhase Phase => RenderPhase.World;
+
+    public int DrawCount { get; private set; }
+
+    public void Collect(Component component)
+    {
+        if (component is MeshRenderer r && r.Mesh is { Indices.Length: > 0 } && r.Materials.Length > 0)
+        {
+            _renderers.Add(r);
+        }
+    }
+
+    public void Draw(ref RenderContext context)
+    {
+        DrawCount = 0;
+        _shader.SetFrame(context.Settings, context.CameraPosition);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            MeshRenderer r = _renderers[i];
+            GpuMesh gpu = _cache.Get(r.Mesh!, r.Channels, context.Frame);
+            EngineMaterial[] materials = r.Materials;
+            Matrix4x4 model = r.Node.LocalToWorld;
+            for (int p = 0; p < gpu.Parts.Length; p++)
+            {
+                EngineMaterial m = materials[Math.Min(p, materials.Length - 1)];
+                if (m.IsTransparent || (r.PropertyBlock?.Color is { A: < 0.999f }))
+                {
+                    Vector3 centre = Vector3.Transform(r.Mesh!.Bounds.Center, model);
+                    Queue(new TransparentDraw(r, m, p, Vector3.DistanceSquared(centre, context.CameraPosition)));
+                }
+                else
+                {
+                    DrawPart(gpu.Parts[p], m, r.PropertyBlock, model);
+                }
+            }
+        }
+
+        if (_transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, _transparentCount);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                ref TransparentDraw t = ref _transparent[i];
+                var gpu = (GpuMesh)t.Renderer.Mesh!.DeviceData!;
+                DrawPart(gpu.Parts[t.Part], t.Material, t.Renderer.PropertyBlock, t.Renderer.Node.LocalToWorld);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    public void EndFrame(int frame)
+    {
+        _renderers.Clear();
+        Array.Clear(_transparent, 0, _transparentCount);
+        _transparentCount = 0;
+        _cache.EndFrame(frame);
+    }
+
+    public void Dispose()
+    {
+        _cache.Dispose();
+    }
+
+    private void Queue(in TransparentDraw draw)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+        }
+
+        _transparent[_transparentCount++] = draw;
+    }
+
+    private void DrawPart(RlMesh part, EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model)
+    {
+        if (part.TriangleCount == 0)
+        {
+            return;
+        }
+
+        _shader.SetMaterial(material, block);
+        if (material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Raylib.DrawMesh(part, _shader.Material, ViewMath.ToRaylib(model));
+        if (material.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        DrawCount++;
+    }
+
+    /// <summary>Sorts far to near through IComparable, which Array.Sort runs without allocating.</summary>
+    private readonly struct TransparentDraw(MeshRenderer renderer, EngineMaterial material, int part, float distanceSq)
+        : IComparable<TransparentDraw>
+    {
+        public MeshRenderer Renderer { get; } = renderer;
+
+        public EngineMaterial Material { get; } = material;
+
+        public int Part { get; } = part;
+
+        public float DistanceSq { get; } = distanceSq;
+
+        public int CompareTo(TransparentDraw other) => other.DistanceSq.CompareTo(DistanceSq);
+    }
+}

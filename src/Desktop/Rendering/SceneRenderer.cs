@@ -1,0 +1,148 @@
+using Raylib_cs;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Desktop.Rendering;
+
+/// <summary>Draws one scene per frame: clears to the main camera's background, walks the scene once, runs the passes.</summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly IRenderPass[] _passes;
+    private readonly Logger _log;
+    private bool _warnedNoCamera;
+
+    public SceneRenderer(Logger log, params IRenderPass[] passes)
+    {
+        _log = log;
+        _passes = passes;
+    }
+
+    /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, int frame)
+    {
+        Camera? camera = Camera.Main(scene);
+        if (camera is null || !camera.IsActiveAndEnabled)
+        {
+            Raylib.ClearBackground(ColorBytes.ToRaylib(scene.Render.FogColor));
+            if (!_warnedNoCamera)
+            {
+                _log.Warning("no active camera tagged MainCamera; nothing is drawn");
+                _warnedNoCamera = true;
+            }
+
+            return;
+        }
+
+        _warnedNoCamera = false;
+        Raylib.ClearBackground(ColorBytes.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+
+        int width = Math.Max(1, Raylib.GetScreenWidth());
+        int height = Math.Max(1, Raylib.GetScreenHeight());
+        SceneNode camNode = camera.Node;
+        var context = new RenderContext
+        {
+            Scene = scene,
+            Camera = camera,
+            Settings = scene.Render,
+            Frame = frame,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            CameraPosition = camNode.Position,
+            CameraRight = camNode.Right,
+            CameraUp = camNode.Up,
+            CameraForward = camNode.Forward,
+            GlView = ViewMath.GlView(camera.ViewMatrix),
+            GlProjection = ViewMath.GlPerspective(
+                camera.FieldOfView,
+                width / (float)height,
+                MathF.Max(camera.NearClip, 1e-3f),
+                MathF.Max(camera.FarClip, camera.NearClip + 1e-2f)),
+        };
+
+        IReadOnlyList<SceneNode> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i]);
+        }
+
+        Begin3D(in context);
+        for (int p = 0; p < _passes.Length; p++)
+        {
+            if (_passes[p].Phase == RenderPhase.World)
+            {
+                _passes[p].Draw(ref context);
+            }
+        }
+
+        End3D();
+        for (int p = 0; p < _passes.Length; p++)
+        {
+            if (_passes[p].Phase == RenderPhase.Screen)
+            {
+                _passes[p].Draw(ref context);
+            }
+        }
+
+        for (int p = 0; p < _passes.Length; p++)
+        {
+            _passes[p].EndFrame(frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (IRenderPass pass in _passes)
+        {
+            pass.Dispose();
+        }
+    }
+
+    private void Walk(SceneNode node)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsActiveAndEnabled)
+            {
+                for (int p = 0; p < _passes.Length; p++)
+                {
+                    _passes[p].Collect(c);
+                }
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            Walk(node.GetChild(i));
+        }
+    }
+
+    private static void Begin3D(in RenderContext context)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(context.GlProjection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(context.GlView));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+}

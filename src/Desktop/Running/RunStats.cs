@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace VoltRunner.Desktop.Running;
+
+/// <summary>Measurements of one run, gathered per frame by the loops and summarised at exit.</summary>
+public sealed class RunStats
+{
+    /// <summary>Frames inside the first second of frame time are warm-up and do not count for allocations.</summary>
+    public const double WarmUpSeconds = 1.0;
+
+    private double _elapsed;
+
+    public RunStats(int expectedFrames = 4096)
+    {
+        SimMs = new SampleSeries(expectedFrames);
+        FrameMs = new SampleSeries(expectedFrames);
+        AllocBytes = new SampleSeries(expectedFrames);
+    }
+
+    public int Frames { get; private set; }
+
+    /// <summary>Exceptions that escaped a frame (the scene counts its callbacks' own).</summary>
+    public int LoopExceptions { get; set; }
+
+    public SampleSeries SimMs { get; }
+
+    public SampleSeries FrameMs { get; }
+
+    /// <summary>Managed bytes allocated by one Step on the loop's thread, steady frames only.</summary>
+    public SampleSeries AllocBytes { get; }
+
+    public static double TicksToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    public void RecordFrame(double simMs, double frameMs, long allocBytes, double frameSeconds)
+    {
+        Frames++;
+        SimMs.Add(simMs);
+        FrameMs.Add(frameMs);
+        if (_elapsed >= WarmUpSeconds)
+        {
+            AllocBytes.Add(allocBytes);
+        }
+
+        _elapsed += frameSeconds;
+    }
+}

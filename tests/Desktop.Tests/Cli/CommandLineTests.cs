@@ -1,0 +1,118 @@
+using VoltRunner.Desktop.Cli;
+
+namespace VoltRunner.Desktop.Tests.Cli;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsRunWithDefaults()
+    {
+        CommandLineResult r = CommandLine.Parse(Array.Empty<string>());
+
+        Assert.Equal(CommandLineAction.Run, r.Action);
+        Assert.Equal(new LaunchOptions(), r.Options);
+    }
+
+    [Fact]
+    public void EveryFlagLandsInTheOptions()
+    {
+        CommandLineResult r = CommandLine.Parse(new[]
+        {
+            "--data-dir", "saves", "--remote-config", "rc.json", "--autoplay", "--levels", "3", "--frames", "600",
+            "--seed", "-42", "--fixed-dt", "0.02", "--screenshot", "out/shot.PNG", "--stats", "s.json", "--ads", "dummy",
+        });
+
+        Assert.Equal(CommandLineAction.Run, r.Action);
+        Assert.Equal(
+            new LaunchOptions
+            {
+                DataDir = "saves",
+                RemoteConfigFile = "rc.json",
+                Autoplay = true,
+                Levels = 3,
+                Frames = 600,
+                Seed = -42,
+                FixedDt = 0.02f,
+                ScreenshotFile = "out/shot.PNG",
+                StatsFile = "s.json",
+                Ads = AdsMode.Dummy,
+            },
+            r.Options);
+    }
+
+    [Fact]
+    public void ValuesMayBeJoinedWithEquals()
+    {
+        CommandLineResult r = CommandLine.Parse(new[] { "--headless", "--frames=10", "--ads=REAL", "--stats=a=b.json" });
+
+        Assert.Equal(CommandLineAction.Run, r.Action);
+        Assert.True(r.Options.Headless);
+        Assert.Equal(10, r.Options.Frames);
+        Assert.Equal(AdsMode.Real, r.Options.Ads);
+        Assert.Equal("a=b.json", r.Options.StatsFile);
+    }
+
+    [Theory]
+    [InlineData(CommandLineAction.Help, "--help")]
+    [InlineData(CommandLineAction.Version, "--version")]
+    [InlineData(CommandLineAction.Help, "--headless", "--help", "--bogus")]
+    public void HelpAndVersionStopParsing(CommandLineAction expected, params string[] args)
+    {
+        Assert.Equal(expected, CommandLine.Parse(args).Action);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames", "--frames", "--headless")]
+    [InlineData("--frames", "--frames", "")]
+    [InlineData("--frames", "--frames", "0")]
+    [InlineData("--frames", "--frames", "-5")]
+    [InlineData("--frames", "--frames", "1.5")]
+    [InlineData("--frames", "--frames", "99999999999")]
+    [InlineData("--levels", "--levels", "zero")]
+    [InlineData("--seed", "--seed", "abc")]
+    [InlineData("--fixed-dt", "--fixed-dt", "0")]
+    [InlineData("--fixed-dt", "--fixed-dt", "-0.1")]
+    [InlineData("--fixed-dt", "--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt", "--fixed-dt", "2")]
+    [InlineData("--fixed-dt", "--fixed-dt", "0,016")]
+    [InlineData("--ads", "--ads", "maybe")]
+    [InlineData("--screenshot", "--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "--headless", "--screenshot", "shot.png")]
+    [InlineData("--headless", "--headless", "--headless")]
+    [InlineData("--headless", "--headless=yes")]
+    [InlineData("frames", "frames", "10")]
+    public void BadArgumentsAreNamedInTheError(string named, params string[] args)
+    {
+        CommandLineResult r = CommandLine.Parse(args);
+
+        Assert.Equal(CommandLineAction.Error, r.Action);
+        Assert.Contains(named, r.Error);
+        Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    [Fact]
+    public void UsageListsEveryFlag()
+    {
+        foreach (string flag in new[]
+                 {
+                     "--data-dir", "--remote-config", "--headless", "--autoplay", "--levels", "--frames", "--seed",
+                     "--fixed-dt", "--screenshot", "--stats", "--ads", "--help", "--version",
+                 })
+        {
+            Assert.Contains(flag + " ", CommandLine.Usage);
+            Assert.NotEqual(CommandLineAction.Error, CommandLine.Parse(ArgsFor(flag)).Action);
+        }
+    }
+
+    private static string[] ArgsFor(string flag) => flag switch
+    {
+        "--levels" or "--frames" or "--seed" => new[] { flag, "1" },
+        "--fixed-dt" => new[] { flag, "0.5" },
+        "--screenshot" => new[] { flag, "a.png" },
+        "--ads" => new[] { flag, "real" },
+        "--data-dir" or "--remote-config" or "--stats" => new[] { flag, "x" },
+        _ => new[] { flag },
+    };
+}
