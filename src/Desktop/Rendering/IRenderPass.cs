@@ -17,12 +17,12 @@ public enum RenderPhase
 /// </summary>
 internal interface IRenderPass : IDisposable
 {
-    public RenderPhase Phase { get; }
+    RenderPhase Phase { get; }
 
-    public void Collect(Component component);
+    void Collect(Component component);
 
-    public void Draw(ref RenderContext context);
+    void Draw(ref RenderContext context);
 
     /// <summary>Forgets this frame's components.</summary>
-    public void EndFrame(int frame);
+    void EndFrame(int frame);
 }

@@ -6,5 +6,5 @@ namespace VoltRunner.Desktop.Running;
 /// <summary>Builds the game into a fresh scene before the first frame, headless or windowed alike.</summary>
 public interface IGameSetup
 {
-    public void Build(Scene scene, LaunchOptions options, string dataDirectory, RunCounters counters);
+    void Build(Scene scene, LaunchOptions options, string dataDirectory, RunCounters counters);
 }
