@@ -14,6 +14,7 @@ public abstract class Component
     internal bool Destroyed;
     internal bool DestroyQueued;
     internal bool Registered;
+    internal bool AwakePending;
 
     public SceneNode Node { get; internal set; } = null!;
 

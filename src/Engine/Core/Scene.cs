@@ -321,6 +321,7 @@ public sealed class Scene
         _pendingAdds.Add(c);
         if (_buildDepth > 0)
         {
+            c.AwakePending = true;
             _awakeQueue.Add(c);
             return;
         }
@@ -331,6 +332,11 @@ public sealed class Scene
     private void FlushAwakeQueue()
     {
         // Awake everything first, then enable, so that OnEnable sees every sibling awake.
+        for (int i = 0; i < _awakeQueue.Count; i++)
+        {
+            _awakeQueue[i].AwakePending = false;
+        }
+
         for (int i = 0; i < _awakeQueue.Count; i++)
         {
             Component c = _awakeQueue[i];
@@ -352,7 +358,7 @@ public sealed class Scene
     /// <summary>Raises Awake / OnEnable / OnDisable so they match the component's effective state.</summary>
     internal void RefreshEnabledState(Component c)
     {
-        if (c.Destroyed || (_buildDepth > 0 && !c.Awoken && _awakeQueue.Contains(c)))
+        if (c.Destroyed || c.AwakePending)
         {
             return;
         }
