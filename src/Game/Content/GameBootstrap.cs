@@ -1,4 +1,6 @@
+using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
+using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
@@ -12,6 +14,8 @@ public static class GameBootstrap
     public static Scene Create(GameOptions options)
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
+        List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
+        CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -44,6 +48,9 @@ public static class GameBootstrap
             manager.audioManager = audio;
             manager.disableRemoteConfig = options.DisableRemoteConfig;
         });
+
+        scene.Build(nameof(UpgradesController), null, node => node.AddComponent<UpgradesController>().AllUpgradeItems.AddRange(upgradeItems));
+        cameraContent.BuildCamera(scene);
 
         scene.MakeCurrent();
         return scene;
