@@ -1,4 +1,6 @@
+using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
+using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
 using VintrelGames.Utilities;
@@ -14,6 +16,8 @@ public static class GameBootstrap
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
         MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
+        List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
+        CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -48,6 +52,9 @@ public static class GameBootstrap
             manager.audioManager = audio;
             manager.disableRemoteConfig = options.DisableRemoteConfig;
         });
+
+        scene.Build(nameof(UpgradesController), null, node => node.AddComponent<UpgradesController>().AllUpgradeItems.AddRange(upgradeItems));
+        cameraContent.BuildCamera(scene);
 
         scene.MakeCurrent();
         return scene;

@@ -1,4 +1,5 @@
 using VintrelGames.Economy;
+using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
 using VintrelGames.Marketing;
 using VintrelGames.Utilities;
@@ -58,6 +59,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (applyRemoteConfig)
         {
             configs.ApplyRemoteConfig();
+            Scene.FindFirst<UpgradesController>()?.ApplyRemoteConfig();
             AudioManagerRef.ApplyRemoteConfigs();
         }
 
