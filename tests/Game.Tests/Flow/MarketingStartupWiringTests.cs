@@ -1,3 +1,4 @@
+using VintrelGames.Economy.Upgrades;
 using VintrelGames.Content;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
@@ -19,6 +20,7 @@ public sealed class MarketingStartupWiringTests
           "InterstitialSafeDuration": 12.5,
           "RateUsPopupRequiredLifetimeLevel": 9,
           "SimulatedAdFailToLoad": true,
+          "PowerUpgradeItemPrices": "7_9",
           "NotAField": 1
         }
         """;
@@ -100,6 +102,10 @@ public sealed class MarketingStartupWiringTests
 
         string warning = Assert.Single(game.Log.Warnings, w => w.Contains(UnknownKeyWarning, StringComparison.Ordinal));
         Assert.Contains("'NotAField'", warning);
+
+        // The upgrade tracks bind their prefixed keys in the same pass.
+        PowerUpgradeItem power = game.Scene.FindFirst<UpgradesController>()!.GetUpgradeItem<PowerUpgradeItem>()!;
+        Assert.Equal(7, power.Price);
     }
 
     [Fact]
