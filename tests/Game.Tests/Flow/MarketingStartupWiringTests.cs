@@ -1,5 +1,5 @@
-using VintrelGames.Economy.Upgrades;
 using VintrelGames.Content;
+using VintrelGames.Economy.Upgrades;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
