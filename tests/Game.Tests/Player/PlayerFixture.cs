@@ -47,6 +47,9 @@ public sealed class PlayerFixture : IDisposable
     {
         var f = new PlayerFixture(TestGame.Create(disableRemoteConfig: true));
         f.Game.Step();
+
+        // The game's start-up capacity, so the tween pool does not grow while a run warms up.
+        f.Scene.Tweens.SetCapacity(500, 500);
         configure?.Invoke(GameConfigs.Instance);
         f.Guns = f.Scene.FindFirst<GunDataCollectionManager>()!;
         f.Guns.Initialize();
