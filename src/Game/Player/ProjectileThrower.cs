@@ -72,9 +72,10 @@ public sealed class ProjectileThrower : Component
         IsInitialized = true;
     }
 
+    /// <summary>Switching on is refused once force-disabled; switching off always holds, so a disabled thrower cannot be left firing.</summary>
     public void SetActiveState(bool isActive)
     {
-        if (!CanBeActivated)
+        if (isActive && !CanBeActivated)
         {
             return;
         }
