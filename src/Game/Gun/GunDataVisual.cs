@@ -119,6 +119,7 @@ public sealed class GunDataVisual : Component
             }
         }
 
+        GetBatterySlots();
         SwapBattery(false);
         IsInitialized = true;
     }
@@ -237,20 +238,16 @@ public sealed class GunDataVisual : Component
 
     protected override void OnDestroy()
     {
-        foreach (SceneNode node in gunBatterySlots)
+        // Children are destroyed first, so the slots are read from the list taken at set-up.
+        foreach (GunBatterySlot slot in _batterySlots)
         {
-            if (!node.IsAlive || node.GetComponent<GunBatterySlot>() is not { } slot)
-            {
-                continue;
-            }
-
             slot.OnBatteryPlaced -= _onSlotBatteryPlaced;
             if (slot.Battery is { } battery && battery.IsAlive)
             {
                 battery.OnBatteryRunOutOfCharge -= _onSlotBatteryRunOut;
 
                 // A battery caught in the hand mid-reload is not under the gun; it goes with the gun all the same.
-                if (!battery.Node.IsDescendantOf(Node))
+                if (battery.Node.IsAlive && !battery.Node.IsDescendantOf(Node))
                 {
                     Scene.Destroy(battery.Node);
                 }

@@ -43,7 +43,7 @@ public sealed class PlayerFixture : IDisposable
     /// <paramref name="start"/> the run has started and the character is active.
     /// </summary>
     public static PlayerFixture Create(int gunLevel = 0, Action<GameConfigs>? configure = null, bool start = true,
-        Action<MainPlayerController>? beforePrepare = null)
+        Action<MainPlayerController>? beforePrepare = null, float roadLength = RoadLength)
     {
         var f = new PlayerFixture(TestGame.Create(disableRemoteConfig: true));
         f.Game.Step();
@@ -53,7 +53,7 @@ public sealed class PlayerFixture : IDisposable
         configure?.Invoke(GameConfigs.Instance);
         f.Guns = f.Scene.FindFirst<GunDataCollectionManager>()!;
         f.Guns.Initialize();
-        f.Level = BuildStraightLevel(f.Scene, RoadLength);
+        f.Level = BuildStraightLevel(f.Scene, roadLength);
         f.Player = f.Templates.Player.Instantiate(null);
         f.Player.Initialize(f.Level);
         beforePrepare?.Invoke(f.Player);
