@@ -6,7 +6,7 @@ namespace VoltRunner.Game.Tests.Player;
 public sealed class ProjectileThrowerTests
 {
     // Gun level 4 has three barrels; its rate percent continues the default series to 140.
-    private const int ThreeBarrelGun = 4;
+    public const int ThreeBarrelGun = 4;
 
     private static PlayerFixture Create(float charge = 10f, float cost = 0.5f, bool enabled = true) =>
         PlayerFixture.Create(ThreeBarrelGun, c =>

@@ -1,9 +1,9 @@
 namespace VoltRunner.Game.Tests.Player;
 
-public sealed class PlayerSmokeTests
+public sealed class HeadlessRunTests
 {
     [Fact]
-    public void Runs_fires_and_reloads()
+    public void The_character_runs_the_road_fires_and_reloads_when_a_battery_runs_dry()
     {
         using PlayerFixture f = PlayerFixture.Create(configure: c => c.BatteryChargePerLevel = [1f]);
         float z0 = f.Player.Node.Position.Z;
