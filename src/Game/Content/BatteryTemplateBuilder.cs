@@ -7,7 +7,7 @@ namespace VintrelGames.Content;
 /// <summary>Builds the battery template and the battery models of content/config/batteries.json.</summary>
 internal static class BatteryTemplateBuilder
 {
-    public static void Validate(string file, BatteryFile data, Palette palette)
+    public static void Validate(string file, BatteryFile data, TemplatePalette palette)
     {
         BatteryTemplateData battery = data.battery ?? throw new ContentException(file, "$.battery", "is missing");
         Vector3 size = PartBuilder.RequireVector(file, "$.battery.colliderSize", battery.colliderSize, true);
@@ -53,7 +53,7 @@ internal static class BatteryTemplateBuilder
         }
     }
 
-    public static Template<Battery> CreateBattery(BatteryTemplateData data, Palette palette) =>
+    public static Template<Battery> CreateBattery(BatteryTemplateData data, TemplatePalette palette) =>
         new("Battery", root =>
         {
             root.AddComponent<Rigidbody>();
@@ -74,7 +74,7 @@ internal static class BatteryTemplateBuilder
             return battery;
         });
 
-    public static Template<BatteryModel> CreateModel(BatteryModelData data, Palette palette) =>
+    public static Template<BatteryModel> CreateModel(BatteryModelData data, TemplatePalette palette) =>
         new(data.name!, root =>
         {
             BatteryModel model = root.AddComponent<BatteryModel>();

@@ -12,7 +12,7 @@ internal static class GunTemplateBuilder
     // Batteries lie along the barrel: their up axis turned onto the gun's forward axis.
     public static readonly Vector3 BatteryLyingEuler = new(90f, 0f, 0f);
 
-    public static void Validate(string file, GunCollectionFile data, Palette palette)
+    public static void Validate(string file, GunCollectionFile data, TemplatePalette palette)
     {
         GunModelData[] guns = data.guns ?? throw new ContentException(file, "$.guns", "is missing");
         if (guns.Length < MinimumModelCount)
@@ -63,13 +63,13 @@ internal static class GunTemplateBuilder
         }
     }
 
-    public static GunDataVisualTemplate Create(GunModelData data, Palette palette, Template<Battery> battery)
+    public static GunDataVisualTemplate Create(GunModelData data, TemplatePalette palette, Template<Battery> battery)
     {
         var icon = new GunIcon(UISprite.Gun, palette.Color(data.iconBody!), palette.Color(data.iconAccent!));
         return new GunDataVisualTemplate("Gun_" + data.name, data.level, icon, root => Build(root, data, palette, battery, icon));
     }
 
-    private static GunDataVisual Build(SceneNode root, GunModelData data, Palette palette, Template<Battery> battery, GunIcon icon)
+    private static GunDataVisual Build(SceneNode root, GunModelData data, TemplatePalette palette, Template<Battery> battery, GunIcon icon)
     {
         GunDataVisual gun = root.AddComponent<GunDataVisual>();
         PartBuilder.Build(root, data.body, palette);
@@ -124,7 +124,7 @@ internal static class GunTemplateBuilder
         return gun;
     }
 
-    private static void RequireColor(string file, string path, string? name, Palette palette)
+    private static void RequireColor(string file, string path, string? name, TemplatePalette palette)
     {
         if (name is null || !palette.Has(name))
         {

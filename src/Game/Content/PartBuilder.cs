@@ -8,7 +8,7 @@ internal static class PartBuilder
 {
     public const string EmptyShape = "Empty";
 
-    public static void Validate(string file, string path, PartData[]? parts, Palette palette)
+    public static void Validate(string file, string path, PartData[]? parts, TemplatePalette palette)
     {
         if (parts is null)
         {
@@ -53,7 +53,7 @@ internal static class PartBuilder
 
     public static Vector3 ToVector(float[]? v, Vector3 fallback) => v is { Length: 3 } ? new Vector3(v[0], v[1], v[2]) : fallback;
 
-    public static void Build(SceneNode parent, PartData[]? parts, Palette palette)
+    public static void Build(SceneNode parent, PartData[]? parts, TemplatePalette palette)
     {
         if (parts is null)
         {

@@ -18,7 +18,7 @@ internal static class PlayerTemplateBuilder
         "LeftThigh", "LeftShin", "RightThigh", "RightShin",
     ];
 
-    public static void Validate(string file, PlayerFile data, Palette palette)
+    public static void Validate(string file, PlayerFile data, TemplatePalette palette)
     {
         CharacterData c = data.character ?? throw new ContentException(file, "$.character", "is missing");
         PartBuilder.Validate(file, "$.character.body", c.body, palette);
@@ -68,10 +68,10 @@ internal static class PlayerTemplateBuilder
         }
     }
 
-    public static Template<MainPlayerController> Create(PlayerFile data, Palette palette, PlayerAnimationClips clips, Template<Projectile> projectile) =>
+    public static Template<MainPlayerController> Create(PlayerFile data, TemplatePalette palette, PlayerAnimationClips clips, Template<Projectile> projectile) =>
         new(TemplateName, root => Build(root, data, palette, clips, projectile));
 
-    private static MainPlayerController Build(SceneNode root, PlayerFile data, Palette palette, PlayerAnimationClips clips,
+    private static MainPlayerController Build(SceneNode root, PlayerFile data, TemplatePalette palette, PlayerAnimationClips clips,
         Template<Projectile> projectileTemplate)
     {
         CharacterData c = data.character!;

@@ -18,7 +18,7 @@ public sealed class PlayerTemplates
     private string[]? _resolvedNames;
     private Template<BatteryModel>[] _resolved = [];
 
-    private PlayerTemplates(Palette palette, Template<MainPlayerController> player, Template<Projectile> projectile,
+    private PlayerTemplates(TemplatePalette palette, Template<MainPlayerController> player, Template<Projectile> projectile,
         Template<ParticleSystem> projectileHit, Template<Battery> battery, Dictionary<string, Template<BatteryModel>> batteryModels,
         GunDataVisualTemplate[] guns, AnimationClip reloadClip)
     {
@@ -32,7 +32,7 @@ public sealed class PlayerTemplates
         ReloadClip = reloadClip;
     }
 
-    public Palette Palette { get; }
+    public TemplatePalette Palette { get; }
 
     public Template<MainPlayerController> Player { get; }
 
@@ -53,7 +53,7 @@ public sealed class PlayerTemplates
     public static PlayerTemplates Load(string contentDirectory, IReadOnlyList<string> batteryModelsPerLevel)
     {
         string palettePath = Path.Combine(contentDirectory, PaletteFileName);
-        var palette = new Palette(palettePath, Read(palettePath, PlayerContentJsonContext.Default.PaletteFile)) { FilePath = palettePath };
+        var palette = new TemplatePalette(palettePath, Read(palettePath, PlayerContentJsonContext.Default.PaletteFile)) { FilePath = palettePath };
 
         string batteryPath = Path.Combine(contentDirectory, BatteriesFileName);
         BatteryFile batteryFile = Read(batteryPath, PlayerContentJsonContext.Default.BatteryFile);

@@ -7,7 +7,7 @@ namespace VintrelGames.Content;
 /// <summary>Builds the projectile (a glowing slug with a trail) and its hit burst from content/config/player.json.</summary>
 internal static class ProjectileTemplateBuilder
 {
-    public static void Validate(string file, ProjectileData data, Palette palette)
+    public static void Validate(string file, ProjectileData data, TemplatePalette palette)
     {
         Vector3 size = PartBuilder.RequireVector(file, "$.projectile.size", data.size, true);
         if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
@@ -34,7 +34,7 @@ internal static class ProjectileTemplateBuilder
         }
     }
 
-    public static Template<ParticleSystem> CreateHit(ProjectileData data, Palette palette) =>
+    public static Template<ParticleSystem> CreateHit(ProjectileData data, TemplatePalette palette) =>
         new("ProjectileHit", root =>
         {
             ParticleSystem ps = root.AddComponent<ParticleSystem>();
@@ -57,7 +57,7 @@ internal static class ProjectileTemplateBuilder
             return ps;
         });
 
-    public static Template<Projectile> CreateProjectile(ProjectileData data, Palette palette, Template<ParticleSystem> hit) =>
+    public static Template<Projectile> CreateProjectile(ProjectileData data, TemplatePalette palette, Template<ParticleSystem> hit) =>
         new("Projectile", root =>
         {
             Projectile projectile = root.AddComponent<Projectile>();

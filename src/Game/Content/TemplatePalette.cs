@@ -3,11 +3,11 @@ using VoltRunner.Engine;
 namespace VintrelGames.Content;
 
 /// <summary>The templates' flat colours by name, each with one shared material.</summary>
-public sealed class Palette
+public sealed class TemplatePalette
 {
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
 
-    internal Palette(string filePath, PaletteFile file)
+    internal TemplatePalette(string filePath, PaletteFile file)
     {
         if (file.colors is null || file.colors.Count == 0)
         {
