@@ -37,6 +37,7 @@ public sealed class MainPlayerController : PlayerControllerBase
     private ModifierValue.StandardModifier? _speedBandModifier;
     private Action? _onAllRoadFinished;
     private Sequence _recoilSequence;
+    private float _recoilDuration = -1f;
     private bool _gameplayActive;
     private Action? _onShoot;
     private Action<Battery>? _onActiveBatteryChanged;
@@ -315,13 +316,28 @@ public sealed class MainPlayerController : PlayerControllerBase
     private void Shoot()
     {
         AudioManager.PlaySound(SoundID.Shoot, false);
+        PlayRecoil();
+    }
 
-        // Completed rather than cut short: a recoil cut mid-kick would become the next one's rest pose and the gun would creep back.
-        _recoilSequence.Complete(false);
-        if (recoilTransform is not null && projectileThrower is not null)
+    // One recoil is kept and replayed from the rest pose on every shot, so firing allocates nothing; it is rebuilt
+    // only when the time between shots changes its length. A recoil cut short never becomes the next one's rest pose.
+    private void PlayRecoil()
+    {
+        if (recoilTransform is null || projectileThrower is null)
         {
-            float duration = MathF.Min(projectileThrower.Stats.ShotPerSecond, MaxRecoilDuration);
-            _recoilSequence = TweenUtilities.DoGunRecoilLocal(recoilTransform, RecoilAngle, RecoilDistance, duration, null);
+            return;
         }
+
+        float duration = MathF.Min(projectileThrower.Stats.ShotPerSecond, MaxRecoilDuration);
+        if (_recoilSequence.IsActive && duration == _recoilDuration)
+        {
+            _recoilSequence.Restart();
+            return;
+        }
+
+        _recoilSequence.Complete();
+        _recoilSequence.Kill();
+        _recoilDuration = duration;
+        _recoilSequence = TweenUtilities.DoGunRecoilLocal(recoilTransform, RecoilAngle, RecoilDistance, duration, null).WithAutoKill(false);
     }
 }

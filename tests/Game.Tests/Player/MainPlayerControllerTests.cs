@@ -160,4 +160,30 @@ public sealed class MainPlayerControllerTests
         Assert.True(Vector3.Distance(rightHand.Position, f.Player.gunRightHandPoint!.Position) < 0.05f);
         Assert.True(Vector3.Distance(leftHand.Position, f.Player.gunLeftHandPoint!.Position) < 0.25f);
     }
+
+    [Fact]
+    public void Every_shot_kicks_the_gun_back_and_the_gun_always_settles_on_its_rest_pose()
+    {
+        using PlayerFixture f = PlayerFixture.Create(gunLevel: 7, configure: c => c.BatteryChargePerLevel = [1000f]);
+        SceneNode recoil = f.Player.recoilTransform!;
+        Vector3 rest = recoil.LocalPosition;
+        Quaternion restRotation = recoil.LocalRotation;
+        int sounds = 0;
+        float deepest = 0f;
+        f.Thrower.OnShoot += () => sounds++;
+        for (int i = 0; i < 180; i++)
+        {
+            f.Step();
+            deepest = MathF.Min(deepest, recoil.LocalPosition.Z - rest.Z);
+        }
+
+        f.Thrower.SetActiveState(false);
+        f.StepSeconds(0.5f);
+
+        Assert.True(sounds >= 6);
+        Assert.True(deepest < -0.1f, $"the gun moved back by only {-deepest}");
+        Assert.True(Vector3.Distance(rest, recoil.LocalPosition) < 1e-5f);
+        Assert.True(MathX.Angle(restRotation, recoil.LocalRotation) < 1e-3f);
+        Assert.Contains(f.Game.Audio.Plays, p => p.Clip.Contains("Shoot", StringComparison.OrdinalIgnoreCase));
+    }
 }
