@@ -1,6 +1,6 @@
 namespace VintrelGames.Flow;
 
-/// <summary>The stage of one run, following the kind of road the character is on.</summary>
+/// <summary>Stages of one run; the stage follows the kind of road the character is on.</summary>
 public enum GameplayStage
 {
     None = 0,
