@@ -2,6 +2,7 @@ using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
+using VintrelGames.Gun;
 using VintrelGames.Marketing;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
@@ -19,6 +20,7 @@ public static class GameBootstrap
         List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
         CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
         LevelContent levels = LevelContent.Load(options.ContentDirectory);
+        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
         RegisterLayers();
 
         // A new scene is current on this thread, so the singletons below register in it.
@@ -30,6 +32,7 @@ public static class GameBootstrap
 
         scene.SetService(content);
         scene.SetService(levels);
+        scene.SetService(playerTemplates);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 
@@ -48,6 +51,8 @@ public static class GameBootstrap
         });
 
         MarketingBootstrap.Build(scene, marketingConfigs, options);
+        scene.Build(nameof(GunDataCollectionManager), null, node =>
+            node.AddComponent<GunDataCollectionManager>().mainGunDataCollection.gunVisualPrefabs = playerTemplates.Guns);
 
         scene.Build(nameof(GameManager), null, node =>
         {
