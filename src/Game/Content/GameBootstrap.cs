@@ -1,5 +1,6 @@
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
+using VintrelGames.Gun;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -12,6 +13,7 @@ public static class GameBootstrap
     public static Scene Create(GameOptions options)
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
+        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -20,6 +22,7 @@ public static class GameBootstrap
         }
 
         scene.SetService(content);
+        scene.SetService(playerTemplates);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 
@@ -36,6 +39,9 @@ public static class GameBootstrap
             audio.defaultCapacity = content.AudioSourcePoolDefaultCapacity;
             audio.maxCapacity = content.AudioSourcePoolMaxCapacity;
         });
+
+        scene.Build(nameof(GunDataCollectionManager), null, node =>
+            node.AddComponent<GunDataCollectionManager>().mainGunDataCollection.gunVisualPrefabs = playerTemplates.Guns);
 
         scene.Build(nameof(GameManager), null, node =>
         {
