@@ -1,4 +1,6 @@
+using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
+using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Gun;
 using VintrelGames.Utilities;
@@ -16,6 +18,8 @@ public static class GameBootstrap
         PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
         LevelContent levels = LevelContent.Load(options.ContentDirectory);
         RegisterLayers();
+        List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
+        CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -63,6 +67,8 @@ public static class GameBootstrap
         });
 
         scene.Build(nameof(EnvironmentManager), null, node => levels.Environment.ApplyTo(node.AddComponent<EnvironmentManager>()));
+        scene.Build(nameof(UpgradesController), null, node => node.AddComponent<UpgradesController>().AllUpgradeItems.AddRange(upgradeItems));
+        cameraContent.BuildCamera(scene);
 
         scene.MakeCurrent();
         return scene;
