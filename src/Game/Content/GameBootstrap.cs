@@ -3,6 +3,7 @@ using VintrelGames.Feedback;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Gun;
+using VintrelGames.Marketing;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -20,6 +21,7 @@ public static class GameBootstrap
         RegisterLayers();
         List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
         CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
+        MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -49,6 +51,7 @@ public static class GameBootstrap
 
         scene.Build(nameof(GunDataCollectionManager), null, node =>
             node.AddComponent<GunDataCollectionManager>().mainGunDataCollection.gunVisualPrefabs = playerTemplates.Guns);
+        MarketingBootstrap.Build(scene, marketingConfigs, options);
 
         scene.Build(nameof(GameManager), null, node =>
         {
