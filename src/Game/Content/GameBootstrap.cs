@@ -18,6 +18,7 @@ public static class GameBootstrap
         GameContent content = GameContent.Load(options.ContentDirectory);
         PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
         LevelContent levels = LevelContent.Load(options.ContentDirectory);
+        YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
         RegisterLayers();
         List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
         CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
@@ -32,6 +33,7 @@ public static class GameBootstrap
         scene.SetService(content);
         scene.SetService(playerTemplates);
         scene.SetService(levels);
+        scene.SetService(yearItems);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 

@@ -50,6 +50,7 @@ internal static class LevelBuilder
 
         roadManager.GetRoadsFromTransform();
         roadManager.PositionRoads();
+        root.Scene.GetService<YearItemTemplates>()?.BuildTowers(root, definition.Data.yearTowers);
     }
 
     private static void BuildSplineRoad(SceneNode node, RoadSegmentData segment, Material roadMaterial, Func<SceneNode, GenericSplineRoad> add)
