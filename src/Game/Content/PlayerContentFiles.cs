@@ -93,6 +93,14 @@ internal sealed class PlayerFile
     public PlayerAnimationData? animations;
     public ProjectileData? projectile;
     public ThrowerData thrower = new();
+    public FollowerData follower = new();
+}
+
+internal sealed class FollowerData
+{
+    public float controllerWidth = 1f;
+    public float lateralSpeed = 25f;
+    public float moveTweenSpeed = 8f;
 }
 
 internal sealed class CharacterData

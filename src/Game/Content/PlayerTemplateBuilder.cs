@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.Player;
+using VintrelGames.Roads;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -56,6 +57,11 @@ internal static class PlayerTemplateBuilder
 
         PartBuilder.RequireVector(file, "$.animations.reload.holderReach", r.holderReach, false);
         PartBuilder.RequireVector(file, "$.animations.reload.bedReach", r.bedReach, false);
+        if (data.follower.controllerWidth <= 0f || data.follower.lateralSpeed < 0f || data.follower.moveTweenSpeed <= 0f)
+        {
+            throw new ContentException(file, "$.follower", "needs a positive width and move tween speed and a lateral speed of 0 or more");
+        }
+
         if (data.thrower.defaultCapacity < 0 || data.thrower.maxCapacity < 1)
         {
             throw new ContentException(file, "$.thrower", "needs a default capacity of 0 or more and a max capacity of 1 or more");
@@ -125,7 +131,16 @@ internal static class PlayerTemplateBuilder
         thrower.defaultCapacity = data.thrower.defaultCapacity;
         thrower.maxCapacity = data.thrower.maxCapacity;
 
+        RunnerFollower_Transform follower = root.AddComponent<RunnerFollower_Transform>();
+        follower.controllerWidth = data.follower.controllerWidth;
+        follower.lateralSpeed = data.follower.lateralSpeed;
+        follower.moveTweenSpeed = data.follower.moveTweenSpeed;
+        RunnerFollowerInput input = root.AddComponent<RunnerFollowerInput>();
+        input.runnerFollower = follower;
+
         MainPlayerController player = root.AddComponent<MainPlayerController>();
+        player.runnerFollower = follower;
+        player.runnerFollowerInput = input;
         player.playerAnimatorController = animatorController;
         player.hitEffectFadeOutDuration = data.hitEffectFadeOutDuration;
         player.gunVisualParentTransform = gunParent;

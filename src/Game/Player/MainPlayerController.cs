@@ -1,7 +1,10 @@
 using System.Numerics;
 using VintrelGames.Feedback;
+using VintrelGames.Flow;
 using VintrelGames.Gun;
+using VintrelGames.Roads;
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.ModifierValue;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Player;
@@ -20,6 +23,7 @@ public sealed class MainPlayerController : PlayerControllerBase
     public const float LevelUpSpinStartAngle = 180f;
     public const float LevelUpSpinEndAngle = 359f;
 
+    public RunnerFollowerInput? runnerFollowerInput;
     public SceneNode? gunVisualParentTransform;
     public Animator? handAnimator;
     public AnimationClip? handRechargeAnimation;
@@ -30,6 +34,8 @@ public sealed class MainPlayerController : PlayerControllerBase
     public SceneNode? recoilTransform;
 
     private readonly List<Battery> _batteries = new();
+    private ModifierValue.StandardModifier? _speedBandModifier;
+    private Action? _onAllRoadFinished;
     private Sequence _recoilSequence;
     private bool _gameplayActive;
     private Action? _onShoot;
@@ -42,6 +48,9 @@ public sealed class MainPlayerController : PlayerControllerBase
     public GunDataVisual? ActiveGunVisual { get; private set; }
 
     public bool IsGameplayActive => _gameplayActive;
+
+    /// <summary>The multiplying modifier on the follower's final speed that speed bands set; neutral elsewhere.</summary>
+    public ModifierValue.StandardModifier? SpeedBandModifier => _speedBandModifier;
 
     public void Prepare(GunData gunData, float powerUpgradeEffect, float rateUpgradeEffect, float rangeUpgradeEffect)
     {
@@ -149,8 +158,51 @@ public sealed class MainPlayerController : PlayerControllerBase
         return batteries;
     }
 
+    /// <summary>Speeds and shooting for a stage of the run.</summary>
+    public void ChangeStageMode(GameplayStage gameplayStage)
+    {
+        GameConfigs c = GameConfigs.Instance;
+        bool miniGame = gameplayStage == GameplayStage.MiniGame;
+        if (runnerFollower is not null)
+        {
+            runnerFollower.FinalSpeed.SetBaseValue(miniGame ? c.MainPlayerMiniGameForwardSpeed : c.MainPlayerRunnerForwardSpeed);
+            runnerFollower.moveTweenSpeed = miniGame ? c.MainPlayerMiniGameMoveTweenSpeed : c.MainPlayerRunnerMoveTweenSpeed;
+        }
+
+        projectileThrower?.SetActiveState(!miniGame && IsActive);
+    }
+
+    /// <summary>The gameplay controller's start of the run; from then on a new gun keeps shooting.</summary>
+    internal void GameStarted() => _gameplayActive = true;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // Gate rows, obstacles and speed bands answer here as they are built.
+        if (other.Layer == TagsAndLayers.PreEndingBreakableLayerIndex)
+        {
+            Die();
+            projectileThrower?.SetForceDisable();
+        }
+    }
+
     protected override void OnInitialize()
     {
+        GameConfigs c = GameConfigs.Instance;
+        if (runnerFollower is not null)
+        {
+            runnerFollower.baseMovementSpeed = c.MainPlayerRunnerForwardSpeed;
+            runnerFollower.baseAngularSpeed = c.MainPlayerAngularSpeed;
+            _speedBandModifier = runnerFollower.FinalSpeed.AddModifier(ModifierValue.Operation.Multiply);
+            _onAllRoadFinished ??= FinishLevel;
+            runnerFollower.OnAllRoadFinished -= _onAllRoadFinished;
+            runnerFollower.OnAllRoadFinished += _onAllRoadFinished;
+        }
+
+        if (runnerFollowerInput is not null)
+        {
+            runnerFollowerInput.inputRadiusInch = c.MainPlayerInputRadiusInInch;
+        }
+
         if (ikController is not null)
         {
             if (gunLeftHandPoint is not null)
@@ -165,7 +217,11 @@ public sealed class MainPlayerController : PlayerControllerBase
         }
     }
 
-    protected override void ActiveStateChanged(bool isActive) => projectileThrower?.SetActiveState(isActive);
+    protected override void ActiveStateChanged(bool isActive)
+    {
+        runnerFollowerInput?.SetActiveState(isActive);
+        projectileThrower?.SetActiveState(isActive);
+    }
 
     protected override void OnUpdate()
     {
@@ -181,6 +237,10 @@ public sealed class MainPlayerController : PlayerControllerBase
     {
         base.OnDestroy();
         OnLevelFinished = null;
+        if (runnerFollower is not null && runnerFollower.IsAlive && _onAllRoadFinished is not null)
+        {
+            runnerFollower.OnAllRoadFinished -= _onAllRoadFinished;
+        }
     }
 
     private ProjectileThrower RequireThrower() =>

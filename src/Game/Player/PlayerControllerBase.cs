@@ -1,22 +1,40 @@
+using VintrelGames.Flow;
+using VintrelGames.Roads;
+using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Player;
 
-/// <summary>The player character's activity, knock-back and death; subclasses own what the character carries.</summary>
+/// <summary>Ties the character to its runner follower and handles its activity, knock-back and death.</summary>
 public abstract class PlayerControllerBase : Component
 {
     public const float DefaultHitEffectFadeOutDuration = 1f;
 
+    public RunnerFollowerBase? runnerFollower;
     public PlayerAnimatorController? playerAnimatorController;
     public float hitEffectFadeOutDuration = DefaultHitEffectFadeOutDuration;
 
+    private Action? _onKnockBackEnded;
+
     public event Action? OnDeath;
+
+    public RunnerLevel? RunnerLevel { get; private set; }
 
     public bool IsInitialized { get; private set; }
 
     public bool IsActive { get; private set; }
 
     public bool IsDead { get; private set; }
+
+    public void Initialize(RunnerLevel runnerLevel)
+    {
+        RunnerLevel = runnerLevel;
+        RunnerFollowerBase follower = RequireFollower();
+        follower.Initialize(runnerLevel.roadManager ?? throw new InvalidOperationException($"Level '{runnerLevel.Node.Name}' has no road manager."));
+        follower.SetActiveState(false);
+        OnInitialize();
+        IsInitialized = true;
+    }
 
     public void SetActiveState(bool isActive)
     {
@@ -26,7 +44,21 @@ public abstract class PlayerControllerBase : Component
         }
 
         IsActive = isActive;
+        runnerFollower?.SetActiveState(isActive);
         ActiveStateChanged(isActive);
+    }
+
+    /// <summary>
+    /// The obstacle knock-back: the character stops and is pushed back for <see cref="hitEffectFadeOutDuration"/>
+    /// seconds. Each hit registers its own recovery, so an earlier hit's recovery still ends a later knock-back.
+    /// </summary>
+    public void KnockBack()
+    {
+        SetActiveState(false);
+        playerAnimatorController?.SetHitAnim();
+        runnerFollower?.SetMoveDirection(RunnerFollowerBase.MoveDirection.Backward);
+        _onKnockBackEnded ??= KnockBackEnded;
+        this.AttachTimer(hitEffectFadeOutDuration, _onKnockBackEnded);
     }
 
     public void Die()
@@ -38,11 +70,14 @@ public abstract class PlayerControllerBase : Component
 
         IsDead = true;
         SetActiveState(false);
+        if (runnerFollower is not null)
+        {
+            runnerFollower.Enabled = false;
+        }
+
         OnDeath?.Invoke();
         PostDeath();
     }
-
-    protected void MarkInitialized() => IsInitialized = true;
 
     protected override void Update()
     {
@@ -52,6 +87,10 @@ public abstract class PlayerControllerBase : Component
         }
 
         OnUpdate();
+        if (playerAnimatorController is not null && runnerFollower is not null)
+        {
+            playerAnimatorController.SetMovingAnim(runnerFollower.IsMoving);
+        }
     }
 
     protected override void OnDestroy() => OnDeath = null;
@@ -63,4 +102,19 @@ public abstract class PlayerControllerBase : Component
     protected abstract void OnUpdate();
 
     protected abstract void PostDeath();
+
+    private RunnerFollowerBase RequireFollower() =>
+        runnerFollower ?? throw new InvalidOperationException($"'{Node.Name}' has no runner follower.");
+
+    private void KnockBackEnded()
+    {
+        // A recovery due after death would bring a dead character back to life.
+        if (IsDead)
+        {
+            return;
+        }
+
+        SetActiveState(true);
+        runnerFollower?.SetMoveDirection(RunnerFollowerBase.MoveDirection.Forward);
+    }
 }

@@ -31,6 +31,11 @@ public sealed class ProjectileThrower : Component
     private MainPlayerController? _mainPlayerController;
     private Action<Battery>? _onBatteryRunOut;
 
+    // Run-out subscriptions stay in place once made; the thrower answers only the battery it listens to, so
+    // changing batteries at each reload does not allocate delegates.
+    private readonly List<Battery> _subscribedBatteries = new();
+    private Battery? _listenedBattery;
+
     public event Action? OnShoot;
 
     public GunDataVisual? ActiveGunData { get; private set; }
@@ -67,9 +72,10 @@ public sealed class ProjectileThrower : Component
         IsInitialized = true;
     }
 
+    /// <summary>Switching on is refused once force-disabled; switching off always holds, so a disabled thrower cannot be left firing.</summary>
     public void SetActiveState(bool isActive)
     {
-        if (!CanBeActivated)
+        if (isActive && !CanBeActivated)
         {
             return;
         }
@@ -82,10 +88,7 @@ public sealed class ProjectileThrower : Component
 
     public void SetGunData(GunDataVisual data, Animator? handAnimator, float animationDuration, int[]? batteryLevels)
     {
-        if (_activeBattery is not null)
-        {
-            _activeBattery.OnBatteryRunOutOfCharge -= _onBatteryRunOut;
-        }
+        UnsubscribeAll();
 
         if (ActiveGunData is not null && ActiveGunData != data && ActiveGunData.IsAlive)
         {
@@ -94,6 +97,15 @@ public sealed class ProjectileThrower : Component
 
         ActiveGunData = data;
         data.Initialize(handAnimator, animationDuration, _mainPlayerController, batteryLevels);
+        IReadOnlyList<GunBatterySlot> slots = data.GetBatterySlots();
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].Battery is { } battery)
+            {
+                Subscribe(battery);
+            }
+        }
+
         activeBatteryLevelText = data.Node.GetComponentInChildren<GunMonitor>(true)?.activeBatteryLevelText;
     }
 
@@ -111,18 +123,12 @@ public sealed class ProjectileThrower : Component
                 : LevelTextPrefix + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        _onBatteryRunOut ??= BatteryRunOut;
-        battery.OnBatteryRunOutOfCharge -= _onBatteryRunOut;
-        battery.OnBatteryRunOutOfCharge += _onBatteryRunOut;
+        Listen(battery);
     }
 
     public void ForceSetActiveBattery(Battery battery)
     {
-        if (_activeBattery is not null)
-        {
-            _activeBattery.OnBatteryRunOutOfCharge -= _onBatteryRunOut;
-        }
-
+        _listenedBattery = null;
         SetActiveBattery(battery);
     }
 
@@ -155,10 +161,37 @@ public sealed class ProjectileThrower : Component
         _pool?.Clear();
         Stats?.ResetEvents();
         OnShoot = null;
-        if (_activeBattery is not null && _onBatteryRunOut is not null)
+        UnsubscribeAll();
+    }
+
+    private void Listen(Battery battery)
+    {
+        Subscribe(battery);
+        _listenedBattery = battery;
+    }
+
+    private void Subscribe(Battery battery)
+    {
+        _onBatteryRunOut ??= BatteryRunOut;
+        if (!_subscribedBatteries.Contains(battery))
         {
-            _activeBattery.OnBatteryRunOutOfCharge -= _onBatteryRunOut;
+            battery.OnBatteryRunOutOfCharge += _onBatteryRunOut;
+            _subscribedBatteries.Add(battery);
         }
+    }
+
+    private void UnsubscribeAll()
+    {
+        foreach (Battery battery in _subscribedBatteries)
+        {
+            if (battery.IsAlive)
+            {
+                battery.OnBatteryRunOutOfCharge -= _onBatteryRunOut;
+            }
+        }
+
+        _subscribedBatteries.Clear();
+        _listenedBattery = null;
     }
 
     private void FireVolley()
@@ -174,6 +207,11 @@ public sealed class ProjectileThrower : Component
 
     private void BatteryRunOut(Battery battery)
     {
+        if (battery != _listenedBattery)
+        {
+            return;
+        }
+
         if (CanBeActivated && IsActive)
         {
             SetActiveState(false);
@@ -184,7 +222,7 @@ public sealed class ProjectileThrower : Component
             activeBatteryLevelText.Text = string.Empty;
         }
 
-        battery.OnBatteryRunOutOfCharge -= _onBatteryRunOut;
+        _listenedBattery = null;
     }
 
     private Projectile CreateProjectile()
