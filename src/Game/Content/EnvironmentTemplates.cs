@@ -42,7 +42,7 @@ internal static class EnvironmentTemplates
     private static void BuildRock(SceneNode node, float s, Materials m)
     {
         Part(node, "Boulder", Primitives.Sphere, m.Rock, new Vector3(0f, 0.3f * s, 0f), new Vector3(1.2f, 0.6f, 0.9f) * s);
-        SceneNode slab = Part(node, "Slab", Primitives.Cube, m.RockDark, new Vector3(0.5f * s, 0.2f * s, 0.3f * s),
+        SceneNode slab = Part(node, "Slab", Primitives.Cube, m.RockDark, new Vector3(0.5f * s, 0.26f * s, 0.3f * s),
             new Vector3(0.6f, 0.4f, 0.5f) * s);
         slab.LocalRotation = MathX.Euler(0f, 35f, 10f);
     }
