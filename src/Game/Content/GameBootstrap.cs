@@ -12,6 +12,8 @@ public static class GameBootstrap
     public static Scene Create(GameOptions options)
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
+        LevelContent levels = LevelContent.Load(options.ContentDirectory);
+        RegisterLayers();
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -20,6 +22,7 @@ public static class GameBootstrap
         }
 
         scene.SetService(content);
+        scene.SetService(levels);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 
@@ -45,7 +48,30 @@ public static class GameBootstrap
             manager.disableRemoteConfig = options.DisableRemoteConfig;
         });
 
+        scene.Build(nameof(LevelManager), null, node =>
+        {
+            LevelManager manager = node.AddComponent<LevelManager>();
+            manager.levelDatas = levels.LevelDatas;
+            manager.testLevel = levels.TestLevel;
+            manager.enableTestLevel = levels.EnableTestLevel;
+        });
+
+        scene.Build(nameof(EnvironmentManager), null, node => levels.Environment.ApplyTo(node.AddComponent<EnvironmentManager>()));
+
         scene.MakeCurrent();
         return scene;
+    }
+
+    /// <summary>Names the engine's physics layers after the game's layer table (once per process; repeats are harmless).</summary>
+    public static void RegisterLayers()
+    {
+        for (int layer = 0; layer < TagsAndLayers.LayerCount; layer++)
+        {
+            string name = TagsAndLayers.LayerToName(layer);
+            if (name.Length > 0)
+            {
+                PhysicsLayers.Register(layer, name);
+            }
+        }
     }
 }

@@ -131,7 +131,9 @@ public abstract class RunnerFollowerBase : Component
             : CurrentMoveDirection == MoveDirection.Forward ? 0f : 0.5f * CurrentMoveDirectionAsInt * FinalSpeed.FinalValue;
         ActiveRoadDistance += speed * dt;
 
-        RoadBase.RoadPoint p = roads.GetRoadPoint(ActiveRoadDistance, ActiveRoadOffset);
+        // The target takes last frame's offset: steering shows in the body one frame later.
+        float targetOffset = ActiveRoadOffset;
+        RoadBase.RoadPoint p = roads.GetRoadPoint(ActiveRoadDistance, targetOffset);
         if (p.RoadWidth > float.Epsilon)
         {
             float h = controllerWidth / p.RoadWidth;
@@ -141,8 +143,6 @@ public abstract class RunnerFollowerBase : Component
             // A body wider than the road keeps to the centre line.
             ActiveRoadOffset = min <= max ? Math.Clamp(offset, min, max) : (min + max) * 0.5f;
         }
-
-        RoadPivotTransform.SetPositionAndRotation(p.GetMidPosition(ActiveRoadOffset), p.Rotation);
 
         float t = Math.Clamp(moveTweenSpeed * dt, 0f, 1f);
         Vector3 current = Node.Position;
@@ -169,6 +169,10 @@ public abstract class RunnerFollowerBase : Component
         }
 
         PostMovementUpdate();
+
+        // Placed after the body has moved, since the pivot is the body's child; and from the offset the point was
+        // taken at, so it sits exactly on the centre line even while steering.
+        RoadPivotTransform.SetPositionAndRotation(p.GetMidPosition(targetOffset), p.Rotation);
     }
 
     protected override void OnDestroy()

@@ -19,8 +19,11 @@ public sealed class RunnerFollowerInput : Component
 
     public bool autoActivate;
 
-    /// <summary>The drag, in inches per second, that a held steering key stands for.</summary>
-    public float keyboardDragInchPerSecond = 1.5f;
+    /// <summary>
+    /// The drag, in inches per second, that a held steering key stands for. With the default radius, lateral speed
+    /// and a road 5 wide, a key crosses the road in about two thirds of a second.
+    /// </summary>
+    public float keyboardDragInchPerSecond = 1f;
 
     private Vector3 _preMousePosition;
 
