@@ -65,12 +65,12 @@ internal static class EnvironmentTemplates
 
     public sealed class Materials
     {
-        public Material Leaves { get; } = new("TreeLeaves", Palette.TreeLeaves);
-        public Material Pine { get; } = new("PineLeaves", Palette.PineLeaves);
-        public Material Trunk { get; } = new("TreeTrunk", Palette.TreeTrunk);
-        public Material Rock { get; } = new("Rock", Palette.Rock);
-        public Material RockDark { get; } = new("RockDark", Palette.RockDark);
-        public Material Post { get; } = new("PostWood", Palette.PostWood);
-        public Material PostCap { get; } = new("PostCap", Palette.PostCap);
+        public Material Leaves { get; } = new("TreeLeaves", LevelPalette.TreeLeaves);
+        public Material Pine { get; } = new("PineLeaves", LevelPalette.PineLeaves);
+        public Material Trunk { get; } = new("TreeTrunk", LevelPalette.TreeTrunk);
+        public Material Rock { get; } = new("Rock", LevelPalette.Rock);
+        public Material RockDark { get; } = new("RockDark", LevelPalette.RockDark);
+        public Material Post { get; } = new("PostWood", LevelPalette.PostWood);
+        public Material PostCap { get; } = new("PostCap", LevelPalette.PostCap);
     }
 }

@@ -16,13 +16,13 @@ public static class GameBootstrap
     public static Scene Create(GameOptions options)
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
-        MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
+        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
+        LevelContent levels = LevelContent.Load(options.ContentDirectory);
+        YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
+        RegisterLayers();
         List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
         CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
-        LevelContent levels = LevelContent.Load(options.ContentDirectory);
-        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
-        RegisterLayers();
-
+        MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -31,8 +31,9 @@ public static class GameBootstrap
         }
 
         scene.SetService(content);
-        scene.SetService(levels);
         scene.SetService(playerTemplates);
+        scene.SetService(levels);
+        scene.SetService(yearItems);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 
@@ -50,29 +51,53 @@ public static class GameBootstrap
             audio.maxCapacity = content.AudioSourcePoolMaxCapacity;
         });
 
-        MarketingBootstrap.Build(scene, marketingConfigs, options);
+        GunDataCollectionManager? guns = null;
         scene.Build(nameof(GunDataCollectionManager), null, node =>
-            node.AddComponent<GunDataCollectionManager>().mainGunDataCollection.gunVisualPrefabs = playerTemplates.Guns);
+        {
+            guns = node.AddComponent<GunDataCollectionManager>();
+            guns.mainGunDataCollection.gunVisualPrefabs = playerTemplates.Guns;
+        });
+        MarketingBootstrap.Build(scene, marketingConfigs, options);
 
+        GameManager? gameManager = null;
         scene.Build(nameof(GameManager), null, node =>
         {
-            GameManager manager = node.AddComponent<GameManager>();
+            GameManager manager = gameManager = node.AddComponent<GameManager>();
             manager.gameConfigs = content.GameConfigs;
             manager.audioManager = audio;
             manager.disableRemoteConfig = options.DisableRemoteConfig;
         });
 
-        scene.Build(nameof(UpgradesController), null, node => node.AddComponent<UpgradesController>().AllUpgradeItems.AddRange(upgradeItems));
-        cameraContent.BuildCamera(scene);
+        LevelManager? levelManager = null;
         scene.Build(nameof(LevelManager), null, node =>
         {
-            LevelManager manager = node.AddComponent<LevelManager>();
+            LevelManager manager = levelManager = node.AddComponent<LevelManager>();
             manager.levelDatas = levels.LevelDatas;
             manager.testLevel = levels.TestLevel;
             manager.enableTestLevel = levels.EnableTestLevel;
         });
 
-        scene.Build(nameof(EnvironmentManager), null, node => levels.Environment.ApplyTo(node.AddComponent<EnvironmentManager>()));
+        EnvironmentManager? environment = null;
+        scene.Build(nameof(EnvironmentManager), null, node => levels.Environment.ApplyTo(environment = node.AddComponent<EnvironmentManager>()));
+        UpgradesController? upgrades = null;
+        scene.Build(nameof(UpgradesController), null, node =>
+        {
+            upgrades = node.AddComponent<UpgradesController>();
+            upgrades.AllUpgradeItems.AddRange(upgradeItems);
+        });
+        CameraController camera = cameraContent.BuildCamera(scene);
+
+        scene.Build(nameof(GameplayController), null, node =>
+        {
+            GameplayController gameplay = node.AddComponent<GameplayController>();
+            gameplay.levelManager = levelManager;
+            gameplay.environmentManager = environment;
+            gameplay.cameraController = camera;
+            gameplay.gunDataCollectionManager = guns;
+            gameplay.upgradesController = upgrades;
+            gameplay.mainPlayerControllerPrefab = playerTemplates.Player;
+            gameManager!.gameplayController = gameplay;
+        });
 
         scene.MakeCurrent();
         return scene;

@@ -19,10 +19,10 @@ internal static class LevelBuilder
     public static ComponentTemplate<RunnerLevel> CreateTemplate(LevelDefinition definition, Material roadMaterial) =>
         new(definition.Name, root => Build(root, definition, roadMaterial));
 
-    public static Material CreateRoadMaterial() => new("Road", Palette.RoadAsphalt)
+    public static Material CreateRoadMaterial() => new("Road", LevelPalette.RoadAsphalt)
     {
         Pattern = SurfacePattern.RoadStripes,
-        SecondaryColor = Palette.RoadStripe,
+        SecondaryColor = LevelPalette.RoadStripe,
     };
 
     private static void Build(SceneNode root, LevelDefinition definition, Material roadMaterial)
@@ -50,6 +50,7 @@ internal static class LevelBuilder
 
         roadManager.GetRoadsFromTransform();
         roadManager.PositionRoads();
+        root.Scene.GetService<YearItemTemplates>()?.BuildTowers(root, definition.Data.yearTowers);
     }
 
     private static void BuildSplineRoad(SceneNode node, RoadSegmentData segment, Material roadMaterial, Func<SceneNode, GenericSplineRoad> add)

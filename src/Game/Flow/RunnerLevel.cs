@@ -1,3 +1,4 @@
+using VintrelGames.Gun.YearItems;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
 
@@ -23,6 +24,10 @@ public sealed class RunnerLevel : Component
         foreach (RunnerLevelManagerBase manager in GetManagers())
         {
             manager.Initialize(this);
+            if (manager.GetType() == typeof(InGameYearItemManager))
+            {
+                ((InGameYearItemManager)manager).OnYearItemBroken += RelayYearItemBroken;
+            }
         }
 
         IsInitialized = true;

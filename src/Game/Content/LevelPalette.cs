@@ -2,8 +2,8 @@ using VoltRunner.Engine;
 
 namespace VintrelGames.Content;
 
-/// <summary>The game's colours, in one place: flat, soft and readable at phone size.</summary>
-public static class Palette
+/// <summary>The level and environment colours: flat, soft and readable at phone size.</summary>
+public static class LevelPalette
 {
     public static readonly Color RoadAsphalt = Color.FromHex("#4A4E5A");
     public static readonly Color RoadStripe = Color.FromHex("#F4F1E8");

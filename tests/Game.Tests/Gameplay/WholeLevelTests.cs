@@ -1,0 +1,89 @@
+using VintrelGames.Flow;
+using VintrelGames.Gun.YearItems;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Game.Tests.Gameplay;
+
+public sealed class WholeLevelTests
+{
+    // The first level's own towers, for a character without gate or battery boosts: a stronger shot and a low first threshold.
+    private static void Tune(GameConfigs c)
+    {
+        c.BatteryPowerMultiplierPerLevel = [2f];
+        c.YearValuesToEvolve = [10f, 40f];
+    }
+
+    [Fact]
+    public void The_first_level_plays_from_start_to_finish_shooting_towers_and_evolving_the_gun()
+    {
+        using var f = new GameplayFixture(Tune);
+        var towers = f.Towers.ToList();
+        int breaks = 0;
+        f.Controller.levelManager!.OnYearItemBroken += (_, _) => breaks++;
+        int startGun = f.Player.ActiveGunVisual!.GunDataLevel;
+        float roadLength = f.Level.roadManager!.TotalRoadLength;
+
+        f.Manager.StartGameplay();
+        Assert.Equal(GameState.Gameplay, f.Manager.CurrentGameState);
+        int frames = 0;
+        while (f.Finishes.Count == 0 && frames < 60 * 120)
+        {
+            SteerTowardsNextTower(f, towers);
+            f.Step();
+            frames++;
+        }
+
+        Assert.Equal([true], f.Finishes);
+        Assert.Equal(GameState.FinishSuccess, f.Manager.CurrentGameState);
+        Assert.True(f.Player.runnerFollower!.ActiveRoadDistance >= roadLength - 0.01f);
+        Assert.True(breaks >= 2, $"{breaks} blocks broke");
+        Assert.True(f.Controller.YearUpgradeIndexInLevel >= 1);
+        Assert.True(f.Player.ActiveGunVisual!.GunDataLevel > startGun);
+        Assert.Equal(1, f.Controller.FullyFinishedLevelCount);
+
+        f.Manager.FullyFinishGameplay();
+        Assert.Equal(GameState.Menu, f.Manager.CurrentGameState);
+        Assert.Equal(1, f.Game.Preferences.GetInt(PlayerPrefKeys.LinearLevelIndex));
+        Assert.Equal(0, f.Player.ActiveGunVisual!.GunDataLevel);
+    }
+
+    [Fact]
+    public void Running_and_firing_between_towers_allocates_nothing()
+    {
+        using var f = new GameplayFixture(Tune);
+        f.Manager.StartGameplay();
+        var towers = f.Towers.ToList();
+        // Past the first tower and its break, well before the second comes into range.
+        while (f.Player.runnerFollower!.ActiveRoadDistance < 60f)
+        {
+            SteerTowardsNextTower(f, towers);
+            f.Step();
+        }
+
+        int shots = 0;
+        f.Thrower.OnShoot += () => shots++;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        while (f.Player.runnerFollower.ActiveRoadDistance < 105f)
+        {
+            f.Step();
+            frames++;
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(frames > 300 && shots > 10, $"{frames} frames, {shots} volleys");
+        Assert.Equal(0L, allocated);
+    }
+
+    /// <summary>What a player would do: hold the steering key towards the next standing tower ahead.</summary>
+    private static void SteerTowardsNextTower(GameplayFixture f, List<InGameYearItemController> towers)
+    {
+        float distance = f.Player.runnerFollower!.ActiveRoadDistance;
+        InGameYearItemController? next = towers.FirstOrDefault(t => t.IsAlive && t.stackItems.Count > 0
+            && t.RunnerLevelObjectTransform.roadDistance > distance);
+        float target = next?.RunnerLevelObjectTransform.roadOffset ?? 0f;
+        float offset = f.Player.runnerFollower.ActiveRoadOffset;
+        f.Scene.Input.SetKey(Key.Left, offset > target + 0.05f);
+        f.Scene.Input.SetKey(Key.Right, offset < target - 0.05f);
+    }
+}
