@@ -2,9 +2,9 @@ namespace VintrelGames.Player;
 
 public interface IDamagable
 {
-    public float MaxHealth { get; }
+    float MaxHealth { get; }
 
-    public float CurrentHealth { get; }
+    float CurrentHealth { get; }
 
-    public void TakeDamage(float damage);
+    void TakeDamage(float damage);
 }
