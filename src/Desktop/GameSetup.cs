@@ -1,5 +1,6 @@
 using VintrelGames.Content;
 using VintrelGames.Marketing.Ads;
+using VintrelGames.Marketing.Ads.Views;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Desktop.Running;
 using VoltRunner.Desktop.Showcase;
@@ -12,14 +13,22 @@ public sealed class GameSetup : IGameSetup
 {
     public const string ContentFolder = "content";
 
-    public static string ContentDirectory => Path.Combine(AppContext.BaseDirectory, ContentFolder);
+    /// <summary>Development runs only: "interstitial@240", "rewarded@240" or "rating@240" asks for that at that frame.</summary>
+    public const string ScheduledAdVariable = "VOLT_RUNNER_DEV_AD";
+
+    private readonly string _contentDirectory;
+
+    /// <param name="contentDirectory">The authored content; by default the folder next to the executable.</param>
+    public GameSetup(string? contentDirectory = null) => _contentDirectory = contentDirectory ?? DefaultContentDirectory;
+
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, ContentFolder);
 
     /// <summary>Builds the game through its bootstrap; bad content throws <see cref="ContentException"/>.</summary>
     public Scene Create(GameStart start)
     {
         Scene scene = GameBootstrap.Create(new GameOptions
         {
-            ContentDirectory = ContentDirectory,
+            ContentDirectory = _contentDirectory,
             DataDirectory = start.DataDirectory,
             RemoteConfigPath = start.Options.RemoteConfigFile,
             Seed = start.Seed,
@@ -32,6 +41,17 @@ public sealed class GameSetup : IGameSetup
 
         ShowcaseWorld.Build(scene);
         scene.CreateNode(nameof(StandInLoading)).AddComponent<StandInLoading>();
+        AdViews.Install(scene);
+        if (start.Development)
+        {
+            DevAdShortcuts shortcuts = scene.CreateNode(nameof(DevAdShortcuts)).AddComponent<DevAdShortcuts>();
+            if (DevAdShortcuts.TryParseSchedule(Environment.GetEnvironmentVariable(ScheduledAdVariable), out DevAdRequest request, out int frame))
+            {
+                shortcuts.ScheduledRequest = request;
+                shortcuts.ScheduledFrame = frame;
+            }
+        }
+
         return scene;
     }
 }

@@ -23,6 +23,7 @@ internal sealed class FontAtlas : IDisposable
         0x00F7, // division sign
         0x2212, // minus sign
         0x00B0, // degree
+        0x00B7, // middle dot
         0x2022, // bullet
         0x2026, // ellipsis
         0x2605, // star

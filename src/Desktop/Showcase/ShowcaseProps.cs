@@ -9,6 +9,7 @@ namespace VoltRunner.Desktop.Showcase;
 internal static class ShowcaseProps
 {
     private const float TowerDistance = 70f;
+    private const float SignDistance = 17f;
 
     public static void Build(Scene scene, SceneNode world, Spline road)
     {
@@ -20,13 +21,15 @@ internal static class ShowcaseProps
         BuildBatteries(scene, world, road);
     }
 
-    /// <summary>A world-space canvas over the tower: a small sign drawn in the 3D view.</summary>
+    /// <summary>A world-space canvas on a post beside the road: a small sign drawn in the 3D view.</summary>
     public static void BuildSign(Scene scene, SceneNode world, Spline road, Camera camera)
     {
-        SceneNode anchor = OnRoad(scene, world, "Tower Sign", road, TowerDistance, RoadWidth * 0.25f);
+        SceneNode anchor = OnRoad(scene, world, "Road Sign", road, SignDistance, RoadWidth * 0.5f + 1.1f);
+        Shape(scene, anchor, "Post", Primitives.Cylinder, Lit("Sign Post", ShowcasePalette.GatePost), new Vector3(0f, 1f, 0f),
+            new Vector3(0.16f, 3.6f, 0.16f));
         SceneNode node = scene.CreateNode("Sign Canvas", anchor);
-        node.LocalPosition = new Vector3(0f, 8.5f, 0f);
-        node.LocalScale = new Vector3(0.01f);
+        node.LocalPosition = new Vector3(0f, 3.1f, 0f);
+        node.LocalScale = new Vector3(0.009f);
         Canvas canvas = node.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.Camera = camera;
@@ -41,7 +44,7 @@ internal static class ShowcaseProps
             "BEST", 62f, Color.White, true);
         label.OutlineColor = ShowcasePalette.TextOutline;
         label.OutlineWidth = 4f;
-        node.LocalMoveYTo(8.9f, 1.1f).WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo);
+        node.LocalRotateTo(new Vector3(0f, 0f, 4f), 1.1f).WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo);
     }
 
     private static SceneNode BuildGateRow(Scene scene, SceneNode world, Spline road, float distance, string left, string right)
@@ -76,10 +79,10 @@ internal static class ShowcaseProps
         sparks.Duration = 1f;
         sparks.Looping = true;
         sparks.RateOverTime = 0f;
-        sparks.Bursts.Add(new ParticleBurst(0f, 26, 34));
+        sparks.Bursts.Add(new ParticleBurst(0f, 36, 48));
         sparks.StartLifetime = new MinMaxFloat(0.6f, 1.1f);
         sparks.StartSpeed = new MinMaxFloat(3f, 6.5f);
-        sparks.StartSize = new MinMaxFloat(0.14f, 0.3f);
+        sparks.StartSize = new MinMaxFloat(0.3f, 0.55f);
         sparks.StartColor = new MinMaxColor(ShowcasePalette.SparkA, ShowcasePalette.SparkB);
         sparks.GravityModifier = 0.7f;
         sparks.Shape.Kind = ParticleShapeKind.Hemisphere;
