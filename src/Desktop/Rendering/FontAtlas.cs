@@ -23,6 +23,7 @@ internal sealed class FontAtlas : IDisposable
         0x00F7, // division sign
         0x2212, // minus sign
         0x00B0, // degree
+        0x00B7, // middle dot
         0x2022, // bullet
         0x2026, // ellipsis
         0x2605, // star
@@ -63,6 +64,13 @@ internal sealed class FontAtlas : IDisposable
 
         _index.TryGetValue('?', out int fallback);
         FallbackGlyph = fallback;
+        var advances = new List<(int, float)>(_index.Count);
+        foreach (KeyValuePair<int, int> entry in _index)
+        {
+            advances.Add((entry.Key, Glyphs[entry.Value].Advance));
+        }
+
+        Metrics = new FontMetrics(Math.Max(1, font.BaseSize), advances, Glyphs.Length > 0 ? Glyphs[fallback].Advance : 0f);
     }
 
     public uint TextureId => _font.Texture.Id;
@@ -71,6 +79,8 @@ internal sealed class FontAtlas : IDisposable
     public int BaseSize => _font.BaseSize;
 
     public Glyph[] Glyphs { get; }
+
+    public FontMetrics Metrics { get; }
 
     public int FallbackGlyph { get; }
 

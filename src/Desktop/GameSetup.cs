@@ -1,0 +1,57 @@
+using VintrelGames.Content;
+using VintrelGames.Marketing.Ads;
+using VintrelGames.Marketing.Ads.Views;
+using VoltRunner.Desktop.Cli;
+using VoltRunner.Desktop.Running;
+using VoltRunner.Desktop.Showcase;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Desktop;
+
+/// <summary>The game as the executable runs it: content next to the executable, saves in the data directory.</summary>
+public sealed class GameSetup : IGameSetup
+{
+    public const string ContentFolder = "content";
+
+    /// <summary>Development runs only: "interstitial@240", "rewarded@240" or "rating@240" asks for that at that frame.</summary>
+    public const string ScheduledAdVariable = "VOLT_RUNNER_DEV_AD";
+
+    private readonly string _contentDirectory;
+
+    /// <param name="contentDirectory">The authored content; by default the folder next to the executable.</param>
+    public GameSetup(string? contentDirectory = null) => _contentDirectory = contentDirectory ?? DefaultContentDirectory;
+
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, ContentFolder);
+
+    /// <summary>Builds the game through its bootstrap; bad content throws <see cref="ContentException"/>.</summary>
+    public Scene Create(GameStart start)
+    {
+        Scene scene = GameBootstrap.Create(new GameOptions
+        {
+            ContentDirectory = _contentDirectory,
+            DataDirectory = start.DataDirectory,
+            RemoteConfigPath = start.Options.RemoteConfigFile,
+            Seed = start.Seed,
+            Preferences = new FilePreferenceStore(start.DataDirectory, start.Log),
+            AudioDevice = start.Audio,
+            Logger = start.Log,
+            AdsKind = start.Options.Ads == AdsMode.Dummy ? AdPlatformKind.Dummy : AdPlatformKind.Simulated,
+        });
+        scene.IsDevelopment = start.Development;
+
+        ShowcaseWorld.Build(scene);
+        scene.CreateNode(nameof(StandInLoading)).AddComponent<StandInLoading>();
+        AdViews.Install(scene);
+        if (start.Development)
+        {
+            DevAdShortcuts shortcuts = scene.CreateNode(nameof(DevAdShortcuts)).AddComponent<DevAdShortcuts>();
+            if (DevAdShortcuts.TryParseSchedule(Environment.GetEnvironmentVariable(ScheduledAdVariable), out DevAdRequest request, out int frame))
+            {
+                shortcuts.ScheduledRequest = request;
+                shortcuts.ScheduledFrame = frame;
+            }
+        }
+
+        return scene;
+    }
+}

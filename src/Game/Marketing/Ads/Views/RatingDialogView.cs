@@ -1,0 +1,110 @@
+using System.Numerics;
+using VintrelGames.Marketing.Native;
+using VoltRunner.Engine;
+using P = VintrelGames.Marketing.Ads.Views.AdViewPalette;
+
+namespace VintrelGames.Marketing.Ads.Views;
+
+/// <summary>The in-game rating dialog: five stars that light up to the one under the pointer, and "Not now".</summary>
+public sealed class RatingDialogView : Component
+{
+    public const string TitleText = "Enjoying Volt Runner?";
+    public const string NotNowText = "Not now";
+
+    private const float StarSize = 120f;
+    private const float StarStep = 140f;
+
+    private readonly UIButton[] _stars = new UIButton[RatingDialog.MaxStars];
+    private readonly UIImage[] _starImages = new UIImage[RatingDialog.MaxStars];
+    private NativeManager? _native;
+
+    public SceneNode Content { get; private set; } = null!;
+
+    public IReadOnlyList<UIButton> Stars => _stars;
+
+    public UIButton NotNowButton { get; private set; } = null!;
+
+    public static RatingDialogView Build(SceneNode parent)
+    {
+        RectTransform holder = ViewBuilder.Stretch(parent, "Rating Dialog");
+        RatingDialogView view = holder.Node.AddComponent<RatingDialogView>();
+        view.BuildContent(holder.Node);
+        return view;
+    }
+
+    protected override void LateUpdate()
+    {
+        RatingDialog? dialog = Native?.RatingDialog;
+        bool visible = dialog is { IsVisible: true };
+        if (Content.ActiveSelf != visible)
+        {
+            Content.SetActive(visible);
+        }
+
+        if (!visible)
+        {
+            return;
+        }
+
+        int lit = 0;
+        UISelectable? hovered = Scene.UI.Hovered;
+        for (int i = 0; i < _stars.Length; i++)
+        {
+            if (ReferenceEquals(hovered, _stars[i]))
+            {
+                lit = i + 1;
+            }
+        }
+
+        for (int i = 0; i < _starImages.Length; i++)
+        {
+            _starImages[i].Color = i < lit ? P.StarOn : P.StarOff;
+        }
+    }
+
+    private NativeManager? Native
+    {
+        get
+        {
+            if (_native is null || !_native.IsAlive)
+            {
+                _native = MarketingManager.Native;
+            }
+
+            return _native;
+        }
+    }
+
+    private void BuildContent(SceneNode holder)
+    {
+        Content = ViewBuilder.Stretch(holder, "Content").Node;
+        ViewBuilder.Image(ViewBuilder.Stretch(Content, "Backdrop"), P.Backdrop);
+        RectTransform card = ViewBuilder.Rect(Content, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 640f));
+        UIImage face = ViewBuilder.Image(card, P.Card, 56f);
+        face.SecondaryColor = P.CardTop;
+        face.OutlineColor = P.CardOutline;
+        face.OutlineWidth = 4f;
+        SceneNode c = card.Node;
+        ViewBuilder.Label(ViewBuilder.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(780f, 90f)),
+            TitleText, 60f, P.Ink, true);
+        ViewBuilder.Label(ViewBuilder.Rect(c, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(780f, 60f)),
+            "Tap a star to rate the game", 38f, P.InkSoft);
+
+        for (int i = 0; i < _stars.Length; i++)
+        {
+            int stars = i + 1;
+            RectTransform rect = ViewBuilder.Rect(c, "Star " + stars, new Vector2(0.5f), new Vector2((i - 2) * StarStep, 10f), new Vector2(StarSize, StarSize));
+            UIImage image = ViewBuilder.Image(rect, P.StarOff, 0f, UISprite.Star);
+            UIButton button = rect.Node.AddComponent<UIButton>();
+            button.TargetGraphic = image;
+            button.Transition = SelectableTransition.None;
+            button.OnClick.AddListener(() => Native?.RatingDialog.Rate(stars));
+            _stars[i] = button;
+            _starImages[i] = image;
+        }
+
+        NotNowButton = ViewBuilder.Button(c, "Not Now", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 120f), NotNowText,
+            P.Neutral, P.Ink, () => Native?.RatingDialog.Dismiss(), out _);
+        Content.SetActive(false);
+    }
+}

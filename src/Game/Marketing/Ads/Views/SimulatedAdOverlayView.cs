@@ -1,0 +1,162 @@
+using System.Numerics;
+using VoltRunner.Engine;
+using P = VintrelGames.Marketing.Ads.Views.AdViewPalette;
+
+namespace VintrelGames.Marketing.Ads.Views;
+
+/// <summary>
+/// The simulated network's full-screen ad: a dim backdrop that takes every tap, and a card with the ad, its countdown
+/// and a close button that works once the platform allows it. A rewarded ad says that closing early grants nothing.
+/// Game time stands still under it, so everything here runs on real time.
+/// </summary>
+public sealed class SimulatedAdOverlayView : Component
+{
+    public const string InterstitialTitle = "Interstitial ad";
+    public const string RewardedTitle = "Rewarded ad";
+    public const string CanCloseText = "You can close the ad now";
+    public const string RewardEarnedText = "Reward earned!";
+    public const string EarlyCloseNote = "Closing now grants no reward";
+    public const string CollectNote = "Close the ad to collect your reward";
+
+    private static readonly CountdownText s_closeIn = new("Close in {0}");
+    private static readonly CountdownText s_rewardIn = new("Reward in {0}");
+
+    private AdsManager? _ads;
+    private AdOverlayKind _shownKind;
+    private Action? _onClose;
+
+    public SceneNode Content { get; private set; } = null!;
+
+    public UIText Title { get; private set; } = null!;
+
+    public UIText Countdown { get; private set; } = null!;
+
+    public UIText Note { get; private set; } = null!;
+
+    public UIButton CloseButton { get; private set; } = null!;
+
+    public UIImage Progress { get; private set; } = null!;
+
+    /// <summary>Builds the view under <paramref name="parent"/> (the overlay canvas), hidden until an ad is up.</summary>
+    public static SimulatedAdOverlayView Build(SceneNode parent)
+    {
+        RectTransform holder = ViewBuilder.Stretch(parent, "Simulated Ad");
+        SimulatedAdOverlayView view = holder.Node.AddComponent<SimulatedAdOverlayView>();
+        view.BuildContent(holder.Node);
+        return view;
+    }
+
+    protected override void LateUpdate()
+    {
+        SimulatedAdPlatform? platform = Ads?.SimulatedAds;
+        bool visible = platform is { IsOverlayVisible: true };
+        if (Content.ActiveSelf != visible)
+        {
+            Content.SetActive(visible);
+        }
+
+        if (!visible)
+        {
+            _shownKind = AdOverlayKind.None;
+            return;
+        }
+
+        AdOverlayKind kind = platform!.OverlayKind;
+        bool rewarded = kind == AdOverlayKind.Rewarded;
+        if (kind != _shownKind)
+        {
+            _shownKind = kind;
+            Title.Text = rewarded ? RewardedTitle : InterstitialTitle;
+            Note.Node.SetActive(rewarded);
+        }
+
+        float left = platform.OverlaySecondsLeft;
+        int whole = CountdownText.WholeSeconds(left);
+        Countdown.Text = whole > 0
+            ? (rewarded ? s_rewardIn : s_closeIn).For(whole)
+            : rewarded ? RewardEarnedText : CanCloseText;
+        if (rewarded)
+        {
+            Note.Text = whole > 0 ? EarlyCloseNote : CollectNote;
+            Note.Color = whole > 0 ? P.Warning : P.Reward;
+        }
+
+        CloseButton.Interactable = platform.OverlayCanClose;
+        float duration = rewarded ? platform.Settings.RewardedDuration : platform.Settings.InterstitialDuration;
+        Progress.FillAmount = duration > 0f ? 1f - left / duration : 1f;
+    }
+
+    private AdsManager? Ads
+    {
+        get
+        {
+            if (_ads is null || !_ads.IsAlive)
+            {
+                _ads = MarketingManager.Ads;
+            }
+
+            return _ads;
+        }
+    }
+
+    private void Close() => Ads?.SimulatedAds?.ClickClose();
+
+    private void BuildContent(SceneNode holder)
+    {
+        _onClose = Close;
+        Content = ViewBuilder.Stretch(holder, "Content").Node;
+        // The backdrop takes every tap that misses the card, so nothing under the ad reacts.
+        ViewBuilder.Image(ViewBuilder.Stretch(Content, "Backdrop"), P.Backdrop);
+
+        RectTransform card = ViewBuilder.Rect(Content, "Card", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(880f, 1300f));
+        UIImage face = ViewBuilder.Image(card, P.Card, 56f);
+        face.SecondaryColor = P.CardTop;
+        face.OutlineColor = P.CardOutline;
+        face.OutlineWidth = 4f;
+        SceneNode c = card.Node;
+
+        RectTransform badge = ViewBuilder.Rect(c, "Badge", new Vector2(0f, 1f), new Vector2(110f, -70f), new Vector2(120f, 64f));
+        ViewBuilder.Image(badge, P.Badge, 18f);
+        ViewBuilder.Label(ViewBuilder.Stretch(badge.Node, "Label"), "AD", 40f, P.Ink, true);
+
+        Title = ViewBuilder.Label(ViewBuilder.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 90f)),
+            InterstitialTitle, 64f, P.Ink, true);
+
+        BuildArt(c);
+
+        Countdown = ViewBuilder.Label(ViewBuilder.Rect(c, "Countdown", new Vector2(0.5f, 0f), new Vector2(0f, 445f), new Vector2(760f, 70f)),
+            string.Empty, 50f, P.Ink, true);
+        RectTransform track = ViewBuilder.Rect(c, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 375f), new Vector2(680f, 26f));
+        ViewBuilder.Image(track, P.ProgressTrack, 13f);
+        Progress = ViewBuilder.Image(ViewBuilder.Stretch(track.Node, "Fill"), P.Progress, 13f);
+        Progress.FillMethod = FillMethod.Horizontal;
+        Progress.FillAmount = 0f;
+
+        Note = ViewBuilder.Label(ViewBuilder.Rect(c, "Note", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(780f, 60f)),
+            EarlyCloseNote, 40f, P.Warning, true);
+
+        CloseButton = ViewBuilder.Button(c, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(520f, 140f), "CLOSE",
+            P.Close, P.White, _onClose, out _);
+        Content.SetActive(false);
+    }
+
+    private static void BuildArt(SceneNode card)
+    {
+        RectTransform art = ViewBuilder.Rect(card, "Art", new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(760f, 560f));
+        UIImage panel = ViewBuilder.Image(art, P.Art, 40f);
+        panel.SecondaryColor = P.ArtTop;
+        panel.RaycastTarget = false;
+        UIImage rays = ViewBuilder.Icon(art.Node, "Rays", UISprite.Sunburst, new Vector2(0.5f), new Vector2(0f, 30f), 540f, P.Rays);
+        rays.Node.LocalRotateTo(new Vector3(0f, 0f, -360f), 12f, RotateMode.Beyond360).WithEase(Ease.Linear).WithLoops(-1).IgnoreTimeScale();
+        UIImage gun = ViewBuilder.Icon(art.Node, "Gun", UISprite.Gun, new Vector2(0.5f), new Vector2(0f, 40f), 240f, P.White);
+        gun.Node.ScaleTo(new Vector3(1.08f, 1.08f, 1f), 0.8f).WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo).IgnoreTimeScale();
+        UIText name = ViewBuilder.Label(ViewBuilder.Rect(art.Node, "Product", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(700f, 80f)),
+            "MEGA BLASTER 3000", 58f, P.White, true);
+        name.OutlineColor = P.Ink;
+        name.OutlineWidth = 5f;
+        UIText line = ViewBuilder.Label(ViewBuilder.Rect(art.Node, "Tagline", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(700f, 50f)),
+            "The fastest gun on the road", 36f, P.White);
+        line.OutlineColor = P.Ink;
+        line.OutlineWidth = 3f;
+    }
+}
