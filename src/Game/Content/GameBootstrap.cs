@@ -23,6 +23,7 @@ public static class GameBootstrap
 
         scene.SetService(content);
         scene.SetService(levels);
+        scene.SetService(new MathGateTemplates(MathGateVisuals.Load(options.ContentDirectory)));
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 

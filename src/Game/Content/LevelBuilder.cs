@@ -50,6 +50,7 @@ internal static class LevelBuilder
 
         roadManager.GetRoadsFromTransform();
         roadManager.PositionRoads();
+        MathGateLevelBuilder.Build(root, definition.Data.gates);
     }
 
     private static void BuildSplineRoad(SceneNode node, RoadSegmentData segment, Material roadMaterial, Func<SceneNode, GenericSplineRoad> add)
