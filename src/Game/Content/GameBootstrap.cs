@@ -1,5 +1,6 @@
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
+using VintrelGames.Gun;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -13,6 +14,7 @@ public static class GameBootstrap
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
         LevelContent levels = LevelContent.Load(options.ContentDirectory);
+        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
         RegisterLayers();
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
@@ -24,6 +26,7 @@ public static class GameBootstrap
         scene.SetService(content);
         scene.SetService(levels);
         scene.SetService(new MathGateTemplates(MathGateVisuals.Load(options.ContentDirectory)));
+        scene.SetService(playerTemplates);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 
@@ -40,6 +43,9 @@ public static class GameBootstrap
             audio.defaultCapacity = content.AudioSourcePoolDefaultCapacity;
             audio.maxCapacity = content.AudioSourcePoolMaxCapacity;
         });
+
+        scene.Build(nameof(GunDataCollectionManager), null, node =>
+            node.AddComponent<GunDataCollectionManager>().mainGunDataCollection.gunVisualPrefabs = playerTemplates.Guns);
 
         scene.Build(nameof(GameManager), null, node =>
         {

@@ -1,0 +1,118 @@
+using System.Numerics;
+using VintrelGames.Gun;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Player;
+
+namespace VoltRunner.Game.Tests.Gun;
+
+public sealed class GunEvolutionTests
+{
+    private static int[] Levels(PlayerFixture f) => f.Player.GetBatteries().Select(b => b.BatteryLevel).ToArray();
+
+    [Fact]
+    public void The_new_gun_takes_the_old_battery_levels_slot_by_slot_then_its_active_battery_restarts_at_level_0()
+    {
+        using PlayerFixture f = PlayerFixture.Create(gunLevel: 1);
+        Assert.Equal(3, f.Gun.SlotCount);
+        int[] levels = [2, 1, 2];
+        List<Battery> old = f.Player.GetBatteries();
+        for (int i = 0; i < old.Count; i++)
+        {
+            old[i].Initialize(levels[i]);
+        }
+
+        GunDataVisual oldGun = f.Gun;
+        f.Player.SetLevel(2, true);
+        GunDataVisual newGun = f.Gun;
+
+        Assert.NotSame(oldGun, newGun);
+        Assert.Equal(4, newGun.SlotCount);
+        Assert.Equal(1, newGun.ActiveBatterySlotIndex);
+        Assert.Equal([2, 0, 2, 0], Levels(f));
+        Assert.Equal([2, 1, 2, 0], f.Player.GetBatteries().Select(b => b.BatteryVisualHandler!.ModelLevel).ToArray());
+        Assert.Same(newGun.ActiveBattery, f.Thrower.ActiveBattery);
+
+        f.Step();
+        Assert.False(oldGun.IsAlive);
+    }
+
+    [Fact]
+    public void After_an_evolution_mid_run_the_gun_keeps_shooting_with_the_new_models_stats_and_fire_points()
+    {
+        using PlayerFixture f = PlayerFixture.Create(gunLevel: 0);
+        f.StepSeconds(1f);
+        f.Player.SetLevel(4, true);
+        GunData data = f.Guns.GetGunData(GunType.Main, 4);
+
+        Assert.True(f.Thrower.IsActive);
+        Assert.Equal(data.rate, f.Thrower.Stats.Rate.BasePercent);
+        Assert.Equal(data.power, f.Thrower.Stats.Power.BasePercent);
+        Assert.Equal(data.range, f.Thrower.Stats.Range.BasePercent);
+        Assert.Equal(f.Gun.firePoints, f.Thrower.FirePoints);
+        int volleys = 0;
+        f.Thrower.OnShoot += () => volleys++;
+        f.StepSeconds(1f);
+        Assert.True(volleys >= 2);
+    }
+
+    [Fact]
+    public void Before_the_run_starts_a_new_gun_does_not_switch_shooting_on()
+    {
+        using PlayerFixture f = PlayerFixture.Create(gunLevel: 0, start: false);
+        f.Player.SetLevel(1, false);
+        Assert.False(f.Thrower.IsActive);
+    }
+
+    [Fact]
+    public void The_level_up_spin_turns_from_half_round_to_almost_a_full_turn_and_settles_back()
+    {
+        using PlayerFixture f = PlayerFixture.Create(gunLevel: 0);
+        SceneNode parent = f.Player.gunVisualParentTransform!;
+        f.Player.SetLevel(1, true);
+        Assert.Equal(180f, MathX.Wrap360(parent.LocalEulerAngles.Y), 2);
+
+        f.StepSeconds(0.1f);
+        Assert.NotEqual(Quaternion.Identity, parent.LocalRotation);
+        f.StepSeconds(0.25f);
+        Assert.Equal(Vector3.One, parent.LocalScale);
+        Assert.True(MathX.Angle(Quaternion.Identity, parent.LocalRotation) < 1e-3f);
+    }
+
+    [Fact]
+    public void The_holder_of_an_evolved_gun_shows_its_active_slot_even_when_the_character_is_turned()
+    {
+        using PlayerFixture f = PlayerFixture.Create(gunLevel: 1);
+        Quaternion expected = MathX.AngleAxis(f.Gun.TurnAngle, Vector3.UnitZ);
+        Assert.True(MathX.Angle(expected, f.Gun.batteryHolder!.LocalRotation) < 0.01f);
+
+        f.Player.Node.Rotation = MathX.AngleAxis(90f, Vector3.UnitY);
+        f.Player.SetLevel(2, true);
+        f.StepSeconds(0.5f);
+
+        expected = MathX.AngleAxis(f.Gun.TurnAngle, Vector3.UnitZ);
+        Assert.True(MathX.Angle(expected, f.Gun.batteryHolder!.LocalRotation) < 0.01f);
+    }
+
+    [Fact]
+    public void Evolving_mid_reload_takes_the_battery_in_the_hand_away_with_the_old_gun()
+    {
+        using PlayerFixture f = PlayerFixture.Create(gunLevel: 0, configure: c => c.BatteryChargePerLevel = [0.5f]);
+        bool removed = false;
+        f.Player.handAnimator!.GetComponent<VintrelGames.Player.DoubleHandAnimationHandler>()!.OnRemoveBattery += () => removed = true;
+        while (!removed)
+        {
+            f.Step();
+        }
+
+        Battery inHand = f.Gun.ActiveBattery!;
+        Assert.Same(f.Player.gunLeftHandPoint, inHand.Node.Parent);
+        f.Player.SetLevel(1, true);
+        f.Step();
+
+        Assert.False(inHand.IsAlive);
+        Assert.Empty(f.Player.gunLeftHandPoint!.Children);
+        f.StepSeconds(1f);
+        Assert.True(f.Thrower.IsActive);
+        Assert.Equal(0, f.Scene.ExceptionCount);
+    }
+}
