@@ -17,6 +17,8 @@ public partial class MathGateSub : Component
     public const string MaxLimitFormat = "Max {0}";
     public const string UnsupportedOperationFormat = "Can't support {0} operation right now";
 
+    // Advance of a bold digit or sign as a share of the line height, for fitting the number into its cell.
+    private const float GlyphAdvance = 0.68f;
     private const float HideDuration = 0.1f;
     private const float TextColorTweenDuration = 0.15f;
 
@@ -73,6 +75,7 @@ public partial class MathGateSub : Component
     private Sequence _limitReachedFeedbackSequence;
     private MaterialPropertyBlock? _propertyBlock;
     private MaterialPropertyBlock? _panelBlock;
+    private float[]? _authoredFontSizes;
 
     public MathGateTypeBase? MathGateType => _mathGateType;
 
@@ -252,14 +255,16 @@ public partial class MathGateSub : Component
             panelScaleX = spriteRenderer.Node.LocalScale.X;
         }
 
-        string readable = ReadableText;
+        // The cover of a hidden cell spans the cell as the panel does.
+        hiddenSpriteRenderer?.Node.SetLocalScaleX(gateWidth);
+
         foreach (TextMesh text in operationTexts)
         {
-            text.Text = readable;
             text.Node.LocalScale = new Vector3(TextAreaScale);
             text.RectWidth = (panelScaleX - 0.2f) / TextAreaScale;
         }
 
+        SetOperationTexts();
         TryUpdateColoring();
         if (body is not null)
         {
@@ -434,9 +439,14 @@ public partial class MathGateSub : Component
     private void SetOperationTexts()
     {
         string readable = ReadableText;
-        foreach (TextMesh text in operationTexts)
+        _authoredFontSizes ??= Array.ConvertAll(operationTexts, static t => t.FontSize);
+        for (int i = 0; i < operationTexts.Length; i++)
         {
+            // Long numbers shrink to stay inside a narrow cell; short ones keep the authored size.
+            TextMesh text = operationTexts[i];
             text.Text = readable;
+            float fit = text.RectWidth > 0f ? text.RectWidth / (readable.Length * GlyphAdvance) : float.MaxValue;
+            text.FontSize = MathF.Min(_authoredFontSizes[i], fit);
         }
     }
 
