@@ -231,6 +231,8 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
+        // The buffer is made when the system comes into the scene, so a first burst in play allocates nothing.
+        EnsureCapacity();
         Scene.Animation.Register(this);
         if (PlayOnAwake)
         {
@@ -472,6 +474,18 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    private int EnsureCapacity()
+    {
+        int capacity = Math.Max(0, MaxParticles);
+        if (_particles.Length != capacity)
+        {
+            Array.Resize(ref _particles, capacity);
+            _count = Math.Min(_count, capacity);
+        }
+
+        return capacity;
+    }
+
     private void Spawn(int count)
     {
         if (count <= 0)
@@ -479,12 +493,7 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        int capacity = Math.Max(0, MaxParticles);
-        if (_particles.Length != capacity)
-        {
-            Array.Resize(ref _particles, capacity);
-            _count = Math.Min(_count, capacity);
-        }
+        int capacity = EnsureCapacity();
 
         bool world = SimulationSpace == ParticleSimulationSpace.World;
         Matrix4x4 toWorld = world ? Node.LocalToWorld : Matrix4x4.Identity;

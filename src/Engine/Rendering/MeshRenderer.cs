@@ -13,8 +13,23 @@ public sealed class MeshRenderer : Component
     public Material? Material
     {
         get => _materials.Length > 0 ? _materials[0] : null;
-        set => _materials = value is null ? Array.Empty<Material>() : new[] { value };
+        set
+        {
+            if (value is null)
+            {
+                _materials = Array.Empty<Material>();
+                return;
+            }
+
+            // Swapping the one material of a renderer reuses its own array, so run-time swaps allocate nothing.
+            _single ??= new Material[1];
+            _single[0] = value;
+            _materials = _single;
+            _ownsFirst = false;
+        }
     }
+
+    private Material[]? _single;
 
     /// <summary>Materials in channel order. A mesh with fewer channels draws with the first.</summary>
     public Material[] Materials

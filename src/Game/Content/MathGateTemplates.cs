@@ -248,6 +248,7 @@ public sealed class MathGateTemplates
         particles.Duration = p.maxLifetime;
         particles.RateOverTime = 0f;
         particles.Bursts.Add(new ParticleBurst(0f, p.count));
+        particles.MaxParticles = p.count;
         particles.Shape.Kind = ParticleShapeKind.Sphere;
         particles.Shape.Radius = 0.6f;
         particles.StartSpeed = new MinMaxFloat(p.minSpeed, p.maxSpeed);

@@ -42,6 +42,7 @@ internal static class ProjectileTemplateBuilder
             ps.Duration = data.hitLifetime;
             ps.RateOverTime = 0f;
             ps.Bursts.Add(new ParticleBurst(0f, data.hitBurst));
+            ps.MaxParticles = data.hitBurst;
             ps.StartLifetime = new MinMaxFloat(data.hitLifetime * 0.6f, data.hitLifetime);
             ps.StartSpeed = new MinMaxFloat(data.hitSpeed * 0.5f, data.hitSpeed);
             ps.StartSize = new MinMaxFloat(data.hitSize * 0.6f, data.hitSize);

@@ -245,6 +245,7 @@ public sealed class YearItemTemplates
             ps.Duration = data.lifetime;
             ps.RateOverTime = 0f;
             ps.Bursts.Add(new ParticleBurst(0f, data.count));
+            ps.MaxParticles = data.count;
             ps.StartLifetime = new MinMaxFloat(data.lifetime * 0.5f, data.lifetime);
             ps.StartSpeed = new MinMaxFloat(data.speed * 0.4f, data.speed);
             ps.StartSize = new MinMaxFloat(data.size * 0.5f, data.size);

@@ -31,7 +31,25 @@ public partial class MathGateSub
     };
 
     /// <summary>"+5", "×2": the symbol and the number rounded half to even.</summary>
-    public static string GetReadableText(MathOperation mathOperation, float operationNumber) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", GetOperationSymbol(mathOperation),
-            VoltRunner.Engine.MathX.RoundToInt(operationNumber));
+    public static string GetReadableText(MathOperation mathOperation, float operationNumber)
+    {
+        string symbol = GetOperationSymbol(mathOperation);
+        int number = VoltRunner.Engine.MathX.RoundToInt(operationNumber);
+        // Shots tick a cell's number up many times a second; each text is made once and reused.
+        int op = (int)mathOperation;
+        if (number >= 0 && number < ReadableTextCacheSize)
+        {
+            string[] texts = s_readableTexts[op] ??= new string[ReadableTextCacheSize];
+            return texts[number] ??= Format(symbol, number);
+        }
+
+        return Format(symbol, number);
+    }
+
+    private const int ReadableTextCacheSize = 1000;
+
+    private static readonly string[]?[] s_readableTexts = new string[]?[5];
+
+    private static string Format(string symbol, int number) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", symbol, number);
 }

@@ -95,12 +95,17 @@ public sealed class MathGateSubLayered : MathGateSub
         }
 
         Scene.Tweens.CompleteTarget(this);
-        UIImage fill = fillImage;
-        Scene.Tweens.To(fill.RectTransform, static r => r.AnchoredPosition.X,
+        _hideBar ??= HideBar;
+        Scene.Tweens.To(fillImage.RectTransform, static r => r.AnchoredPosition.X,
                 static (r, x) => r.AnchoredPosition = r.AnchoredPosition with { X = x },
                 _healthBarStartPosX - _healthBarLength * fraction, HealthBarTweenDuration)
             .WithTarget(this)
             .LinkTo(this)
-            .OnComplete(fraction >= 1f ? () => fill.Node.Parent?.Parent?.SetActive(false) : null);
+            .OnComplete(fraction >= 1f ? _hideBar : null);
     }
+
+    // Cached so that every hit on the bar reuses one callback.
+    private Action? _hideBar;
+
+    private void HideBar() => fillImage?.Node.Parent?.Parent?.SetActive(false);
 }

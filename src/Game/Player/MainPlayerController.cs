@@ -1,6 +1,7 @@
 using System.Numerics;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
+using VintrelGames.Gates;
 using VintrelGames.Gun;
 using VintrelGames.Roads;
 using VintrelGames.Utilities;
@@ -178,11 +179,40 @@ public sealed class MainPlayerController : PlayerControllerBase
 
     protected override void OnTriggerEnter(Collider other)
     {
-        // Gate rows, obstacles and speed bands answer here as they are built.
-        if (other.Layer == TagsAndLayers.PreEndingBreakableLayerIndex)
+        // Obstacles and speed bands answer here as they are built.
+        if (other.Layer == TagsAndLayers.MathGateLayerIndex)
+        {
+            if (other.Node.GetComponentInParent<MathGate>() is { } gate)
+            {
+                PassGate(gate);
+                AudioManager.PlaySound(SoundID.HitGate, false);
+            }
+        }
+        else if (other.Layer == TagsAndLayers.PreEndingBreakableLayerIndex)
         {
             Die();
             projectileThrower?.SetForceDisable();
+        }
+    }
+
+    private void PassGate(MathGate gate)
+    {
+        if (projectileThrower is null)
+        {
+            return;
+        }
+
+        MathGateSub? cell = gate.GetMathGateSubForPosition(Node.Position);
+        GameplayElementStat? stat = cell?.MathGateType switch
+        {
+            PowerMathGateType => projectileThrower.Stats.Power,
+            RateMathGateType => projectileThrower.Stats.Rate,
+            RangeMathGateType => projectileThrower.Stats.Range,
+            _ => null,
+        };
+        if (cell is not null && stat is not null)
+        {
+            stat.SetMathGatePercent(gate.ApplyOperationForMathGateSub(cell, stat.FinalPercent, true));
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VintrelGames.Content;
 using VintrelGames.Feedback;
+using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
@@ -149,10 +150,17 @@ public sealed class Projectile : Component
         _vanishTweener.Kill();
     }
 
-    // Targets in the order they take the damage. Gate cells, pre-ending breakables, mini-game items, year towers
-    // and enemies join this chain as they are built; until then only blockers stop a shot.
+    // Targets in the order they take the damage. Pre-ending breakables, mini-game items and enemies join this
+    // chain as they are built.
     private void OnHit(in RaycastHit hit)
     {
+        if (hit.Node.GetComponentInParent<MathGate>() is { } gate)
+        {
+            gate.IncreaseGateValue(Node.Position, _value);
+            Kill();
+            return;
+        }
+
         if (hit.Node.GetComponent<InGameYearItemController>() is { } tower)
         {
             AudioManager.PlaySound(SoundID.HitMetal, false);

@@ -19,6 +19,7 @@ public sealed class StartedGameAllocationTests
         GameManager manager = game.Scene.GetSingleton<GameManager>()!;
         manager.InitializeAfterLoading();
         manager.PrepareGameplay();
+        LevelFixtures.RemoveGates(LevelManager.Instance.CurrentRunnerLevelInstance!);
         manager.StartGameplay();
         // Past the ads' load time, so readiness has settled.
         game.Step(180);

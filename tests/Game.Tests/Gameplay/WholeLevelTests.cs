@@ -1,6 +1,7 @@
 using VintrelGames.Flow;
 using VintrelGames.Gun.YearItems;
 using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests.Gameplay;
 
@@ -17,6 +18,7 @@ public sealed class WholeLevelTests
     public void The_first_level_plays_from_start_to_finish_shooting_towers_and_evolving_the_gun()
     {
         using var f = new GameplayFixture(Tune);
+        LevelFixtures.RemoveGates(f.Level);
         var towers = f.Towers.ToList();
         int breaks = 0;
         f.Controller.levelManager!.OnYearItemBroken += (_, _) => breaks++;

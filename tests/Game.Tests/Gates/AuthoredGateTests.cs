@@ -12,35 +12,9 @@ namespace VoltRunner.Game.Tests.Gates;
 
 public class AuthoredGateTests
 {
-    /// <summary>
-    /// Plays the player's part of the gate contract: the character's trigger applying the cell under it to the stat of
-    /// the cell's type, and a shot's ray on the projectile mask raising the cell it hits.
-    /// </summary>
-    private sealed class PlayerGateContract : Component
+    /// <summary>Fires single aimed shots on the projectile mask, so a test decides exactly which hits a cell takes.</summary>
+    private sealed class AimedShots : Component
     {
-        public ProjectileThrowerStats? Stats;
-
-        protected override void OnTriggerEnter(Collider other)
-        {
-            if (other.Layer != TagsAndLayers.MathGateLayerIndex || other.Node.GetComponentInParent<MathGate>() is not { } gate ||
-                gate.GetMathGateSubForPosition(Node.Position) is not { } cell)
-            {
-                return;
-            }
-
-            GameplayElementStat? stat = cell.MathGateType switch
-            {
-                PowerMathGateType => Stats!.Power,
-                RateMathGateType => Stats!.Rate,
-                RangeMathGateType => Stats!.Range,
-                _ => null,
-            };
-            if (stat is not null)
-            {
-                stat.SetMathGatePercent(gate.ApplyOperationForMathGateSub(cell, stat.FinalPercent, true));
-            }
-        }
-
         public bool Shoot(float damage, float range)
         {
             Vector3 from = Node.Position + new Vector3(0f, 1.2f, 0f);
@@ -102,7 +76,7 @@ public class AuthoredGateTests
         Assert.True(all.Select(s => s.Operation).Distinct().Count() >= 3);
     }
 
-    private static (TestGame Game, MainPlayerController Player, MathGate Row, PlayerGateContract Contract) RunToFirstRow(float offset)
+    private static (TestGame Game, MainPlayerController Player, MathGate Row, AimedShots Contract) RunToFirstRow(float offset)
     {
         TestGame game = TestGame.Create(disableRemoteConfig: true);
         game.Step();
@@ -118,8 +92,9 @@ public class AuthoredGateTests
         player.Prepare(guns.GetGunData(GunType.Main, 1), 0f, 0f, 0f);
         player.runnerFollower!.TeleportToPosition(GameConfigs.Instance.MainPlayerStartDistance, offset);
         player.ChangeStageMode(GameplayStage.Runner);
-        PlayerGateContract contract = player.Node.AddComponent<PlayerGateContract>();
-        contract.Stats = player.projectileThrower!.Stats;
+        AimedShots contract = player.Node.AddComponent<AimedShots>();
+        // The character's own gun stays quiet: the tests count every hit a cell takes.
+        player.projectileThrower!.SetForceDisable();
         MathGate row = level.GetManager<MathGateManager>()!.MathGates[0];
         return (game, player, row, contract);
     }
@@ -156,7 +131,7 @@ public class AuthoredGateTests
     [Fact]
     public void ShotsOnTheSubtractingCellTurnItPositiveBeforeTheCharacterPasses()
     {
-        (TestGame game, MainPlayerController player, MathGate row, PlayerGateContract contract) = RunToFirstRow(0.5f);
+        (TestGame game, MainPlayerController player, MathGate row, AimedShots contract) = RunToFirstRow(0.5f);
         using TestGame owned = game;
         MathGateSub bad = row.MathGateSubs[1];
         GameplayElementStat rate = player.projectileThrower!.Stats.Rate;

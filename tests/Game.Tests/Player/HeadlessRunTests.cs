@@ -23,6 +23,7 @@ public sealed class HeadlessRunTests
         levels.Initialize();
         levels.CreateLevel(0);
         RunnerLevel level = levels.CurrentRunnerLevelInstance!;
+        LevelFixtures.RemoveGates(level);
 
         MainPlayerController player = scene.GetService<VintrelGames.Content.PlayerTemplates>()!.Player.Instantiate(null);
         player.Initialize(level);
