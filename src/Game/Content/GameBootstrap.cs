@@ -1,5 +1,6 @@
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
+using VintrelGames.Marketing;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -12,6 +13,7 @@ public static class GameBootstrap
     public static Scene Create(GameOptions options)
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
+        MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -36,6 +38,8 @@ public static class GameBootstrap
             audio.defaultCapacity = content.AudioSourcePoolDefaultCapacity;
             audio.maxCapacity = content.AudioSourcePoolMaxCapacity;
         });
+
+        MarketingBootstrap.Build(scene, marketingConfigs, options);
 
         scene.Build(nameof(GameManager), null, node =>
         {

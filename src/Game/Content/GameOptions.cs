@@ -1,4 +1,5 @@
 using VintrelGames.Feedback;
+using VintrelGames.Marketing.Ads;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Content;
@@ -29,6 +30,26 @@ public sealed record GameOptions
 
     public bool DisableRemoteConfig { get; init; }
 
+    /// <summary>The ad platform: the simulated network unless the command line asks for the dummy one.</summary>
+    public AdPlatformKind AdsKind { get; init; } = AdPlatformKind.Simulated;
+
     public string? ResolvedRemoteConfigPath =>
         RemoteConfigPath ?? (DataDirectory is null ? null : Path.Combine(DataDirectory, Utilities.RemoteConfigStore.DefaultFileName));
+
+    /// <summary>The value of the ads switch: "real" is the simulated network, "dummy" the development platform.</summary>
+    public static bool TryParseAdsKind(string? text, out AdPlatformKind kind)
+    {
+        switch (text)
+        {
+            case "real":
+                kind = AdPlatformKind.Simulated;
+                return true;
+            case "dummy":
+                kind = AdPlatformKind.Dummy;
+                return true;
+            default:
+                kind = AdPlatformKind.Simulated;
+                return false;
+        }
+    }
 }

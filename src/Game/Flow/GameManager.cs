@@ -1,5 +1,6 @@
 using VintrelGames.Economy;
 using VintrelGames.Feedback;
+using VintrelGames.Marketing;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -13,6 +14,16 @@ public sealed class GameManager : Singleton<GameManager>
 {
     public const string MainWalletKey = PlayerPrefKeys.MainWallet;
     public const int TargetFrameRate = 60;
+    public const int TweenCapacity = 500;
+    public const int SequenceCapacity = 500;
+    public const string MoneyTransactionType = "money";
+    public const string PreEndingBlockReadableIndexKey = "PreEndingBlockReadableIndex";
+
+    // The level manager is not built yet: the level is the persisted linear index, and no level data gives the id -1.
+    private const string MissingLevelUniqueID = "-1";
+
+    // The pre-ending high-score tracker is not built yet, so no depth is ever recorded.
+    private const int NoPreEndingHighscoreDepth = -1;
 
     public AudioManager? audioManager;
 
@@ -39,29 +50,57 @@ public sealed class GameManager : Singleton<GameManager>
         private set => Scene.Preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, value);
     }
 
+    /// <summary>Readable number of the level to play (linear index + 1).</summary>
+    public int ReadableLinearLevelIndex => LinearLevelIndex + 1;
+
+    /// <summary>Unique id of the current level's data, as the reports carry it.</summary>
+    public string CurrentLevelUniqueID => MissingLevelUniqueID;
+
     /// <summary>Called by the loading panel when it has finished waiting.</summary>
     public void InitializeAfterLoading()
     {
         GameConfigs configs = RequireConfigs();
-        if (!disableRemoteConfig && !configs.IsRemoteConfigApplied)
+        bool applyRemoteConfig = !disableRemoteConfig && !configs.IsRemoteConfigApplied;
+        if (applyRemoteConfig)
         {
             configs.ApplyRemoteConfig();
             AudioManagerRef.ApplyRemoteConfigs();
+        }
+
+        // Binds the marketing configuration too, so keys are judged unknown only after it.
+        MarketingManager.Initialize();
+
+        if (applyRemoteConfig)
+        {
             Scene.GetService<RemoteConfigStore>()?.WarnUnrequestedKeys();
         }
     }
 
-    public void PrepareGameplay() => ChangeState(GameState.Menu);
+    public void PrepareGameplay()
+    {
+        // The level is ready as soon as it is asked for while no gameplay controller builds one.
+        OnLevelPrepared();
+        ChangeState(GameState.Menu);
+    }
 
-    public void StartGameplay() => ChangeState(GameState.Gameplay);
+    public void StartGameplay()
+    {
+        MarketingManager.GameStatus?.LevelStarted(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
+        ChangeState(GameState.Gameplay);
+    }
 
     public void FullyFinishGameplay()
     {
+        MarketingManager.GameStatus?.LevelUnloaded(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
         LinearLevelIndex += 1;
         PrepareGameplay();
     }
 
-    public void RetryGameplay() => PrepareGameplay();
+    public void RetryGameplay()
+    {
+        MarketingManager.GameStatus?.LevelUnloaded(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
+        PrepareGameplay();
+    }
 
     /// <summary>Deletes every saved value; in-memory state stays, and the keys read as their defaults from now on.</summary>
     public void ResetSaveData() => Scene.Preferences.DeleteAll();
@@ -69,7 +108,8 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>A run has ended, by the finish line or by death: both go to the finish panel.</summary>
     internal void OnGameplayFinished(bool success)
     {
-        _ = success;
+        Parameters parameters = Parameters.New().Set(PreEndingBlockReadableIndexKey, NoPreEndingHighscoreDepth);
+        MarketingManager.GameStatus?.LevelFinished(ReadableLinearLevelIndex, CurrentLevelUniqueID, success, parameters);
         ChangeState(GameState.FinishSuccess);
         HapticManager.DoHaptic(HapticPreset.Success, true);
     }
@@ -90,7 +130,9 @@ public sealed class GameManager : Singleton<GameManager>
         AudioManagerRef.Initialize();
         GameConfigs configs = gameConfigs;
         MainWallet = new PlayerWallet(MainWalletKey, () => configs.StartingMoney, 0, true, Scene.Preferences);
+        MainWallet.OnCurrencyChanged += OnMainWalletCurrencyChanged;
         Scene.Time.TargetFrameRate = TargetFrameRate;
+        Scene.Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
         Scene.Input.MultiTouchEnabled = false;
         ChangeState(GameState.Loading);
     }
@@ -110,12 +152,30 @@ public sealed class GameManager : Singleton<GameManager>
         }
     }
 
-    protected override void OnApplicationQuit() => Scene.Render.SetGlobalFloat(ShaderPropertyID.BackgroundDesaturation, 0f);
+    protected override void OnApplicationQuit()
+    {
+        Scene.Render.SetGlobalFloat(ShaderPropertyID.BackgroundDesaturation, 0f);
+        Scene.Tweens.KillAll();
+    }
 
     protected override void OnDestroy()
     {
         OnGameStateChanged = null;
         MainWallet?.ClearListeners();
+    }
+
+    private void OnLevelPrepared() =>
+        MarketingManager.GameStatus?.LevelPrepared(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
+
+    /// <summary>Money changes with a source are reported; the amounts are truncated toward zero.</summary>
+    private static void OnMainWalletCurrencyChanged(PlayerWallet wallet, TransactionData data)
+    {
+        if (!data.IsValidTransactionData())
+        {
+            return;
+        }
+
+        MarketingManager.Analytics?.Transaction(MoneyTransactionType, (long)data.ChangeAmount, (long)data.FinalAmount, data.SourceID!);
     }
 
     private AudioManager AudioManagerRef => audioManager ??= AudioManager.Instance;

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Marketing;
@@ -7,7 +8,7 @@ namespace VintrelGames.Marketing;
 /// Tuning of the marketing layer. Every public field doubles as its remote-configuration key, so the
 /// field names and their order are part of the contract. The runtime copy is <see cref="Instance"/>.
 /// </summary>
-public sealed class MarketingConfigs
+public sealed class MarketingConfigs : IRemoteConfigurable
 {
     public bool IsAllAdsBlocked = false;
     public bool IsBannerAdsEnabled = true;
@@ -40,6 +41,20 @@ public sealed class MarketingConfigs
 
     public const float DefaultAdShowStartTimeout = 10f;
     public const float DefaultAdShowCompleteTimeout = 120f;
+
+    private static readonly string[] s_fieldOrder =
+    [
+        nameof(IsAllAdsBlocked), nameof(IsBannerAdsEnabled), nameof(IsInterstitialAdsEnabled), nameof(InterstitialSafeDuration),
+        nameof(InterstitialAutoShowAtLevelFinish), nameof(InterstitialFirstLevelToDisplay), nameof(InterstitialLevelFrequency),
+        nameof(IsRewardedAdsEnabled), nameof(IsRewardedAdsBypassed), nameof(BannerDummyFakeLoadDuration),
+        nameof(RewardedDummyFakeLoadDuration), nameof(EnableRateUsPopup), nameof(RateUsPopupRequiredLifetimeLevel),
+        nameof(RateUsPopupRequiredSessionLevel), nameof(MarketingManagerLogLevel), nameof(AdShowStartTimeout),
+        nameof(AdShowCompleteTimeout), nameof(SimulatedAdLoadDuration), nameof(SimulatedAdBannerLoadDuration),
+        nameof(SimulatedAdInterstitialDuration), nameof(SimulatedAdRewardedDuration), nameof(SimulatedAdBannerHeight),
+        nameof(SimulatedAdFailToLoad), nameof(SimulatedAdFailToShow), nameof(SimulatedAdStall),
+    ];
+
+    public static IReadOnlyList<string> RemoteConfigFieldOrder => s_fieldOrder;
 
     /// <summary>The runtime copy in the running scene, or null before the marketing layer starts.</summary>
     public static MarketingConfigs? Instance
