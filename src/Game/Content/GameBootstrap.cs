@@ -1,6 +1,7 @@
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
+using VintrelGames.UI;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -41,13 +42,18 @@ public static class GameBootstrap
 
         MarketingBootstrap.Build(scene, marketingConfigs, options);
 
+        GameManager? gameManager = null;
         scene.Build(nameof(GameManager), null, node =>
         {
             GameManager manager = node.AddComponent<GameManager>();
             manager.gameConfigs = content.GameConfigs;
             manager.audioManager = audio;
             manager.disableRemoteConfig = options.DisableRemoteConfig;
+            gameManager = manager;
         });
+
+        scene.SetService<IUrlOpener>(new SystemUrlOpener(scene.Log));
+        GameUIBuilder.Build(scene, gameManager!);
 
         scene.MakeCurrent();
         return scene;
