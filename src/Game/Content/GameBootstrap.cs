@@ -1,4 +1,6 @@
+using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
+using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
 using VintrelGames.UI;
@@ -15,6 +17,8 @@ public static class GameBootstrap
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
         MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
+        List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
+        CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -51,6 +55,9 @@ public static class GameBootstrap
             manager.disableRemoteConfig = options.DisableRemoteConfig;
             gameManager = manager;
         });
+
+        scene.Build(nameof(UpgradesController), null, node => node.AddComponent<UpgradesController>().AllUpgradeItems.AddRange(upgradeItems));
+        cameraContent.BuildCamera(scene);
 
         scene.SetService<IUrlOpener>(new SystemUrlOpener(scene.Log));
         GameUIBuilder.Build(scene, gameManager!);

@@ -62,7 +62,7 @@ public sealed class GameContent
         return new GameContent(configs, theme, audio, audioFile);
     }
 
-    private static T Read<T>(string path, JsonTypeInfo<T> typeInfo) where T : class
+    internal static T Read<T>(string path, JsonTypeInfo<T> typeInfo) where T : class
     {
         if (!File.Exists(path))
         {
