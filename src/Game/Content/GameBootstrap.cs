@@ -2,6 +2,7 @@ using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
+using VintrelGames.Gun;
 using VintrelGames.Marketing;
 using VintrelGames.UI;
 using VintrelGames.Utilities;
@@ -16,9 +17,13 @@ public static class GameBootstrap
     public static Scene Create(GameOptions options)
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
-        MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
+        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
+        LevelContent levels = LevelContent.Load(options.ContentDirectory);
+        YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
+        RegisterLayers();
         List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
         CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
+        MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -27,6 +32,9 @@ public static class GameBootstrap
         }
 
         scene.SetService(content);
+        scene.SetService(playerTemplates);
+        scene.SetService(levels);
+        scene.SetService(yearItems);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 
@@ -44,6 +52,8 @@ public static class GameBootstrap
             audio.maxCapacity = content.AudioSourcePoolMaxCapacity;
         });
 
+        scene.Build(nameof(GunDataCollectionManager), null, node =>
+            node.AddComponent<GunDataCollectionManager>().mainGunDataCollection.gunVisualPrefabs = playerTemplates.Guns);
         MarketingBootstrap.Build(scene, marketingConfigs, options);
 
         GameManager? gameManager = null;
@@ -56,6 +66,15 @@ public static class GameBootstrap
             gameManager = manager;
         });
 
+        scene.Build(nameof(LevelManager), null, node =>
+        {
+            LevelManager manager = node.AddComponent<LevelManager>();
+            manager.levelDatas = levels.LevelDatas;
+            manager.testLevel = levels.TestLevel;
+            manager.enableTestLevel = levels.EnableTestLevel;
+        });
+
+        scene.Build(nameof(EnvironmentManager), null, node => levels.Environment.ApplyTo(node.AddComponent<EnvironmentManager>()));
         scene.Build(nameof(UpgradesController), null, node => node.AddComponent<UpgradesController>().AllUpgradeItems.AddRange(upgradeItems));
         cameraContent.BuildCamera(scene);
 
@@ -64,5 +83,18 @@ public static class GameBootstrap
 
         scene.MakeCurrent();
         return scene;
+    }
+
+    /// <summary>Names the engine's physics layers after the game's layer table (once per process; repeats are harmless).</summary>
+    public static void RegisterLayers()
+    {
+        for (int layer = 0; layer < TagsAndLayers.LayerCount; layer++)
+        {
+            string name = TagsAndLayers.LayerToName(layer);
+            if (name.Length > 0)
+            {
+                PhysicsLayers.Register(layer, name);
+            }
+        }
     }
 }

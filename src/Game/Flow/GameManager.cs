@@ -50,12 +50,6 @@ public sealed class GameManager : Singleton<GameManager>
         private set => Scene.Preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, value);
     }
 
-    /// <summary>Readable number of the level to play (linear index + 1).</summary>
-    public int ReadableLinearLevelIndex => LinearLevelIndex + 1;
-
-    /// <summary>Unique id of the current level's data, as the reports carry it.</summary>
-    public string CurrentLevelUniqueID => MissingLevelUniqueID;
-
     /// <summary>Called by the loading panel when it has finished waiting.</summary>
     public void InitializeAfterLoading()
     {
@@ -177,6 +171,10 @@ public sealed class GameManager : Singleton<GameManager>
 
         MarketingManager.Analytics?.Transaction(MoneyTransactionType, (long)data.ChangeAmount, (long)data.FinalAmount, data.SourceID!);
     }
+
+    private int ReadableLinearLevelIndex => LinearLevelIndex + 1;
+
+    private string CurrentLevelUniqueID => MissingLevelUniqueID;
 
     private AudioManager AudioManagerRef => audioManager ??= AudioManager.Instance;
 

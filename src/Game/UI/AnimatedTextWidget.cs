@@ -15,6 +15,9 @@ public sealed class AnimatedTextWidget : Component
     public int currentCharacterIndex = -1;
     public float animationStartTime = -1f;
 
+    private string[] _prefixes = Array.Empty<string>();
+    private string? _prefixesOf;
+
     public event Action? OnAnimationFinished;
 
     public bool IsAnimating => animationStartTime >= 0f;
@@ -68,7 +71,7 @@ public sealed class AnimatedTextWidget : Component
                 currentCharacterIndex = index;
                 if (textMesh is not null)
                 {
-                    textMesh.Text = index < 0 ? string.Empty : fullText.Substring(0, index + 1);
+                    textMesh.Text = index < 0 ? string.Empty : Prefix(index + 1);
                 }
             }
 
@@ -89,4 +92,16 @@ public sealed class AnimatedTextWidget : Component
     }
 
     protected override void OnDestroy() => OnAnimationFinished = null;
+
+    // A looping label would otherwise build a new string for every character, forever.
+    private string Prefix(int length)
+    {
+        if (!ReferenceEquals(_prefixesOf, fullText))
+        {
+            _prefixesOf = fullText;
+            _prefixes = new string[fullText.Length];
+        }
+
+        return _prefixes[length - 1] ??= fullText.Substring(0, length);
+    }
 }

@@ -142,6 +142,13 @@ public sealed class UIManager : Component
     private void OnLoadingFinished()
     {
         GameManager manager = Manager;
+        // The game was moved on without the loading panel (a test, a debug shortcut): handing over now would
+        // throw away the level in play.
+        if (manager.CurrentGameState != GameState.Loading)
+        {
+            return;
+        }
+
         manager.InitializeAfterLoading();
         foreach (UIPanel panel in allPanels)
         {

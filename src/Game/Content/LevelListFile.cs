@@ -1,0 +1,17 @@
+namespace VintrelGames.Content;
+
+/// <summary>content/levels/levels.json: the levels in play order, and the test level with its switch.</summary>
+internal sealed class LevelListFile
+{
+    public LevelEntryData[]? levelDatas;
+    public LevelEntryData? testLevel;
+    public bool enableTestLevel;
+}
+
+internal sealed class LevelEntryData
+{
+    public int? ID;
+
+    /// <summary>The level's file, relative to content/levels.</summary>
+    public string? file;
+}

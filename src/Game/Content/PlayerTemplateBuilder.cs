@@ -1,0 +1,174 @@
+using System.Numerics;
+using VintrelGames.Player;
+using VintrelGames.Roads;
+using VintrelGames.Utilities;
+using VoltRunner.Engine;
+
+namespace VintrelGames.Content;
+
+/// <summary>Builds the player character of content/config/player.json: body rig, animators, hands, gun mount and thrower.</summary>
+internal static class PlayerTemplateBuilder
+{
+    public const string TemplateName = "MainPlayer";
+
+    // Joints the clips and the arm IK drive; the authored body must name them.
+    public static readonly string[] RequiredJoints =
+    [
+        "Hips", "Torso", "Head", "LeftUpperArm", "LeftForearm", "LeftHand", "RightUpperArm", "RightForearm", "RightHand",
+        "LeftThigh", "LeftShin", "RightThigh", "RightShin",
+    ];
+
+    public static void Validate(string file, PlayerFile data, Palette palette)
+    {
+        CharacterData c = data.character ?? throw new ContentException(file, "$.character", "is missing");
+        PartBuilder.Validate(file, "$.character.body", c.body, palette);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        CollectNames(c.body, names);
+        foreach (string joint in RequiredJoints)
+        {
+            if (!names.Contains(joint))
+            {
+                throw new ContentException(file, "$.character.body", $"has no part named '{joint}'");
+            }
+        }
+
+        PartBuilder.RequireVector(file, "$.character.colliderCenter", c.colliderCenter, true);
+        PartBuilder.RequireVector(file, "$.character.colliderSize", c.colliderSize, true);
+        PartBuilder.RequireVector(file, "$.character.gunMount", c.gunMount, true);
+        PartBuilder.RequireVector(file, "$.character.leftGrip", c.leftGrip, true);
+        PartBuilder.RequireVector(file, "$.character.rightGrip", c.rightGrip, true);
+        if (data.hitEffectFadeOutDuration < 0f)
+        {
+            throw new ContentException(file, "$.hitEffectFadeOutDuration", "must not be negative");
+        }
+
+        PlayerAnimationData a = data.animations ?? throw new ContentException(file, "$.animations", "is missing");
+        ReloadClipData r = a.reload;
+        if (!(0f <= r.removeTime && r.removeTime < r.placeTime && r.placeTime < r.movementFinishedTime && r.movementFinishedTime <= r.length))
+        {
+            throw new ContentException(file, "$.animations.reload",
+                "its events must come in the order remove, place, movement finished, within the clip's length");
+        }
+
+        if (a.run.length <= 0f || a.idle.length <= 0f || a.hit.length <= 0f)
+        {
+            throw new ContentException(file, "$.animations", "clip lengths must be positive");
+        }
+
+        PartBuilder.RequireVector(file, "$.animations.reload.holderReach", r.holderReach, false);
+        PartBuilder.RequireVector(file, "$.animations.reload.bedReach", r.bedReach, false);
+        if (data.follower.controllerWidth <= 0f || data.follower.lateralSpeed < 0f || data.follower.moveTweenSpeed <= 0f)
+        {
+            throw new ContentException(file, "$.follower", "needs a positive width and move tween speed and a lateral speed of 0 or more");
+        }
+
+        if (data.thrower.defaultCapacity < 0 || data.thrower.maxCapacity < 1)
+        {
+            throw new ContentException(file, "$.thrower", "needs a default capacity of 0 or more and a max capacity of 1 or more");
+        }
+    }
+
+    public static Template<MainPlayerController> Create(PlayerFile data, Palette palette, PlayerAnimationClips clips, Template<Projectile> projectile) =>
+        new(TemplateName, root => Build(root, data, palette, clips, projectile));
+
+    private static MainPlayerController Build(SceneNode root, PlayerFile data, Palette palette, PlayerAnimationClips clips,
+        Template<Projectile> projectileTemplate)
+    {
+        CharacterData c = data.character!;
+        root.Layer = TagsAndLayers.MainPlayerLayerIndex;
+        BoxCollider volume = root.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = PartBuilder.ToVector(c.colliderCenter, Vector3.Zero);
+        volume.Size = PartBuilder.ToVector(c.colliderSize, Vector3.One);
+
+        PlayerRig rig = root.AddComponent<PlayerRig>();
+        SceneNode body = root.CreateChild("Body");
+        PartBuilder.Build(body, c.body, palette);
+        rig.hips = body.FindDescendant("Hips");
+        rig.torso = body.FindDescendant("Torso");
+        rig.head = body.FindDescendant("Head");
+        rig.leftThigh = body.FindDescendant("LeftThigh");
+        rig.leftShin = body.FindDescendant("LeftShin");
+        rig.rightThigh = body.FindDescendant("RightThigh");
+        rig.rightShin = body.FindDescendant("RightShin");
+        rig.hipsRestHeight = rig.hips?.LocalPosition.Y ?? 0f;
+
+        Animator bodyAnimator = body.AddComponent<Animator>();
+        bodyAnimator.Controller = clips.Body;
+        bodyAnimator.BindLimb(IKGoal.LeftHand, body.FindDescendant("LeftUpperArm"), body.FindDescendant("LeftForearm"),
+            body.FindDescendant("LeftHand"));
+        bodyAnimator.BindLimb(IKGoal.RightHand, body.FindDescendant("RightUpperArm"), body.FindDescendant("RightForearm"),
+            body.FindDescendant("RightHand"));
+        IKController ik = body.AddComponent<IKController>();
+        PlayerAnimatorController animatorController = body.AddComponent<PlayerAnimatorController>();
+        animatorController.animator = bodyAnimator;
+
+        Vector3 mountPosition = PartBuilder.ToVector(c.gunMount, Vector3.Zero);
+        SceneNode mount = root.CreateChild("GunMount");
+        mount.LocalPosition = mountPosition;
+        SceneNode recoil = mount.CreateChild("Recoil");
+        SceneNode gunParent = recoil.CreateChild("GunParent");
+
+        SceneNode hands = recoil.CreateChild("Hands");
+        SceneNode leftGrip = hands.CreateChild("LeftGrip");
+        leftGrip.LocalPosition = PartBuilder.ToVector(c.leftGrip, Vector3.Zero);
+        SceneNode rightGrip = hands.CreateChild("RightGrip");
+        rightGrip.LocalPosition = PartBuilder.ToVector(c.rightGrip, Vector3.Zero);
+        rig.leftGrip = leftGrip;
+        rig.rightGrip = rightGrip;
+        rig.leftGripRest = leftGrip.LocalPosition;
+        Animator handAnimator = hands.AddComponent<Animator>();
+        handAnimator.Controller = clips.Hands;
+        DoubleHandAnimationHandler handHandler = hands.AddComponent<DoubleHandAnimationHandler>();
+        handHandler.leftHandTransform = leftGrip;
+
+        // Shots leave from the mount's frame, which the recoil and the level-up spin do not move.
+        SceneNode throwerNode = root.CreateChild("Thrower");
+        throwerNode.LocalPosition = mountPosition;
+        ProjectileThrower thrower = throwerNode.AddComponent<ProjectileThrower>();
+        thrower.projectilePrefab = projectileTemplate;
+        thrower.collectionCheck = data.thrower.collectionCheck;
+        thrower.defaultCapacity = data.thrower.defaultCapacity;
+        thrower.maxCapacity = data.thrower.maxCapacity;
+
+        RunnerFollower_Transform follower = root.AddComponent<RunnerFollower_Transform>();
+        follower.controllerWidth = data.follower.controllerWidth;
+        follower.lateralSpeed = data.follower.lateralSpeed;
+        follower.moveTweenSpeed = data.follower.moveTweenSpeed;
+        RunnerFollowerInput input = root.AddComponent<RunnerFollowerInput>();
+        input.runnerFollower = follower;
+
+        MainPlayerController player = root.AddComponent<MainPlayerController>();
+        player.runnerFollower = follower;
+        player.runnerFollowerInput = input;
+        player.playerAnimatorController = animatorController;
+        player.hitEffectFadeOutDuration = data.hitEffectFadeOutDuration;
+        player.gunVisualParentTransform = gunParent;
+        player.handAnimator = handAnimator;
+        player.handRechargeAnimation = clips.Reload;
+        player.projectileThrower = thrower;
+        player.ikController = ik;
+        player.gunLeftHandPoint = leftGrip;
+        player.gunRightHandPoint = rightGrip;
+        player.recoilTransform = recoil;
+        return player;
+    }
+
+    private static void CollectNames(PartData[]? parts, HashSet<string> names)
+    {
+        if (parts is null)
+        {
+            return;
+        }
+
+        foreach (PartData p in parts)
+        {
+            if (p.name is not null)
+            {
+                names.Add(p.name);
+            }
+
+            CollectNames(p.children, names);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using VintrelGames.Gun.YearItems;
+using VintrelGames.Roads;
+using VoltRunner.Engine;
+
+namespace VintrelGames.Flow;
+
+/// <summary>The root of a built level: initialises its managers, finds them by type and relays their events.</summary>
+public sealed class RunnerLevel : Component
+{
+    /// <summary>Cache of <see cref="GetManager{T}"/> lookups.</summary>
+    public readonly Dictionary<Type, RunnerLevelManagerBase> AllManagersTable = new();
+
+    public RoadManager? roadManager;
+
+    /// <summary>A year block broke somewhere in the level: (effector, broken pieces).</summary>
+    public event Action<float, SceneNode[]>? OnYearItemBroken;
+
+    public bool IsInitialized { get; private set; }
+
+    public bool IsActive { get; private set; }
+
+    public void Initialize()
+    {
+        foreach (RunnerLevelManagerBase manager in GetManagers())
+        {
+            manager.Initialize(this);
+            if (manager.GetType() == typeof(InGameYearItemManager))
+            {
+                ((InGameYearItemManager)manager).OnYearItemBroken += RelayYearItemBroken;
+            }
+        }
+
+        IsInitialized = true;
+    }
+
+    /// <summary>The road manager first (when set), then each direct child's first manager, skipping road managers.</summary>
+    public IEnumerable<RunnerLevelManagerBase> GetManagers()
+    {
+        if (roadManager.Exists())
+        {
+            yield return roadManager!;
+        }
+
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            RunnerLevelManagerBase? manager = Node.GetChild(i).GetComponent<RunnerLevelManagerBase>();
+            if (manager is not null && manager is not RoadManager)
+            {
+                yield return manager;
+            }
+        }
+    }
+
+    /// <summary>The level's manager of type T (or a subclass), or none. Found managers are cached; misses are not.</summary>
+    public T? GetManager<T>() where T : RunnerLevelManagerBase
+    {
+        if (AllManagersTable.TryGetValue(typeof(T), out RunnerLevelManagerBase? cached) && cached.Exists())
+        {
+            return (T)cached;
+        }
+
+        for (int i = 0; i < Node.ChildCount; i++)
+        {
+            if (Node.GetChild(i).GetComponent<RunnerLevelManagerBase>() is T found)
+            {
+                AllManagersTable.TryAdd(typeof(T), found);
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The ranges of mini-games whose game areas are <paramref name="miniGameRoads"/> (scene order): each one's affected
+    /// range runs from the previous game area's end (0 for the first) to its own game area's start.
+    /// </summary>
+    public void CalculateMiniGameRanges(IReadOnlyList<RoadBase> miniGameRoads, List<MiniGameRange> results)
+    {
+        results.Clear();
+        if (!roadManager.Exists())
+        {
+            return;
+        }
+
+        float previousEnd = 0f;
+        for (int i = 0; i < miniGameRoads.Count; i++)
+        {
+            roadManager!.GetStartEndDistanceForRoad(miniGameRoads[i], out float start, out float end);
+            results.Add(new MiniGameRange(previousEnd, start, end));
+            previousEnd = end;
+        }
+    }
+
+    /// <summary>Plays the ending area's animation, then <paramref name="action"/>; a level without one calls it at once.</summary>
+    public void PlayEndingSequence(Action? action) => action?.Invoke();
+
+    public void SetActiveState(bool isActive)
+    {
+        if (IsActive == isActive)
+        {
+            return;
+        }
+
+        IsActive = isActive;
+        foreach (RunnerLevelManagerBase manager in GetManagers())
+        {
+            manager.SetActiveState(isActive);
+        }
+    }
+
+    public void RefreshLevel()
+    {
+        foreach (RunnerLevelManagerBase manager in GetManagers())
+        {
+            manager.RefreshLevel(this);
+        }
+    }
+
+    /// <summary>Passes a year item manager's report on unchanged.</summary>
+    internal void RelayYearItemBroken(float effector, SceneNode[] pieces) => OnYearItemBroken?.Invoke(effector, pieces);
+
+    protected override void OnDestroy() => OnYearItemBroken = null;
+}

@@ -1,0 +1,18 @@
+using VintrelGames.Utilities;
+
+namespace VintrelGames.Gates;
+
+/// <summary>The gate types a cell can name in its <see cref="MathGateSub.GateType"/>, by full class name.</summary>
+public static class MathGateTypes
+{
+    public static TypeRegistry<MathGateTypeBase> Registry { get; } = new TypeRegistry<MathGateTypeBase>()
+        .Register(static _ => new GenericMathGateType())
+        .Register(static _ => new PowerMathGateType())
+        .Register(static _ => new RateMathGateType())
+        .Register(static _ => new RangeMathGateType());
+
+    /// <summary>The type named by <paramref name="typeFullName"/>; none for an empty name or one that names no gate type.</summary>
+    public static MathGateTypeBase? Create(string? typeFullName) => Registry.CreateInstanceFromTypeName<MathGateTypeBase>(typeFullName);
+
+    public static bool IsKnown(string typeFullName) => Registry.RegisteredTypes.Any(t => t.FullName == typeFullName);
+}

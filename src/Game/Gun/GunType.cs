@@ -1,0 +1,7 @@
+namespace VintrelGames.Gun;
+
+public enum GunType
+{
+    None = 0,
+    Main = 1,
+}

@@ -1,0 +1,327 @@
+using System.Numerics;
+using VintrelGames.Feedback;
+using VintrelGames.Flow;
+using VintrelGames.Gun;
+using VintrelGames.Roads;
+using VintrelGames.Utilities;
+using VintrelGames.Utilities.ModifierValue;
+using VoltRunner.Engine;
+
+namespace VintrelGames.Player;
+
+/// <summary>
+/// The main character: holds the gun of the current level, feeds the thrower with the gun's stats and the
+/// upgrade percents, swaps guns as the collection evolves and plays the shot feedback.
+/// </summary>
+public sealed class MainPlayerController : PlayerControllerBase
+{
+    public const float RecoilAngle = 20f;
+    public const float RecoilDistance = 0.4f;
+    public const float MaxRecoilDuration = 0.25f;
+    public const float GunDisappearDuration = 0.25f;
+    public const float LevelUpSpinDuration = 0.25f;
+    public const float LevelUpSpinStartAngle = 180f;
+    public const float LevelUpSpinEndAngle = 359f;
+
+    public RunnerFollowerInput? runnerFollowerInput;
+    public SceneNode? gunVisualParentTransform;
+    public Animator? handAnimator;
+    public AnimationClip? handRechargeAnimation;
+    public ProjectileThrower? projectileThrower;
+    public IKController? ikController;
+    public SceneNode? gunLeftHandPoint;
+    public SceneNode? gunRightHandPoint;
+    public SceneNode? recoilTransform;
+
+    private readonly List<Battery> _batteries = new();
+    private ModifierValue.StandardModifier? _speedBandModifier;
+    private Action? _onAllRoadFinished;
+    private Sequence _recoilSequence;
+    private bool _gameplayActive;
+    private Action? _onShoot;
+    private Action<Battery>? _onActiveBatteryChanged;
+    private Action<Battery>? _onActiveBatterySwaped;
+    private Action? _onLevelUpSpinComplete;
+
+    public event Action? OnLevelFinished;
+
+    public GunDataVisual? ActiveGunVisual { get; private set; }
+
+    public bool IsGameplayActive => _gameplayActive;
+
+    /// <summary>The multiplying modifier on the follower's final speed that speed bands set; neutral elsewhere.</summary>
+    public ModifierValue.StandardModifier? SpeedBandModifier => _speedBandModifier;
+
+    public void Prepare(GunData gunData, float powerUpgradeEffect, float rateUpgradeEffect, float rangeUpgradeEffect)
+    {
+        ProjectileThrower thrower = RequireThrower();
+        thrower.Initialize(gunData.power, gunData.rate, gunData.range, this);
+        thrower.Stats.Power.SetUpgradePercent(powerUpgradeEffect);
+        thrower.Stats.Rate.SetUpgradePercent(rateUpgradeEffect);
+        thrower.Stats.Range.SetUpgradePercent(rangeUpgradeEffect);
+        _onShoot ??= Shoot;
+        thrower.OnShoot -= _onShoot;
+        thrower.OnShoot += _onShoot;
+
+        if (ActiveGunVisual is not null && ActiveGunVisual.IsAlive)
+        {
+            UnsubscribeGun(ActiveGunVisual);
+            Scene.Destroy(ActiveGunVisual.Node);
+        }
+
+        ActiveGunVisual = InstantiateGun(gunData);
+        if (ActiveGunVisual is null)
+        {
+            return;
+        }
+
+        HandOver(ActiveGunVisual, null);
+        SubscribeGun(ActiveGunVisual);
+        thrower.SetFirePoints(ActiveGunVisual.firePoints);
+    }
+
+    /// <summary>The gun evolution: the new model takes the old one's battery levels slot by slot.</summary>
+    public void SetLevel(int level, bool isFromRunner)
+    {
+        _ = isFromRunner;
+        ProjectileThrower thrower = RequireThrower();
+        GunData gunData = RequireCollectionManager().GetGunData(GunType.Main, level);
+        _recoilSequence.Complete();
+
+        int[]? levels = null;
+        if (ActiveGunVisual is not null && ActiveGunVisual.IsAlive)
+        {
+            TweenUtilities.DoDisappear(ActiveGunVisual.Node, GunDisappearDuration, null);
+            UnsubscribeGun(ActiveGunVisual);
+            Scene.Destroy(ActiveGunVisual.Node);
+            levels = ActiveGunVisual.GetBatteryLevels();
+        }
+
+        ActiveGunVisual = InstantiateGun(gunData);
+        if (ActiveGunVisual is null)
+        {
+            return;
+        }
+
+        PlayLevelUpSpin();
+        HandOver(ActiveGunVisual, levels);
+        SubscribeGun(ActiveGunVisual);
+        thrower.SetFirePoints(ActiveGunVisual.firePoints);
+        SetGunData(gunData);
+        if (_gameplayActive)
+        {
+            thrower.SetActiveState(true);
+        }
+    }
+
+    public void SetGunData(GunData gunData)
+    {
+        ProjectileThrowerStats stats = RequireThrower().Stats;
+        stats.Power.SetBasePercent(gunData.power);
+        stats.Rate.SetBasePercent(gunData.rate);
+        stats.Range.SetBasePercent(gunData.range);
+    }
+
+    /// <summary>The battery of every slot of the held gun, in slot order.</summary>
+    public List<Battery> GetBatteries()
+    {
+        _batteries.Clear();
+        if (ActiveGunVisual is not null)
+        {
+            IReadOnlyList<GunBatterySlot> slots = ActiveGunVisual.GetBatterySlots();
+            for (int i = 0; i < slots.Count; i++)
+            {
+                if (slots[i].Battery is { } battery)
+                {
+                    _batteries.Add(battery);
+                }
+            }
+        }
+
+        return _batteries;
+    }
+
+    public Battery?[] GetBatteryArray()
+    {
+        if (ActiveGunVisual is null)
+        {
+            return [];
+        }
+
+        GunBatterySlot?[] slots = ActiveGunVisual.GetBatterySlotsArray();
+        var batteries = new Battery?[slots.Length];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            batteries[i] = slots[i]?.Battery;
+        }
+
+        return batteries;
+    }
+
+    /// <summary>Speeds and shooting for a stage of the run.</summary>
+    public void ChangeStageMode(GameplayStage gameplayStage)
+    {
+        GameConfigs c = GameConfigs.Instance;
+        bool miniGame = gameplayStage == GameplayStage.MiniGame;
+        if (runnerFollower is not null)
+        {
+            runnerFollower.FinalSpeed.SetBaseValue(miniGame ? c.MainPlayerMiniGameForwardSpeed : c.MainPlayerRunnerForwardSpeed);
+            runnerFollower.moveTweenSpeed = miniGame ? c.MainPlayerMiniGameMoveTweenSpeed : c.MainPlayerRunnerMoveTweenSpeed;
+        }
+
+        projectileThrower?.SetActiveState(!miniGame && IsActive);
+    }
+
+    /// <summary>The gameplay controller's start of the run; from then on a new gun keeps shooting.</summary>
+    internal void GameStarted() => _gameplayActive = true;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // Gate rows, obstacles and speed bands answer here as they are built.
+        if (other.Layer == TagsAndLayers.PreEndingBreakableLayerIndex)
+        {
+            Die();
+            projectileThrower?.SetForceDisable();
+        }
+    }
+
+    protected override void OnInitialize()
+    {
+        GameConfigs c = GameConfigs.Instance;
+        if (runnerFollower is not null)
+        {
+            runnerFollower.baseMovementSpeed = c.MainPlayerRunnerForwardSpeed;
+            runnerFollower.baseAngularSpeed = c.MainPlayerAngularSpeed;
+            _speedBandModifier = runnerFollower.FinalSpeed.AddModifier(ModifierValue.Operation.Multiply);
+            _onAllRoadFinished ??= FinishLevel;
+            runnerFollower.OnAllRoadFinished -= _onAllRoadFinished;
+            runnerFollower.OnAllRoadFinished += _onAllRoadFinished;
+        }
+
+        if (runnerFollowerInput is not null)
+        {
+            runnerFollowerInput.inputRadiusInch = c.MainPlayerInputRadiusInInch;
+        }
+
+        if (ikController is not null)
+        {
+            if (gunLeftHandPoint is not null)
+            {
+                ikController.SetIKPoint(IKGoal.LeftHand, gunLeftHandPoint);
+            }
+
+            if (gunRightHandPoint is not null)
+            {
+                ikController.SetIKPoint(IKGoal.RightHand, gunRightHandPoint);
+            }
+        }
+    }
+
+    protected override void ActiveStateChanged(bool isActive)
+    {
+        runnerFollowerInput?.SetActiveState(isActive);
+        projectileThrower?.SetActiveState(isActive);
+    }
+
+    protected override void OnUpdate()
+    {
+    }
+
+    protected override void PostDeath()
+    {
+        _gameplayActive = false;
+        projectileThrower?.SetActiveState(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        OnLevelFinished = null;
+        if (runnerFollower is not null && runnerFollower.IsAlive && _onAllRoadFinished is not null)
+        {
+            runnerFollower.OnAllRoadFinished -= _onAllRoadFinished;
+        }
+    }
+
+    private ProjectileThrower RequireThrower() =>
+        projectileThrower ?? throw new InvalidOperationException($"'{Node.Name}' has no projectile thrower.");
+
+    private GunDataCollectionManager RequireCollectionManager() =>
+        Scene.FindFirst<GunDataCollectionManager>() ?? throw new InvalidOperationException("No gun data collection manager in the scene.");
+
+    private GunDataVisual? InstantiateGun(GunData gunData) => gunData.gunDataVisualPrefab?.Instantiate(gunVisualParentTransform ?? Node);
+
+    private void HandOver(GunDataVisual gun, int[]? levels)
+    {
+        ProjectileThrower thrower = RequireThrower();
+        thrower.SetGunData(gun, handAnimator, handRechargeAnimation?.Length ?? 0f, levels);
+        if (gun.ActiveBattery is { } active)
+        {
+            thrower.SetActiveBattery(active);
+            active.Initialize(0);
+        }
+    }
+
+    private void SubscribeGun(GunDataVisual gun)
+    {
+        _onActiveBatteryChanged ??= ActiveBatteryChanged;
+        _onActiveBatterySwaped ??= ActiveBatterySwaped;
+        gun.OnActiveBatteryChanged += _onActiveBatteryChanged;
+        gun.OnActiveBatterySwaped += _onActiveBatterySwaped;
+    }
+
+    private void UnsubscribeGun(GunDataVisual gun)
+    {
+        gun.OnActiveBatteryChanged -= _onActiveBatteryChanged;
+        gun.OnActiveBatterySwaped -= _onActiveBatterySwaped;
+    }
+
+    private void ActiveBatterySwaped(Battery battery) => projectileThrower?.ForceSetActiveBattery(battery);
+
+    private void ActiveBatteryChanged(Battery battery)
+    {
+        if (projectileThrower is null)
+        {
+            return;
+        }
+
+        projectileThrower.SetActiveBattery(battery);
+        projectileThrower.SetActiveState(true);
+    }
+
+    // The follower reports the end of the road chain here.
+    private void FinishLevel()
+    {
+        SetActiveState(false);
+        OnLevelFinished?.Invoke();
+    }
+
+    private void PlayLevelUpSpin()
+    {
+        SceneNode parent = gunVisualParentTransform ?? Node;
+        parent.LocalEulerAngles = new Vector3(0f, LevelUpSpinStartAngle, 0f);
+        _onLevelUpSpinComplete ??= LevelUpSpinComplete;
+        parent.LocalRotateTo(new Vector3(0f, LevelUpSpinEndAngle, 0f), LevelUpSpinDuration, RotateMode.Beyond360)
+            .OnComplete(_onLevelUpSpinComplete);
+    }
+
+    private void LevelUpSpinComplete()
+    {
+        SceneNode parent = gunVisualParentTransform ?? Node;
+        parent.LocalScale = Vector3.One;
+        parent.LocalEulerAngles = Vector3.Zero;
+    }
+
+    private void Shoot()
+    {
+        AudioManager.PlaySound(SoundID.Shoot, false);
+
+        // Completed rather than cut short: a recoil cut mid-kick would become the next one's rest pose and the gun would creep back.
+        _recoilSequence.Complete(false);
+        if (recoilTransform is not null && projectileThrower is not null)
+        {
+            float duration = MathF.Min(projectileThrower.Stats.ShotPerSecond, MaxRecoilDuration);
+            _recoilSequence = TweenUtilities.DoGunRecoilLocal(recoilTransform, RecoilAngle, RecoilDistance, duration, null);
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using VintrelGames.Content;
+using VintrelGames.Flow;
+using VintrelGames.Roads;
+using VoltRunner.Game.Tests.Support;
+
+namespace VoltRunner.Game.Tests.Levels;
+
+public class RealLevelTests
+{
+    [Fact]
+    public void TheShippedLevelsLoadWithTheirListOrderAndTestLevel()
+    {
+        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory);
+
+        Assert.Equal([1001, 1002], levels.LevelDatas.Select(l => l.ID));
+        Assert.Equal(9001, levels.TestLevel?.ID);
+        Assert.False(levels.EnableTestLevel);
+        Assert.All(levels.Definitions, d => Assert.True(d.AuthoredChainLength > 100f, d.Name));
+    }
+
+    public static TheoryData<int> LevelIndices => new() { 0, 1 };
+
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void EachSegmentStartsWhereTheLastOneEnds(int index)
+    {
+        using TestGame game = TestGame.Create();
+        RunnerShowcase showcase = RunnerShowcase.Start(game.Scene, index);
+        List<RoadBase> roads = showcase.RoadManager.Roads;
+
+        Assert.True(roads.Count >= 3);
+        for (int i = 1; i < roads.Count; i++)
+        {
+            RoadBase.RoadPoint exit = roads[i - 1].GetExitPoint();
+            RoadBase.RoadPoint entry = roads[i].GetEntryPoint();
+            Assert.True(Vector3.Distance(exit.Position, entry.Position) < 1e-3f, $"gap before segment {i}");
+            Assert.True(Vector3.Dot(exit.Forward, entry.Forward) > 0.999f, $"kink before segment {i}");
+            // Every surface follows its spline.
+            Assert.NotNull(roads[i].Node.GetComponent<VoltRunner.Engine.MeshRenderer>()?.Mesh);
+        }
+    }
+
+    [Fact]
+    public void AFollowerRunsALevelToItsEndOnTheRoadWithoutAllocating()
+    {
+        using TestGame game = TestGame.Create();
+        // Past the loading panel's wait and the ads' load time after it, so one-off start-up work is not in the measured run.
+        game.Step(8 * 60);
+        RunnerShowcase showcase = RunnerShowcase.Start(game.Scene, 0);
+        RunnerFollower_CharacterController follower = showcase.Follower;
+        float total = showcase.RoadManager.TotalRoadLength;
+        int finished = 0;
+        int roadChanges = 0;
+        follower.OnAllRoadFinished += () => finished++;
+        follower.OnActiveRoadChanged += (_, _) => roadChanges++;
+
+        // Warm up, then measure a long stretch of steady running.
+        game.Step(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        float maxGapToRoad = 0f;
+        while (finished == 0 && frames < 10_000)
+        {
+            game.Scene.Step(TestGame.Dt);
+            frames++;
+            Vector3 onRoad = showcase.RoadManager.GetRoadPoint(follower.ActiveRoadDistance, follower.ActiveRoadOffset).Position;
+            maxGapToRoad = MathF.Max(maxGapToRoad, Vector3.Distance(onRoad with { Y = 0f }, follower.Node.Position with { Y = 0f }));
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, finished);
+        Assert.Equal(showcase.RoadManager.Roads.Count - 1, roadChanges);
+        Assert.True(follower.ActiveRoadDistance >= total);
+        Assert.InRange(frames, (int)((total - 5f) / 8f * 60f) - 60, (int)((total - 5f) / 8f * 60f) + 60);
+        // The body lags its target, but never leaves the road.
+        Assert.InRange(maxGapToRoad, 0f, 2.5f);
+        Assert.True(follower.CharacterController.IsGrounded);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void TheShowcaseDecoratesBothSidesAndLooksAtTheRunnerFromBehind()
+    {
+        using TestGame game = TestGame.Create();
+        RunnerShowcase showcase = RunnerShowcase.Start(game.Scene, 1);
+        EnvironmentManager environment = game.Scene.FindFirst<EnvironmentManager>()!;
+        int expected = 2 * (int)MathF.Floor(showcase.RoadManager.TotalRoadLength / environment.forwardInterval);
+
+        Assert.Equal(expected, environment.EnvironmentAssets.Count);
+        VoltRunner.Engine.Camera camera = showcase.Camera!;
+        Vector3 toRunner = showcase.Follower.Node.Position - camera.Node.Position;
+        Assert.True(Vector3.Dot(camera.Node.Forward, Vector3.Normalize(toRunner)) > 0.9f);
+        Assert.True(camera.Node.Position.Y > showcase.Follower.Node.Position.Y);
+    }
+}
