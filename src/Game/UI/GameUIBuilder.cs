@@ -67,7 +67,15 @@ public static class GameUIBuilder
         UIKit.Icon(node, "HandHint", UISprite.Hand, s_bottom, new Vector2(330f, 200f), 150f, Color.White);
         menu.settingsButton = UIKit.Button(node, "SettingsButton", string.Empty, new Vector2(0f, 1f), new Vector2(110f, -250f),
             new Vector2(140f, 140f), UIPalette.Neutral, UIPalette.NeutralTop, icon: UISprite.Gear);
-        UIKit.Box(node, "UpgradesContainer", s_bottom, new Vector2(0f, 620f), new Vector2(1000f, 300f));
+        SceneNode upgrades = UIKit.Box(node, "UpgradesContainer", s_bottom, new Vector2(0f, 620f), new Vector2(1000f, 300f));
+        HorizontalLayoutGroup row = upgrades.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 30f;
+        row.ChildAlignment = UIAnchor.MiddleCenter;
+        row.ControlChildWidth = true;
+        row.ControlChildHeight = true;
+        UpgradesPanel upgradesPanel = upgrades.AddComponent<UpgradesPanel>();
+        upgradesPanel.itemsContainer = row;
+        menu.upgradesPanel = upgradesPanel;
         menu.settingsPopup = BuildSettings(node, privacyPolicyUrl);
         return menu;
     }

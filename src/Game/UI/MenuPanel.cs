@@ -1,3 +1,4 @@
+using VintrelGames.Economy.Upgrades;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
 
@@ -27,6 +28,17 @@ public sealed class MenuPanel : UIPanel
 
     protected override void OnInitialize()
     {
+        if (upgradesPanel is UpgradesPanel panel && Scene.FindFirst<UpgradesController>() is { } controller)
+        {
+            // The run's controller initialises it with the main wallet; until one has, the menu does so itself.
+            if (!controller.IsInitialized)
+            {
+                controller.Initialize(GameManager.MainWallet);
+            }
+
+            panel.Initialize(controller, true);
+        }
+
         if (settingsPopup is not null)
         {
             settingsPopup.Initialize(GameManager, null);
@@ -37,7 +49,7 @@ public sealed class MenuPanel : UIPanel
     protected override void OnShowPanel()
     {
         base.OnShowPanel();
-        if (upgradesPanel is not null && CanDisplayUpgradesPanel)
+        if (IsInitialized && upgradesPanel is not null && CanDisplayUpgradesPanel)
         {
             upgradesPanel.Show();
             upgradesPanel.RefreshWidgetsActivity();
