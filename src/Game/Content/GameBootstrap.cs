@@ -52,31 +52,54 @@ public static class GameBootstrap
             audio.maxCapacity = content.AudioSourcePoolMaxCapacity;
         });
 
+        GunDataCollectionManager? guns = null;
         scene.Build(nameof(GunDataCollectionManager), null, node =>
-            node.AddComponent<GunDataCollectionManager>().mainGunDataCollection.gunVisualPrefabs = playerTemplates.Guns);
+        {
+            guns = node.AddComponent<GunDataCollectionManager>();
+            guns.mainGunDataCollection.gunVisualPrefabs = playerTemplates.Guns;
+        });
         MarketingBootstrap.Build(scene, marketingConfigs, options);
 
         GameManager? gameManager = null;
         scene.Build(nameof(GameManager), null, node =>
         {
-            GameManager manager = node.AddComponent<GameManager>();
+            GameManager manager = gameManager = node.AddComponent<GameManager>();
             manager.gameConfigs = content.GameConfigs;
             manager.audioManager = audio;
             manager.disableRemoteConfig = options.DisableRemoteConfig;
             gameManager = manager;
         });
 
+        LevelManager? levelManager = null;
         scene.Build(nameof(LevelManager), null, node =>
         {
-            LevelManager manager = node.AddComponent<LevelManager>();
+            LevelManager manager = levelManager = node.AddComponent<LevelManager>();
             manager.levelDatas = levels.LevelDatas;
             manager.testLevel = levels.TestLevel;
             manager.enableTestLevel = levels.EnableTestLevel;
         });
 
-        scene.Build(nameof(EnvironmentManager), null, node => levels.Environment.ApplyTo(node.AddComponent<EnvironmentManager>()));
-        scene.Build(nameof(UpgradesController), null, node => node.AddComponent<UpgradesController>().AllUpgradeItems.AddRange(upgradeItems));
-        cameraContent.BuildCamera(scene);
+        EnvironmentManager? environment = null;
+        scene.Build(nameof(EnvironmentManager), null, node => levels.Environment.ApplyTo(environment = node.AddComponent<EnvironmentManager>()));
+        UpgradesController? upgrades = null;
+        scene.Build(nameof(UpgradesController), null, node =>
+        {
+            upgrades = node.AddComponent<UpgradesController>();
+            upgrades.AllUpgradeItems.AddRange(upgradeItems);
+        });
+        CameraController camera = cameraContent.BuildCamera(scene);
+
+        scene.Build(nameof(GameplayController), null, node =>
+        {
+            GameplayController gameplay = node.AddComponent<GameplayController>();
+            gameplay.levelManager = levelManager;
+            gameplay.environmentManager = environment;
+            gameplay.cameraController = camera;
+            gameplay.gunDataCollectionManager = guns;
+            gameplay.upgradesController = upgrades;
+            gameplay.mainPlayerControllerPrefab = playerTemplates.Player;
+            gameManager!.gameplayController = gameplay;
+        });
 
         scene.SetService<IUrlOpener>(new SystemUrlOpener(scene.Log));
         GameUIBuilder.Build(scene, gameManager!);

@@ -19,12 +19,10 @@ public sealed class GameManager : Singleton<GameManager>
     public const string MoneyTransactionType = "money";
     public const string PreEndingBlockReadableIndexKey = "PreEndingBlockReadableIndex";
 
-    // The level manager is not built yet: the level is the persisted linear index, and no level data gives the id -1.
-    private const string MissingLevelUniqueID = "-1";
-
     // The pre-ending high-score tracker is not built yet, so no depth is ever recorded.
     private const int NoPreEndingHighscoreDepth = -1;
 
+    public GameplayController? gameplayController;
     public AudioManager? audioManager;
 
     /// <summary>The authored asset until start-up, then the runtime copy.</summary>
@@ -33,6 +31,8 @@ public sealed class GameManager : Singleton<GameManager>
     public bool disableRemoteConfig;
 
     private float _lastBackgroundDesaturation = -1f;
+    private Action? _onLevelPrepared;
+    private Action<bool>? _onGameplayFinished;
 
     public event Action<GameState, GameState>? OnGameStateChanged;
 
@@ -43,11 +43,11 @@ public sealed class GameManager : Singleton<GameManager>
 
     public bool IsLoadingFinished => CurrentGameState > GameState.Loading;
 
-    /// <summary>Zero-based index of the level to play, read from the store on every access.</summary>
+    /// <summary>Zero-based index of the level to play, kept by the level manager in the store.</summary>
     public int LinearLevelIndex
     {
-        get => Scene.Preferences.GetInt(PlayerPrefKeys.LinearLevelIndex, 0);
-        private set => Scene.Preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, value);
+        get => Levels.LinearLevelIndex;
+        private set => Levels.LinearLevelIndex = value;
     }
 
     /// <summary>Called by the loading panel when it has finished waiting.</summary>
@@ -58,6 +58,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (applyRemoteConfig)
         {
             configs.ApplyRemoteConfig();
+            Gameplay.upgradesController?.ApplyRemoteConfig();
             AudioManagerRef.ApplyRemoteConfigs();
         }
 
@@ -68,18 +69,22 @@ public sealed class GameManager : Singleton<GameManager>
         {
             Scene.GetService<RemoteConfigStore>()?.WarnUnrequestedKeys();
         }
+
+        Gameplay.Initialize();
     }
 
+    /// <summary>Builds the level of the persisted index; it is reported as prepared as soon as it exists.</summary>
     public void PrepareGameplay()
     {
-        // The level is ready as soon as it is asked for while no gameplay controller builds one.
-        OnLevelPrepared();
+        _onLevelPrepared ??= OnLevelPrepared;
+        Gameplay.PrepareGameplay(LinearLevelIndex, _onLevelPrepared);
         ChangeState(GameState.Menu);
     }
 
     public void StartGameplay()
     {
         MarketingManager.GameStatus?.LevelStarted(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
+        Gameplay.StartGameplay();
         ChangeState(GameState.Gameplay);
     }
 
@@ -87,12 +92,14 @@ public sealed class GameManager : Singleton<GameManager>
     {
         MarketingManager.GameStatus?.LevelUnloaded(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
         LinearLevelIndex += 1;
+        Gameplay.UnloadGameplay();
         PrepareGameplay();
     }
 
     public void RetryGameplay()
     {
         MarketingManager.GameStatus?.LevelUnloaded(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
+        Gameplay.UnloadGameplay();
         PrepareGameplay();
     }
 
@@ -128,6 +135,9 @@ public sealed class GameManager : Singleton<GameManager>
         Scene.Time.TargetFrameRate = TargetFrameRate;
         Scene.Tweens.SetCapacity(TweenCapacity, SequenceCapacity);
         Scene.Input.MultiTouchEnabled = false;
+        _onGameplayFinished ??= OnGameplayFinished;
+        Gameplay.OnGameplayFinished -= _onGameplayFinished;
+        Gameplay.OnGameplayFinished += _onGameplayFinished;
         ChangeState(GameState.Loading);
     }
 
@@ -172,9 +182,15 @@ public sealed class GameManager : Singleton<GameManager>
         MarketingManager.Analytics?.Transaction(MoneyTransactionType, (long)data.ChangeAmount, (long)data.FinalAmount, data.SourceID!);
     }
 
-    private int ReadableLinearLevelIndex => LinearLevelIndex + 1;
+    private int ReadableLinearLevelIndex => Levels.ReadableLinearLevelIndex;
 
-    private string CurrentLevelUniqueID => MissingLevelUniqueID;
+    // The id of the level in play, or -1 when none is built.
+    private string CurrentLevelUniqueID => Levels.CurrentLevelUniqueID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private GameplayController Gameplay =>
+        gameplayController ?? throw new InvalidOperationException("GameManager has no gameplay controller.");
+
+    private LevelManager Levels => Gameplay.levelManager ?? LevelManager.Instance;
 
     private AudioManager AudioManagerRef => audioManager ??= AudioManager.Instance;
 

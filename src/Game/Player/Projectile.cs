@@ -1,5 +1,7 @@
 using System.Numerics;
 using VintrelGames.Content;
+using VintrelGames.Feedback;
+using VintrelGames.Gun.YearItems;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -151,6 +153,14 @@ public sealed class Projectile : Component
     // and enemies join this chain as they are built; until then only blockers stop a shot.
     private void OnHit(in RaycastHit hit)
     {
+        if (hit.Node.GetComponent<InGameYearItemController>() is { } tower)
+        {
+            AudioManager.PlaySound(SoundID.HitMetal, false);
+            tower.DamageStack(_value);
+            Kill();
+            return;
+        }
+
         if (hit.Node.Layer == TagsAndLayers.ProjectileBlockerLayerIndex)
         {
             Kill();

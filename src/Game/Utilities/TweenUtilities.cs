@@ -27,6 +27,7 @@ public static class TweenUtilities
 
     /// <summary>
     /// Kicks the node back (turned up about its local x, pulled back along z) and lets it settle where it started.
+    /// The return tweens end on the start values exactly, so no callback has to restore them and a shot allocates nothing.
     /// </summary>
     public static Sequence DoGunRecoilLocal(SceneNode target, float recoilAngle, float recoilDistance, float duration, Action? onComplete)
     {
@@ -42,15 +43,10 @@ public static class TweenUtilities
             .Join(target.LocalMoveTo(pulled, outDuration).WithEase(Ease.OutQuad))
             .Append(target.LocalRotateQuaternionTo(startRotation, backDuration).WithEase(Ease.InOutCubic))
             .Join(target.LocalMoveTo(startPosition, backDuration).WithEase(Ease.InOutCubic))
-            .OnComplete(() =>
-            {
-                target.LocalPosition = startPosition;
-                target.LocalRotation = startRotation;
-                onComplete?.Invoke();
-            });
+            .OnComplete(onComplete);
     }
 
-    /// <summary>A short swell, then shrinks to nothing.</summary>
+    /// <summary>A short swell, then shrinks to nothing (the last tween ends on exactly zero).</summary>
     public static Sequence DoDisappear(SceneNode target, float duration, Action? onComplete)
     {
         Vector3 swollen = target.LocalScale * DisappearGrowScale;
@@ -59,11 +55,7 @@ public static class TweenUtilities
         return NewSequence(target)
             .Append(target.ScaleTo(swollen, growDuration).WithEase(Ease.InCubic))
             .Append(target.ScaleTo(Vector3.Zero, duration - growDuration).WithEase(Ease.OutCubic))
-            .OnComplete(() =>
-            {
-                target.LocalScale = Vector3.Zero;
-                onComplete?.Invoke();
-            });
+            .OnComplete(onComplete);
     }
 
     /// <summary>Grows past <paramref name="targetSize"/> (uniform) and settles on it.</summary>

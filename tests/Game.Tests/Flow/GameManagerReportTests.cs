@@ -22,7 +22,7 @@ public sealed class GameManagerReportTests
     }
 
     [Fact]
-    public void EachLevelMomentIsReportedWithTheReadableIndexAndTheMissingLevelId()
+    public void EachLevelMomentIsReportedWithTheReadableIndexAndTheLevelId()
     {
         (TestGame game, GameManager m) = Loaded();
         using (game)
@@ -49,17 +49,17 @@ public sealed class GameManagerReportTests
             // A death is still a finished run for the game, but the report says it failed.
             string[] expected =
             {
-                Ga + "\"kind\":\"progression\",\"status\":\"Start\",\"progression01\":\"1\",\"progression02\":\"-1\"}",
-                Tundro + "\"kind\":\"level_started\",\"level\":1,\"parameters\":{\"level_id\":\"-1\"},\"customData\":\"\"}",
-                Ga + "\"kind\":\"progression\",\"status\":\"Fail\",\"progression01\":\"1\",\"progression02\":\"-1\"}",
-                Tundro + "\"kind\":\"level_failed\",\"level\":1,\"parameters\":{\"PreEndingBlockReadableIndex\":-1,\"level_id\":\"-1\"},\"customData\":\"\"}",
-                Ga + "\"kind\":\"progression\",\"status\":\"Start\",\"progression01\":\"2\",\"progression02\":\"-1\"}",
-                Tundro + "\"kind\":\"level_started\",\"level\":2,\"parameters\":{\"level_id\":\"-1\"},\"customData\":\"\"}",
-                Ga + "\"kind\":\"progression\",\"status\":\"Complete\",\"progression01\":\"2\",\"progression02\":\"-1\"}",
-                Tundro + "\"kind\":\"level_completed\",\"level\":2,\"parameters\":{\"PreEndingBlockReadableIndex\":-1,\"level_id\":\"-1\"},\"customData\":\"\"}",
+                Ga + "\"kind\":\"progression\",\"status\":\"Start\",\"progression01\":\"1\",\"progression02\":\"1001\"}",
+                Tundro + "\"kind\":\"level_started\",\"level\":1,\"parameters\":{\"level_id\":\"1001\"},\"customData\":\"\"}",
+                Ga + "\"kind\":\"progression\",\"status\":\"Fail\",\"progression01\":\"1\",\"progression02\":\"1001\"}",
+                Tundro + "\"kind\":\"level_failed\",\"level\":1,\"parameters\":{\"PreEndingBlockReadableIndex\":-1,\"level_id\":\"1001\"},\"customData\":\"\"}",
+                Ga + "\"kind\":\"progression\",\"status\":\"Start\",\"progression01\":\"2\",\"progression02\":\"1002\"}",
+                Tundro + "\"kind\":\"level_started\",\"level\":2,\"parameters\":{\"level_id\":\"1002\"},\"customData\":\"\"}",
+                Ga + "\"kind\":\"progression\",\"status\":\"Complete\",\"progression01\":\"2\",\"progression02\":\"1002\"}",
+                Tundro + "\"kind\":\"level_completed\",\"level\":2,\"parameters\":{\"PreEndingBlockReadableIndex\":-1,\"level_id\":\"1002\"},\"customData\":\"\"}",
             };
             Assert.Equal(expected, GameEventLog.Lines(game));
-            Assert.Equal("-1", MarketingManager.GameStatus!.CurrentLevelUniqueID);
+            Assert.Equal("1002", MarketingManager.GameStatus!.CurrentLevelUniqueID);
         }
     }
 

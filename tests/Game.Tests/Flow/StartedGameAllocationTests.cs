@@ -13,6 +13,8 @@ public sealed class StartedGameAllocationTests
         long emptyBytes = BytesOver(600, () => empty.Step(TestGame.Dt));
 
         using TestGame game = TestGame.Create();
+        // The test game's recording audio device keeps a list of every sound the running gun makes.
+        game.Scene.Audio = NullAudioDevice.Instance;
         game.Step();
         GameManager manager = game.Scene.GetSingleton<GameManager>()!;
         manager.InitializeAfterLoading();
