@@ -1,7 +1,7 @@
 using System.Reflection;
+using VintrelGames.Content;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Desktop.Running;
-using VoltRunner.Desktop.Showcase;
 
 namespace VoltRunner.Desktop;
 
@@ -30,9 +30,14 @@ public static class Program
 
         try
         {
-            return GameRunner.Run(parsed.Options, new ShowcaseSetup());
+            return GameRunner.Run(parsed.Options, new GameSetup());
         }
         catch (StartupException e)
+        {
+            Console.Error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            return ExitError;
+        }
+        catch (ContentException e)
         {
             Console.Error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
             return ExitError;

@@ -10,7 +10,7 @@ public static class CommandLine
     public const string Usage =
         "Usage: VoltRunner [--data-dir DIR] [--remote-config FILE] [--headless] [--autoplay] [--levels N] [--frames N]\n" +
         "                  [--seed N] [--fixed-dt SECONDS] [--screenshot FILE] [--stats FILE] [--ads real|dummy]\n" +
-        "                  [--help] [--version]\n" +
+        "                  [--dev] [--help] [--version]\n" +
         "\n" +
         "  --data-dir DIR          where saves go (default $XDG_DATA_HOME/volt-runner, else ~/.local/share/volt-runner)\n" +
         "  --remote-config FILE    remote configuration values (default remote-config.json in the data directory)\n" +
@@ -23,6 +23,7 @@ public static class CommandLine
         "  --screenshot FILE       save the last frame as PNG (needs the window)\n" +
         "  --stats FILE            write a JSON summary of the run at exit\n" +
         "  --ads real|dummy        simulated ad network (real) or the dummy platform\n" +
+        "  --dev                   development run: F2 shows an interstitial ad, F3 a rewarded one\n" +
         "  --help                  show this text\n" +
         "  --version               show the version\n" +
         "\n" +
@@ -59,6 +60,7 @@ public static class CommandLine
                 case "--version":
                 case "--headless":
                 case "--autoplay":
+                case "--dev":
                     takesValue = false;
                     break;
                 case "--data-dir":
@@ -96,6 +98,9 @@ public static class CommandLine
                         return new CommandLineResult(CommandLineAction.Version, options, null);
                     case "--headless":
                         options = options with { Headless = true };
+                        break;
+                    case "--dev":
+                        options = options with { Development = true };
                         break;
                     default:
                         options = options with { Autoplay = true };

@@ -29,4 +29,7 @@ public sealed record LaunchOptions
     public string? StatsFile { get; init; }
 
     public AdsMode Ads { get; init; } = AdsMode.Real;
+
+    /// <summary>Development shortcuts on (Debug builds have them anyway).</summary>
+    public bool Development { get; init; }
 }

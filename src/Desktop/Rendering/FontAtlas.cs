@@ -63,6 +63,13 @@ internal sealed class FontAtlas : IDisposable
 
         _index.TryGetValue('?', out int fallback);
         FallbackGlyph = fallback;
+        var advances = new List<(int, float)>(_index.Count);
+        foreach (KeyValuePair<int, int> entry in _index)
+        {
+            advances.Add((entry.Key, Glyphs[entry.Value].Advance));
+        }
+
+        Metrics = new FontMetrics(Math.Max(1, font.BaseSize), advances, Glyphs.Length > 0 ? Glyphs[fallback].Advance : 0f);
     }
 
     public uint TextureId => _font.Texture.Id;
@@ -71,6 +78,8 @@ internal sealed class FontAtlas : IDisposable
     public int BaseSize => _font.BaseSize;
 
     public Glyph[] Glyphs { get; }
+
+    public FontMetrics Metrics { get; }
 
     public int FallbackGlyph { get; }
 

@@ -21,6 +21,9 @@ internal sealed class MeshPass : IRenderPass
 
     public int DrawCount { get; private set; }
 
+    /// <summary>The GPU copies of meshes; particle meshes are kept here too.</summary>
+    public MeshCache Cache => _cache;
+
     public void Collect(Component component)
     {
         if (component is MeshRenderer r && r.Mesh is { Indices.Length: > 0 } && r.Materials.Length > 0)

@@ -22,6 +22,9 @@ internal struct RenderContext
 
     public Matrix4x4 GlProjection;
 
+    /// <summary>This frame's UI draw list, built once before any pass runs.</summary>
+    public UIDrawList? UI;
+
     /// <summary>0 at the fog start, 1 at its end; 0 everywhere when fog is off.</summary>
     public readonly float FogFactor(Vector3 world)
     {

@@ -16,47 +16,50 @@ internal sealed class SceneRenderer : IDisposable
         _passes = passes;
     }
 
-    /// <summary>Draws between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Draws between BeginDrawing and EndDrawing. Without a camera only the screen UI is drawn.</summary>
     public void Draw(Scene scene, int frame)
     {
+        int width = Math.Max(1, Raylib.GetScreenWidth());
+        int height = Math.Max(1, Raylib.GetScreenHeight());
+        var context = new RenderContext
+        {
+            Scene = scene,
+            Settings = scene.Render,
+            Frame = frame,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            UI = scene.UI.BuildDrawList(),
+        };
+
         Camera? camera = Camera.Main(scene);
         if (camera is null || !camera.IsActiveAndEnabled)
         {
-            Raylib.ClearBackground(ColorBytes.ToRaylib(scene.Render.FogColor));
+            Raylib.ClearBackground(ColorBytes.ToRaylib(scene.Render.FogColor.WithAlpha(1f)));
             if (!_warnedNoCamera)
             {
-                _log.Warning("no active camera tagged MainCamera; nothing is drawn");
+                _log.Warning("no active camera tagged MainCamera; only the screen UI is drawn");
                 _warnedNoCamera = true;
             }
 
+            DrawPhase(ref context, RenderPhase.Screen);
+            EndFrame(frame);
             return;
         }
 
         _warnedNoCamera = false;
         Raylib.ClearBackground(ColorBytes.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
-
-        int width = Math.Max(1, Raylib.GetScreenWidth());
-        int height = Math.Max(1, Raylib.GetScreenHeight());
         SceneNode camNode = camera.Node;
-        var context = new RenderContext
-        {
-            Scene = scene,
-            Camera = camera,
-            Settings = scene.Render,
-            Frame = frame,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            CameraPosition = camNode.Position,
-            CameraRight = camNode.Right,
-            CameraUp = camNode.Up,
-            CameraForward = camNode.Forward,
-            GlView = ViewMath.GlView(camera.ViewMatrix),
-            GlProjection = ViewMath.GlPerspective(
-                camera.FieldOfView,
-                width / (float)height,
-                MathF.Max(camera.NearClip, 1e-3f),
-                MathF.Max(camera.FarClip, camera.NearClip + 1e-2f)),
-        };
+        context.Camera = camera;
+        context.CameraPosition = camNode.Position;
+        context.CameraRight = camNode.Right;
+        context.CameraUp = camNode.Up;
+        context.CameraForward = camNode.Forward;
+        context.GlView = ViewMath.GlView(camera.ViewMatrix);
+        context.GlProjection = ViewMath.GlPerspective(
+            camera.FieldOfView,
+            width / (float)height,
+            MathF.Max(camera.NearClip, 1e-3f),
+            MathF.Max(camera.FarClip, camera.NearClip + 1e-2f));
 
         IReadOnlyList<SceneNode> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
@@ -65,27 +68,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Begin3D(in context);
-        for (int p = 0; p < _passes.Length; p++)
-        {
-            if (_passes[p].Phase == RenderPhase.World)
-            {
-                _passes[p].Draw(ref context);
-            }
-        }
-
+        DrawPhase(ref context, RenderPhase.World);
         End3D();
-        for (int p = 0; p < _passes.Length; p++)
-        {
-            if (_passes[p].Phase == RenderPhase.Screen)
-            {
-                _passes[p].Draw(ref context);
-            }
-        }
-
-        for (int p = 0; p < _passes.Length; p++)
-        {
-            _passes[p].EndFrame(frame);
-        }
+        DrawPhase(ref context, RenderPhase.Screen);
+        EndFrame(frame);
     }
 
     public void Dispose()
@@ -93,6 +79,25 @@ internal sealed class SceneRenderer : IDisposable
         foreach (IRenderPass pass in _passes)
         {
             pass.Dispose();
+        }
+    }
+
+    private void DrawPhase(ref RenderContext context, RenderPhase phase)
+    {
+        for (int p = 0; p < _passes.Length; p++)
+        {
+            if (_passes[p].Phase == phase)
+            {
+                _passes[p].Draw(ref context);
+            }
+        }
+    }
+
+    private void EndFrame(int frame)
+    {
+        for (int p = 0; p < _passes.Length; p++)
+        {
+            _passes[p].EndFrame(frame);
         }
     }
 

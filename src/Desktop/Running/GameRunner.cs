@@ -3,9 +3,16 @@ using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Running;
 
-/// <summary>One run of the game from parsed options to the stats file: the same scene either headless or in the window.</summary>
+/// <summary>One run of the game from parsed options to the stats file: the same setup either headless or in the window.</summary>
 public static class GameRunner
 {
+    /// <summary>Debug builds are development runs without asking.</summary>
+#if DEBUG
+    public const bool DebugBuild = true;
+#else
+    public const bool DebugBuild = false;
+#endif
+
     public static int Run(LaunchOptions options, IGameSetup setup)
     {
         if (options.RemoteConfigFile is not null && !File.Exists(options.RemoteConfigFile))
@@ -16,31 +23,36 @@ public static class GameRunner
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
         int seed = options.Seed ?? Environment.TickCount;
         var log = new Logger(Console.Error);
-        var scene = new Scene(seed, logger: log);
         var counters = new RunCounters();
-        var limits = new RunLimits(options, counters, scene);
         var stats = new RunStats(options.Frames ?? 4096);
         var guard = new FrameGuard(log);
+        var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild);
 
+        // Ctrl+C may come before the scene exists; the limits pick it up once they do.
+        RunLimits? limits = null;
+        bool cancelledEarly = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
-            limits.Cancel();
+            cancelledEarly = true;
+            limits?.Cancel();
         };
         Console.CancelKeyPress += onCancel;
+        Scene scene;
         try
         {
             if (options.Headless)
             {
-                setup.Build(scene, options, dataDir, counters);
+                scene = setup.Create(start);
+                limits = Limits(options, counters, scene, ref cancelledEarly);
                 HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard);
                 scene.Quit();
             }
             else
             {
                 using WindowHost host = WindowHost.Open(log);
-                scene.Audio = host.Audio;
-                setup.Build(scene, options, dataDir, counters);
+                scene = setup.Create(start with { Audio = host.Audio });
+                limits = Limits(options, counters, scene, ref cancelledEarly);
                 host.Run(scene, options, limits, stats, guard);
                 scene.Quit();
                 scene.Audio = NullAudioDevice.Instance;
@@ -57,5 +69,16 @@ public static class GameRunner
         }
 
         return 0;
+    }
+
+    private static RunLimits Limits(LaunchOptions options, RunCounters counters, Scene scene, ref bool cancelled)
+    {
+        var limits = new RunLimits(options, counters, scene);
+        if (Volatile.Read(ref cancelled))
+        {
+            limits.Cancel();
+        }
+
+        return limits;
     }
 }

@@ -24,13 +24,25 @@ internal sealed class WindowHost : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly LitShader _shader;
     private readonly FontAtlas _font;
+    private readonly UiPainter _painter;
+    private readonly FontTextMeasurer _measurer;
 
     private WindowHost(Logger log)
     {
         _log = log;
         _shader = new LitShader();
         _font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.DefaultFontFile), log);
-        _renderer = new SceneRenderer(log, new MeshPass(_shader), new TextPass(_font));
+        _painter = new UiPainter(_font);
+        _measurer = new FontTextMeasurer(_font.Metrics);
+        var meshes = new MeshPass(_shader);
+        _renderer = new SceneRenderer(
+            log,
+            meshes,
+            new TrailPass(),
+            new ParticlePass(_shader, meshes.Cache),
+            new WorldCanvasPass(_painter),
+            new TextPass(_font),
+            new UiPass(_painter));
         _audio = RaylibAudioDevice.TryOpen(log);
     }
 
@@ -68,6 +80,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Run(Scene scene, LaunchOptions options, RunLimits limits, RunStats stats, FrameGuard guard)
     {
+        scene.UI.TextMeasurer = _measurer;
         double targetSeconds = 1.0 / Math.Max(1, scene.Time.TargetFrameRate);
         long previousStart = 0;
         bool screenshotTaken = false;
@@ -129,6 +142,7 @@ internal sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _renderer.Dispose();
+        _painter.Dispose();
         _font.Dispose();
         _shader.Dispose();
         _audio?.Dispose();

@@ -39,6 +39,29 @@ internal static class ShowcasePalette
     public static readonly Color BandA = Color.FromHex("#FFD23F");
     public static readonly Color BandB = Color.FromHex("#FF8C42");
 
+    public static readonly Color TrailEnd = Color.FromHex("#2F9BFF");
+    public static readonly Color SparkA = Color.FromHex("#FFE66D");
+    public static readonly Color SparkB = Color.FromHex("#55E6FF");
+
+    public static readonly Color HudPanel = Color.FromHex("#16223DE6");
+    public static readonly Color HudPanelTop = Color.FromHex("#2B4272E6");
+    public static readonly Color HudOutline = Color.FromHex("#FFFFFF40");
+    public static readonly Color HudTrack = Color.FromHex("#0B1222");
+    public static readonly Color HudText = Color.FromHex("#FFFFFF");
+    public static readonly Color HudGold = Color.FromHex("#FFD23F");
+    public static readonly Color EnergyLow = Color.FromHex("#22C96B");
+    public static readonly Color EnergyHigh = Color.FromHex("#C8F55A");
+    public static readonly Color StripPanel = Color.FromHex("#0E162ACC");
+
+    public static readonly Color[] ButtonFaces =
+    {
+        Color.FromHex("#FF8C42"),
+        Color.FromHex("#FF5D8F"),
+        Color.FromHex("#7B61FF"),
+        Color.FromHex("#2FB8FF"),
+        Color.FromHex("#22C96B"),
+    };
+
     public static readonly Color[] TowerBlocks =
     {
         Color.FromHex("#FF6B6B"),

@@ -20,6 +20,7 @@ public sealed class CommandLineTests
         {
             "--data-dir", "saves", "--remote-config", "rc.json", "--autoplay", "--levels", "3", "--frames", "600",
             "--seed", "-42", "--fixed-dt", "0.02", "--screenshot", "out/shot.PNG", "--stats", "s.json", "--ads", "dummy",
+            "--dev",
         });
 
         Assert.Equal(CommandLineAction.Run, r.Action);
@@ -36,6 +37,7 @@ public sealed class CommandLineTests
                 ScreenshotFile = "out/shot.PNG",
                 StatsFile = "s.json",
                 Ads = AdsMode.Dummy,
+                Development = true,
             },
             r.Options);
     }
@@ -82,6 +84,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--headless", "--screenshot", "shot.png")]
     [InlineData("--headless", "--headless", "--headless")]
     [InlineData("--headless", "--headless=yes")]
+    [InlineData("--dev", "--dev=1")]
     [InlineData("frames", "frames", "10")]
     public void BadArgumentsAreNamedInTheError(string named, params string[] args)
     {
@@ -98,7 +101,7 @@ public sealed class CommandLineTests
         foreach (string flag in new[]
                  {
                      "--data-dir", "--remote-config", "--headless", "--autoplay", "--levels", "--frames", "--seed",
-                     "--fixed-dt", "--screenshot", "--stats", "--ads", "--help", "--version",
+                     "--fixed-dt", "--screenshot", "--stats", "--ads", "--dev", "--help", "--version",
                  })
         {
             Assert.Contains(flag + " ", CommandLine.Usage);

@@ -1,0 +1,119 @@
+using Raylib_cs;
+using VoltRunner.Engine;
+using EngineColor = VoltRunner.Engine.Color;
+
+namespace VoltRunner.Desktop.Rendering;
+
+/// <summary>
+/// Screen canvases over the finished 3D frame, lowest sort order first, each clipped to the letterboxed canvas area;
+/// the bars beside or above it are filled with a dark colour.
+/// </summary>
+internal sealed class UiPass : IRenderPass
+{
+    public static readonly EngineColor LetterboxColor = EngineColor.FromHex("#0E121B");
+
+    private readonly UiPainter _painter;
+
+    public UiPass(UiPainter painter) => _painter = painter;
+
+    public RenderPhase Phase => RenderPhase.Screen;
+
+    public void Collect(Component component)
+    {
+    }
+
+    public void Draw(ref RenderContext context)
+    {
+        UIDrawList? list = context.UI;
+        if (list is null || !HasScreenBatch(list.Batches))
+        {
+            return;
+        }
+
+        int width = context.ScreenWidth;
+        int height = context.ScreenHeight;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Bottom-left origin with y up: the UI's own screen space.
+        Rlgl.Ortho(0, width, 0, height, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+
+        _painter.Begin(System.Numerics.Matrix4x4.Identity, false);
+        ReadOnlySpan<UIDrawBatch> batches = list.Batches;
+        bool barsDrawn = false;
+        for (int i = 0; i < batches.Length; i++)
+        {
+            ref readonly UIDrawBatch batch = ref batches[i];
+            if (batch.IsWorldSpace)
+            {
+                continue;
+            }
+
+            if (!barsDrawn)
+            {
+                DrawLetterbox(batch.ClipRect, width, height);
+                barsDrawn = true;
+            }
+
+            Rect clip = batch.ClipRect;
+            int x0 = (int)MathF.Floor(clip.XMin);
+            int x1 = (int)MathF.Ceiling(clip.XMax);
+            int y1 = (int)MathF.Ceiling(clip.YMax);
+            int y0 = (int)MathF.Floor(clip.YMin);
+            _painter.End();
+            Raylib.BeginScissorMode(x0, height - y1, x1 - x0, y1 - y0);
+            _painter.DrawBatch(list, in batch);
+            _painter.End();
+            Raylib.EndScissorMode();
+        }
+
+        _painter.End();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void EndFrame(int frame)
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+
+    private static bool HasScreenBatch(ReadOnlySpan<UIDrawBatch> batches)
+    {
+        for (int i = 0; i < batches.Length; i++)
+        {
+            if (!batches[i].IsWorldSpace)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void DrawLetterbox(Rect canvas, int width, int height)
+    {
+        if (canvas.XMin > 0.5f)
+        {
+            _painter.FillRect(new Rect(0f, 0f, canvas.XMin, height), LetterboxColor);
+            _painter.FillRect(new Rect(canvas.XMax, 0f, width - canvas.XMax, height), LetterboxColor);
+        }
+
+        if (canvas.YMin > 0.5f)
+        {
+            _painter.FillRect(new Rect(0f, 0f, width, canvas.YMin), LetterboxColor);
+            _painter.FillRect(new Rect(0f, canvas.YMax, width, height - canvas.YMax), LetterboxColor);
+        }
+    }
+}
