@@ -7,11 +7,14 @@ namespace VoltRunner.Engine;
 /// </summary>
 internal sealed class TriggerTracker
 {
+    // Sized, and the key comparer made, up front: the first pairs of a run (a runner reaching its first gate) allocate nothing.
+    private const int InitialPairCapacity = 32;
+
     private readonly Scene _scene;
-    private List<Pair> _active = new();
-    private List<Pair> _found = new();
-    private HashSet<long> _activeKeys = new();
-    private HashSet<long> _foundKeys = new();
+    private List<Pair> _active = new(InitialPairCapacity);
+    private List<Pair> _found = new(InitialPairCapacity);
+    private HashSet<long> _activeKeys = new(InitialPairCapacity, EqualityComparer<long>.Default);
+    private HashSet<long> _foundKeys = new(InitialPairCapacity, EqualityComparer<long>.Default);
 
     public TriggerTracker(Scene scene) => _scene = scene;
 

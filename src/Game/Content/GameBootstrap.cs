@@ -35,6 +35,7 @@ public static class GameBootstrap
         scene.SetService(playerTemplates);
         scene.SetService(levels);
         scene.SetService(yearItems);
+        scene.SetService(new MathGateTemplates(MathGateVisuals.Load(options.ContentDirectory)));
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 

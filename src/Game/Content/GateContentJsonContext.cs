@@ -11,7 +11,6 @@ namespace VintrelGames.Content;
     AllowTrailingCommas = true,
     Converters = [typeof(ColorJsonConverter), typeof(MaterialJsonConverter)])]
 [JsonSerializable(typeof(MathGateVisuals))]
-[JsonSerializable(typeof(MathGateRowData[]))]
 internal sealed partial class GateContentJsonContext : JsonSerializerContext
 {
 }

@@ -51,6 +51,7 @@ internal static class LevelBuilder
         roadManager.GetRoadsFromTransform();
         roadManager.PositionRoads();
         root.Scene.GetService<YearItemTemplates>()?.BuildTowers(root, definition.Data.yearTowers);
+        MathGateLevelBuilder.Build(root, definition.Data.gates);
     }
 
     private static void BuildSplineRoad(SceneNode node, RoadSegmentData segment, Material roadMaterial, Func<SceneNode, GenericSplineRoad> add)

@@ -151,6 +151,11 @@ internal sealed class LevelFileValidator
             Kind(cell.GateType, cellAt + ".GateType", GateTypes);
             Kind(cell.Operation, cellAt + ".Operation", GateOperations);
             NotNegative(cell.OperationNumber, cellAt + ".OperationNumber");
+            if (cell.Operation == "Divide" && cell.OperationNumber == 0f)
+            {
+                throw Error(cellAt + ".OperationNumber", "a dividing cell cannot divide by 0");
+            }
+
             if (cell.layeredHealth is float health)
             {
                 Positive(health, cellAt + ".layeredHealth");

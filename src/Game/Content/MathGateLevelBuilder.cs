@@ -3,76 +3,75 @@ using VoltRunner.Engine;
 
 namespace VintrelGames.Content;
 
-/// <summary>Builds a level's gate section: the gate manager and its rows, laid out as the level's authoring left them.</summary>
-public static class MathGateLevelBuilder
+/// <summary>
+/// Builds a level file's gate section: the gate manager as a direct child of the level and one row per entry, laid out
+/// on the road as level authoring left them. A row with a layered cell is built of layered cells; those without
+/// layer health behave as plain cells.
+/// </summary>
+internal static class MathGateLevelBuilder
 {
     public const string ManagerNodeName = "MathGateManager";
 
-    /// <summary>Checks every row; errors are (JSON path, what is wrong) with paths below <paramref name="path"/>.</summary>
-    public static void Validate(IReadOnlyList<MathGateRowData> rows, string path, float maxLayerHealth, List<(string Path, string Problem)> errors)
+    /// <summary>No manager for a level without gates. The scene's <see cref="MathGateTemplates"/> build the rows.</summary>
+    public static MathGateManager? Build(SceneNode levelRoot, GateData[]? gates)
     {
-        for (int i = 0; i < rows.Count; i++)
+        if (gates is null || gates.Length == 0)
         {
-            string at = $"{path}[{i}]";
-            if (rows[i] is null)
-            {
-                errors.Add((at, "is null"));
-                continue;
-            }
-
-            rows[i].Validate(at, maxLayerHealth, errors);
+            return null;
         }
-    }
 
-    /// <summary>A gate manager as a new direct child of <paramref name="levelRoot"/>, holding one row per entry.</summary>
-    public static MathGateManager BuildManager(SceneNode levelRoot, IReadOnlyList<MathGateRowData> rows, MathGateTemplates templates)
-    {
-        MathGateManager? manager = null;
-        levelRoot.Scene.Build(ManagerNodeName, levelRoot, node =>
+        MathGateTemplates templates = levelRoot.Scene.GetService<MathGateTemplates>()
+                                      ?? throw new InvalidOperationException("The scene holds no gate templates to build the level's gates with.");
+        SceneNode node = levelRoot.CreateChild(ManagerNodeName);
+        MathGateManager manager = node.AddComponent<MathGateManager>();
+        foreach (GateData gate in gates)
         {
-            manager = node.AddComponent<MathGateManager>();
-            for (int i = 0; i < rows.Count; i++)
-            {
-                BuildRow(node, rows[i], templates);
-            }
-        });
-        return manager!;
+            BuildRow(node, gate, templates);
+        }
+
+        return manager;
     }
 
-    public static MathGate BuildRow(SceneNode parent, MathGateRowData row, MathGateTemplates templates)
+    public static MathGate BuildRow(SceneNode parent, GateData data, MathGateTemplates templates)
     {
+        GateCellData[] cells = data.MathGateDatas ?? [];
+        bool layered = Array.Exists(cells, static c => c.layeredHealth is not null);
         MathGate gate = templates.Row.Instantiate(parent);
-        gate.mathGateSubPrefab = row.layerHealth is null ? templates.Cell : templates.LayeredCell;
-        gate.GateWidth = row.GateWidth ?? templates.Visuals.gateWidth;
-        gate.moveSpeed = row.moveSpeed ?? templates.Visuals.moveSpeed;
-        gate.IsMoving = row.IsMoving;
-        gate.MathGateDatas = new MathGate.MathGateData[row.MathGateDatas.Length];
-        for (int i = 0; i < row.MathGateDatas.Length; i++)
+        gate.mathGateSubPrefab = layered ? templates.LayeredCell : templates.Cell;
+        gate.GateWidth = data.GateWidth;
+        gate.moveSpeed = data.moveSpeed;
+        gate.IsMoving = data.IsMoving;
+        gate.MathGateDatas = new MathGate.MathGateData[cells.Length];
+        for (int i = 0; i < cells.Length; i++)
         {
-            MathGate.MathGateData d = row.MathGateDatas[i];
+            GateCellData cell = cells[i];
             gate.MathGateDatas[i] = new MathGate.MathGateData
             {
-                GateType = d.GateType,
-                Operation = d.Operation,
-                OperationNumber = d.OperationNumber,
-                IsHidden = d.IsHidden,
+                // The file names types by their class name; cells keep the full name.
+                GateType = MathGateTypes.ResolveName(cell.GateType) ?? string.Empty,
+                Operation = Enum.TryParse(cell.Operation, out MathGateSub.MathOperation operation) ? operation : MathGateSub.MathOperation.None,
+                OperationNumber = cell.OperationNumber,
+                IsHidden = cell.IsHidden,
             };
         }
 
-        gate.RunnerLevelObjectTransform.roadDistance = row.roadDistance;
-        gate.RunnerLevelObjectTransform.roadOffset = row.roadOffset;
+        Place(gate, data);
         gate.ValidateLayout();
-        if (row.layerHealth is { } health)
+        for (int i = 0; i < gate.MathGateSubs.Length && i < cells.Length; i++)
         {
-            for (int i = 0; i < gate.MathGateSubs.Length && i < health.Length; i++)
+            if (gate.MathGateSubs[i] is MathGateSubLayered layeredCell)
             {
-                if (gate.MathGateSubs[i] is MathGateSubLayered layered)
-                {
-                    layered.health = health[i];
-                }
+                layeredCell.health = cells[i].layeredHealth ?? 0f;
             }
         }
 
         return gate;
+    }
+
+    private static void Place(MathGate gate, GateData data)
+    {
+        gate.RunnerLevelObjectTransform.roadDistance = data.roadDistance ?? 0f;
+        gate.RunnerLevelObjectTransform.roadOffset = data.roadOffset;
+        gate.RunnerLevelObjectTransform.objectLength = data.objectLength;
     }
 }

@@ -14,5 +14,22 @@ public static class MathGateTypes
     /// <summary>The type named by <paramref name="typeFullName"/>; none for an empty name or one that names no gate type.</summary>
     public static MathGateTypeBase? Create(string? typeFullName) => Registry.CreateInstanceFromTypeName<MathGateTypeBase>(typeFullName);
 
-    public static bool IsKnown(string typeFullName) => Registry.RegisteredTypes.Any(t => t.FullName == typeFullName);
+    /// <summary>The full class name for a gate type written by its full or its short class name; none when it names no gate type.</summary>
+    public static string? ResolveName(string? typeName)
+    {
+        if (string.IsNullOrEmpty(typeName))
+        {
+            return null;
+        }
+
+        foreach (Type type in Registry.RegisteredTypes)
+        {
+            if (type.FullName == typeName || type.Name == typeName)
+            {
+                return type.FullName;
+            }
+        }
+
+        return null;
+    }
 }
