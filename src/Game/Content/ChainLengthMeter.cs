@@ -5,7 +5,7 @@ namespace VintrelGames.Content;
 
 /// <summary>
 /// Measures authored road segments with the engine's spline in a scene of its own, so a level's distances can be
-/// checked on load, before any game runs. The scene that was current stays current.
+/// checked on load, before any game runs. A scene that was current stays current.
 /// </summary>
 internal sealed class ChainLengthMeter : IDisposable
 {

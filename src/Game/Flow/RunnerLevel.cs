@@ -92,7 +92,7 @@ public sealed class RunnerLevel : Component
         }
     }
 
-    /// <summary>Plays the ending area's animation, then <paramref name="action"/>; a level without one calls it at once.</summary>
+    /// <summary>Calls <paramref name="action"/> once the ending has played; a level without an ending area (for now, every level) calls it at once.</summary>
     public void PlayEndingSequence(Action? action) => action?.Invoke();
 
     public void SetActiveState(bool isActive)

@@ -94,4 +94,17 @@ public class RealLevelTests
         Assert.True(Vector3.Dot(camera.Node.Forward, Vector3.Normalize(toRunner)) > 0.9f);
         Assert.True(camera.Node.Position.Y > showcase.Follower.Node.Position.Y);
     }
+
+    [Fact]
+    public void TheBootstrapWiresTheLevelManagerAndNamesThePhysicsLayers()
+    {
+        using TestGame game = TestGame.Create();
+
+        LevelManager manager = LevelManager.Instance;
+        Assert.Equal([1001, 1002], manager.levelDatas.Select(l => l.ID));
+        Assert.Equal(9001, manager.testLevel?.ID);
+        Assert.NotNull(game.Scene.FindFirst<EnvironmentManager>());
+        Assert.Equal(VintrelGames.Utilities.TagsAndLayers.MainPlayerLayerIndex, VoltRunner.Engine.PhysicsLayers.NameToLayer("MainPlayer"));
+        Assert.Equal("YearItemStack", VoltRunner.Engine.PhysicsLayers.LayerToName(VintrelGames.Utilities.TagsAndLayers.ItemStackLayerIndex));
+    }
 }
