@@ -1,8 +1,8 @@
+using VintrelGames.Autoplay;
 using VintrelGames.Content;
 using VintrelGames.Marketing.Ads;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Desktop.Running;
-using VoltRunner.Desktop.Showcase;
 using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop;
@@ -30,8 +30,12 @@ public sealed class GameSetup : IGameSetup
         });
         scene.IsDevelopment = start.Development;
 
-        ShowcaseWorld.Build(scene);
-        scene.CreateNode(nameof(StandInLoading)).AddComponent<StandInLoading>();
+        RunHooks.CountLevels(scene, start.Counters.ReportLevelFinished, start.Counters.ReportDeath);
+        if (start.Options.Autoplay)
+        {
+            RunHooks.AddAutoplay(scene);
+        }
+
         return scene;
     }
 }
