@@ -20,6 +20,7 @@ public sealed class AutoplayPlayer : Component
     public UIManager? uiManager;
 
     private readonly List<UIButton> _buttons = new();
+    private readonly AutoplaySteering _steering = new();
     private TapPhase _phase;
     private Vector2 _tapPoint;
     private float _waited;
@@ -32,6 +33,8 @@ public sealed class AutoplayPlayer : Component
     }
 
     public int Taps { get; private set; }
+
+    public AutoplaySteering Steering => _steering;
 
     // Runs after the game's own updates so a panel shown this frame is judged as it will be seen.
     public override int ExecutionOrder => 1000;
@@ -48,7 +51,19 @@ public sealed class AutoplayPlayer : Component
 
         UIManager? ui = uiManager ??= Scene.FindFirst<UIManager>();
         GameManager? game = Scene.GetSingleton<GameManager>();
-        if (ui is null || game is null || input.PointerHeld)
+        if (ui is null || game is null)
+        {
+            return;
+        }
+
+        if (game.CurrentGameState == GameState.Gameplay && game.gameplayController is { } gameplay)
+        {
+            _steering.Steer(Scene, gameplay);
+            return;
+        }
+
+        _steering.Release(input);
+        if (input.PointerHeld)
         {
             return;
         }
