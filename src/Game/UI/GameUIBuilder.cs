@@ -28,6 +28,7 @@ public static class GameUIBuilder
             RectTransform.Of(root);
 
             GameplayPanel gameplay = Panel<GameplayPanel>(root, nameof(GameplayPanel));
+            gameplay.yearDisplayPanel = BuildYearDisplay(gameplay.Node);
             MenuPanel menu = BuildMenu(root, privacyPolicyUrl);
             (UIText levelText, RectTransform levelHud, CurrencyHudWidget currency) = BuildHud(root);
             FinishSuccessPanel success = BuildFinishSuccess(root);
@@ -128,6 +129,34 @@ public static class GameUIBuilder
         return (levelText, RectTransform.Of(levelHud), widget);
     }
 
+    private static YearDisplayPanel BuildYearDisplay(SceneNode parent)
+    {
+        SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_top, new Vector2(0f, -400f), new Vector2(760f, 150f));
+        YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
+        SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
+        UIKit.Image(bar, null, UIPalette.BarBack, null, 32f, UIKit.ButtonOutline);
+        SceneNode fillNode = UIKit.Fill(bar, "Fill");
+        RectTransform.Of(fillNode).Stretch(new Vector2(8f), new Vector2(8f));
+        UIImage fill = UIKit.Image(fillNode, null, UIPalette.BarFill, UIPalette.BarFillTop, 24f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+
+        panel.currentGunHolderImg = GunHolder(node, "CurrentGun", -1f);
+        panel.nextGunHolderImg = GunHolder(node, "NextGun", 1f);
+        panel.yearDisplayParent = node;
+        panel.YearFillImage = fill;
+        return panel;
+    }
+
+    private static UIImage GunHolder(SceneNode parent, string name, float side)
+    {
+        SceneNode holder = UIKit.Box(parent, name, s_center, new Vector2(side * 320f, 0f), new Vector2(130f, 130f));
+        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.HudPill);
+        disc.RaycastTarget = false;
+        return UIKit.Icon(holder, "Icon", UISprite.Gun, s_center, Vector2.Zero, 66f, Color.White);
+    }
+
     private static FinishSuccessPanel BuildFinishSuccess(SceneNode root)
     {
         FinishSuccessPanel panel = Panel<FinishSuccessPanel>(root, nameof(FinishSuccessPanel));
@@ -159,7 +188,7 @@ public static class GameUIBuilder
     {
         LoadingPanel panel = Panel<LoadingPanel>(root, nameof(LoadingPanel));
         SceneNode node = panel.Node;
-        UIKit.Image(UIKit.Fill(node, "Backdrop"), null, UIPalette.Backdrop, UIPalette.BackdropTop);
+        UIKit.Image(UIKit.Fill(node, "Backdrop"), null, UIPalette.LoadingBottom, UIPalette.LoadingTop);
         UIKit.Icon(node, "Bolt", UISprite.Bolt, s_center, new Vector2(0f, 380f), 340f, UIPalette.Coin);
         UIKit.LabelBox(node, "Title", Title, 132f, s_center, new Vector2(0f, 80f), new Vector2(1040f, 180f), UIPalette.TextLight, 8f);
 

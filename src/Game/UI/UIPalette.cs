@@ -5,8 +5,9 @@ namespace VintrelGames.UI;
 /// <summary>The one set of UI colours; panels and widgets take every colour from here.</summary>
 public static class UIPalette
 {
-    public static readonly Color Backdrop = new(0.11f, 0.13f, 0.24f, 0.94f);
-    public static readonly Color BackdropTop = new(0.25f, 0.2f, 0.48f, 0.94f);
+    public static readonly Color LoadingBottom = new(0.11f, 0.13f, 0.24f, 1f);
+    public static readonly Color LoadingTop = new(0.25f, 0.2f, 0.48f, 1f);
+    public static readonly Color PriceShort = new(1f, 0.55f, 0.5f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Card = new(1f, 0.98f, 0.94f, 1f);
     public static readonly Color CardEdge = new(0.2f, 0.16f, 0.3f, 1f);

@@ -67,6 +67,8 @@ public sealed class UpgradeItemWidget : Component
         if (iconImage is not null)
         {
             iconImage.Sprite = track.Icon;
+            // Drawn in the track colour so it stands out on the pale face.
+            iconImage.Color = track.BackgroundPrimaryColor;
         }
 
         _onButtonClick ??= OnButtonClicked;
@@ -95,7 +97,15 @@ public sealed class UpgradeItemWidget : Component
         }
     }
 
-    public void SetActive(bool isActive) => Button.Interactable = isActive;
+    public void SetActive(bool isActive)
+    {
+        Button.Interactable = isActive;
+        // The price turns warm while it cannot be paid, so the reason a card is unusable shows at a glance.
+        if (priceText is not null)
+        {
+            priceText.Color = isActive ? UIPalette.TextLight : UIPalette.PriceShort;
+        }
+    }
 
     public void Hide() => SetShown(false);
 
