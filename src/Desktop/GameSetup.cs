@@ -1,9 +1,9 @@
+using VintrelGames.Autoplay;
 using VintrelGames.Content;
 using VintrelGames.Marketing.Ads;
 using VintrelGames.Marketing.Ads.Views;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Desktop.Running;
-using VoltRunner.Desktop.Showcase;
 using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop;
@@ -39,8 +39,6 @@ public sealed class GameSetup : IGameSetup
         });
         scene.IsDevelopment = start.Development;
 
-        ShowcaseWorld.Build(scene);
-        scene.CreateNode(nameof(StandInLoading)).AddComponent<StandInLoading>();
         AdViews.Install(scene);
         if (start.Development)
         {
@@ -50,6 +48,12 @@ public sealed class GameSetup : IGameSetup
                 shortcuts.ScheduledRequest = request;
                 shortcuts.ScheduledFrame = frame;
             }
+        }
+
+        RunHooks.CountLevels(scene, start.Counters.ReportLevelFinished, start.Counters.ReportDeath);
+        if (start.Options.Autoplay)
+        {
+            RunHooks.AddAutoplay(scene);
         }
 
         return scene;

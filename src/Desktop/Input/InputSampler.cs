@@ -31,6 +31,9 @@ internal sealed class InputSampler
 
     private float _dpi = -1f;
 
+    /// <summary>Off while the built-in player holds the pointer, so the real mouse does not fight its taps and drags.</summary>
+    public bool SamplePointer { get; set; } = true;
+
     public void Sample(InputState input)
     {
         int width = Raylib.GetScreenWidth();
@@ -56,7 +59,10 @@ internal sealed class InputSampler
         }
 
         // Window pixels have their origin top-left; the game's screen space is bottom-left, y up.
-        input.SetPointer(held, new Vector2(position.X, height - position.Y));
+        if (SamplePointer)
+        {
+            input.SetPointer(held, new Vector2(position.X, height - position.Y));
+        }
 
         for (int i = 0; i < s_keys.Length; i++)
         {

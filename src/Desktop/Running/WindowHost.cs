@@ -84,6 +84,7 @@ internal sealed class WindowHost : IDisposable
         double targetSeconds = 1.0 / Math.Max(1, scene.Time.TargetFrameRate);
         long previousStart = 0;
         bool screenshotTaken = false;
+        _input.SamplePointer = !options.Autoplay;
         while (!limits.ShouldStop(stats.Frames) && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();

@@ -4,6 +4,7 @@ using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Gun;
 using VintrelGames.Marketing;
+using VintrelGames.UI;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -67,6 +68,7 @@ public static class GameBootstrap
             manager.gameConfigs = content.GameConfigs;
             manager.audioManager = audio;
             manager.disableRemoteConfig = options.DisableRemoteConfig;
+            gameManager = manager;
         });
 
         LevelManager? levelManager = null;
@@ -99,6 +101,12 @@ public static class GameBootstrap
             gameplay.mainPlayerControllerPrefab = playerTemplates.Player;
             gameManager!.gameplayController = gameplay;
         });
+
+        scene.SetService<IUrlOpener>(new SystemUrlOpener(scene.Log));
+        if (options.WithUserInterface)
+        {
+            GameUIBuilder.Build(scene, gameManager!);
+        }
 
         scene.MakeCurrent();
         return scene;

@@ -30,6 +30,9 @@ public sealed record GameOptions
 
     public bool DisableRemoteConfig { get; init; }
 
+    /// <summary>False for tests that drive the game's parts by hand, without the panels running the flow.</summary>
+    public bool WithUserInterface { get; init; } = true;
+
     /// <summary>The ad platform: the simulated network unless the command line asks for the dummy one.</summary>
     public AdPlatformKind AdsKind { get; init; } = AdPlatformKind.Simulated;
 

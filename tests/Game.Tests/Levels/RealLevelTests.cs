@@ -45,7 +45,8 @@ public class RealLevelTests
     public void AFollowerRunsALevelToItsEndOnTheRoadWithoutAllocating()
     {
         using TestGame game = TestGame.Create();
-        game.Step();
+        // Past the loading panel's wait and the ads' load time after it, so one-off start-up work is not in the measured run.
+        game.Step(8 * 60);
         RunnerShowcase showcase = RunnerShowcase.Start(game.Scene, 0);
         RunnerFollower_CharacterController follower = showcase.Follower;
         float total = showcase.RoadManager.TotalRoadLength;

@@ -11,7 +11,7 @@ public sealed class HeadlessRunTests
     [Fact]
     public void The_character_runs_the_first_authored_level_firing_and_reloading_without_allocating_once_warm()
     {
-        using TestGame game = TestGame.Create(disableRemoteConfig: true);
+        using TestGame game = TestGame.Create(disableRemoteConfig: true, withUserInterface: false);
         game.Step();
         Scene scene = game.Scene;
         scene.Tweens.SetCapacity(500, 500);

@@ -45,7 +45,7 @@ public sealed class PlayerFixture : IDisposable
     public static PlayerFixture Create(int gunLevel = 0, Action<GameConfigs>? configure = null, bool start = true,
         Action<MainPlayerController>? beforePrepare = null, float roadLength = RoadLength)
     {
-        var f = new PlayerFixture(TestGame.Create(disableRemoteConfig: true));
+        var f = new PlayerFixture(TestGame.Create(disableRemoteConfig: true, withUserInterface: false));
         f.Game.Step();
 
         // The game's start-up capacity, so the tween pool does not grow while a run warms up.

@@ -1,0 +1,146 @@
+using System.Numerics;
+using VintrelGames.Flow;
+using VintrelGames.Gates;
+using VintrelGames.Roads;
+using VoltRunner.Engine;
+
+namespace VintrelGames.Autoplay;
+
+/// <summary>
+/// Steers the runner the way a finger does: it holds the pointer down on the lower screen and drags it sideways,
+/// toward the cell of the nearest gate ahead that raises a stat the most.
+/// </summary>
+public sealed class AutoplaySteering
+{
+    /// <summary>How far ahead, in world units, a gate is considered.</summary>
+    public const float LookAhead = 45f;
+
+    /// <summary>Stat value a cell's operation is judged on; relative gains make the stats comparable.</summary>
+    public const float JudgedStatValue = 100f;
+
+    /// <summary>What a hidden cell is worth: a little better than a neutral one, worse than a known gain.</summary>
+    public const float HiddenCellGain = 1.05f;
+
+    /// <summary>Largest drag per frame as a share of the input radius, so the runner glides rather than jumps.</summary>
+    public const float MaxDragPerFrame = 0.08f;
+
+    private Vector2 _pointer;
+    private bool _holding;
+    private bool _releasedForRecentre;
+
+    /// <summary>Road offset the runner is being steered to; the centre line until a gate is in sight.</summary>
+    public float TargetOffset { get; private set; }
+
+    public MathGateSub? TargetCell { get; private set; }
+
+    public void Release(InputState input)
+    {
+        if (_holding)
+        {
+            input.SetPointer(false, _pointer);
+            _holding = false;
+        }
+    }
+
+    public void Steer(Scene scene, GameplayController gameplay)
+    {
+        InputState input = scene.Input;
+        RunnerFollowerBase? follower = gameplay.MainPlayerController?.runnerFollower;
+        RunnerFollowerInput? followerInput = gameplay.MainPlayerController?.runnerFollowerInput;
+        RoadManager? roads = follower?.RoadManager;
+        if (follower is null || followerInput is null || roads is null || !follower.IsActive)
+        {
+            Release(input);
+            return;
+        }
+
+        Vector2 home = new(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.3f);
+        if (!_holding)
+        {
+            // The press itself moves nothing; dragging starts on the next frame.
+            _pointer = home;
+            input.SetPointer(true, _pointer);
+            _holding = true;
+            _releasedForRecentre = false;
+            return;
+        }
+
+        // A finger that ran out of screen lifts and presses again at home.
+        if (MathF.Abs(_pointer.X - home.X) > input.ScreenWidth * 0.4f && !_releasedForRecentre)
+        {
+            input.SetPointer(false, _pointer);
+            _holding = false;
+            _releasedForRecentre = true;
+            return;
+        }
+
+        RoadBase.RoadPoint here = roads.GetRoadPoint(follower.ActiveRoadDistance, follower.ActiveRoadOffset);
+        TargetOffset = ChooseOffset(gameplay, follower, here);
+        float width = MathF.Max(here.RoadWidth, 0.01f);
+        float offsetChange = TargetOffset - follower.ActiveRoadOffset;
+        // The follower moves its offset by (input x) × lateral speed / road width each frame.
+        float amount = Math.Clamp(offsetChange * width / MathF.Max(follower.lateralSpeed, 0.01f), -MaxDragPerFrame, MaxDragPerFrame);
+        _pointer.X += amount * input.Dpi * followerInput.inputRadiusInch;
+        input.SetPointer(true, _pointer);
+    }
+
+    private float ChooseOffset(GameplayController gameplay, RunnerFollowerBase follower, RoadBase.RoadPoint here)
+    {
+        TargetCell = null;
+        MathGateManager? gates = gameplay.levelManager?.CurrentRunnerLevelInstance?.GetManager<MathGateManager>();
+        if (gates is null)
+        {
+            return 0f;
+        }
+
+        Vector3 position = follower.Node.Position;
+        Vector3 forward = here.Forward;
+        Vector3 right = here.Right;
+        float nearest = float.MaxValue;
+        MathGate? nearestGate = null;
+        foreach (MathGate gate in gates.MathGates)
+        {
+            if (!gate.IsAlive || !gate.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float ahead = Vector3.Dot(gate.Node.Position - position, forward);
+            if (ahead > 0f && ahead < LookAhead && ahead < nearest)
+            {
+                nearest = ahead;
+                nearestGate = gate;
+            }
+        }
+
+        if (nearestGate is null)
+        {
+            return 0f;
+        }
+
+        float best = float.MinValue;
+        foreach (MathGateSub cell in nearestGate.MathGateSubs)
+        {
+            if (!cell.IsAlive || !cell.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float gain = cell.IsHidden ? HiddenCellGain : cell.ApplyOperation(JudgedStatValue) / JudgedStatValue;
+            if (gain > best)
+            {
+                best = gain;
+                TargetCell = cell;
+            }
+        }
+
+        if (TargetCell is null)
+        {
+            return 0f;
+        }
+
+        Vector3 centre = follower.RoadManager!.GetRoadPoint(follower.ActiveRoadDistance, 0f).Position;
+        float lateral = Vector3.Dot(TargetCell.Node.Position - centre, right);
+        return Math.Clamp(lateral * 2f / MathF.Max(here.RoadWidth, 0.01f), -1f, 1f);
+    }
+}

@@ -1,0 +1,77 @@
+using VintrelGames.Feedback;
+using VoltRunner.Engine;
+
+namespace VintrelGames.UI;
+
+/// <summary>Sound and vibration switches and the privacy-policy link. A switch is saved the moment it flips.</summary>
+public sealed class SettingsPopup : UIPanel
+{
+    public UIButton? closeButton;
+    public UIButton? privacyPolicyButton;
+    public UIToggle? vibrationToggle;
+    public UIToggle? soundToggle;
+
+    /// <summary>The address the privacy-policy button opens; a setting of the product.</summary>
+    public string privacyPolicyUrl = string.Empty;
+
+    private Action? _onClose;
+    private Action? _onPrivacyPolicy;
+    private Action<bool>? _onVibration;
+    private Action<bool>? _onSound;
+
+    // Closed until asked for: before the menu initialises it, it must not cover the screen and swallow taps.
+    protected override void Awake() => HidePanel();
+
+    protected override void OnInitialize()
+    {
+        _onClose ??= OnClose;
+        _onPrivacyPolicy ??= OnPrivacyPolicy;
+        _onVibration ??= OnVibrationChanged;
+        _onSound ??= OnSoundChanged;
+        closeButton?.OnClick.AddListener(_onClose);
+        privacyPolicyButton?.OnClick.AddListener(_onPrivacyPolicy);
+        vibrationToggle?.OnValueChanged.AddListener(_onVibration);
+        soundToggle?.OnValueChanged.AddListener(_onSound);
+    }
+
+    protected override void OnShowPanel()
+    {
+        base.OnShowPanel();
+        // Without notifying: showing the popup reflects the settings, it does not change them or play a click.
+        if (vibrationToggle is not null)
+        {
+            vibrationToggle.SetIsOnWithoutNotify(HapticManager.Instance.IsVibrationEnabled);
+            Scene.UI.SetSelected(vibrationToggle);
+        }
+
+        if (soundToggle is not null)
+        {
+            soundToggle.SetIsOnWithoutNotify(AudioManager.Instance.IsSoundEnabled);
+            Scene.UI.SetSelected(soundToggle);
+        }
+    }
+
+    private void OnClose()
+    {
+        AudioManager.PlaySound(SoundID.Button, true);
+        HidePanel();
+    }
+
+    private void OnPrivacyPolicy()
+    {
+        AudioManager.PlaySound(SoundID.Button, true);
+        Scene.GetService<IUrlOpener>()?.Open(privacyPolicyUrl);
+    }
+
+    private void OnVibrationChanged(bool value)
+    {
+        AudioManager.PlaySound(SoundID.Button, true);
+        HapticManager.Instance.IsVibrationEnabled = value;
+    }
+
+    private void OnSoundChanged(bool value)
+    {
+        AudioManager.PlaySound(SoundID.Button, true);
+        AudioManager.Instance.IsSoundEnabled = value;
+    }
+}

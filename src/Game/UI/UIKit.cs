@@ -1,0 +1,117 @@
+using System.Numerics;
+using VoltRunner.Engine;
+
+namespace VintrelGames.UI;
+
+/// <summary>Small builders for the game's UI pieces, so every panel shares one look.</summary>
+public static class UIKit
+{
+    public const float ButtonRadius = 44f;
+    public const float ButtonOutline = 6f;
+    public const float TextOutline = 5f;
+
+    /// <summary>A rectangle anchored at one point of its parent.</summary>
+    public static SceneNode Box(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        SceneNode node = parent.Scene.CreateNode(name, parent);
+        RectTransform rect = RectTransform.Of(node);
+        rect.SetAnchorsAndSize(anchor, size);
+        rect.AnchoredPosition = position;
+        return node;
+    }
+
+    /// <summary>A rectangle over the whole parent.</summary>
+    public static SceneNode Fill(SceneNode parent, string name)
+    {
+        SceneNode node = parent.Scene.CreateNode(name, parent);
+        RectTransform.Of(node).Stretch();
+        return node;
+    }
+
+    public static UIImage Image(SceneNode node, UISprite? sprite, Color color, Color? top = null, float radius = 0f, float outline = 0f)
+    {
+        UIImage image = node.AddComponent<UIImage>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.SecondaryColor = top;
+        image.CornerRadius = radius;
+        image.OutlineWidth = outline;
+        image.OutlineColor = UIPalette.Outline;
+        image.PreserveAspect = sprite is not null;
+        return image;
+    }
+
+    public static UIImage Icon(SceneNode parent, string name, UISprite sprite, Vector2 anchor, Vector2 position, float height, Color color)
+    {
+        float width = height * sprite.Aspect;
+        SceneNode node = Box(parent, name, anchor, position, new Vector2(width, height));
+        UIImage image = Image(node, sprite, color);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>Bold white text with a dark outline: readable over any part of the 3D view.</summary>
+    public static UIText Label(SceneNode node, string text, float fontSize, Color? color = null, float outline = TextOutline)
+    {
+        UIText label = node.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Bold = true;
+        label.Color = color ?? UIPalette.TextLight;
+        label.OutlineWidth = outline;
+        label.OutlineColor = UIPalette.Outline;
+        return label;
+    }
+
+    public static UIText LabelBox(SceneNode parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+        Color? color = null, float outline = TextOutline)
+    {
+        SceneNode node = Box(parent, name, anchor, position, size);
+        return Label(node, text, fontSize, color, outline);
+    }
+
+    /// <summary>A rounded two-tone button with a bold caption (and an icon left of it when given) that squashes when pressed.</summary>
+    public static PressSquashButton Button(SceneNode parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, Color top, float fontSize = 72f, UISprite? icon = null)
+    {
+        SceneNode node = Box(parent, name, anchor, position, size);
+        UIImage background = Image(node, null, color, top, MathF.Min(ButtonRadius, size.Y * 0.5f), ButtonOutline);
+        PressSquashButton button = node.AddComponent<PressSquashButton>();
+        button.TargetGraphic = background;
+        float textOffset = 0f;
+        if (icon is not null)
+        {
+            float iconHeight = size.Y * 0.62f;
+            float iconX = caption.Length == 0 ? 0f : -size.X * 0.5f + iconHeight * icon.Aspect * 0.5f + 34f;
+            Icon(node, "Icon", icon, new Vector2(0.5f), new Vector2(iconX, 0f), iconHeight, Color.White);
+            textOffset = caption.Length == 0 ? 0f : iconHeight * icon.Aspect * 0.5f + 12f;
+        }
+
+        if (caption.Length > 0)
+        {
+            LabelBox(node, "Caption", caption, fontSize, new Vector2(0.5f), new Vector2(textOffset, 4f), size - new Vector2(40f + textOffset * 2f, 0f));
+        }
+
+        return button;
+    }
+
+    /// <summary>An on/off pill with a caption on its left; the knob slides with the value.</summary>
+    public static SwitchToggle Switch(SceneNode parent, string name, string caption, Vector2 position, float width)
+    {
+        SceneNode row = Box(parent, name, new Vector2(0.5f), position, new Vector2(width, 120f));
+        UIText label = LabelBox(row, "Caption", caption, 64f, new Vector2(0f, 0.5f), new Vector2(width * 0.3f, 0f), new Vector2(width * 0.6f, 110f),
+            UIPalette.TextDark, 0f);
+        label.HorizontalAlignment = HorizontalTextAlignment.Left;
+
+        SceneNode pill = Box(row, "Switch", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(200f, 100f));
+        UIImage track = Image(pill, null, UIPalette.ToggleOn, null, 50f, ButtonOutline);
+        SceneNode knobNode = Box(pill, "Knob", new Vector2(0.5f), new Vector2(50f, 0f), new Vector2(80f, 80f));
+        UIImage knob = Image(knobNode, UISprite.Circle, Color.White);
+        knob.RaycastTarget = false;
+        SwitchToggle toggle = pill.AddComponent<SwitchToggle>();
+        toggle.TargetGraphic = track;
+        toggle.track = track;
+        toggle.knob = knobNode;
+        return toggle;
+    }
+}

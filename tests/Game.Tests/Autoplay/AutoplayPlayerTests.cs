@@ -1,0 +1,66 @@
+using VintrelGames.Autoplay;
+using VintrelGames.Flow;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.UI;
+
+namespace VoltRunner.Game.Tests.Autoplay;
+
+public class AutoplayPlayerTests
+{
+    private static AutoplayPlayer Attach(UIFixture f) => f.Scene.CreateNode("Autoplay").AddComponent<AutoplayPlayer>();
+
+    [Fact]
+    public void ItWaitsOutTheLoadingThenStartsTheRunWithATapOnTheStartButton()
+    {
+        using UIFixture f = UIFixture.Started();
+        AutoplayPlayer player = Attach(f);
+        int clicks = 0;
+        f.UI.menuPanel!.startButton!.OnClick.AddListener(() => clicks++);
+
+        f.Game.Step(UIFixture.LoadingFrames - 5);
+        Assert.Equal(0, player.Taps);
+
+        f.Game.Step(60);
+
+        Assert.Equal(GameState.Gameplay, f.Manager.CurrentGameState);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, player.Taps);
+    }
+
+    [Fact]
+    public void APopupLeftOpenIsClosedBeforeTheRunStarts()
+    {
+        using UIFixture f = UIFixture.InMenu();
+        f.UI.menuPanel!.settingsPopup!.ShowPanel();
+        AutoplayPlayer player = Attach(f);
+
+        f.Game.Step(40);
+        Assert.False(f.UI.menuPanel.settingsPopup.IsShown);
+        Assert.Equal(GameState.Menu, f.Manager.CurrentGameState);
+
+        f.Game.Step(40);
+        Assert.Equal(GameState.Gameplay, f.Manager.CurrentGameState);
+        Assert.Equal(2, player.Taps);
+    }
+
+    [Fact]
+    public void OnTheFinishPanelItPressesTheStepsButtonUntilTheNextLevel()
+    {
+        using UIFixture f = UIFixture.Started();
+        ManualStage stage = f.UI.finishSuccessPanel!.Node.AddComponent<ManualStage>();
+        f.UI.finishSuccessPanel.finishPanelStages = [stage];
+        SceneNode buttonNode = f.Scene.CreateNode("Continue", f.UI.finishSuccessPanel.Node);
+        RectTransform.Of(buttonNode).SetAnchorsAndSize(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(300f, 120f));
+        buttonNode.AddComponent<UIImage>();
+        buttonNode.AddComponent<UIButton>().OnClick.AddListener(stage.Finish);
+        f.Game.Step(UIFixture.LoadingFrames);
+        Attach(f);
+        f.Manager.StartGameplay();
+        f.Manager.OnGameplayFinished(true);
+
+        f.Game.Step(40);
+
+        Assert.Equal(1, f.Manager.LinearLevelIndex);
+        Assert.NotEqual(GameState.FinishSuccess, f.Manager.CurrentGameState);
+    }
+}

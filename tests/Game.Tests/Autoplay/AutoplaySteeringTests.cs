@@ -1,0 +1,66 @@
+using VintrelGames.Autoplay;
+using VintrelGames.Flow;
+using VintrelGames.Gates;
+using VoltRunner.Game.Tests.UI;
+
+namespace VoltRunner.Game.Tests.Autoplay;
+
+public class AutoplaySteeringTests
+{
+    [Fact]
+    public void InARunItDragsTheRunnerOntoTheBestCellOfTheNextGate()
+    {
+        using UIFixture f = UIFixture.InMenu();
+        AutoplayPlayer player = RunHooks.AddAutoplay(f.Scene);
+
+        MathGateSub? target = null;
+        for (int i = 0; i < 3000 && target is null; i++)
+        {
+            f.Game.Step();
+            target = player.Steering.TargetCell;
+        }
+
+        Assert.NotNull(target);
+        Assert.Equal(GameState.Gameplay, f.Manager.CurrentGameState);
+        var follower = f.Manager.gameplayController!.MainPlayerController!.runnerFollower!;
+        float startGap = MathF.Abs(player.Steering.TargetOffset - follower.ActiveRoadOffset);
+        float bestGap = startGap;
+        for (int i = 0; i < 90 && player.Steering.TargetCell == target; i++)
+        {
+            f.Game.Step();
+            bestGap = MathF.Min(bestGap, MathF.Abs(player.Steering.TargetOffset - follower.ActiveRoadOffset));
+        }
+
+        // The first gate's best cell is off the centre line the runner starts on.
+        Assert.True(startGap > 0.3f, $"start gap {startGap}");
+        Assert.True(bestGap < 0.05f, $"gap {startGap} -> {bestGap}");
+        // No other cell of that gate promised more.
+        foreach (MathGateSub cell in target!.Node.GetComponentInParent<MathGate>()!.MathGateSubs)
+        {
+            if (!cell.IsHidden && !target.IsHidden)
+            {
+                Assert.True(cell.ApplyOperation(100f) <= target.ApplyOperation(100f) + 1e-4f);
+            }
+        }
+    }
+
+    [Fact]
+    public void ItPlaysLevelsThroughToTheNextMenuOnItsOwn()
+    {
+        using UIFixture f = UIFixture.Started();
+        RunHooks.AddAutoplay(f.Scene);
+        int finished = 0;
+        int deaths = 0;
+        RunHooks.CountLevels(f.Scene, () => finished++, () => deaths++);
+
+        for (int i = 0; i < 60 * 60 * 6 && finished < 2; i++)
+        {
+            f.Game.Step();
+        }
+
+        Assert.Equal(2, finished);
+        Assert.Equal(0, deaths);
+        Assert.Equal(2, f.Manager.LinearLevelIndex);
+        Assert.Equal(0, f.Scene.ExceptionCount);
+    }
+}

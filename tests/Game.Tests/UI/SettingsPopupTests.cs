@@ -1,0 +1,90 @@
+using VintrelGames.Feedback;
+using VintrelGames.UI;
+
+namespace VoltRunner.Game.Tests.UI;
+
+public class SettingsPopupTests
+{
+    private static (UIFixture F, SettingsPopup Popup) OpenPopup()
+    {
+        UIFixture f = UIFixture.InMenu();
+        SettingsPopup popup = f.UI.menuPanel!.settingsPopup!;
+        Assert.False(popup.IsShown);
+        f.Tap(f.UI.menuPanel.settingsButton!);
+        Assert.True(popup.IsShown);
+        return (f, popup);
+    }
+
+    [Theory]
+    [InlineData("IsSoundEnabled")]
+    [InlineData("IsVibrationEnabled")]
+    public void FlippingASwitchSavesItAtOnceAndClosingOnlyHides(string key)
+    {
+        (UIFixture f, SettingsPopup popup) = OpenPopup();
+        using (f)
+        {
+            SwitchToggle toggle = (SwitchToggle)(key == "IsSoundEnabled" ? popup.soundToggle! : popup.vibrationToggle!);
+            Assert.True(toggle.IsOn);
+
+            f.Tap(toggle);
+            Assert.Equal(0, f.Game.Preferences.GetInt(key, 1));
+            Assert.Equal(UIPalette.ToggleOff, toggle.track!.Color);
+
+            f.Tap(popup.closeButton!);
+            Assert.False(popup.IsShown);
+            Assert.Equal(0, f.Game.Preferences.GetInt(key, 1));
+            bool enabled = key == "IsSoundEnabled" ? AudioManager.Instance.IsSoundEnabled : HapticManager.Instance.IsVibrationEnabled;
+            Assert.False(enabled);
+        }
+    }
+
+    [Fact]
+    public void OpeningThePopupShowsTheSavedSettingsWithoutWritingThem()
+    {
+        using UIFixture f = UIFixture.InMenu();
+        f.Game.Preferences.SetInt("IsSoundEnabled", 0);
+        int plays = f.Game.Audio.Plays.Count;
+
+        f.UI.menuPanel!.settingsPopup!.ShowPanel();
+
+        Assert.False(f.UI.menuPanel.settingsPopup.soundToggle!.IsOn);
+        Assert.True(f.UI.menuPanel.settingsPopup.vibrationToggle!.IsOn);
+        Assert.Equal(plays, f.Game.Audio.Plays.Count);
+    }
+
+    [Fact]
+    public void PrivacyPolicyOpensTheConfiguredAddress()
+    {
+        (UIFixture f, SettingsPopup popup) = OpenPopup();
+        using (f)
+        {
+            var opener = new RecordingUrlOpener();
+            f.Scene.SetService<IUrlOpener>(opener);
+
+            f.Tap(popup.privacyPolicyButton!);
+
+            Assert.Equal([GameUIBuilder.PrivacyPolicyUrl], opener.Opened);
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/p?a=1&b=2", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void OnlyWebAddressesAreHandedToTheSystemOpener(string url, bool accepted) =>
+        Assert.Equal(accepted, SystemUrlOpener.IsWebAddress(url));
+
+    [Fact]
+    public void WhileThePopupIsOpenTheStartKeysDoNotStartTheRun()
+    {
+        (UIFixture f, SettingsPopup _) = OpenPopup();
+        using (f)
+        {
+            f.Scene.Input.SetKey(VoltRunner.Engine.Key.Space, true);
+            f.Game.Step();
+            Assert.Equal(VintrelGames.Flow.GameState.Menu, f.Manager.CurrentGameState);
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using VintrelGames.Autoplay;
+using VintrelGames.Flow;
+using VintrelGames.UI;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Support;
+
+namespace VoltRunner.Game.Tests.UI;
+
+/// <summary>A headless game with its UI, and helpers that press things the way a person does.</summary>
+public sealed class UIFixture : IDisposable
+{
+    public const int LoadingFrames = 3 * 60 + 3;
+
+    private UIFixture(TestGame game)
+    {
+        Game = game;
+        game.Step();
+        Manager = game.Scene.GetSingleton<GameManager>()!;
+        UI = game.Scene.FindFirst<UIManager>()!;
+    }
+
+    public TestGame Game { get; }
+
+    public Scene Scene => Game.Scene;
+
+    public GameManager Manager { get; }
+
+    public UIManager UI { get; }
+
+    public UIPanel[] StatePanels => [UI.loadingPanel!, UI.menuPanel!, UI.gameplayPanel!, UI.finishSuccessPanel!, UI.finishFailPanel!];
+
+    /// <summary>A game one frame in, still on the loading panel.</summary>
+    public static UIFixture Started(string? remoteConfigJson = null) => new(TestGame.Create(remoteConfigJson));
+
+    /// <summary>A game past its loading wait, in the menu of its first level.</summary>
+    public static UIFixture InMenu(string? remoteConfigJson = null)
+    {
+        UIFixture f = Started(remoteConfigJson);
+        f.Game.Step(LoadingFrames);
+        Assert.Equal(GameState.Menu, f.Manager.CurrentGameState);
+        return f;
+    }
+
+    /// <summary>A tap in the middle of a button or toggle, delivered through the pointer like a finger.</summary>
+    public void Tap(Component selectable)
+    {
+        Assert.True(AutoplayPlayer.TryGetScreenCentre(selectable, out Vector2 point));
+        TapAt(point);
+    }
+
+    public void TapAt(Vector2 point)
+    {
+        Scene.Input.SetPointer(true, point);
+        Game.Step();
+        Scene.Input.SetPointer(false, point);
+        Game.Step();
+    }
+
+    public void Dispose() => Game.Dispose();
+}
+
+/// <summary>Counts the shown and hidden events of a panel.</summary>
+public sealed class PanelEvents
+{
+    public PanelEvents(UIPanel panel)
+    {
+        panel.OnPanelShown += () => Shown++;
+        panel.OnPanelHidden += () => Hidden++;
+    }
+
+    public int Shown { get; private set; }
+
+    public int Hidden { get; private set; }
+}
+
+/// <summary>Stands in for the upgrade buttons to show when the menu reveals them.</summary>
+public sealed class RecordingUpgradesDisplay : IUpgradesDisplay
+{
+    public int Shows { get; private set; }
+
+    public int Refreshes { get; private set; }
+
+    public void Show() => Shows++;
+
+    public void RefreshWidgetsActivity() => Refreshes++;
+}
+
+/// <summary>A finish step that ends when told to; its enabled flag is read when the panel initialises.</summary>
+public sealed class ManualStage : FinishPanelStageBase
+{
+    public bool enabledOnConfig = true;
+
+    public int Starts { get; private set; }
+
+    public override bool IsEnabledOnConfig => enabledOnConfig;
+
+    public override void StartStage(bool instant) => Starts++;
+
+    public void Finish() => FinishStage();
+}
+
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+
+    public void Open(string url) => Opened.Add(url);
+}
