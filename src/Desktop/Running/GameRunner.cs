@@ -22,7 +22,8 @@ public static class GameRunner
 
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
         int seed = options.Seed ?? Environment.TickCount;
-        var log = new Logger(Console.Error);
+        // The terminal shows warnings and errors; information still reaches in-game listeners.
+        var log = new Logger(Console.Error) { MinimumLevel = LogLevel.Warning };
         var counters = new RunCounters();
         var stats = new RunStats(options.Frames ?? 4096);
         var guard = new FrameGuard(log);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using VintrelGames.Flow;
+using VintrelGames.Marketing;
+using VintrelGames.Marketing.Ads;
+using VintrelGames.Marketing.Ads.Views;
 using VintrelGames.UI;
 using VoltRunner.Engine;
 
@@ -111,6 +114,12 @@ public sealed class AutoplayPlayer : Component
 
     private UIButton? ChooseButton(UIManager ui, GameState state)
     {
+        // Ads and the rating dialog sit above everything: deal with them first, as a person has to.
+        if (ChooseAdButton() is { } adButton)
+        {
+            return adButton;
+        }
+
         SettingsPopup? popup = ui.menuPanel?.settingsPopup;
         if (popup is not null && popup.IsShown)
         {
@@ -129,6 +138,39 @@ public sealed class AutoplayPlayer : Component
                 return null;
         }
     }
+
+    private UIButton? ChooseAdButton()
+    {
+        SimulatedAdOverlayView? overlay = _overlay ??= Scene.FindFirst<SimulatedAdOverlayView>();
+        if (overlay is not null && overlay.Content.ActiveInHierarchy)
+        {
+            // Watches to the end, so a rewarded ad pays out; an interstitial's close opens when it may.
+            SimulatedAdPlatform? ads = MarketingManager.Ads?.SimulatedAds;
+            return ads is null || ads.OverlaySecondsLeft <= 0f ? Usable(overlay.CloseButton) : null;
+        }
+
+        RatingDialogView? rating = _rating ??= Scene.FindFirst<RatingDialogView>();
+        if (rating is not null && rating.Content.ActiveInHierarchy)
+        {
+            return Usable(rating.Stars[^1]) ?? Usable(rating.NotNowButton);
+        }
+
+        _dummyPanels.Clear();
+        Scene.FindAll(_dummyPanels);
+        foreach (DummyAdPanelView panel in _dummyPanels)
+        {
+            if (panel.Group.EffectiveAlpha > MinVisibleAlpha)
+            {
+                return Usable(panel.RewardButton) ?? Usable(panel.CloseButton);
+            }
+        }
+
+        return null;
+    }
+
+    private readonly List<DummyAdPanelView> _dummyPanels = new();
+    private SimulatedAdOverlayView? _overlay;
+    private RatingDialogView? _rating;
 
     private UIButton? FirstUsableButtonUnder(SceneNode node)
     {

@@ -8,6 +8,9 @@ namespace VintrelGames.Feedback;
 /// </summary>
 public sealed class RecordingHapticsBackend : IHapticsBackend
 {
+    // One line per preset, made once: haptics come with every shot.
+    private static readonly string?[] s_lines = new string?[16];
+
     public const int HistoryCapacity = 64;
 
     private readonly Queue<HapticPreset> _history = new(HistoryCapacity);
@@ -42,6 +45,6 @@ public sealed class RecordingHapticsBackend : IHapticsBackend
         _counts[(int)preset + 1]++;
         PlayCount++;
         LastPreset = preset;
-        _log?.Info($"haptic: {preset}");
+        _log?.Info(s_lines[(int)preset + 1] ??= $"haptic: {preset}");
     }
 }
