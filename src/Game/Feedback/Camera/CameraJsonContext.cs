@@ -10,7 +10,7 @@ namespace VintrelGames.Feedback.Camera;
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
-    Converters = [typeof(ColorJsonConverter), typeof(Vector3JsonConverter)])]
+    Converters = [typeof(ColorJsonConverter), typeof(VintrelGames.Content.Vector3JsonConverter)])]
 [JsonSerializable(typeof(CameraConfigsFile))]
 [JsonSerializable(typeof(CameraShakeConfigsFile))]
 internal sealed partial class CameraJsonContext : JsonSerializerContext
