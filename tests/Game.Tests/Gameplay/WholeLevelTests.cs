@@ -7,12 +7,8 @@ namespace VoltRunner.Game.Tests.Gameplay;
 
 public sealed class WholeLevelTests
 {
-    // The first level's own towers, for a character without gate or battery boosts: a stronger shot and a low first threshold.
-    private static void Tune(GameConfigs c)
-    {
-        c.BatteryPowerMultiplierPerLevel = [2f];
-        c.YearValuesToEvolve = [10f, 40f];
-    }
+    // The first level's own towers hold fewer years than the authored first evolution asks for, so the run lowers it.
+    private static void Tune(GameConfigs c) => c.YearValuesToEvolve = [10f, 40f];
 
     [Fact]
     public void The_first_level_plays_from_start_to_finish_shooting_towers_and_evolving_the_gun()
