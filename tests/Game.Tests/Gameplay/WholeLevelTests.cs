@@ -7,13 +7,10 @@ namespace VoltRunner.Game.Tests.Gameplay;
 
 public sealed class WholeLevelTests
 {
-    // The first level's own towers hold fewer years than the authored first evolution asks for, so the run lowers it.
-    private static void Tune(GameConfigs c) => c.YearValuesToEvolve = [10f, 40f];
-
     [Fact]
     public void The_first_level_plays_from_start_to_finish_shooting_towers_and_evolving_the_gun()
     {
-        using var f = new GameplayFixture(Tune);
+        using var f = new GameplayFixture();
         LevelFixtures.RemoveGates(f.Level);
         var towers = f.Towers.ToList();
         int breaks = 0;
@@ -48,7 +45,7 @@ public sealed class WholeLevelTests
     [Fact]
     public void Running_and_firing_between_towers_allocates_nothing()
     {
-        using var f = new GameplayFixture(Tune);
+        using var f = new GameplayFixture();
         f.Manager.StartGameplay();
         var towers = f.Towers.ToList();
         // Past the first tower and its break, well before the second comes into range.
