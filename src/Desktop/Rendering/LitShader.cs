@@ -13,6 +13,7 @@ internal sealed class LitShader : IDisposable
     private const string MainTex = "_MainTex";
     private const string DoubleColorMap = "_DoubleColorMap";
     private const string BackgroundDesaturation = "_BackgroundDesaturation";
+    private const string DissolveValue = "_DissolveValue";
 
     private readonly Shader _shader;
     private readonly int _color;
@@ -28,6 +29,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fog;
     private readonly int _desaturation;
+    private readonly int _dissolve;
     private RlMaterial _material;
 
     public LitShader()
@@ -51,6 +53,7 @@ internal sealed class LitShader : IDisposable
         _fogColor = Location("u_fogColor");
         _fog = Location("u_fog");
         _desaturation = Location("u_desaturation");
+        _dissolve = Location("u_dissolve");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -83,6 +86,8 @@ internal sealed class LitShader : IDisposable
             _ => material.GetTextureScaleOffset(MainTex),
         };
         Set(_patternSt, st);
+        float dissolve = block?.GetFloat(DissolveValue, material.GetFloat(DissolveValue, 1f)) ?? material.GetFloat(DissolveValue, 1f);
+        Raylib.SetShaderValue(_shader, _dissolve, dissolve, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

@@ -51,8 +51,14 @@ internal static class LitShaderSource
         uniform vec3 u_fogColor;
         uniform vec3 u_fog;
         uniform float u_desaturation;
+        uniform float u_dissolve;
 
         out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+        }
 
         // 1 inside [a, b] with edges smoothed over one screen pixel.
         float band(float x, float a, float b)
@@ -89,6 +95,14 @@ internal static class LitShaderSource
 
         void main()
         {
+            // Dissolving covers (hidden gate cells) fade out in blotches as "_DissolveValue" goes from 1 to 0.
+            if (u_dissolve < 0.999)
+            {
+                vec2 cell = floor(fragUv * 10.0);
+                float n = 0.6 * hash(cell) + 0.4 * hash(floor(fragUv * 3.0));
+                if (n > u_dissolve) { discard; }
+            }
+
             vec4 baseColor = surface(u_color * fragColor);
             vec3 color = baseColor.rgb;
             if (u_unlit == 0)
