@@ -33,12 +33,14 @@ internal sealed class MiniGameFixture : IDisposable
 
     public List<QuorinMiniGame> MiniGames { get; } = new();
 
-    public static MiniGameFixture Create(float[] roadLengths, int[] miniGameRoads, (float Distance, int Level)[] items, Action<GameConfigs>? configure = null)
+    /// <param name="reshape">Runs on the road manager's node before the chain is laid out, to bend roads.</param>
+    public static MiniGameFixture Create(float[] roadLengths, int[] miniGameRoads, (float Distance, int Level)[] items,
+        Action<GameConfigs>? configure = null, Action<SceneNode>? reshape = null)
     {
         var fixture = new MiniGameFixture(TestGame.Create(disableRemoteConfig: true));
         fixture.Game.Step();
         configure?.Invoke(GameConfigs.Instance);
-        fixture.Build(roadLengths, miniGameRoads, items);
+        fixture.Build(roadLengths, miniGameRoads, items, reshape);
         return fixture;
     }
 
@@ -107,11 +109,12 @@ internal sealed class MiniGameFixture : IDisposable
         return item;
     }
 
-    private void Build(float[] roadLengths, int[] miniGameRoads, (float Distance, int Level)[] items)
+    private void Build(float[] roadLengths, int[] miniGameRoads, (float Distance, int Level)[] items, Action<SceneNode>? reshape)
     {
         Roads = RoadFixture.Build(Scene, 4f, roadLengths, initialize: false, root =>
         {
             SceneNode roadNodes = root.GetChild(0);
+            reshape?.Invoke(roadNodes);
             foreach (int index in miniGameRoads)
             {
                 MiniGames.Add(BuildMiniGame(roadNodes.GetChild(index)));
