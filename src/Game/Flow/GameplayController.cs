@@ -1,7 +1,7 @@
 using VintrelGames.Content;
 using VintrelGames.Economy;
-using VintrelGames.Ending.MiniGames;
 using VintrelGames.Economy.Upgrades;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Gates;
 using VintrelGames.Gun;
