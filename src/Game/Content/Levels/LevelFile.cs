@@ -4,7 +4,7 @@ namespace VintrelGames.Content;
 /// One level file: the road chain in child order, then one section per kind of content, each object placed on the
 /// chain by road distance and lateral offset. Mini-games ride on the road segment that is their game area.
 /// </summary>
-internal sealed class LevelFileData
+internal sealed class LevelFile
 {
     public string? name;
     public RoadSegmentData[]? roads;

@@ -8,24 +8,24 @@ namespace VintrelGames.Content;
 
 /// <summary>
 /// The gate templates: a cell (translucent panel, posts and a top beam, big bold operation text), a layered cell
-/// with its health bar, the layer container and the row. Built from <see cref="MathGateVisuals"/>.
+/// with its health bar, the layer container and the row. Built from <see cref="GatesFile"/>.
 /// </summary>
 public sealed class MathGateTemplates
 {
     private const float TextScale = MathGateSub.TextAreaScale;
     private const float TextDepth = -0.06f;
 
-    private readonly MathGateVisuals _visuals;
+    private readonly GatesFile _visuals;
     private readonly Mesh _beamMesh;
     private readonly Mesh _layerMesh;
     private readonly Mesh _fragmentMesh;
     private Mesh? _postMesh;
 
-    public MathGateTemplates(MathGateVisuals visuals)
+    public MathGateTemplates(GatesFile visuals)
     {
         _visuals = visuals;
-        MathGateVisuals.CellVisuals c = visuals.cell;
-        MathGateVisuals.LayeredVisuals l = visuals.layered;
+        GatesFile.CellData c = visuals.cell;
+        GatesFile.LayeredData l = visuals.layered;
         _beamMesh = GateMeshes.Box("Gate Beam", new Vector3(1f, c.beamHeight, c.beamDepth));
         var plate = new Vector3(MathGateSub.DefaultGateWidth - c.postWidth * 1.5f, c.panelHeight, l.layerThickness);
         _layerMesh = GateMeshes.Box("Gate Layer", plate);
@@ -37,7 +37,7 @@ public sealed class MathGateTemplates
         Row = new ComponentTemplate<MathGate>("MathGate", BuildRow);
     }
 
-    public MathGateVisuals Visuals => _visuals;
+    public GatesFile Visuals => _visuals;
 
     public ComponentTemplate<MathGateSub> Cell { get; }
 
@@ -65,7 +65,7 @@ public sealed class MathGateTemplates
 
     private void BuildCell(SceneNode node, MathGateSub sub)
     {
-        MathGateVisuals.CellVisuals v = _visuals.cell;
+        GatesFile.CellData v = _visuals.cell;
         sub.positiveOperationColor = v.positiveOperationColor;
         sub.negativeOperationColor = v.negativeOperationColor;
         sub.hiddenBodyMaterial = v.hiddenBodyMaterial;
@@ -144,7 +144,7 @@ public sealed class MathGateTemplates
         MathGateSubLayered sub = node.AddComponent<MathGateSubLayered>();
         BuildCell(node, sub);
         sub.mineContainerPrefab = LayerContainer;
-        MathGateVisuals.LayeredVisuals l = _visuals.layered;
+        GatesFile.LayeredData l = _visuals.layered;
 
         // A world canvas in centimetres: 100 canvas units to the metre.
         SceneNode barNode = node.CreateChild("HealthBar");
@@ -180,7 +180,7 @@ public sealed class MathGateTemplates
 
     private void BuildLayerContainer(SceneNode node)
     {
-        MathGateVisuals.LayeredVisuals l = _visuals.layered;
+        GatesFile.LayeredData l = _visuals.layered;
         MathGateLayerObjectContainer container = node.AddComponent<MathGateLayerObjectContainer>();
         container.demolishedMaterial = l.demolishedMaterial;
         var layers = new MathGateLayerObject[l.layerCount];
@@ -223,7 +223,7 @@ public sealed class MathGateTemplates
 
     private TextMesh Text(SceneNode parent, string name, float y, float worldLineHeight)
     {
-        MathGateVisuals.CellVisuals v = _visuals.cell;
+        GatesFile.CellData v = _visuals.cell;
         SceneNode node = parent.CreateChild(name);
         node.LocalPosition = new Vector3(0f, y, TextDepth);
         node.LocalScale = new Vector3(TextScale);
@@ -239,7 +239,7 @@ public sealed class MathGateTemplates
 
     private ParticleSystem Burst(SceneNode parent, string name, Color color)
     {
-        MathGateVisuals.ParticleVisuals p = _visuals.cell.feedbackParticle;
+        GatesFile.ParticleData p = _visuals.cell.feedbackParticle;
         SceneNode node = parent.CreateChild(name);
         node.LocalPosition = new Vector3(0f, PanelMid, -0.2f);
         ParticleSystem particles = node.AddComponent<ParticleSystem>();

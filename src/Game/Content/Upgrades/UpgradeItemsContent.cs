@@ -1,7 +1,7 @@
-using VintrelGames.Content;
+using VintrelGames.Economy.Upgrades;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Economy.Upgrades;
+namespace VintrelGames.Content;
 
 /// <summary>Builds the upgrade tracks from content/config/upgrades.json and checks them.</summary>
 public static class UpgradeItemsContent
@@ -15,9 +15,10 @@ public static class UpgradeItemsContent
     /// <summary>The tracks in file order; throws <see cref="ContentException"/> naming the first fault.</summary>
     public static List<UpgradeItemBase> Load(string contentDirectory)
     {
-        string path = Path.Combine(contentDirectory, FileName);
-        UpgradesFile file = GameContent.Read(path, UpgradesJsonContext.Default.UpgradesFile);
-        UpgradeItemEntry[] entries = file.upgradeItems ?? throw new ContentException(path, "$.upgradeItems", "is missing");
+        var file = ContentFile.In(contentDirectory, FileName);
+        UpgradesFile upgrades = ContentReader.Read(file, ContentJsonContext.Default.UpgradesFile);
+        string path = file.Name;
+        UpgradeItemEntry[] entries = upgrades.upgradeItems ?? throw new ContentException(path, "$.upgradeItems", "is missing");
         var items = new List<UpgradeItemBase>(entries.Length);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < entries.Length; i++)

@@ -16,7 +16,7 @@ internal static class LevelBuilder
     /// <summary>Distance along the road covered by one repeat of the stripe pattern.</summary>
     public const float RoadStripeLength = 4f;
 
-    public static ComponentTemplate<RunnerLevel> CreateTemplate(LevelDefinition definition, Material roadMaterial) =>
+    public static ComponentTemplate<RunnerLevel> CreateTemplate(LevelFileContent definition, Material roadMaterial) =>
         new(definition.Name, root => Build(root, definition, roadMaterial));
 
     public static Material CreateRoadMaterial() => new("Road", LevelPalette.RoadAsphalt)
@@ -25,7 +25,7 @@ internal static class LevelBuilder
         SecondaryColor = LevelPalette.RoadStripe,
     };
 
-    private static void Build(SceneNode root, LevelDefinition definition, Material roadMaterial)
+    private static void Build(SceneNode root, LevelFileContent definition, Material roadMaterial)
     {
         RunnerLevel level = root.AddComponent<RunnerLevel>();
         SceneNode managerNode = root.CreateChild(RoadManagerNodeName);

@@ -15,28 +15,7 @@ public static class MarketingBootstrap
         static configs => RemoteConfigHelper.ApplyRemoteConfigForInstance(configs, true);
 
     /// <summary>Reads content/config/marketing-configs.json; a fault is a <see cref="ContentException"/> naming the file and JSON path.</summary>
-    public static MarketingConfigs LoadConfigs(string contentDirectory)
-    {
-        string path = Path.Combine(contentDirectory, MarketingConfigsLoader.ContentRelativePath);
-        if (!File.Exists(path))
-        {
-            throw new ContentException(path, "$", "the file is missing");
-        }
-
-        try
-        {
-            return MarketingConfigsLoader.Load(path, path);
-        }
-        catch (InvalidDataException e)
-        {
-            // The loader's line is "file: json path: problem"; keep its parts apart like every other content error.
-            string rest = e.Message.StartsWith(path + ": ", StringComparison.Ordinal) ? e.Message[(path.Length + 2)..] : e.Message;
-            int cut = rest.IndexOf(": ", StringComparison.Ordinal);
-            throw cut < 0
-                ? new ContentException(path, "$", rest, e)
-                : new ContentException(path, rest[..cut], rest[(cut + 2)..], e);
-        }
-    }
+    public static MarketingConfigs LoadConfigs(string contentDirectory) => MarketingConfigsLoader.LoadFromContent(contentDirectory);
 
     public static MarketingManager Build(Scene scene, MarketingConfigs asset, GameOptions options)
     {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using VintrelGames.Feedback.Camera;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Feedback.Camera;
+namespace VintrelGames.Content;
 
 /// <summary>content/config/camera-configs.json: the game camera's lens, the scene's fog and the chase tuning.</summary>
 internal sealed class CameraConfigsFile

@@ -27,36 +27,70 @@ internal sealed class Vector2JsonConverter : JsonConverter<Vector2>
 {
     public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        if (reader.TokenType != JsonTokenType.StartArray)
-        {
-            throw new JsonException("expected [x, y]");
-        }
-
         Span<float> v = stackalloc float[2];
-        int n = 0;
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (reader.TokenType != JsonTokenType.Number || n >= 2)
-            {
-                throw new JsonException("expected [x, y]");
-            }
-
-            v[n++] = reader.GetSingle();
-        }
-
-        if (n != 2)
-        {
-            throw new JsonException("expected [x, y]");
-        }
-
+        NumberArray.Read(ref reader, v, "expected [x, y]");
         return new Vector2(v[0], v[1]);
     }
 
     public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
     {
+        Span<float> v = [value.X, value.Y];
+        NumberArray.Write(writer, v);
+    }
+}
+
+/// <summary>3D vectors are authored as [x, y, z].</summary>
+internal sealed class Vector3JsonConverter : JsonConverter<Vector3>
+{
+    public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        Span<float> v = stackalloc float[3];
+        NumberArray.Read(ref reader, v, "expected [x, y, z]");
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+    {
+        Span<float> v = [value.X, value.Y, value.Z];
+        NumberArray.Write(writer, v);
+    }
+}
+
+/// <summary>A vector's JSON array: exactly as many numbers as it has components.</summary>
+internal static class NumberArray
+{
+    public static void Read(ref Utf8JsonReader reader, scoped Span<float> into, string expected)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray)
+        {
+            throw new JsonException(expected);
+        }
+
+        int n = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType != JsonTokenType.Number || n >= into.Length)
+            {
+                throw new JsonException(expected);
+            }
+
+            into[n++] = reader.GetSingle();
+        }
+
+        if (n != into.Length)
+        {
+            throw new JsonException(expected);
+        }
+    }
+
+    public static void Write(Utf8JsonWriter writer, ReadOnlySpan<float> values)
+    {
         writer.WriteStartArray();
-        writer.WriteNumberValue(value.X);
-        writer.WriteNumberValue(value.Y);
+        foreach (float v in values)
+        {
+            writer.WriteNumberValue(v);
+        }
+
         writer.WriteEndArray();
     }
 }

@@ -3,26 +3,22 @@ using VoltRunner.Engine;
 namespace VintrelGames.Content;
 
 /// <summary>content/config/gates.json: how gate cells, rows and layered cells are built.</summary>
-public sealed class MathGateVisuals
+public sealed class GatesFile
 {
     public const string FileName = "config/gates.json";
 
     public float gateWidth = 4f;
     public float moveSpeed = 2f;
-    public CellVisuals cell = new();
-    public LayeredVisuals layered = new();
+    public CellData cell = new();
+    public LayeredData layered = new();
 
-    public static MathGateVisuals Load(string contentDirectory)
+    public static GatesFile Load(string contentDirectory)
     {
-        string path = Path.Combine(contentDirectory, FileName);
-        MathGateVisuals visuals = GameContent.Read(path, GateContentJsonContext.Default.MathGateVisuals);
+        var path = ContentFile.In(contentDirectory, FileName);
+        GatesFile visuals = ContentReader.Read(path, ContentJsonContext.Default.GatesFile);
         var errors = new List<(string Path, string Problem)>();
         visuals.Validate(errors);
-        if (errors.Count > 0)
-        {
-            string more = errors.Count > 1 ? $" (and {errors.Count - 1} more)" : string.Empty;
-            throw new ContentException(path, "$." + errors[0].Path, errors[0].Problem + more);
-        }
+        ContentReader.ThrowFirst(path, "$.", errors);
 
         return visuals;
     }
@@ -36,18 +32,18 @@ public sealed class MathGateVisuals
         }
 
         string c = nameof(cell) + ".";
-        Positive(errors, c + nameof(CellVisuals.panelHeight), cell.panelHeight);
-        Positive(errors, c + nameof(CellVisuals.postWidth), cell.postWidth);
-        Positive(errors, c + nameof(CellVisuals.beamHeight), cell.beamHeight);
-        Positive(errors, c + nameof(CellVisuals.beamDepth), cell.beamDepth);
-        Positive(errors, c + nameof(CellVisuals.operationFontSize), cell.operationFontSize);
-        Positive(errors, c + nameof(CellVisuals.titleFontSize), cell.titleFontSize);
-        Positive(errors, c + nameof(CellVisuals.limitFontSize), cell.limitFontSize);
-        Present(errors, c + nameof(CellVisuals.panelMaterial), cell.panelMaterial);
-        Present(errors, c + nameof(CellVisuals.coverMaterial), cell.coverMaterial);
-        Present(errors, c + nameof(CellVisuals.frameMaterial), cell.frameMaterial);
-        Present(errors, c + nameof(CellVisuals.hiddenBodyMaterial), cell.hiddenBodyMaterial);
-        Present(errors, c + nameof(CellVisuals.particleMaterial), cell.particleMaterial);
+        Positive(errors, c + nameof(CellData.panelHeight), cell.panelHeight);
+        Positive(errors, c + nameof(CellData.postWidth), cell.postWidth);
+        Positive(errors, c + nameof(CellData.beamHeight), cell.beamHeight);
+        Positive(errors, c + nameof(CellData.beamDepth), cell.beamDepth);
+        Positive(errors, c + nameof(CellData.operationFontSize), cell.operationFontSize);
+        Positive(errors, c + nameof(CellData.titleFontSize), cell.titleFontSize);
+        Positive(errors, c + nameof(CellData.limitFontSize), cell.limitFontSize);
+        Present(errors, c + nameof(CellData.panelMaterial), cell.panelMaterial);
+        Present(errors, c + nameof(CellData.coverMaterial), cell.coverMaterial);
+        Present(errors, c + nameof(CellData.frameMaterial), cell.frameMaterial);
+        Present(errors, c + nameof(CellData.hiddenBodyMaterial), cell.hiddenBodyMaterial);
+        Present(errors, c + nameof(CellData.particleMaterial), cell.particleMaterial);
         if (cell.hitShake.randomness is < 0f or > 90f)
         {
             errors.Add((c + "hitShake.randomness", "must be within 0..90"));
@@ -56,19 +52,19 @@ public sealed class MathGateVisuals
         string l = nameof(layered) + ".";
         if (layered.layerCount < 1)
         {
-            errors.Add((l + nameof(LayeredVisuals.layerCount), "needs at least one layer"));
+            errors.Add((l + nameof(LayeredData.layerCount), "needs at least one layer"));
         }
 
         if (layered.fragmentColumns < 1 || layered.fragmentRows < 1)
         {
-            errors.Add((l + nameof(LayeredVisuals.fragmentColumns), "fragment columns and rows must be at least 1"));
+            errors.Add((l + nameof(LayeredData.fragmentColumns), "fragment columns and rows must be at least 1"));
         }
 
-        Positive(errors, l + nameof(LayeredVisuals.layerThickness), layered.layerThickness);
-        Positive(errors, l + nameof(LayeredVisuals.healthBarWidth), layered.healthBarWidth);
-        Positive(errors, l + nameof(LayeredVisuals.healthBarHeight), layered.healthBarHeight);
-        Present(errors, l + nameof(LayeredVisuals.layerMaterial), layered.layerMaterial);
-        Present(errors, l + nameof(LayeredVisuals.demolishedMaterial), layered.demolishedMaterial);
+        Positive(errors, l + nameof(LayeredData.layerThickness), layered.layerThickness);
+        Positive(errors, l + nameof(LayeredData.healthBarWidth), layered.healthBarWidth);
+        Positive(errors, l + nameof(LayeredData.healthBarHeight), layered.healthBarHeight);
+        Present(errors, l + nameof(LayeredData.layerMaterial), layered.layerMaterial);
+        Present(errors, l + nameof(LayeredData.demolishedMaterial), layered.demolishedMaterial);
     }
 
     private static void Positive(List<(string, string)> errors, string path, float value)
@@ -87,7 +83,7 @@ public sealed class MathGateVisuals
         }
     }
 
-    public sealed class CellVisuals
+    public sealed class CellData
     {
         /// <summary>Height of the panel's lower edge above the road.</summary>
         public float panelBottom = 0.35f;
@@ -117,14 +113,14 @@ public sealed class MathGateVisuals
         public Color textColor = Color.White;
         public Color textOutlineColor = new(0.08f, 0.08f, 0.12f, 0.9f);
         public float textOutlineWidth = 0.08f;
-        public ShakeVisuals hitShake = new();
-        public LimitFeedbackVisuals limitFeedback = new();
+        public ShakeData hitShake = new();
+        public LimitFeedbackData limitFeedback = new();
         public bool enableOperationTextTween;
         public bool enableMaxLimitTextTween = true;
-        public ParticleVisuals feedbackParticle = new();
+        public ParticleData feedbackParticle = new();
     }
 
-    public sealed class ShakeVisuals
+    public sealed class ShakeData
     {
         public float duration = 0.3f;
         public float strength = 0.25f;
@@ -132,7 +128,7 @@ public sealed class MathGateVisuals
         public float randomness = 45f;
     }
 
-    public sealed class LimitFeedbackVisuals
+    public sealed class LimitFeedbackData
     {
         public float duration = 0.25f;
         public float strength = 0.025f;
@@ -141,7 +137,7 @@ public sealed class MathGateVisuals
         public bool fade = true;
     }
 
-    public sealed class ParticleVisuals
+    public sealed class ParticleData
     {
         public int count = 40;
         public float minSpeed = 3f;
@@ -153,7 +149,7 @@ public sealed class MathGateVisuals
         public float gravity = 1f;
     }
 
-    public sealed class LayeredVisuals
+    public sealed class LayeredData
     {
         public int layerCount = 3;
         public float layerThickness = 0.14f;

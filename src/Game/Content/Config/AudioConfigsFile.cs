@@ -5,13 +5,6 @@ using VoltRunner.Engine;
 
 namespace VintrelGames.Content;
 
-/// <summary>content/config/game-configs.json.</summary>
-internal sealed class GameConfigsFile
-{
-    public GameConfigs? gameConfigs;
-    public LevelThemeConfigs? levelThemeConfigs;
-}
-
 /// <summary>content/config/audio-configs.json: the audio configuration with a synth recipe per sound, and the feedback managers' settings.</summary>
 internal sealed class AudioConfigsFile
 {

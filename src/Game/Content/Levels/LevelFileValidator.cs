@@ -25,7 +25,7 @@ internal sealed class LevelFileValidator
     public LevelFileValidator(string file) => _file = file;
 
     /// <summary>Checks the file and returns the length of its authored road chain.</summary>
-    public float Validate(LevelFileData data, ChainLengthMeter meter)
+    public float Validate(LevelFile data, ChainLengthMeter meter)
     {
         RoadSegmentData[] roads = Require(data.roads, "$.roads");
         if (roads.Length == 0)

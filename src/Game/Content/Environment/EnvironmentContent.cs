@@ -3,9 +3,9 @@ using VintrelGames.Flow;
 namespace VintrelGames.Content;
 
 /// <summary>The environment manager's authored settings and decoration templates.</summary>
-public sealed class EnvironmentSettings
+public sealed class EnvironmentContent
 {
-    private EnvironmentSettings(EnvironmentFile file, EnvironmentManager.Placement placement, ObjectTemplate[] templates)
+    private EnvironmentContent(EnvironmentFile file, EnvironmentManager.Placement placement, ObjectTemplate[] templates)
     {
         Placement = placement;
         ForwardInterval = file.forwardInterval ?? 0f;
@@ -47,28 +47,28 @@ public sealed class EnvironmentSettings
         manager.sideDistanceRandomness = SideDistanceRandomness;
     }
 
-    internal static EnvironmentSettings Load(string path)
+    internal static EnvironmentContent Load(ContentFile path)
     {
-        EnvironmentFile file = GameContent.Read(path, LevelJsonContext.Default.EnvironmentFile);
-        string placementName = file.placement ?? throw new ContentException(path, "$.placement", "is missing");
+        EnvironmentFile file = ContentReader.Read(path, ContentJsonContext.Default.EnvironmentFile);
+        string placementName = file.placement ?? throw path.Error("$.placement", "is missing");
         if (!Enum.TryParse(placementName, false, out EnvironmentManager.Placement placement) || !Enum.IsDefined(placement) ||
             int.TryParse(placementName, out _))
         {
-            throw new ContentException(path, "$.placement", $"unknown placement '{placementName}' (expected Left, Right or Both)");
+            throw path.Error("$.placement", $"unknown placement '{placementName}' (expected Left, Right or Both)");
         }
 
-        float interval = file.forwardInterval ?? throw new ContentException(path, "$.forwardInterval", "is missing");
+        float interval = file.forwardInterval ?? throw path.Error("$.forwardInterval", "is missing");
         if (!(interval > 0f))
         {
-            throw new ContentException(path, "$.forwardInterval", $"{interval} must be above 0");
+            throw path.Error("$.forwardInterval", $"{interval} must be above 0");
         }
 
         Range01(path, "$.forwardIntervalRandomness", file.forwardIntervalRandomness);
         Range01(path, "$.sideDistanceRandomness", file.sideDistanceRandomness);
-        EnvironmentPieceData[] pieces = file.pieces ?? throw new ContentException(path, "$.pieces", "is missing");
+        EnvironmentPieceData[] pieces = file.pieces ?? throw path.Error("$.pieces", "is missing");
         if (pieces.Length == 0)
         {
-            throw new ContentException(path, "$.pieces", "needs at least one piece");
+            throw path.Error("$.pieces", "needs at least one piece");
         }
 
         var materials = new EnvironmentTemplates.Materials();
@@ -76,29 +76,29 @@ public sealed class EnvironmentSettings
         for (int i = 0; i < pieces.Length; i++)
         {
             string at = $"$.pieces[{i}]";
-            EnvironmentPieceData piece = pieces[i] ?? throw new ContentException(path, at, "is missing");
-            string kind = piece.kind ?? throw new ContentException(path, at + ".kind", "is missing");
+            EnvironmentPieceData piece = pieces[i] ?? throw path.Error(at, "is missing");
+            string kind = piece.kind ?? throw path.Error(at + ".kind", "is missing");
             if (Array.IndexOf(EnvironmentTemplates.Kinds, kind) < 0)
             {
-                throw new ContentException(path, at + ".kind", $"unknown kind '{kind}' (expected {string.Join(", ", EnvironmentTemplates.Kinds)})");
+                throw path.Error(at + ".kind", $"unknown kind '{kind}' (expected {string.Join(", ", EnvironmentTemplates.Kinds)})");
             }
 
             if (!(piece.scale > 0f))
             {
-                throw new ContentException(path, at + ".scale", $"{piece.scale} must be above 0");
+                throw path.Error(at + ".scale", $"{piece.scale} must be above 0");
             }
 
             templates[i] = EnvironmentTemplates.Create(kind, piece.scale, materials);
         }
 
-        return new EnvironmentSettings(file, placement, templates);
+        return new EnvironmentContent(file, placement, templates);
     }
 
-    private static void Range01(string path, string at, float value)
+    private static void Range01(ContentFile path, string at, float value)
     {
         if (!(value >= 0f && value <= 1f))
         {
-            throw new ContentException(path, at, $"{value} is outside 0..1");
+            throw path.Error(at, $"{value} is outside 0..1");
         }
     }
 }

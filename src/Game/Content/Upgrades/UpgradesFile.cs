@@ -1,6 +1,7 @@
+using VintrelGames.Economy.Upgrades;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Economy.Upgrades;
+namespace VintrelGames.Content;
 
 /// <summary>content/config/upgrades.json: the tracks, each named by its kind.</summary>
 internal sealed class UpgradesFile

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using VintrelGames.Gun;
 using VintrelGames.Player;
 using VoltRunner.Engine;
@@ -52,12 +50,15 @@ public sealed class PlayerTemplates
     /// <summary>Loads the four files under <paramref name="contentDirectory"/>; throws <see cref="ContentException"/>.</summary>
     public static PlayerTemplates Load(string contentDirectory, IReadOnlyList<string> batteryModelsPerLevel)
     {
-        string palettePath = Path.Combine(contentDirectory, PaletteFileName);
-        var palette = new TemplatePalette(palettePath, Read(palettePath, PlayerContentJsonContext.Default.PaletteFile)) { FilePath = palettePath };
+        var paletteFile = ContentFile.In(contentDirectory, PaletteFileName);
+        var palette = new TemplatePalette(paletteFile.Name, ContentReader.Read(paletteFile, ContentJsonContext.Default.PaletteFile))
+        {
+            FilePath = paletteFile.Name,
+        };
 
-        string batteryPath = Path.Combine(contentDirectory, BatteriesFileName);
-        BatteryFile batteryFile = Read(batteryPath, PlayerContentJsonContext.Default.BatteryFile);
-        BatteryTemplateBuilder.Validate(batteryPath, batteryFile, palette);
+        var batteryPath = ContentFile.In(contentDirectory, BatteriesFileName);
+        BatteryFile batteryFile = ContentReader.Read(batteryPath, ContentJsonContext.Default.BatteryFile);
+        BatteryTemplateBuilder.Validate(batteryPath.Name, batteryFile, palette);
         var models = new Dictionary<string, Template<BatteryModel>>(StringComparer.Ordinal);
         foreach (BatteryModelData m in batteryFile.models!)
         {
@@ -68,23 +69,23 @@ public sealed class PlayerTemplates
         {
             if (!models.ContainsKey(batteryModelsPerLevel[i]))
             {
-                throw new ContentException(batteryPath, "$.models",
+                throw batteryPath.Error("$.models",
                     $"has no model '{batteryModelsPerLevel[i]}', which the game configuration's BatteryModelsPerLevel[{i}] names");
             }
         }
 
         Template<Battery> battery = BatteryTemplateBuilder.CreateBattery(batteryFile.battery!, palette);
 
-        string gunPath = Path.Combine(contentDirectory, GunCollectionFileName);
-        GunCollectionFile gunFile = Read(gunPath, PlayerContentJsonContext.Default.GunCollectionFile);
-        GunTemplateBuilder.Validate(gunPath, gunFile, palette);
+        var gunPath = ContentFile.In(contentDirectory, GunCollectionFileName);
+        GunCollectionFile gunFile = ContentReader.Read(gunPath, ContentJsonContext.Default.GunCollectionFile);
+        GunTemplateBuilder.Validate(gunPath.Name, gunFile, palette);
         GunDataVisualTemplate[] guns = Array.ConvertAll(gunFile.guns!, g => GunTemplateBuilder.Create(g, palette, battery));
 
-        string playerPath = Path.Combine(contentDirectory, PlayerFileName);
-        PlayerFile playerFile = Read(playerPath, PlayerContentJsonContext.Default.PlayerFile);
-        PlayerTemplateBuilder.Validate(playerPath, playerFile, palette);
-        ProjectileData projectileData = playerFile.projectile ?? throw new ContentException(playerPath, "$.projectile", "is missing");
-        ProjectileTemplateBuilder.Validate(playerPath, projectileData, palette);
+        var playerPath = ContentFile.In(contentDirectory, PlayerFileName);
+        PlayerFile playerFile = ContentReader.Read(playerPath, ContentJsonContext.Default.PlayerFile);
+        PlayerTemplateBuilder.Validate(playerPath.Name, playerFile, palette);
+        ProjectileData projectileData = playerFile.projectile ?? throw playerPath.Error("$.projectile", "is missing");
+        ProjectileTemplateBuilder.Validate(playerPath.Name, projectileData, palette);
         Template<ParticleSystem> hit = ProjectileTemplateBuilder.CreateHit(projectileData, palette);
         Template<Projectile> projectile = ProjectileTemplateBuilder.CreateProjectile(projectileData, palette, hit);
         var clips = new PlayerAnimationClips(playerFile.animations!);
@@ -112,28 +113,5 @@ public sealed class PlayerTemplates
         _resolvedNames = names;
         _resolved = resolved.ToArray();
         return _resolved;
-    }
-
-    private static T Read<T>(string path, JsonTypeInfo<T> typeInfo) where T : class
-    {
-        if (!File.Exists(path))
-        {
-            throw new ContentException(path, "$", "the file is missing");
-        }
-
-        try
-        {
-            return JsonSerializer.Deserialize(File.ReadAllBytes(path), typeInfo) ?? throw new ContentException(path, "$", "the file holds null");
-        }
-        catch (JsonException e)
-        {
-            string where = e.LineNumber is long line ? $" (line {line + 1})" : string.Empty;
-            string message = e.Message.Split(" Path:", 2)[0];
-            throw new ContentException(path, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, message + where, e);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(path, "$", $"the file cannot be read ({e.Message})", e);
-        }
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
-using VintrelGames.Content;
+using VintrelGames.Feedback.Camera;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Feedback.Camera;
+namespace VintrelGames.Content;
 
 /// <summary>The authored camera, fog and shake presets, loaded and checked; builds the game camera.</summary>
 public sealed class CameraContent
@@ -23,13 +23,14 @@ public sealed class CameraContent
     /// <summary>Reads both camera files under <paramref name="contentDirectory"/>; throws <see cref="ContentException"/>.</summary>
     public static CameraContent Load(string contentDirectory)
     {
-        string cameraPath = Path.Combine(contentDirectory, CameraConfigsFileName);
-        CameraConfigsFile file = GameContent.Read(cameraPath, CameraJsonContext.Default.CameraConfigsFile);
-        Check(cameraPath, file);
+        var cameraFile = ContentFile.In(contentDirectory, CameraConfigsFileName);
+        CameraConfigsFile file = ContentReader.Read(cameraFile, ContentJsonContext.Default.CameraConfigsFile);
+        Check(cameraFile.Name, file);
 
-        string shakePath = Path.Combine(contentDirectory, ShakeConfigsFileName);
-        CameraShakeConfigsFile shakeFile = GameContent.Read(shakePath, CameraJsonContext.Default.CameraShakeConfigsFile);
-        CameraShakeConfig[] presets = shakeFile.cameraShakeConfigs ?? throw new ContentException(shakePath, "$.cameraShakeConfigs", "is missing");
+        var shakeFile = ContentFile.In(contentDirectory, ShakeConfigsFileName);
+        string shakePath = shakeFile.Name;
+        CameraShakeConfigsFile shakes = ContentReader.Read(shakeFile, ContentJsonContext.Default.CameraShakeConfigsFile);
+        CameraShakeConfig[] presets = shakes.cameraShakeConfigs ?? throw new ContentException(shakePath, "$.cameraShakeConfigs", "is missing");
         Check(shakePath, presets);
         return new CameraContent(file, new CameraShakeConfigs { cameraShakeConfigs = presets });
     }

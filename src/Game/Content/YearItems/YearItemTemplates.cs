@@ -50,9 +50,9 @@ public sealed class YearItemTemplates
     /// <summary>Loads and checks the file; colours are names of <paramref name="palette"/>. Throws <see cref="ContentException"/>.</summary>
     public static YearItemTemplates Load(string contentDirectory, TemplatePalette palette)
     {
-        string path = Path.Combine(contentDirectory, FileName);
-        YearItemsFile file = GameContent.Read(path, YearItemsJsonContext.Default.YearItemsFile);
-        Vector3 size = Validate(path, file, palette);
+        var path = ContentFile.In(contentDirectory, FileName);
+        YearItemsFile file = ContentReader.Read(path, ContentJsonContext.Default.YearItemsFile);
+        Vector3 size = Validate(path.Name, file, palette);
         return new YearItemTemplates(file, palette, size);
     }
 

@@ -1,9 +1,9 @@
 namespace VintrelGames.Content;
 
 /// <summary>One checked level file. Sections without a builder yet stay here as parsed data.</summary>
-public sealed class LevelDefinition
+public sealed class LevelFileContent
 {
-    internal LevelDefinition(string filePath, int id, LevelFileData data, float authoredChainLength)
+    internal LevelFileContent(string filePath, int id, LevelFile data, float authoredChainLength)
     {
         FilePath = filePath;
         ID = id;
@@ -21,7 +21,7 @@ public sealed class LevelDefinition
     /// <summary>Length of every authored segment together, built or not.</summary>
     public float AuthoredChainLength { get; }
 
-    internal LevelFileData Data { get; }
+    internal LevelFile Data { get; }
 
     public int RoadSegmentCount => Data.roads?.Length ?? 0;
 }

@@ -1,53 +1,31 @@
 using System.Globalization;
-using System.Text.Json;
 
-namespace VintrelGames.Marketing;
+using VintrelGames.Marketing;
 
-/// <summary>Reads the authored marketing configuration; any fault becomes one line naming the file and JSON path.</summary>
+namespace VintrelGames.Content;
+
+/// <summary>Reads the authored marketing configuration; any fault is a <see cref="ContentException"/> naming the file and JSON path.</summary>
 public static class MarketingConfigsLoader
 {
     /// <summary>Where the authored asset sits under the content folder.</summary>
     public const string ContentRelativePath = "config/marketing-configs.json";
 
-    public static MarketingConfigs LoadFromContent(string contentRoot) =>
-        Load(Path.Combine(contentRoot, ContentRelativePath), "content/" + ContentRelativePath);
+    public static MarketingConfigs LoadFromContent(string contentRoot) => Load(ContentFile.In(contentRoot, ContentRelativePath));
 
-    public static MarketingConfigs Load(string filePath, string displayName)
+    public static MarketingConfigs Load(ContentFile file) =>
+        Checked(file, ContentReader.Read(file, ContentJsonContext.Default.MarketingConfigs));
+
+    /// <summary>Reads <paramref name="json"/> as if it were <paramref name="file"/>.</summary>
+    public static MarketingConfigs Parse(string json, ContentFile file) =>
+        Checked(file, ContentReader.Parse(file, System.Text.Encoding.UTF8.GetBytes(json), ContentJsonContext.Default.MarketingConfigs));
+
+    private static MarketingConfigs Checked(ContentFile file, MarketingConfigs configs)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(filePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{displayName}: $: cannot be read ({e.Message})");
-        }
-
-        return Parse(json, displayName);
-    }
-
-    public static MarketingConfigs Parse(string json, string displayName)
-    {
-        MarketingConfigs? configs;
-        try
-        {
-            configs = JsonSerializer.Deserialize(json, MarketingConfigsJsonContext.Default.MarketingConfigs);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{displayName}: {e.Path ?? "$"}: {Describe(e)}");
-        }
-
-        if (configs is null)
-        {
-            throw new InvalidDataException($"{displayName}: $: expected an object");
-        }
-
         string? fault = Validate(configs);
         if (fault is not null)
         {
-            throw new InvalidDataException($"{displayName}: {fault}");
+            int cut = fault.IndexOf(": ", StringComparison.Ordinal);
+            throw file.Error(fault[..cut], fault[(cut + 2)..]);
         }
 
         return configs;
@@ -82,16 +60,4 @@ public static class MarketingConfigsLoader
 
     private static string? Positive(string field, float value) =>
         float.IsFinite(value) && value > 0f ? null : $"$.{field}: must be above 0, got {value.ToString(CultureInfo.InvariantCulture)}";
-
-    private static string Describe(JsonException e)
-    {
-        string message = e.Message;
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        if (cut >= 0)
-        {
-            message = message[..cut];
-        }
-
-        return e.LineNumber is long line ? $"{message.TrimEnd('.')} (line {line + 1})" : message.TrimEnd('.');
-    }
 }
