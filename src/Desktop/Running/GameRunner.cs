@@ -26,6 +26,12 @@ public static class GameRunner
         }
 
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
+        using DataDirectoryLock dataLock = DataDirectoryLock.Acquire(dataDir);
+        if (FilePreferenceStore.FindSaveBlocker(dataDir) is string saveBlocker)
+        {
+            throw new StartupException(saveBlocker);
+        }
+
         int seed = options.Seed ?? Environment.TickCount;
         // The terminal shows warnings and errors; information still reaches in-game listeners.
         var log = new Logger(terminal) { MinimumLevel = LogLevel.Warning };

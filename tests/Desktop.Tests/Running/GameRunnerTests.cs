@@ -75,10 +75,48 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(Program.ExitBadArguments, code);
     }
 
-    private sealed class FixtureSetup(Play play) : IGameSetup
+    [Fact]
+    public void ASecondGameOnTheSameDataDirectoryStopsNamingItAsInUse()
+    {
+        Directory.CreateDirectory(_dataDir);
+        using DataDirectoryLock first = DataDirectoryLock.Acquire(_dataDir);
+
+        StartupException e = Assert.Throws<StartupException>(() =>
+            GameRunner.Run(new LaunchOptions { Headless = true, Frames = 1, DataDir = _dataDir }, new FixtureSetup(Play.Quiet), new StringWriter()));
+
+        Assert.Contains($"'{_dataDir}' is in use", e.Message);
+        Assert.Equal(Program.ExitError, Program.Main(["--headless", "--frames", "1", "--data-dir", _dataDir]));
+    }
+
+    [Fact]
+    public void TheLockGoesWithTheGameThatHeldIt()
+    {
+        Directory.CreateDirectory(_dataDir);
+        DataDirectoryLock.Acquire(_dataDir).Dispose();
+
+        Assert.Equal(Program.ExitDone, GameRunner.Run(new LaunchOptions { Headless = true, Frames = 1, DataDir = _dataDir }, new FixtureSetup(Play.Quiet)));
+        using DataDirectoryLock again = DataDirectoryLock.Acquire(_dataDir);
+    }
+
+    [Fact]
+    public void ADirectoryInPlaceOfThePreferenceFileIsRefusedBeforePlay()
+    {
+        Directory.CreateDirectory(Path.Combine(_dataDir, "prefs.json"));
+        bool created = false;
+
+        StartupException e = Assert.Throws<StartupException>(() =>
+            GameRunner.Run(new LaunchOptions { Headless = true, Frames = 1, DataDir = _dataDir }, new FixtureSetup(Play.Quiet, () => created = true)));
+
+        Assert.Contains(Path.Combine(_dataDir, "prefs.json"), e.Message);
+        Assert.False(created);
+        Assert.Equal(Program.ExitError, Program.Main(["--headless", "--frames", "1", "--data-dir", _dataDir]));
+    }
+
+    private sealed class FixtureSetup(Play play, Action? onCreate = null) : IGameSetup
     {
         public Scene Create(GameStart start)
         {
+            onCreate?.Invoke();
             var scene = new Scene(start.Seed, logger: start.Log);
             switch (play)
             {
