@@ -20,6 +20,7 @@ public static class GameBootstrap
         PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
         LevelContent levels = LevelContent.Load(options.ContentDirectory);
         YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
+        MiniGameTemplates miniGames = MiniGameTemplates.Load(options.ContentDirectory, playerTemplates);
         RegisterLayers();
         List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
         CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
@@ -36,6 +37,7 @@ public static class GameBootstrap
         scene.SetService(playerTemplates);
         scene.SetService(levels);
         scene.SetService(yearItems);
+        scene.SetService(miniGames);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 

@@ -54,6 +54,7 @@ public sealed class BatteryVisualHandler : Component
     public void Initialize()
     {
         TakeModels();
+        _onChargeUpdated ??= OnChargeUpdated;
         QuorinMiniGameItem? item = quorinMiniGameItem;
         if (item is not null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Content;
 using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
@@ -30,9 +31,14 @@ public sealed class ConveyorBelt : Component
     /// <summary>World length per texture repeat.</summary>
     public float uvScale = 8f;
 
+    /// <summary>A support stood under the belt every <see cref="postSpacing"/> units; none when empty.</summary>
+    public ObjectTemplate? postTemplate;
+    public float postSpacing = 4f;
+
     private readonly List<Carried> _carried = new(16);
     private readonly List<MiniGameItemBase> _arrived = new(8);
     private readonly List<SplinePoint> _path = new(64);
+    private readonly List<SceneNode> _posts = new();
     private Material[] _slidingMaterials = [];
     private float _slideSpeed;
 
@@ -109,6 +115,8 @@ public sealed class ConveyorBelt : Component
             splineMesh.UvScale = MathF.Max(Length, 1e-3f);
             splineMesh.Rebuild();
         }
+
+        PlacePosts(spline);
     }
 
     /// <summary>Takes <paramref name="item"/> from where it stands onto the belt and on to the station end.</summary>
@@ -149,10 +157,7 @@ public sealed class ConveyorBelt : Component
         float scroll = _slideSpeed / MathF.Max(uvScale, 1e-3f) * dt;
         for (int i = 0; i < _slidingMaterials.Length; i++)
         {
-            Material m = _slidingMaterials[i];
-            Vector2 offset = m.GetTextureOffset(ShaderPropertyID._DoubleColorMap);
-            float y = offset.Y - scroll;
-            m.SetTextureOffset(ShaderPropertyID._DoubleColorMap, new Vector2(offset.X, y - MathF.Floor(y)));
+            _slidingMaterials[i].ScrollTextureOffset(ShaderPropertyID._DoubleColorMap, new Vector2(0f, -scroll));
         }
 
         Carry(dt);
@@ -203,6 +208,29 @@ public sealed class ConveyorBelt : Component
         }
 
         _arrived.Clear();
+    }
+
+    private void PlacePosts(Spline spline)
+    {
+        for (int i = 0; i < _posts.Count; i++)
+        {
+            Scene.Destroy(_posts[i]);
+        }
+
+        _posts.Clear();
+        if (postTemplate is null || !(postSpacing > 0f) || Length <= 0f)
+        {
+            return;
+        }
+
+        int count = (int)MathF.Floor(Length / postSpacing) + 1;
+        for (int i = 0; i < count; i++)
+        {
+            SplineSample sample = spline.Evaluate(Math.Min(i * postSpacing / Length, 1.0));
+            SceneNode post = postTemplate.Instantiate(Node);
+            post.SetPositionAndRotation(sample.Position, sample.Rotation);
+            _posts.Add(post);
+        }
     }
 
     // Up to the top over the first quarter second, back down over the next.

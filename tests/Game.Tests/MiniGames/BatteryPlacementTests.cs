@@ -31,12 +31,13 @@ public sealed class BatteryPlacementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { 0, 0 }, new[] { 2, 0, 1 }, new[] { 0, 1 }, new[] { 2 })]
+    [InlineData(new[] { 0, 0 }, new[] { 2, 0, 1 }, new[] { 1, 2 }, new[] { 0 })]
+    [InlineData(new[] { 0, 0, 0 }, new[] { 0, 3, 0, 1, 0 }, new[] { 0, 1, 3 }, new[] { 0, 0 })]
     [InlineData(new[] { 1, 1, 1 }, new[] { 0, 1, 2 }, new[] { 1, 1, 2 }, new[] { 0 })]
     [InlineData(new[] { 2, 2, 2 }, new[] { 0, 1 }, new[] { 2, 2, 2 }, new[] { 0, 1 })]
     [InlineData(new[] { 0, 0, 0 }, new[] { 1, 1, 1, 1, 1 }, new[] { 1, 1, 1 }, new[] { 1, 1 })]
     [InlineData(new[] { 0, 0, 0 }, new int[0], new[] { 0, 0, 0 }, new int[0])]
-    public void The_weakest_batteries_go_into_the_slots_where_they_are_at_least_as_strong(int[] gunLevels, int[] collected, int[] slotsAfter,
+    public void The_strongest_batteries_go_into_the_slots_where_they_are_at_least_as_strong(int[] gunLevels, int[] collected, int[] slotsAfter,
         int[] leftOnGrid)
     {
         GunDataVisual gun = _f.BuildGun(gunLevels);

@@ -96,6 +96,10 @@ public sealed class QuorinMiniGame : MiniGameBase
     protected override void OnInitialize()
     {
         _collectedItems.Clear();
+
+        // Room for a full grid and its texts up front, so batteries arriving during the run allocate nothing.
+        _collectedItems.Capacity = Math.Max(_collectedItems.Capacity, maxItemToDisplay * 2);
+        InfoText(maxItemToDisplay * 2);
         _placeBatteries ??= GunReady;
         _onPlacementDone ??= DropFinishedSequences;
         _flow.Register(Phase.Feeding, nameof(Phase.Feeding))
@@ -229,7 +233,11 @@ public sealed class QuorinMiniGame : MiniGameBase
 
     private void EnterClosed() => _mainPlayerController = null;
 
-    /// <summary>Puts each of the weakest collected batteries, one per slot in slot order, where it is at least as strong.</summary>
+    /// <summary>
+    /// Puts the strongest collected batteries, weakest of them first, one per slot in slot order, where each is at least
+    /// as strong as what the gun holds. (Taking the weakest ones, as a plain reading of the sorted list would, leaves the
+    /// charged batteries on the grid whenever more were collected than the gun has slots.)
+    /// </summary>
     internal void PlaceBatteries(MainPlayerController? player, GunDataVisual gun)
     {
         int slotCount = gun.SlotCount;
@@ -239,6 +247,7 @@ public sealed class QuorinMiniGame : MiniGameBase
             SortCollectedItems();
         }
 
+        int first = _collectedItems.Count - n;
         var used = new GunBatterySlot?[slotCount];
         int k = 0;
         for (int index = 0; index < n; index++)
@@ -252,7 +261,7 @@ public sealed class QuorinMiniGame : MiniGameBase
             used[k++] = slot;
             Battery? oldBattery = slot.Battery;
             bool oldInUse = oldBattery?.BeingUsed ?? false;
-            QuorinMiniGameItem item = _collectedItems[index];
+            QuorinMiniGameItem item = _collectedItems[first + index];
             if (!CanTakePlace(gun, used, item) || item.Battery is not { } battery)
             {
                 continue;
@@ -313,6 +322,7 @@ public sealed class QuorinMiniGame : MiniGameBase
         SortCollectedItems();
         int slotCount = gun!.SlotCount;
         int n = Math.Min(slotCount, _collectedItems.Count);
+        int first = _collectedItems.Count - n;
         var used = new GunBatterySlot?[slotCount];
         int k = 0;
         int count = 0;
@@ -325,7 +335,7 @@ public sealed class QuorinMiniGame : MiniGameBase
             }
 
             used[k++] = slot;
-            QuorinMiniGameItem item = _collectedItems[index];
+            QuorinMiniGameItem item = _collectedItems[first + index];
             if (CanTakePlace(gun, used, item) && item.Battery is { } battery && slot.CanPlaceBattery(slot.Battery, battery))
             {
                 count++;
