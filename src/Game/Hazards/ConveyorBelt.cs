@@ -105,9 +105,6 @@ public sealed class ConveyorBelt : Component
             Material m = _slidingMaterials[i];
             Vector2 tiling = m.GetTextureScale(ShaderPropertyID._DoubleColorMap);
             m.SetTextureScale(ShaderPropertyID._DoubleColorMap, new Vector2(tiling.X, repeats));
-
-            // Later lanes run half a slat out of step, so the lanes read as separate slats.
-            m.SetTextureOffset(ShaderPropertyID._DoubleColorMap, new Vector2(0f, i * 0.5f));
         }
 
         if (splineMesh is not null)

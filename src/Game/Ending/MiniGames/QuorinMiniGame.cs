@@ -18,8 +18,8 @@ public sealed class QuorinMiniGame : MiniGameBase
 {
     public const int GridColumns = 4;
     public const float GridMoveDuration = 0.5f;
-    public const float PlacementJumpPower = 7f;
-    public const int PlacementJumpCount = 1;
+    /// <summary>Height of a battery's arc into the gun, in world units, whichever way the gun's slots are turned.</summary>
+    public const float PlacementJumpHeight = 1.5f;
     public const float PlacementDuration = 0.5f;
     public const string SingularInfoFormat = "{0} Battery";
     public const string PluralInfoFormat = "{0} Batteries";
@@ -289,12 +289,38 @@ public sealed class QuorinMiniGame : MiniGameBase
         Sequence jump = Scene.Tweens.CreateSequence().Pause().LinkTo(battery).WithAutoKill(true);
         battery.SetParent(inUse && gun.batteryBed is not null ? gun.batteryBed : slot.Node, true);
         AudioManager.PlaySound(SoundID.Reload, false);
-        jump.Append(battery.LocalJumpTo(Vector3.Zero, PlacementJumpPower, PlacementJumpCount, PlacementDuration))
+        var arc = new PlacementArc(battery);
+        jump.Append(Scene.Tweens.To(arc, static a => a.Progress, static (a, t) => a.Apply(t), 1f, PlacementDuration).WithEase(Ease.Linear))
             .Join(battery.LocalRotateQuaternionTo(Quaternion.Identity, PlacementDuration))
-            .Join(battery.ScaleTo(Vector3.One, PlacementDuration))
+            // It keeps its size most of the way, so the jump reads before it shrinks into its slot.
+            .Join(battery.ScaleTo(Vector3.One, PlacementDuration).WithEase(Ease.InCubic))
             .OnComplete(_onPlacementDone);
         _activeSequences.Add(jump);
         jump.Play();
+    }
+
+    /// <summary>
+    /// A battery's way into its slot: straight to the slot's origin in the slot's space (so it lands even while the
+    /// runner moves and the holder turns), raised along the world's up axis (the slots' own up turns with the holder).
+    /// </summary>
+    private sealed class PlacementArc(SceneNode battery)
+    {
+        private readonly Vector3 _start = battery.LocalPosition;
+
+        public float Progress { get; private set; }
+
+        public void Apply(float t)
+        {
+            Progress = t;
+            SceneNode? parent = battery.Parent;
+            Vector3 up = Vector3.UnitY;
+            if (parent is not null)
+            {
+                up = parent.InverseTransformDirection(Vector3.UnitY) / MathF.Max(parent.LossyScale.Y, 1e-4f);
+            }
+
+            battery.LocalPosition = Vector3.Lerp(_start, Vector3.Zero, t) + (up * (PlacementJumpHeight * 4f * t * (1f - t)));
+        }
     }
 
     private void DropFinishedSequences() => _activeSequences.RemoveAll(static s => !s.IsActive || s.IsComplete);
