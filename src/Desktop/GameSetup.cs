@@ -51,6 +51,11 @@ public sealed class GameSetup : IGameSetup
         }
 
         RunHooks.CountLevels(scene, start.Counters.ReportLevelFinished, start.Counters.ReportDeath);
+        if (start.StartupFinished is not null)
+        {
+            RunHooks.WhenLoaded(scene, start.StartupFinished);
+        }
+
         if (start.Options.Autoplay)
         {
             RunHooks.AddAutoplay(scene);

@@ -22,12 +22,13 @@ public static class GameRunner
 
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
         int seed = options.Seed ?? Environment.TickCount;
-        // The terminal shows warnings and errors; information still reaches in-game listeners.
-        var log = new Logger(Console.Error) { MinimumLevel = LogLevel.Warning };
+        using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, Console.Error);
+        Logger log = runLog.Log;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
         var counters = new RunCounters();
         var stats = new RunStats(options.Frames ?? 4096);
         var guard = new FrameGuard(log);
-        var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild);
+        var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild, runLog.EndStartup);
 
         // Ctrl+C may come before the scene exists; the limits pick it up once they do.
         RunLimits? limits = null;
@@ -64,10 +65,13 @@ public static class GameRunner
             Console.CancelKeyPress -= onCancel;
         }
 
+        int exceptions = stats.LoopExceptions + scene.ExceptionCount;
         if (options.StatsFile is not null)
         {
             StatsWriter.WriteFile(options.StatsFile, StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed));
         }
+
+        runLog.WriteSummary(RunLog.Summary(stats.Frames, counters.LevelsFinished, exceptions, runLog.FilePath));
 
         return 0;
     }
