@@ -8,8 +8,8 @@ namespace VoltRunner.Game.Tests.Upgrades;
 
 public sealed class UpgradeVisualEffectorTests
 {
-    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
-    private static readonly Color Track = new(1f, 0.2f, 0.1f, 1f);
+    private static readonly Color s_grey = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly Color s_track = new(1f, 0.2f, 0.1f, 1f);
 
     [Fact]
     public void RecolouringKeepsWhiteAndGivesEveryOtherColourTheTrackColour()
@@ -17,11 +17,11 @@ public sealed class UpgradeVisualEffectorTests
         var scene = new Scene(logger: new Logger(null));
         UpgradeVisualParticle burst = Burst(scene, out ParticleSystem coloured, out ParticleSystem white);
 
-        burst.ModifyParticleWithColors(Track, Color.Black);
+        burst.ModifyParticleWithColors(s_track, Color.Black);
 
-        Assert.Equal(Track, coloured.StartColor.Color);
+        Assert.Equal(s_track, coloured.StartColor.Color);
         Assert.Equal(Color.White, white.StartColor.Color);
-        Assert.Equal([new GradientColorKey(Color.White, 0f), new GradientColorKey(Track, 1f)], coloured.ColorOverLifetime!.ColorKeys);
+        Assert.Equal([new GradientColorKey(Color.White, 0f), new GradientColorKey(s_track, 1f)], coloured.ColorOverLifetime!.ColorKeys);
         Assert.Equal(new Color(0.98f, 0.99f, 0.97f, 1f), white.ColorOverLifetime!.GetColorKey(0).Color);
     }
 
@@ -99,8 +99,8 @@ public sealed class UpgradeVisualEffectorTests
     {
         coloured = root.AddComponent<ParticleSystem>();
         coloured.PlayOnAwake = false;
-        coloured.StartColor = Grey;
-        coloured.ColorOverLifetime = new Gradient([new GradientColorKey(Color.White, 0f), new GradientColorKey(Grey, 1f)], [new GradientAlphaKey(1f, 0f)]);
+        coloured.StartColor = s_grey;
+        coloured.ColorOverLifetime = new Gradient([new GradientColorKey(Color.White, 0f), new GradientColorKey(s_grey, 1f)], [new GradientAlphaKey(1f, 0f)]);
         white = root.CreateChild("White").AddComponent<ParticleSystem>();
         white.PlayOnAwake = false;
         white.StartColor = Color.White;
