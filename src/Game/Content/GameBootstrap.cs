@@ -62,10 +62,15 @@ public static class GameBootstrap
         });
         MarketingBootstrap.Build(scene, marketingConfigs, options);
 
+        scene.SetService(new DebugOptions());
+        DebugConsole? debugConsole = null;
+        scene.Build(nameof(DebugConsole), null, node => debugConsole = node.AddComponent<DebugConsole>());
+
         GameManager? gameManager = null;
         scene.Build(nameof(GameManager), null, node =>
         {
             GameManager manager = gameManager = node.AddComponent<GameManager>();
+            manager.debugConsole = debugConsole;
             manager.gameConfigs = content.GameConfigs;
             manager.audioManager = audio;
             manager.disableRemoteConfig = options.DisableRemoteConfig;

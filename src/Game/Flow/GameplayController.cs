@@ -144,6 +144,9 @@ public sealed class GameplayController : Component
         IsInitialized = true;
     }
 
+    /// <summary>After the store changed under the game: what this controller keeps outside the store is read again.</summary>
+    internal void ReapplyStoredState() => _wallet?.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
+
     public void PrepareGameplay(int linearLevelIndex, Action? postLevelCreate)
     {
         EarnedSoftCurrencyInLevel = 0f;
