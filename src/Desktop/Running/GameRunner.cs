@@ -13,16 +13,27 @@ public static class GameRunner
     public const bool DebugBuild = false;
 #endif
 
-    public static int Run(LaunchOptions options, IGameSetup setup)
+    /// <summary>
+    /// Plays the run and answers its exit code: 0 when it went as asked, 1 when frames threw or play stopped making
+    /// progress (each said in one line on <paramref name="terminal"/>, after the stats are written).
+    /// </summary>
+    public static int Run(LaunchOptions options, IGameSetup setup, TextWriter? terminal = null)
     {
+        terminal ??= Console.Error;
         if (options.RemoteConfigFile is not null && !File.Exists(options.RemoteConfigFile))
         {
-            throw new StartupException($"--remote-config: no such file '{options.RemoteConfigFile}'");
+            throw new BadArgumentException($"--remote-config: no such file '{options.RemoteConfigFile}'");
         }
 
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
+        using DataDirectoryLock dataLock = DataDirectoryLock.Acquire(dataDir);
+        if (FilePreferenceStore.FindSaveBlocker(dataDir) is string saveBlocker)
+        {
+            throw new StartupException(saveBlocker);
+        }
+
         int seed = options.Seed ?? Environment.TickCount;
-        using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, Console.Error);
+        using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
         Logger log = runLog.Log;
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
         var counters = new RunCounters();
@@ -65,15 +76,33 @@ public static class GameRunner
             Console.CancelKeyPress -= onCancel;
         }
 
-        int exceptions = stats.LoopExceptions + scene.ExceptionCount;
+        StatsReport report = StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed);
         if (options.StatsFile is not null)
         {
-            StatsWriter.WriteFile(options.StatsFile, StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed));
+            StatsWriter.WriteFile(options.StatsFile, report);
         }
 
-        runLog.WriteSummary(RunLog.Summary(stats.Frames, counters.LevelsFinished, exceptions, runLog.FilePath));
+        int code = Verdict(report, options, limits, runLog);
+        runLog.WriteSummary(RunLog.Summary(report.Frames, report.LevelsFinished, report.Exceptions, runLog.FilePath));
+        return code;
+    }
 
-        return 0;
+    private static int Verdict(StatsReport report, LaunchOptions options, RunLimits limits, RunLog runLog)
+    {
+        int code = Program.ExitDone;
+        if (limits.StalledWithoutProgress)
+        {
+            runLog.WriteSummary($"{CommandLine.ProgramName}: play made no progress: no level was finished in {RunLimits.NoProgressSeconds / 60f:0} minutes of game time ({report.LevelsFinished} of {options.Levels} levels finished)");
+            code = Program.ExitError;
+        }
+
+        if (report.Exceptions > 0)
+        {
+            runLog.WriteSummary($"{CommandLine.ProgramName}: the run failed: {report.Exceptions} exception(s) escaped game code (their error lines are in the log)");
+            code = Program.ExitError;
+        }
+
+        return code;
     }
 
     private static RunLimits Limits(LaunchOptions options, RunCounters counters, Scene scene, ref bool cancelled)
