@@ -8,6 +8,9 @@ namespace VintrelGames.Utilities;
 /// <summary>
 /// The debug console's panel: one heading per category and one row per option, over everything else. Fields show
 /// their value between a minus and a plus; buttons run their operation. Built on the first show, then kept.
+/// Drawn with the game's own UI model rather than an immediate-mode GUI library: the ImGui.NET native library for
+/// linux-x64 needs glibc 2.38 and does not load on the Debian 12 machines the game is built and tested on; this way
+/// the console also stays headless and testable.
 /// </summary>
 public sealed class DebugConsoleView : Component
 {

@@ -136,9 +136,13 @@ public sealed class DebugConsoleTests
         Assert.Equal("2", view.Values[nameof(DebugOptions.SetPowerUpgradeLevel)].Text);
         Assert.Equal("1", view.Values[nameof(DebugOptions.JumpToLevel)].Text);
 
+        Vector2 where = CentreOf(view.Buttons[nameof(DebugOptions.AddMoney_5K)]);
+        Assert.NotNull(game.Scene.UI.Raycast(where)?.Node.GetComponentInParent<DebugConsoleView>());
         Click(game, view.CloseButton);
         Assert.False(console.IsPanelOpen);
         Assert.Equal(GameState.Menu, game.Manager.CurrentGameState);
+        // Closed, it takes no taps: they reach what lies under it again.
+        Assert.Null(game.Scene.UI.Raycast(where)?.Node.GetComponentInParent<DebugConsoleView>());
     }
 
     [Theory]
@@ -248,12 +252,18 @@ public sealed class DebugConsoleTests
 
     private static void Click(GameplayFixture game, Component target)
     {
+        Vector2 centre = CentreOf(target);
+        game.Scene.Input.SetPointer(true, centre);
+        game.Step();
+        game.Scene.Input.SetPointer(false, centre);
+        game.Step();
+    }
+
+    private static Vector2 CentreOf(Component target)
+    {
         Span<Vector3> corners = stackalloc Vector3[4];
         RectTransform.Of(target.Node).GetWorldCorners(corners);
         Vector3 mid = (corners[0] + corners[2]) * 0.5f;
-        game.Scene.Input.SetPointer(true, new Vector2(mid.X, mid.Y));
-        game.Step();
-        game.Scene.Input.SetPointer(false, new Vector2(mid.X, mid.Y));
-        game.Step();
+        return new Vector2(mid.X, mid.Y);
     }
 }
