@@ -11,9 +11,8 @@ namespace VintrelGames.Autoplay;
 
 /// <summary>
 /// A built-in player that presses what a person would press, with a real tap (pointer down, then up) on the button's
-/// place on the screen, so every press goes through the UI event system: the upgrades it can afford in the menu, the
-/// start button, any usable button of the finish panel, retry, and the close button of a popup left open. It waits
-/// while the debug console is open.
+/// place on the screen, so every press goes through the UI event system: the start button, any usable button of the
+/// finish panel, retry, and the close button of a popup left open. It waits while the debug console is open.
 /// </summary>
 public sealed class AutoplayPlayer : Component
 {
@@ -138,9 +137,7 @@ public sealed class AutoplayPlayer : Component
         switch (state)
         {
             case GameState.Menu when ui.menuPanel is { IsShown: true, IsInitialized: true } menu:
-                // Spends the money on what it can afford before running, as a person does; the tracks offer
-                // themselves only while they are affordable.
-                return (menu.upgradesPanel is UpgradesPanel upgrades ? FirstUsableButtonUnder(upgrades.Node) : null) ?? Usable(menu.startButton);
+                return Usable(menu.startButton);
             case GameState.FinishSuccess when ui.finishSuccessPanel is { IsShown: true } finish:
                 return FirstUsableButtonUnder(finish.Node);
             case GameState.FinishFail when ui.finishFailPanel is { IsShown: true } fail:
