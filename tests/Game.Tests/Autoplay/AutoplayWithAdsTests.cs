@@ -21,7 +21,8 @@ public sealed class AutoplayWithAdsTests
 
         bool overlayWasUp = false;
         int frames = 0;
-        while (finished < 5 && frames < 20_000)
+        // Runs on until an ad that opened with the fifth level's end has been closed too.
+        while ((finished < 5 || views.Simulated.Content.ActiveInHierarchy) && frames < 20_000)
         {
             game.Scene.Step(TestGame.Dt);
             frames++;

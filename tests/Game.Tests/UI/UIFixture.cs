@@ -1,7 +1,9 @@
 using System.Numerics;
 using VintrelGames.Autoplay;
+using VintrelGames.Economy;
 using VintrelGames.Flow;
 using VintrelGames.UI;
+using VintrelGames.UI.FinishStages;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 
@@ -40,6 +42,40 @@ public sealed class UIFixture : IDisposable
         f.Game.Step(LoadingFrames);
         Assert.Equal(GameState.Menu, f.Manager.CurrentGameState);
         return f;
+    }
+
+    /// <summary>Ends a run at the finish line with <paramref name="money"/> earned during it.</summary>
+    public void FinishRun(float money = 0f)
+    {
+        Manager.StartGameplay();
+        if (money > 0f)
+        {
+            Manager.MainWallet.AddCurrency(new IncomeData("test_run", money, false));
+        }
+
+        Manager.OnGameplayFinished(true);
+    }
+
+    public T Stage<T>() where T : FinishPanelStageBase => UI.finishSuccessPanel!.finishPanelStages.OfType<T>().Single();
+
+    /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            Game.Step();
+        }
+
+        Assert.True(done(), "the awaited state never came");
+    }
+
+    /// <summary>Goes on from the end-of-level shop as a person does, and waits for the next level's menu.</summary>
+    public void LeaveUpgradeStage()
+    {
+        UpgradeFinishPanelStage stage = Stage<UpgradeFinishPanelStage>();
+        StepUntil(() => stage.Phase == FinishPanelStageBase.StagePhase.Shown);
+        Tap(stage.continueButton!);
+        StepUntil(() => Manager.CurrentGameState == GameState.Menu);
     }
 
     /// <summary>A tap in the middle of a button or toggle, delivered through the pointer like a finger.</summary>
@@ -91,13 +127,30 @@ public sealed class ManualStage : FinishPanelStageBase
 {
     public bool enabledOnConfig = true;
 
+    /// <summary>A step of its own under the finish panel, with the canvas group a step needs.</summary>
+    public static ManualStage AddTo(FinishSuccessPanel panel)
+    {
+        SceneNode node = panel.Scene.CreateNode(nameof(ManualStage), panel.Node);
+        RectTransform.Of(node).Stretch();
+        node.AddComponent<CanvasGroup>();
+        return node.AddComponent<ManualStage>();
+    }
+
     public int Starts { get; private set; }
 
     public override bool IsEnabledOnConfig => enabledOnConfig;
 
-    public override void StartStage(bool instant) => Starts++;
+    protected override void OnInitialize()
+    {
+    }
 
-    public void Finish() => FinishStage();
+    protected override void OnStartStage(bool instant, Action onStartStage)
+    {
+        Starts++;
+        onStartStage();
+    }
+
+    public void Finish() => RequestStageFinish(true);
 }
 
 public sealed class RecordingUrlOpener : IUrlOpener
