@@ -17,12 +17,12 @@ public sealed class NoThanksButton : Component
     public float fadeInDuration = DefaultFadeInDuration;
 
     private UIButton? _button;
-    private bool isFadeInAnimationActive;
-    private float fadeInAnimationStartTime;
+    private bool _isFadeInAnimationActive;
+    private float _fadeInAnimationStartTime;
 
     public UIButton Button => _button ??= GetComponent<UIButton>() ?? AddComponent<PressSquashButton>();
 
-    public bool IsFadingIn => isFadeInAnimationActive;
+    public bool IsFadingIn => _isFadeInAnimationActive;
 
     public void PlayFadeIn()
     {
@@ -33,8 +33,8 @@ public sealed class NoThanksButton : Component
 
         parentCanvasGroup.Alpha = 0f;
         parentCanvasGroup.Interactable = false;
-        fadeInAnimationStartTime = Scene.Time.Time;
-        isFadeInAnimationActive = true;
+        _fadeInAnimationStartTime = Scene.Time.Time;
+        _isFadeInAnimationActive = true;
     }
 
     protected override void Awake()
@@ -56,18 +56,18 @@ public sealed class NoThanksButton : Component
 
     protected override void Update()
     {
-        if (!isFadeInAnimationActive || parentCanvasGroup is null)
+        if (!_isFadeInAnimationActive || parentCanvasGroup is null)
         {
             return;
         }
 
         float duration = MathF.Max(fadeInDuration, float.Epsilon);
-        float t = (Scene.Time.Time - fadeInAnimationStartTime - fadeInDelay) / duration;
+        float t = (Scene.Time.Time - _fadeInAnimationStartTime - fadeInDelay) / duration;
         parentCanvasGroup.Alpha = MathX.Clamp01(t);
         if (t >= 1f)
         {
             parentCanvasGroup.Interactable = true;
-            isFadeInAnimationActive = false;
+            _isFadeInAnimationActive = false;
         }
     }
 
