@@ -105,6 +105,8 @@ public static class FinishStagesBuilder
         CanvasGroup noThanksGroup = noThanksHolder.AddComponent<CanvasGroup>();
         SceneNode noThanksNode = UIKit.Fill(noThanksHolder, "NoThanksButton");
         UIText noThanksText = UIKit.Label(noThanksNode, NoThanksCaption, 56f, UIPalette.TextLight, 4f);
+        // A text-only button: the whole strip takes the tap, not just the glyphs.
+        noThanksText.RaycastTarget = true;
         PressSquashButton noThanksButton = noThanksNode.AddComponent<PressSquashButton>();
         noThanksButton.TargetGraphic = noThanksText;
         NoThanksButton noThanks = noThanksNode.AddComponent<NoThanksButton>();
