@@ -1,3 +1,4 @@
+using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
 using VintrelGames.Feedback.Camera;
@@ -89,6 +90,8 @@ public static class GameBootstrap
             upgrades.AllUpgradeItems.AddRange(upgradeItems);
         });
         CameraController camera = cameraContent.BuildCamera(scene);
+        PopupOfferController? offers = null;
+        scene.Build(nameof(PopupOfferController), null, node => offers = node.AddComponent<PopupOfferController>());
 
         scene.Build(nameof(GameplayController), null, node =>
         {
@@ -98,6 +101,7 @@ public static class GameBootstrap
             gameplay.cameraController = camera;
             gameplay.gunDataCollectionManager = guns;
             gameplay.upgradesController = upgrades;
+            gameplay.popupOffersController = offers;
             gameplay.mainPlayerControllerPrefab = playerTemplates.Player;
             gameManager!.gameplayController = gameplay;
         });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VintrelGames.Flow;
 using VintrelGames.UI.FinishStages;
+using VintrelGames.UI.Offers;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI;
@@ -41,6 +42,7 @@ public static class GameUIBuilder
             FinishSuccessPanel success = BuildFinishSuccess(root);
             FinishFailPanel fail = BuildFinishFail(root);
             LoadingPanel loading = BuildLoading(root, loadingDuration);
+            PopupOfferControllerPanel offers = PopupOffersBuilder.Build(root);
 
             manager = root.AddComponent<UIManager>();
             manager.gameManager = gameManager;
@@ -50,6 +52,7 @@ public static class GameUIBuilder
             manager.gameplayPanel = gameplay;
             manager.finishSuccessPanel = success;
             manager.finishFailPanel = fail;
+            manager.popupOfferControllerPanel = offers;
             manager.levelHUD = levelHud;
             manager.levelText = levelText;
             manager.currencyHudWidget = currency;
