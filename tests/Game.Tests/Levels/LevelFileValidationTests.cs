@@ -57,6 +57,15 @@ public sealed class LevelFileValidationTests : IDisposable
         { Level(Road10 + ", { \"kind\": \"CenteredEndingArea\", \"roadWidth\": 6, \"movementStartPoint\": [0, 0, 0], \"miniGame\": { \"kind\": \"QuorinMiniGame\" } }"),
             "$.roads[1].movementFinishPoint", "is missing" },
         { Level(Road10.Replace(" ] }", " ], \"miniGame\": { \"kind\": \"Chess\" } }")), "$.roads[0].miniGame.kind", "unknown kind 'Chess'" },
+        { Level(Road10 + ", { \"kind\": \"PreEndingSplineRoad\", \"points\": [ { \"position\": [0, 0, 0], \"width\": 6 }, { \"position\": [0, 0, 9], \"width\": 6 } ], \"rowBreakableCount\": 4, \"breakable\": { \"objectWidth\": 1, \"objectLength\": 1, \"objectHeight\": 1 } }"),
+            "$.roads[1].kind", "'PreEndingSplineRoad' is not supported yet" },
+        { Level(Road10 + ", { \"kind\": \"CenteredEndingArea\", \"roadWidth\": 6, \"movementStartPoint\": [0, 0, 0], \"movementFinishPoint\": [0, 0, 8] }"),
+            "$.roads[1].kind", "'CenteredEndingArea' is not supported yet" },
+        { Level(Road10.Replace(" ] }", " ], \"miniGame\": { \"kind\": \"QuorinMiniGame\" } }")), "$.roads[0].miniGame", "miniGame is not supported yet" },
+        { Level(Road10, "\"obstacles\": [ { \"kind\": \"ObstacleStatic\", \"roadDistance\": 5 } ]"), "$.obstacles", "not supported yet" },
+        { Level(Road10, "\"speedBands\": [ { \"roadDistance\": 5, \"slideDirection\": \"Forward\" } ]"), "$.speedBands", "not supported yet" },
+        { Level(Road10, "\"enemies\": [ { \"kind\": \"StaticEnemy\", \"roadDistance\": 5, \"maxHealth\": 3 } ]"), "$.enemies", "not supported yet" },
+        { Level(Road10, "\"miniGameItems\": [ { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 5 } ]"), "$.miniGameItems", "not supported yet" },
         { """{ "gates": [] }""", "$.roads", "is missing" },
         { Level(""), "$.roads", "a level needs at least one road segment" },
         { Level(Road10.Replace("\"width\": 4 }", "\"width\": 4, \"height\": 1 }")), "$.roads[0].points[0].height", "could not be mapped" },
@@ -132,23 +141,6 @@ public sealed class LevelFileValidationTests : IDisposable
         Assert.Contains(problem, e.Problem);
     }
 
-    [Fact]
-    public void SegmentsWithoutABuilderStillCountTowardsTheChainAndKeepTheirData()
-    {
-        string level = Level(
-            Road10 + ", { \"kind\": \"CenteredEndingArea\", \"roadWidth\": 6, \"movementStartPoint\": [0, 0, 0], \"movementFinishPoint\": [0, 0, 8] }",
-            "\"miniGameItems\": [ { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 17.5 } ], \"name\": \"Short\"");
-        Write(List, level);
-
-        LevelContent content = LevelContent.Load(_content);
-
-        LevelDefinition d = Assert.Single(content.Definitions);
-        Assert.Equal(18f, d.AuthoredChainLength, 3);
-        Assert.Equal("Short", d.Name);
-        Assert.Equal(2, d.RoadSegmentCount);
-        Assert.Equal(17.5f, d.Data.miniGameItems![0].roadDistance);
-    }
-
     // Level authoring kept the range the right way round; the load does the same.
     [Fact]
     public void HeightsAuthoredTheWrongWayRoundAreSwapped()
@@ -157,7 +149,7 @@ public sealed class LevelFileValidationTests : IDisposable
             """{ "placement": "Left", "forwardInterval": 5, "heightMin": 2, "heightMax": 0.5, "pieces": [ { "kind": "Rock" } ] }""");
         Write(List, Level(Road10));
 
-        EnvironmentSettings settings = LevelContent.Load(_content).Environment;
+        EnvironmentContent settings = LevelContent.Load(_content).Environment;
 
         Assert.Equal((0.5f, 2f), (settings.HeightMin, settings.HeightMax));
         Assert.Equal(VintrelGames.Flow.EnvironmentManager.Placement.Left, settings.Placement);

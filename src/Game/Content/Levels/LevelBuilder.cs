@@ -1,0 +1,76 @@
+using VintrelGames.Flow;
+using VintrelGames.Roads;
+using VoltRunner.Engine;
+
+namespace VintrelGames.Content;
+
+/// <summary>
+/// Builds a level's node tree from its file, then does what level authoring did by hand: collects the road chain
+/// and lays it out end to end. What each kind builds is listed in <see cref="LevelKinds"/>.
+/// </summary>
+internal static class LevelBuilder
+{
+    public const string RoadManagerNodeName = "RoadManager";
+
+    /// <summary>Distance along the road covered by one repeat of the stripe pattern.</summary>
+    public const float RoadStripeLength = 4f;
+
+    public static ComponentTemplate<RunnerLevel> CreateTemplate(LevelFileContent definition, Material roadMaterial) =>
+        new(definition.Name, root => Build(root, definition, roadMaterial));
+
+    public static Material CreateRoadMaterial() => new("Road", LevelPalette.RoadAsphalt)
+    {
+        Pattern = SurfacePattern.RoadStripes,
+        SecondaryColor = LevelPalette.RoadStripe,
+    };
+
+    private static void Build(SceneNode root, LevelFileContent definition, Material roadMaterial)
+    {
+        RunnerLevel level = root.AddComponent<RunnerLevel>();
+        SceneNode managerNode = root.CreateChild(RoadManagerNodeName);
+        RoadManager roadManager = managerNode.AddComponent<RoadManager>();
+        level.roadManager = roadManager;
+
+        RoadSegmentData[] roads = definition.Data.roads ?? [];
+        for (int i = 0; i < roads.Length; i++)
+        {
+            // The validator let through only kinds with a builder.
+            RoadSegmentData segment = roads[i];
+            SceneNode node = managerNode.CreateChild($"Road{i:00}");
+            LevelKinds.FindRoadSegment(segment.kind!)!.Build!(node, segment, roadMaterial);
+            foreach (RoadSegmentPartKind part in LevelKinds.RoadSegmentParts)
+            {
+                if (part.Part(segment) is not null)
+                {
+                    part.Build!(node, segment);
+                }
+            }
+        }
+
+        roadManager.GetRoadsFromTransform();
+        roadManager.PositionRoads();
+        foreach (LevelSectionKind section in LevelKinds.Sections)
+        {
+            section.Build?.Invoke(root, definition.Data);
+        }
+    }
+
+    public static void BuildSplineRoad<T>(SceneNode node, RoadSegmentData segment, Material roadMaterial) where T : GenericSplineRoad, new()
+    {
+        Spline spline = node.AddComponent<Spline>();
+        var points = new SplinePoint[segment.points!.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            // Authored in the segment's own space; the spline takes world points.
+            points[i] = new SplinePoint(node.TransformPoint(segment.points[i].position!.Value), segment.points[i].width!.Value);
+        }
+
+        spline.SetPoints(points);
+        SplineMesh ribbon = node.AddComponent<SplineMesh>();
+        ribbon.UvScale = RoadStripeLength;
+        MeshRenderer renderer = node.AddComponent<MeshRenderer>();
+        renderer.Material = segment.material ?? roadMaterial;
+        renderer.CastShadows = false;
+        node.AddComponent<T>().roadSpline = spline;
+    }
+}
