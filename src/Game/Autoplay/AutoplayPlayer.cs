@@ -33,6 +33,9 @@ public sealed class AutoplayPlayer : Component
     /// <summary>Real seconds it waits for an ad to become ready before it declines instead.</summary>
     public float adPatience = 5f;
 
+    /// <summary>Most upgrades it buys on one showing of a shop; free upgrades would otherwise keep it there for ever.</summary>
+    public int maxPurchasesPerVisit = 8;
+
     public UIManager? uiManager;
 
     private readonly List<UIButton> _buttons = new();
@@ -42,6 +45,7 @@ public sealed class AutoplayPlayer : Component
     private BonusChoice _bonusChoice;
     private float _bonusTarget;
     private float _waitedForAd;
+    private int _purchasesThisVisit;
     private readonly AutoplaySteering _steering = new();
     private TapPhase _phase;
     private Vector2 _tapPoint;
@@ -101,6 +105,7 @@ public sealed class AutoplayPlayer : Component
         {
             _seenState = game.CurrentGameState;
             _waited = 0f;
+            _purchasesThisVisit = 0;
         }
 
         _waited += Scene.Time.UnscaledDeltaTime;
@@ -307,7 +312,7 @@ public sealed class AutoplayPlayer : Component
     /// <summary>One of the upgrades it can afford now, picked at random; none when nothing is affordable.</summary>
     private UIButton? ChooseUpgrade(UpgradesPanel? panel)
     {
-        if (panel is null)
+        if (panel is null || _purchasesThisVisit >= maxPurchasesPerVisit)
         {
             return null;
         }
@@ -321,7 +326,13 @@ public sealed class AutoplayPlayer : Component
             }
         }
 
-        return _usable.Count == 0 ? null : _usable[Choices.Range(0, _usable.Count)];
+        if (_usable.Count == 0)
+        {
+            return null;
+        }
+
+        _purchasesThisVisit++;
+        return _usable[Choices.Range(0, _usable.Count)];
     }
 
     private readonly List<DummyAdPanelView> _dummyPanels = new();
