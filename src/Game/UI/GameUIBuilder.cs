@@ -178,7 +178,7 @@ public static class GameUIBuilder
         UIImage sunImage = UIKit.Image(sun, UISprite.Sunburst, UIPalette.Sun);
         sunImage.RaycastTarget = false;
         UIKit.Icon(node, "Star", UISprite.Star, s_bottom, new Vector2(0f, starY), 280f, UIPalette.Coin);
-        UIKit.LabelBox(node, "Title", "LEVEL COMPLETE!", 110f, s_bottom, new Vector2(0f, starY + 230f), new Vector2(1000f, 160f), UIPalette.AccentTop, 7f);
+        UIKit.LabelBox(node, "Title", "LEVEL COMPLETE!", 92f, s_bottom, new Vector2(0f, starY + 220f), new Vector2(1040f, 140f), UIPalette.AccentTop, 7f);
         panel.finishPanelStages = FinishStagesBuilder.Build(node, FinishBarCenterY, s_bonusAngleLimits);
         panel.chineseSun = sunImage;
         return panel;

@@ -136,7 +136,7 @@ public static class FinishStagesBuilder
 
         SceneNode continueHolder = UIKit.Box(node, "ContinueHolder", s_bottom, new Vector2(0f, 330f), new Vector2(560f, 170f));
         PressSquashButton continueButton = UIKit.Button(continueHolder, "ContinueButton", ContinueCaption, s_center, Vector2.Zero,
-            new Vector2(560f, 170f), UIPalette.Go, UIPalette.GoTop, 80f, UISprite.Arrow);
+            new Vector2(560f, 170f), UIPalette.Go, UIPalette.GoTop, 80f);
 
         stage.upgradesPanel = panel;
         stage.continueButton = continueButton;

@@ -103,8 +103,8 @@ public static class PopupOffersBuilder
         panel.iconImage = UIKit.Icon(card, "Icon", UISprite.Bolt, s_top, new Vector2(0f, -340f), 210f, UIPalette.Coin);
         panel.popupInfoText = UIKit.LabelBox(card, "Plus", "+30", 120f, s_top, new Vector2(0f, -560f), new Vector2(600f, 150f), UIPalette.Go, 7f);
 
-        SceneNode text = UIKit.Box(card, "TextInfo", s_top, new Vector2(0f, -760f), new Vector2(780f, 220f));
-        panel.infoText = UIKit.Label(text, string.Empty, 60f, UIPalette.TextDark, 0f);
+        SceneNode text = UIKit.Box(card, "TextInfo", s_top, new Vector2(0f, -760f), new Vector2(840f, 220f));
+        panel.infoText = UIKit.Label(text, string.Empty, 50f, UIPalette.TextDark, 0f);
         panel.textBasedInfo = text;
         return panel;
     }
