@@ -38,6 +38,31 @@ public class FinishStagesTests
         Assert.Equal(expected, widget.CurrentMultiplierValue);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(7.5f)]
+    [InlineData(12f)]
+    [InlineData(-16.5f)]
+    [InlineData(22f)]
+    [InlineData(-26f)]
+    public void TheSegmentDrawnUnderThePointersTipIsTheOnePaid(float angle)
+    {
+        using UIFixture f = UIFixture.InMenu();
+        RewardedMoneyMultiplierWidget widget = f.Stage<BonusMoneyFinishPanelStage>().moneyMultiplierWidget!;
+        float tipX = FinishStagesBuilder.TipDepth * MathF.Tan(angle * MathF.PI / 180f);
+
+        int drawn = Enumerable.Range(0, RewardedMoneyMultiplierWidget.SegmentCount).Single(i =>
+        {
+            RectTransform segment = RectTransform.Of(widget.multiplierTexts[i].Node.Parent!);
+            float half = (segment.SizeDelta.X + 4f) * 0.5f;
+            return MathF.Abs(tipX - segment.AnchoredPosition.X) <= half;
+        });
+
+        string paid = GenericUtilities.GetSingleDigitSafeFormatString(
+            RewardedMoneyMultiplierWidget.MultiplierAt(MathF.Abs(angle), widget.angleLimits, widget.multiplierValues));
+        Assert.EndsWith(paid, widget.multiplierTexts[drawn].Text);
+    }
+
     [Fact]
     public void RemoteMultipliersRelabelTheBarAndTheOuterValueHoldsPastTheLastLimit()
     {

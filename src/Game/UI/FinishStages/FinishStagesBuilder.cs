@@ -6,7 +6,7 @@ namespace VintrelGames.UI.FinishStages;
 /// <summary>
 /// Builds the finish panel's stages: the bonus money offer with its swinging pointer, then the end-of-level shop.
 /// The pointer hangs from <see cref="PivotHeight"/> above the bar, and the bar's segments are cut where the pointer
-/// crosses them at the segment's angle limits, so the segment the player sees under the pointer is the one paid.
+/// crosses the bar's top edge at the segments' angle limits, so the segment the player sees under the pointer is the one paid.
 /// </summary>
 public static class FinishStagesBuilder
 {
@@ -19,6 +19,9 @@ public static class FinishStagesBuilder
 
     public const float BarHeight = 110f;
 
+    /// <summary>The pointer's tip reaches just over the bar's top edge, where the segments are cut, so the labels stay readable.</summary>
+    public const float TipDepth = PivotHeight - BarHeight * 0.5f;
+
     private static readonly Vector2 s_center = new(0.5f);
     private static readonly Vector2 s_bottom = new(0.5f, 0f);
 
@@ -30,10 +33,10 @@ public static class FinishStagesBuilder
         return [bonus, upgrade];
     }
 
-    /// <summary>Widths of the five segments, left to right, for a pointer <see cref="PivotHeight"/> above the bar.</summary>
+    /// <summary>Widths of the five segments, left to right, cut where the pointer crosses the bar's top edge.</summary>
     public static float[] SegmentWidths(float[] angleLimits)
     {
-        float Edge(int i) => PivotHeight * MathF.Tan(angleLimits[i] * MathF.PI / 180f);
+        float Edge(int i) => TipDepth * MathF.Tan(angleLimits[i] * MathF.PI / 180f);
         float centre = Edge(0) * 2f;
         float inner = Edge(1) - Edge(0);
         float outer = Edge(2) - Edge(1);
@@ -75,7 +78,7 @@ public static class FinishStagesBuilder
             x += widths[i];
         }
 
-        SceneNode pointer = UIKit.Box(gauge, "Pointer", s_center, new Vector2(0f, PivotHeight), new Vector2(22f, PivotHeight + 40f));
+        SceneNode pointer = UIKit.Box(gauge, "Pointer", s_center, new Vector2(0f, PivotHeight), new Vector2(18f, TipDepth + 22f));
         RectTransform.Of(pointer).Pivot = new Vector2(0.5f, 1f);
         UIImage needle = UIKit.Image(pointer, null, UIPalette.TextLight, null, 11f, 5f);
         needle.RaycastTarget = false;
