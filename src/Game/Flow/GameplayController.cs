@@ -26,6 +26,7 @@ public sealed class GameplayController : Component
     public CameraController? cameraController;
     public GunDataCollectionManager? gunDataCollectionManager;
     public UpgradesController? upgradesController;
+    public UpgradeVisualEffector? upgradeVisualEffector;
     public PopupOfferController? popupOffersController;
     public Template<MainPlayerController>? mainPlayerControllerPrefab;
 
@@ -44,6 +45,7 @@ public sealed class GameplayController : Component
     private readonly Action _reportDeath;
     private readonly Action _reportSuccess;
     private Action? _playerGameStarted;
+    private readonly SceneNode[] _effectorTargets = new SceneNode[1];
 
     public GameplayController()
     {
@@ -130,6 +132,7 @@ public sealed class GameplayController : Component
         Upgrades.OnItemUpgraded -= _onItemUpgraded;
         Upgrades.OnItemUpgraded += _onItemUpgraded;
         _wallet.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
+        upgradeVisualEffector?.Initialize(Upgrades);
 
         Levels.Initialize();
         environmentManager?.Initialize();
@@ -143,6 +146,9 @@ public sealed class GameplayController : Component
         _wallet.OnCurrencyChanged += _onCurrencyChanged;
         IsInitialized = true;
     }
+
+    /// <summary>After the store changed under the game: what this controller keeps outside the store is read again.</summary>
+    internal void ReapplyStoredState() => _wallet?.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
 
     public void PrepareGameplay(int linearLevelIndex, Action? postLevelCreate)
     {
@@ -160,6 +166,8 @@ public sealed class GameplayController : Component
         if (level is not null)
         {
             MainPlayerController = CreateMainPlayer(level, GameConfigs.Instance.MainPlayerStartDistance);
+            _effectorTargets[0] = MainPlayerController.Node;
+            upgradeVisualEffector?.AssignTargets(_effectorTargets);
             if (level.roadManager.Exists())
             {
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);
