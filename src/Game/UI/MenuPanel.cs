@@ -58,7 +58,7 @@ public sealed class MenuPanel : UIPanel
 
     protected override void Update()
     {
-        if (!IsShown || !IsInitialized || GameManager.CurrentGameState != GameState.Menu || (settingsPopup?.IsShown ?? false))
+        if (!IsShown || !IsInitialized || GameManager.CurrentGameState != GameState.Menu || (settingsPopup?.IsShown ?? false) || IsOfferOpen)
         {
             return;
         }
@@ -75,6 +75,9 @@ public sealed class MenuPanel : UIPanel
             GameManager.StartGameplay();
         }
     }
+
+    // An open offer holds the run back until it is answered.
+    private bool IsOfferOpen => GameManager.gameplayController?.popupOffersController?.IsAnyPopupOfferIsActiveNow() ?? false;
 
     private void OnStartClicked() => GameManager.Instance.StartGameplay();
 
