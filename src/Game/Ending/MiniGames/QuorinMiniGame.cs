@@ -105,7 +105,7 @@ public sealed class QuorinMiniGame : MiniGameBase
         _flow.Register(Phase.Feeding, nameof(Phase.Feeding))
             .Register(Phase.WaitingForGun, nameof(Phase.WaitingForGun), EnterWaitingForGun)
             .Register(Phase.Placing, nameof(Phase.Placing), EnterPlacing, UpdatePlacing)
-            .Register(Phase.Placed, nameof(Phase.Placed))
+            .Register(Phase.Placed, nameof(Phase.Placed), EnterPlaced)
             .Register(Phase.Closed, nameof(Phase.Closed), EnterClosed);
         CreatePlacementPoints();
         _mainPlayerController = Scene.GetSingleton<GameManager>()?.gameplayController?.MainPlayerController;
@@ -230,6 +230,10 @@ public sealed class QuorinMiniGame : MiniGameBase
             _flow.ChangeState(Phase.Placed);
         }
     }
+
+    private void EnterPlaced() =>
+        Scene.Log.Info(string.Format(CultureInfo.InvariantCulture, "Battery mini-game: {0} batteries delivered, {1} went into the gun",
+            _collectedItems.Count, PlacedCount), this);
 
     private void EnterClosed() => _mainPlayerController = null;
 
