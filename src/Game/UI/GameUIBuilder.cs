@@ -205,6 +205,7 @@ public static class GameUIBuilder
         AnimatedTextWidget typewriter = loadingText.AddComponent<AnimatedTextWidget>();
         typewriter.timePerCharacter = 0.12f;
         typewriter.endDelay = 0.5f;
+        loadingText.AddComponent<TypedTextCentring>();
 
         panel.loadingDuration = loadingDuration;
         panel.progressBar = fill;
