@@ -2,6 +2,7 @@ using VintrelGames.Content;
 using VintrelGames.Economy;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback.Camera;
+using VintrelGames.Feedback.Shadows;
 using VintrelGames.Gates;
 using VintrelGames.Gun;
 using VintrelGames.Player;
@@ -161,6 +162,8 @@ public sealed class GameplayController : Component
             {
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);
             }
+
+            LevelShadows.Dress(level.Node, MainPlayerController.Node);
 
             if (cameraController.Exists())
             {
