@@ -15,11 +15,15 @@ internal sealed class TextPass : IRenderPass
     /// <summary>Copies of the text around the ring that forms the outline.</summary>
     private const int OutlineSamples = 24;
 
+    /// <summary>Size of the box a label stands for when deciding whether it is in the camera's way.</summary>
+    private const float TextFadeBox = 1.6f;
+
     private static readonly Vector2[] s_ring = BuildRing();
 
     private readonly FontAtlas _font;
     private readonly TextShader _shader = new();
     private readonly List<TextMesh> _texts = new(64);
+    private readonly OcclusionFader _fader = new();
     private SortedText[] _sorted = new SortedText[64];
     private int _sortedCount;
     private Line[] _lines = new Line[8];
@@ -44,6 +48,7 @@ internal sealed class TextPass : IRenderPass
             return;
         }
 
+        _fader.Begin(context.CameraPosition, context.Camera?.FocusPoint);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_shader.Shader);
         Rlgl.DisableBackfaceCulling();
@@ -99,6 +104,9 @@ internal sealed class TextPass : IRenderPass
         SceneNode node = t.Node;
         float fog = context.FogFactor(node.Position);
         EngineColor fill = Fogged(t.Color, context.Settings.FogColor, fog);
+        // A label on something faded out of the camera's way fades with it.
+        float faded = t.Overlay ? 1f : _fader.AlphaFor(new Bounds(node.Position, new Vector3(TextFadeBox)));
+        fill = fill.WithAlpha(fill.A * faded);
         var frame = new TextFrame(node, t, context, scale);
 
         Rlgl.SetTexture(_font.TextureId);
@@ -106,7 +114,7 @@ internal sealed class TextPass : IRenderPass
         if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
         {
             EngineColor outline = Fogged(t.OutlineColor, context.Settings.FogColor, fog);
-            outline = outline.WithAlpha(outline.A * t.Color.A);
+            outline = outline.WithAlpha(outline.A * t.Color.A * faded);
             float radius = t.OutlineWidth * t.FontSize;
             for (int s = 0; s < s_ring.Length; s++)
             {
