@@ -1,5 +1,6 @@
 using VintrelGames.Content;
 using VintrelGames.Economy;
+using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Feedback.Shadows;
@@ -26,6 +27,8 @@ public sealed class GameplayController : Component
     public CameraController? cameraController;
     public GunDataCollectionManager? gunDataCollectionManager;
     public UpgradesController? upgradesController;
+    public UpgradeVisualEffector? upgradeVisualEffector;
+    public PopupOfferController? popupOffersController;
     public Template<MainPlayerController>? mainPlayerControllerPrefab;
 
     /// <summary>True once an evolution has been gained in this run.</summary>
@@ -43,6 +46,7 @@ public sealed class GameplayController : Component
     private readonly Action _reportDeath;
     private readonly Action _reportSuccess;
     private Action? _playerGameStarted;
+    private readonly SceneNode[] _effectorTargets = new SceneNode[1];
 
     public GameplayController()
     {
@@ -129,6 +133,7 @@ public sealed class GameplayController : Component
         Upgrades.OnItemUpgraded -= _onItemUpgraded;
         Upgrades.OnItemUpgraded += _onItemUpgraded;
         _wallet.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
+        upgradeVisualEffector?.Initialize(Upgrades);
 
         Levels.Initialize();
         environmentManager?.Initialize();
@@ -136,11 +141,15 @@ public sealed class GameplayController : Component
         Guns.Initialize();
         Guns.OnGunCollectionUpgraded -= _onGunCollectionUpgraded;
         Guns.OnGunCollectionUpgraded += _onGunCollectionUpgraded;
+        popupOffersController?.Initialize(this);
 
         _wallet.OnCurrencyChanged -= _onCurrencyChanged;
         _wallet.OnCurrencyChanged += _onCurrencyChanged;
         IsInitialized = true;
     }
+
+    /// <summary>After the store changed under the game: what this controller keeps outside the store is read again.</summary>
+    internal void ReapplyStoredState() => _wallet?.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
 
     public void PrepareGameplay(int linearLevelIndex, Action? postLevelCreate)
     {
@@ -158,6 +167,8 @@ public sealed class GameplayController : Component
         if (level is not null)
         {
             MainPlayerController = CreateMainPlayer(level, GameConfigs.Instance.MainPlayerStartDistance);
+            _effectorTargets[0] = MainPlayerController.Node;
+            upgradeVisualEffector?.AssignTargets(_effectorTargets);
             if (level.roadManager.Exists())
             {
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);
@@ -172,6 +183,8 @@ public sealed class GameplayController : Component
             }
         }
 
+        // Offers due at this level open now, over the menu that follows.
+        popupOffersController?.LevelPrepared(Levels.ReadableLinearLevelIndexForSession, Levels.ReadableLinearLevelIndex);
         IncreaseCollectedYears(0, false);
         Levels.OnYearItemBroken -= _onLevelYearItemBroken;
         Levels.OnYearItemBroken += _onLevelYearItemBroken;

@@ -34,5 +34,6 @@ public static class UIPalette
     public static readonly Color YearBarBack = new(0.1f, 0.08f, 0.18f, 0.94f);
     public static readonly Color YearGunDisc = new(0.12f, 0.1f, 0.22f, 0.94f);
     public static readonly Color ToggleOn = new(0.33f, 0.82f, 0.3f, 1f);
+    public static readonly Color DisabledShade = new(0.1f, 0.08f, 0.18f, 0.45f);
     public static readonly Color ToggleOff = new(0.6f, 0.6f, 0.66f, 1f);
 }
