@@ -4,6 +4,7 @@ using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback.Camera;
+using VintrelGames.Feedback.Shadows;
 using VintrelGames.Gates;
 using VintrelGames.Gun;
 using VintrelGames.Player;
@@ -188,6 +189,8 @@ public sealed class GameplayController : Component
             {
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);
             }
+
+            LevelShadows.Dress(level.Node, MainPlayerController.Node);
 
             if (cameraController.Exists())
             {
