@@ -27,12 +27,14 @@ public sealed class BatteryMiniGameLevelTests
         Battery?[]? batteriesOnLeaving = null;
         int onGridOnEntry = -1;
         bool shotInMiniGame = false;
+        MiniGameBase? activeOnEntry = null;
         f.Thrower.OnShoot += () => shotInMiniGame |= f.Controller.CurrentStage == GameplayStage.MiniGame;
         f.Controller.OnGameplayStageChanged += stage =>
         {
             if (stage == GameplayStage.MiniGame)
             {
                 onGridOnEntry = game.CollectedItems.Count;
+                activeOnEntry = f.Controller.ActiveMiniGame;
             }
             else if (onGridOnEntry >= 0 && levelsOnLeaving is null)
             {
@@ -58,6 +60,8 @@ public sealed class BatteryMiniGameLevelTests
 
         Assert.Equal([true], f.Finishes);
         Assert.Contains(GameplayStage.MiniGame, f.Stages);
+        Assert.Same(game, activeOnEntry);
+        Assert.Null(f.Controller.ActiveMiniGame);
         Assert.All(items, i => Assert.True(i.IsCollected));
         Assert.Equal(items.Count, onGridOnEntry);
         Assert.True(items.Sum(i => ((QuorinMiniGameItem)i).CurrentLevel) > authoredLevels, "no battery was charged up a level");

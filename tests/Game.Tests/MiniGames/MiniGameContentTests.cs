@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using VintrelGames.Content;
+using VintrelGames.Ending.MiniGames;
+using VintrelGames.Flow;
 using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests.MiniGames;
@@ -45,6 +47,48 @@ public sealed class MiniGameContentTests
             Assert.Equal(path, e.FilePath);
             Assert.Equal(jsonPath, e.JsonPath);
             Assert.Contains(problem, e.Problem);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_sample_kinds_are_built_and_fed_like_the_battery_game()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (string f in Directory.GetFiles(TestGame.ContentDirectory, "*", SearchOption.AllDirectories))
+            {
+                string to = Path.Combine(dir, Path.GetRelativePath(TestGame.ContentDirectory, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
+
+            File.WriteAllText(Path.Combine(dir, "levels", "level-01.json"), """
+                { "name": "Sample", "roads": [
+                    { "kind": "GenericSplineRoad", "points": [ { "position": [0, 0, 0], "width": 5 }, { "position": [0, 0, 60], "width": 5 } ] },
+                    { "kind": "GenericSplineRoad", "points": [ { "position": [0, 0, 0], "width": 5 }, { "position": [0, 0, 10], "width": 5 } ],
+                      "miniGame": { "kind": "SampleMiniGame" } } ],
+                  "miniGameItems": [ { "kind": "SampleMiniGameItem", "roadDistance": 20 }, { "kind": "SampleMiniGameItem", "roadDistance": 40 } ] }
+                """);
+            using TestGame game = TestGame.Create(contentDirectory: dir, disableRemoteConfig: true);
+            game.Step();
+            RunnerLevel level = game.Scene.GetService<LevelContent>()!.LevelDatas[0].LevelPrefab.Instantiate(null);
+            level.Initialize();
+
+            SampleMiniGame sample = Assert.IsType<SampleMiniGame>(Assert.Single(level.AllMiniGames));
+            List<MiniGameItemBase> items = level.GetManager<MiniGameItemManager>()!.MiniGameItems;
+            Assert.All(items, i => Assert.IsType<SampleMiniGameItem>(i));
+            Assert.Equal(60f, sample.GameAreaStartDistance, 1);
+            items[0].IncreaseProgress(30.5f);
+            sample.itemConsumeStation!.PushMiniGameItemToConveyorBelt(items[0]);
+            game.Step(60 * 3);
+
+            Assert.Equal(30, sample.XPCurrent);
+            Assert.Equal(0.3f, sample.entryGate!.FillTarget, 4);
         }
         finally
         {
