@@ -106,4 +106,25 @@ public sealed class BatteryMiniGameLevelTests
         Assert.True(carried >= 2 && game.CollectedItems.Count - onGrid >= 3, $"{carried} on the belt at once, {game.CollectedItems.Count - onGrid} taken in");
         Assert.Equal(0L, allocated);
     }
+
+    [Theory]
+    [InlineData(false, "5 Batteries")]
+    [InlineData(true, "3 Batteries")]
+    public void The_info_text_counts_the_grid_or_what_the_gun_would_take(bool swappableOnly, string text)
+    {
+        using GameplayFixture f = new(c => c.ShowSwappableCountOnMiniGame = swappableOnly, p => p.SetInt(PlayerPrefKeys.LinearLevelIndex, 2));
+        QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
+        Assert.Equal(3, f.Player.ActiveGunVisual!.SlotCount);
+        ItemConsumeStation station = game.itemConsumeStation!;
+        foreach (MiniGameItemBase item in f.Level.GetManager<MiniGameItemManager>()!.MiniGameItems.Take(5))
+        {
+            item.SetAsCollected(false);
+            item.Node.Position = station.Node.Position;
+            station.PushMiniGameItemToConveyorBelt(item);
+        }
+
+        f.StepSeconds(1.2f);
+
+        Assert.Equal(text, game.swapInfoText!.Text);
+    }
 }
