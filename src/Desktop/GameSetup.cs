@@ -38,6 +38,7 @@ public sealed class GameSetup : IGameSetup
             AdsKind = start.Options.Ads == AdsMode.Dummy ? AdPlatformKind.Dummy : AdPlatformKind.Simulated,
         });
         scene.IsDevelopment = start.Development;
+        scene.CollectsGarbageOnRequest = true;
 
         AdViews.Install(scene);
         if (start.Development)

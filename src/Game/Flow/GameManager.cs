@@ -95,6 +95,8 @@ public sealed class GameManager : Singleton<GameManager>
         LinearLevelIndex += 1;
         Gameplay.UnloadGameplay();
         PrepareGameplay();
+        // The finished level goes at the end of this frame; its garbage goes with it, unseen between levels.
+        Scene.RequestGarbageCollection();
     }
 
     public void RetryGameplay()
@@ -102,6 +104,7 @@ public sealed class GameManager : Singleton<GameManager>
         MarketingManager.GameStatus?.LevelUnloaded(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
         Gameplay.UnloadGameplay();
         PrepareGameplay();
+        Scene.RequestGarbageCollection();
     }
 
     /// <summary>Deletes every saved value; in-memory state stays, and the keys read as their defaults from now on.</summary>

@@ -12,11 +12,12 @@ public sealed class LongSessionTests
     private const int Levels = 12;
 
     [Fact]
-    public void AfterEachUnloadTweensTimersNodesAndListenersAreBackToTheirCountAfterTheFirstLevel()
+    public void AfterEachUnloadTweensTimersNodesAndListenersAreBackToTheirCountAfterTheFirstLevelAndTheHeapIsCompacted()
     {
         using TestGame game = TestGame.Create();
         Scene scene = game.Scene;
         scene.Audio = NullAudioDevice.Instance;
+        scene.CollectsGarbageOnRequest = true;
         int finished = 0;
         RunHooks.CountLevels(scene, () => finished++, () => { });
         AutoplayPlayer player = RunHooks.AddAutoplay(scene);
@@ -46,6 +47,8 @@ public sealed class LongSessionTests
         Assert.Equal(Levels, counts.Count);
         Assert.Equal(0, scene.ExceptionCount);
         Assert.All(counts, c => Assert.Equal(counts[0], c));
+        // Each level change also compacts what the finished level left to the collector.
+        Assert.Equal(Levels, scene.GarbageCollections);
     }
 
     private readonly record struct Live(int Tweens, int Sequences, int Timers, int Nodes, int Listeners)
