@@ -1,5 +1,6 @@
 using VintrelGames.Content;
 using VintrelGames.Economy;
+using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Gates;
@@ -25,6 +26,8 @@ public sealed class GameplayController : Component
     public CameraController? cameraController;
     public GunDataCollectionManager? gunDataCollectionManager;
     public UpgradesController? upgradesController;
+    public UpgradeVisualEffector? upgradeVisualEffector;
+    public PopupOfferController? popupOffersController;
     public Template<MainPlayerController>? mainPlayerControllerPrefab;
 
     /// <summary>True once an evolution has been gained in this run.</summary>
@@ -42,6 +45,7 @@ public sealed class GameplayController : Component
     private readonly Action _reportDeath;
     private readonly Action _reportSuccess;
     private Action? _playerGameStarted;
+    private readonly SceneNode[] _effectorTargets = new SceneNode[1];
 
     public GameplayController()
     {
@@ -128,6 +132,7 @@ public sealed class GameplayController : Component
         Upgrades.OnItemUpgraded -= _onItemUpgraded;
         Upgrades.OnItemUpgraded += _onItemUpgraded;
         _wallet.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
+        upgradeVisualEffector?.Initialize(Upgrades);
 
         Levels.Initialize();
         environmentManager?.Initialize();
@@ -135,11 +140,15 @@ public sealed class GameplayController : Component
         Guns.Initialize();
         Guns.OnGunCollectionUpgraded -= _onGunCollectionUpgraded;
         Guns.OnGunCollectionUpgraded += _onGunCollectionUpgraded;
+        popupOffersController?.Initialize(this);
 
         _wallet.OnCurrencyChanged -= _onCurrencyChanged;
         _wallet.OnCurrencyChanged += _onCurrencyChanged;
         IsInitialized = true;
     }
+
+    /// <summary>After the store changed under the game: what this controller keeps outside the store is read again.</summary>
+    internal void ReapplyStoredState() => _wallet?.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
 
     public void PrepareGameplay(int linearLevelIndex, Action? postLevelCreate)
     {
@@ -157,6 +166,8 @@ public sealed class GameplayController : Component
         if (level is not null)
         {
             MainPlayerController = CreateMainPlayer(level, GameConfigs.Instance.MainPlayerStartDistance);
+            _effectorTargets[0] = MainPlayerController.Node;
+            upgradeVisualEffector?.AssignTargets(_effectorTargets);
             if (level.roadManager.Exists())
             {
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);
@@ -169,6 +180,8 @@ public sealed class GameplayController : Component
             }
         }
 
+        // Offers due at this level open now, over the menu that follows.
+        popupOffersController?.LevelPrepared(Levels.ReadableLinearLevelIndexForSession, Levels.ReadableLinearLevelIndex);
         IncreaseCollectedYears(0, false);
         Levels.OnYearItemBroken -= _onLevelYearItemBroken;
         Levels.OnYearItemBroken += _onLevelYearItemBroken;

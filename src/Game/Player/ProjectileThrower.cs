@@ -25,6 +25,7 @@ public sealed class ProjectileThrower : Component
 
     private Vector3[] _firePoints = [];
     private ObjectPool<Projectile>? _pool;
+    private HitBurstRing? _hitBursts;
     private float _lastShootTime;
     private float _currentDamageAmount;
     private Battery? _activeBattery;
@@ -163,6 +164,7 @@ public sealed class ProjectileThrower : Component
     protected override void OnDestroy()
     {
         DestroyAllProjectiles();
+        _hitBursts?.Clear();
         Stats?.ResetEvents();
         OnShoot = null;
         UnsubscribeAll();
@@ -235,6 +237,12 @@ public sealed class ProjectileThrower : Component
         projectile.Initialize();
         projectile.SetPool(_pool);
         _made.Add(projectile);
+        if (projectile.hitParticlePrefab is { } hit)
+        {
+            _hitBursts ??= new HitBurstRing(hit);
+            projectile.HitBursts = _hitBursts;
+        }
+
         return projectile;
     }
 
