@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
@@ -51,6 +52,13 @@ public sealed class Battery : Component
         body.IsKinematic = true;
         body.UseGravity = false;
         IsInitialized = true;
+    }
+
+    /// <summary>A battery from the mini-game: not in use, at the item's level with a full charge.</summary>
+    public void Initialize(QuorinMiniGameItem minigameItem)
+    {
+        BeingUsed = false;
+        Initialize(minigameItem.CurrentLevel);
     }
 
     public bool HasCharge(float amount) => amount <= CurrentCharge;
