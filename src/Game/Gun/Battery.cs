@@ -190,5 +190,7 @@ public sealed class Battery : Component
     {
         Node.SetActive(false);
         Enabled = false;
+        // Off for good: a dropped battery is never picked up again, and kept it would outlive the level at the root.
+        Scene.Destroy(Node);
     }
 }
