@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Economy;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback.Camera;
@@ -40,6 +41,9 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     /// <summary>How far before the end a teleport to the ending puts the character.</summary>
     public const float EndingTeleportMargin = 1f;
+
+    /// <summary>Road before a mini-game's game area that a teleport leaves, so the runner walks in.</summary>
+    public const float MiniGameTeleportMargin = 5f;
 
     private readonly List<DebugOptionCategory> _categories;
     private PropertyChangedEventHandler? _standardPropertyChanged;
@@ -188,8 +192,24 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     // ------------------------------------------------------------ Teleportation
 
-    /// <summary>To just before the game area of the mini-game whose items the character is collecting; levels have none yet.</summary>
-    public void TeleportToNextMiniGame() => Log("this level has no mini-game to teleport to");
+    /// <summary>To just before the game area of the mini-game whose items the character is collecting.</summary>
+    public void TeleportToNextMiniGame()
+    {
+        if (Player?.runnerFollower is not { } follower)
+        {
+            Log("no character on a road to teleport");
+            return;
+        }
+
+        MiniGameBase? miniGame = Levels?.CurrentRunnerLevelInstance?.GetMiniGameFromDistance(follower.ActiveRoadDistance);
+        if (miniGame is null)
+        {
+            Log("this level has no mini-game to teleport to");
+            return;
+        }
+
+        TeleportTo(miniGame.GameAreaStartDistance - MiniGameTeleportMargin);
+    }
 
     /// <summary>To just before the pre-ending road; levels have none yet.</summary>
     public void TeleportToPreEnding() => Log("this level has no pre-ending road to teleport to");
@@ -278,9 +298,21 @@ public sealed class DebugOptions : INotifyPropertyChanged
         return null;
     }
 
-    /// <summary>Levels have no mini-games yet, so there is nobody to give the points to.</summary>
-    private static void AddXPToMiniGames(int xp) =>
-        Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"this level has no mini-games to give {xp} XP"));
+    /// <summary>Every mini-game of the level gains the experience, through its usual rule.</summary>
+    private static void AddXPToMiniGames(int xp)
+    {
+        MiniGameBase[] miniGames = Levels?.CurrentRunnerLevelInstance?.AllMiniGames ?? [];
+        if (miniGames.Length == 0)
+        {
+            Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"this level has no mini-games to give {xp} XP"));
+            return;
+        }
+
+        foreach (MiniGameBase miniGame in miniGames)
+        {
+            miniGame.DebugTryIncrementMiniGameXP(xp);
+        }
+    }
 
     private static void AddMoney(int amount) => Manager?.MainWallet?.AddCurrency(new IncomeData(string.Empty, amount, false));
 

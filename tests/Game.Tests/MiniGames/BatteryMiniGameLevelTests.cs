@@ -3,6 +3,8 @@ using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Gun;
 using VintrelGames.Hazards;
+using VintrelGames.Roads;
+using VintrelGames.Utilities;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;
 using VoltRunner.Game.Tests.Support;
@@ -126,5 +128,20 @@ public sealed class BatteryMiniGameLevelTests
         f.StepSeconds(1.2f);
 
         Assert.Equal(text, game.swapInfoText!.Text);
+    }
+
+    [Fact]
+    public void The_debug_options_teleport_to_the_mini_game_ahead_and_give_it_experience()
+    {
+        using GameplayFixture f = ThirdLevel();
+        QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
+        RunnerFollowerBase follower = f.Player.runnerFollower!;
+
+        DebugOptions.Current!.TeleportToNextMiniGame();
+        DebugOptions.Current.AddXPToMiniGames_5K();
+
+        Assert.Equal(game.GameAreaStartDistance - DebugOptions.MiniGameTeleportMargin, follower.ActiveRoadDistance);
+        // Past every threshold: one level above the last, a full bar.
+        Assert.Equal((game.MaxLevel + 1, MiniGameBase.MaxLevelText, 1f), (game.Level, game.entryGate!.levelText!.Text, game.entryGate.FillTarget));
     }
 }
