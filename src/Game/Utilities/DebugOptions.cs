@@ -1,7 +1,7 @@
 using System.ComponentModel;
-using VintrelGames.Ending.MiniGames;
 using VintrelGames.Economy;
 using VintrelGames.Economy.Upgrades;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Player;
