@@ -39,11 +39,9 @@ public sealed class DebugOptions : INotifyPropertyChanged
     /// </summary>
     public const int MaxUpgradeLevel = 1000;
 
-    /// <summary>How far before the end a teleport to the ending puts the character.</summary>
-    public const float EndingTeleportMargin = 1f;
-
-    /// <summary>Road before a mini-game's game area that a teleport leaves, so the runner walks in.</summary>
+    /// <summary>How far before its start a teleport puts the character: a mini-game's area, the ending.</summary>
     public const float MiniGameTeleportMargin = 5f;
+    public const float EndingTeleportMargin = 1f;
 
     private readonly List<DebugOptionCategory> _categories;
     private PropertyChangedEventHandler? _standardPropertyChanged;
@@ -192,19 +190,13 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     // ------------------------------------------------------------ Teleportation
 
-    /// <summary>To just before the game area of the mini-game whose items the character is collecting.</summary>
+    /// <summary>To just before the game area of the mini-game whose items the character is collecting now.</summary>
     public void TeleportToNextMiniGame()
     {
-        if (Player?.runnerFollower is not { } follower)
+        if (Player?.runnerFollower is not { } follower ||
+            Levels?.CurrentRunnerLevelInstance?.GetMiniGameFromDistance(follower.ActiveRoadDistance) is not { } miniGame)
         {
-            Log("no character on a road to teleport");
-            return;
-        }
-
-        MiniGameBase? miniGame = Levels?.CurrentRunnerLevelInstance?.GetMiniGameFromDistance(follower.ActiveRoadDistance);
-        if (miniGame is null)
-        {
-            Log("this level has no mini-game to teleport to");
+            Log("no mini-game's items are being collected here, so there is no mini-game to teleport to");
             return;
         }
 
@@ -298,7 +290,6 @@ public sealed class DebugOptions : INotifyPropertyChanged
         return null;
     }
 
-    /// <summary>Every mini-game of the level gains the experience, through its usual rule.</summary>
     private static void AddXPToMiniGames(int xp)
     {
         MiniGameBase[] miniGames = Levels?.CurrentRunnerLevelInstance?.AllMiniGames ?? [];
