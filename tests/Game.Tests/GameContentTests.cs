@@ -94,7 +94,7 @@ public class GameContentTests
 
             Assert.Equal(path, e.JsonPath);
             Assert.Contains(problem, e.Problem);
-            Assert.StartsWith(Path.Combine(dir, file) + ": " + path + ": ", e.Message);
+            Assert.StartsWith("content/" + file + ": " + path + ": ", e.Message);
             Assert.DoesNotContain('\n', e.Message);
         }
         finally

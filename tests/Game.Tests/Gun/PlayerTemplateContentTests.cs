@@ -114,7 +114,7 @@ public sealed class PlayerTemplateContentTests
             File.WriteAllText(path, json.ToJsonString());
 
             ContentException e = Assert.Throws<ContentException>(() => PlayerTemplates.Load(dir, s_batteryModels));
-            Assert.Equal(path, e.FilePath);
+            Assert.Equal("content/" + file, e.FilePath);
             Assert.Equal(jsonPath, e.JsonPath);
             Assert.Contains(problem, e.Problem);
         }

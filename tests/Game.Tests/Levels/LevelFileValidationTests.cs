@@ -68,7 +68,7 @@ public sealed class LevelFileValidationTests : IDisposable
         { Level(Road10, "\"miniGameItems\": [ { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 5 } ]"), "$.miniGameItems", "not supported yet" },
         { """{ "gates": [] }""", "$.roads", "is missing" },
         { Level(""), "$.roads", "a level needs at least one road segment" },
-        { Level(Road10.Replace("\"width\": 4 }", "\"width\": 4, \"height\": 1 }")), "$.roads[0].points[0].height", "could not be mapped" },
+        { Level(Road10.Replace("\"width\": 4 }", "\"width\": 4, \"height\": 1 }")), "$.roads[0].points[0].height", "is not a known field" },
         { Level(Road10.Replace("[0, 0, 10]", "[0, 10]")), "$.roads[0].points[1].position", "expected [x, y, z]" },
     };
 
@@ -78,7 +78,7 @@ public sealed class LevelFileValidationTests : IDisposable
     {
         ContentException e = LoadFailure(List, levelJson);
 
-        Assert.Equal(Path.Combine(_content, "levels", "level.json"), e.FilePath);
+        Assert.Equal("content/levels/level.json", e.FilePath);
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith($"{e.FilePath}: {jsonPath}: ", e.Message);
@@ -94,7 +94,7 @@ public sealed class LevelFileValidationTests : IDisposable
         { """{ "levelDatas": [ { "ID": 4, "file": "level.json" }, { "ID": 4, "file": "level.json" } ] }""", "$.levelDatas[1].ID", "used by an earlier level" },
         { """{ "levelDatas": [ { "ID": 4, "file": "../level.json" } ] }""", "$.levelDatas[0].file", "inside the levels directory" },
         { """{ "levelDatas": [ { "ID": 4, "file": "level.json" } ], "enableTestLevel": true }""", "$.testLevel", "is missing while enableTestLevel is on" },
-        { """{ "levelDatas": [ { "ID": 4, "file": "level.json" } ], "order": 2 }""", "$.order", "could not be mapped" },
+        { """{ "levelDatas": [ { "ID": 4, "file": "level.json" } ], "order": 2 }""", "$.order", "is not a known field" },
     };
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class LevelFileValidationTests : IDisposable
     {
         ContentException e = LoadFailure(listJson, Level(Road10));
 
-        Assert.Equal(Path.Combine(_content, "levels", "levels.json"), e.FilePath);
+        Assert.Equal("content/levels/levels.json", e.FilePath);
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(problem, e.Problem);
     }
@@ -113,7 +113,7 @@ public sealed class LevelFileValidationTests : IDisposable
     {
         ContentException e = LoadFailure("""{ "levelDatas": [ { "ID": 1, "file": "gone.json" } ] }""", Level(Road10));
 
-        Assert.Equal(Path.Combine(_content, "levels", "gone.json"), e.FilePath);
+        Assert.Equal("content/levels/gone.json", e.FilePath);
         Assert.Equal("the file is missing", e.Problem);
     }
 
@@ -136,7 +136,7 @@ public sealed class LevelFileValidationTests : IDisposable
 
         ContentException e = LoadFailure(List, Level(Road10));
 
-        Assert.Equal(Path.Combine(_content, "levels", "environment.json"), e.FilePath);
+        Assert.Equal("content/levels/environment.json", e.FilePath);
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(problem, e.Problem);
     }

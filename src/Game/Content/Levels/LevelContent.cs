@@ -84,6 +84,11 @@ public sealed class LevelContent
 
         int id = entry.ID ?? throw listPath.Error(at + ".ID", "is missing");
         string file = entry.file ?? throw listPath.Error(at + ".file", "is missing");
+        if (string.IsNullOrWhiteSpace(file))
+        {
+            throw listPath.Error(at + ".file", "is empty: name a level file, e.g. \"level-01.json\"");
+        }
+
         if (Path.IsPathRooted(file) || file.Contains("..", StringComparison.Ordinal))
         {
             throw listPath.Error(at + ".file", $"'{file}' must name a file inside the levels directory");
