@@ -13,7 +13,8 @@ public static class GameRunner
     public const bool DebugBuild = false;
 #endif
 
-    public static int Run(LaunchOptions options, IGameSetup setup)
+    /// <param name="terminal">Where warnings and errors go; standard error by default.</param>
+    public static int Run(LaunchOptions options, IGameSetup setup, TextWriter? terminal = null)
     {
         if (options.RemoteConfigFile is not null && !File.Exists(options.RemoteConfigFile))
         {
@@ -23,7 +24,7 @@ public static class GameRunner
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
         int seed = options.Seed ?? Environment.TickCount;
         // The terminal shows warnings and errors; information still reaches in-game listeners.
-        var log = new Logger(Console.Error) { MinimumLevel = LogLevel.Warning };
+        var log = new Logger(terminal ?? Console.Error) { MinimumLevel = LogLevel.Warning };
         var counters = new RunCounters();
         var stats = new RunStats(options.Frames ?? 4096);
         var guard = new FrameGuard(log);

@@ -7,7 +7,7 @@ public sealed class LevelFileValidationTests : IDisposable
 {
     private const string Road10 = """{ "kind": "GenericSplineRoad", "points": [ { "position": [0, 0, 0], "width": 4 }, { "position": [0, 0, 10], "width": 4 } ] }""";
     private const string Road20 = """{ "kind": "CustomGenericSplineRoad", "points": [ { "position": [0, 0, 0], "width": 4 }, { "position": [0, 0, 20], "width": 4 } ] }""";
-    private const string Gate = """{ "roadDistance": 5, "MathGateDatas": [ { "GateType": "PowerMathGateType", "Operation": "Add" } ] }""";
+    private const string Gate = """{ "roadDistance": 5, "MathGateDatas": [ { "GateType": "PowerMathGateType", "Operation": "Add", "OperationNumber": 2 } ] }""";
     private const string List = """{ "levelDatas": [ { "ID": 1, "file": "level.json" } ] }""";
 
     private readonly string _content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
@@ -20,7 +20,7 @@ public sealed class LevelFileValidationTests : IDisposable
 
     public void Dispose() => Directory.Delete(_content, true);
 
-    private static string Level(string roads, string rest = "") => $$"""{ "roads": [ {{roads}} ]{{(rest.Length > 0 ? ", " + rest : "")}} }""";
+    private static string Level(string roads, string rest = "") => $$"""{ "name": "Test", "roads": [ {{roads}} ]{{(rest.Length > 0 ? ", " + rest : "")}} }""";
 
     public static TheoryData<string, string, string> BrokenLevels => new()
     {
@@ -66,7 +66,9 @@ public sealed class LevelFileValidationTests : IDisposable
         { Level(Road10, "\"speedBands\": [ { \"roadDistance\": 5, \"slideDirection\": \"Forward\" } ]"), "$.speedBands", "not supported yet" },
         { Level(Road10, "\"enemies\": [ { \"kind\": \"StaticEnemy\", \"roadDistance\": 5, \"maxHealth\": 3 } ]"), "$.enemies", "not supported yet" },
         { Level(Road10, "\"miniGameItems\": [ { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 5 } ]"), "$.miniGameItems", "not supported yet" },
-        { """{ "gates": [] }""", "$.roads", "is missing" },
+        { """{ "name": "Test", "gates": [] }""", "$.roads", "is missing" },
+        { """{ "roads": [] }""", "$.name", "is missing" },
+        { """{ "name": " ", "roads": [] }""", "$.name", "is empty" },
         { Level(""), "$.roads", "a level needs at least one road segment" },
         { Level(Road10.Replace("\"width\": 4 }", "\"width\": 4, \"height\": 1 }")), "$.roads[0].points[0].height", "is not a known field" },
         { Level(Road10.Replace("[0, 0, 10]", "[0, 10]")), "$.roads[0].points[1].position", "expected [x, y, z]" },
@@ -119,13 +121,13 @@ public sealed class LevelFileValidationTests : IDisposable
 
     public static TheoryData<string, string, string> BrokenEnvironments => new()
     {
-        { """{ "placement": "Middle", "forwardInterval": 5, "pieces": [ { "kind": "Tree" } ] }""", "$.placement", "unknown placement 'Middle'" },
-        { """{ "placement": "7", "forwardInterval": 5, "pieces": [ { "kind": "Tree" } ] }""", "$.placement", "unknown placement '7'" },
-        { """{ "placement": "Both", "forwardInterval": 0, "pieces": [ { "kind": "Tree" } ] }""", "$.forwardInterval", "must be above 0" },
-        { """{ "placement": "Both", "forwardInterval": 5, "pieces": [ { "kind": "Castle" } ] }""", "$.pieces[0].kind", "unknown kind 'Castle'" },
-        { """{ "placement": "Both", "forwardInterval": 5, "sideDistanceRandomness": 2, "pieces": [ { "kind": "Tree" } ] }""",
+        { """{ "placement": "Middle", "forwardInterval": 5, "sideDistance": 3, "pieces": [ { "kind": "Tree" } ] }""", "$.placement", "unknown placement 'Middle'" },
+        { """{ "placement": "7", "forwardInterval": 5, "sideDistance": 3, "pieces": [ { "kind": "Tree" } ] }""", "$.placement", "unknown placement '7'" },
+        { """{ "placement": "Both", "forwardInterval": 0, "sideDistance": 3, "pieces": [ { "kind": "Tree" } ] }""", "$.forwardInterval", "must be above 0" },
+        { """{ "placement": "Both", "forwardInterval": 5, "sideDistance": 3, "pieces": [ { "kind": "Castle" } ] }""", "$.pieces[0].kind", "unknown kind 'Castle'" },
+        { """{ "placement": "Both", "forwardInterval": 5, "sideDistance": 3, "sideDistanceRandomness": 2, "pieces": [ { "kind": "Tree" } ] }""",
             "$.sideDistanceRandomness", "outside 0..1" },
-        { """{ "placement": "Both", "forwardInterval": 5, "pieces": [] }""", "$.pieces", "at least one piece" },
+        { """{ "placement": "Both", "forwardInterval": 5, "sideDistance": 3, "pieces": [] }""", "$.pieces", "at least one piece" },
     };
 
     [Theory]
@@ -146,7 +148,7 @@ public sealed class LevelFileValidationTests : IDisposable
     public void HeightsAuthoredTheWrongWayRoundAreSwapped()
     {
         File.WriteAllText(Path.Combine(_content, "levels", "environment.json"),
-            """{ "placement": "Left", "forwardInterval": 5, "heightMin": 2, "heightMax": 0.5, "pieces": [ { "kind": "Rock" } ] }""");
+            """{ "placement": "Left", "forwardInterval": 5, "sideDistance": 3, "heightMin": 2, "heightMax": 0.5, "pieces": [ { "kind": "Rock" } ] }""");
         Write(List, Level(Road10));
 
         EnvironmentContent settings = LevelContent.Load(_content).Environment;

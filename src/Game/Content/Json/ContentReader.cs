@@ -86,7 +86,22 @@ public static class ContentReader
 
         if (Match(message, "The JSON value could not be converted to ") is string type)
         {
-            return (path, "expected " + Expected(type));
+            // With required fields the serializer names the enclosing type; the reader's own complaint says what was wanted.
+            string inner = e.InnerException?.Message ?? string.Empty;
+            string expected = inner switch
+            {
+                _ when inner.Contains("as a number", StringComparison.Ordinal) => "a number",
+                _ when inner.Contains("as a boolean", StringComparison.Ordinal) => "true or false",
+                _ when inner.Contains("as a string", StringComparison.Ordinal) => "text in quotes",
+                _ when inner.Contains("out of bounds for an Int", StringComparison.Ordinal) => "a whole number in range",
+                _ => Expected(type),
+            };
+            if (Expected(type) is var named && !named.StartsWith("an object", StringComparison.Ordinal))
+            {
+                expected = named;
+            }
+
+            return (path, "expected " + expected);
         }
 
         // The JSON text itself is broken (cut short, a missing comma, ...): the reader's own words, which name no types.
