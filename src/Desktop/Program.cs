@@ -35,6 +35,12 @@ public static class Program
         {
             return GameRunner.Run(parsed.Options, setup, error);
         }
+        catch (BadArgumentException e)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            error.WriteLine($"Try '{CommandLine.ProgramName} --help' for the list of arguments.");
+            return ExitBadArguments;
+        }
         catch (StartupException e)
         {
             error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
+using VintrelGames.Gun.YearItems;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
 
@@ -8,7 +9,8 @@ namespace VintrelGames.Autoplay;
 
 /// <summary>
 /// Steers the runner the way a finger does: it holds the pointer down on the lower screen and drags it sideways,
-/// toward the cell of the nearest gate ahead that raises a stat the most.
+/// toward the cell of the nearest gate ahead that raises a stat the most; with no gate in sight, in line with the
+/// next standing year tower, so the gun can break it.
 /// </summary>
 public sealed class AutoplaySteering
 {
@@ -23,6 +25,9 @@ public sealed class AutoplaySteering
 
     /// <summary>Largest drag per frame as a share of the input radius, so the runner glides rather than jumps.</summary>
     public const float MaxDragPerFrame = 0.08f;
+
+    /// <summary>World units by which a tower must stand before the next gate to be aimed at first.</summary>
+    public const float GateOverTowerMargin = 5f;
 
     private Vector2 _pointer;
     private bool _holding;
@@ -84,13 +89,48 @@ public sealed class AutoplaySteering
         input.SetPointer(true, _pointer);
     }
 
+    /// <summary>The road offset of the nearest tower ahead with blocks left, within sight; the centre line without one.</summary>
+    private static float NextTowerOffset(RunnerLevel? level, RunnerFollowerBase follower, out float ahead)
+    {
+        ahead = float.MaxValue;
+        InGameYearItemManager? towers = level?.GetManager<InGameYearItemManager>();
+        if (towers is null)
+        {
+            return 0f;
+        }
+
+        float offset = 0f;
+        float distance = follower.ActiveRoadDistance;
+        List<InGameYearItemController> controllers = towers.YearItemControllers;
+        for (int i = 0; i < controllers.Count; i++)
+        {
+            InGameYearItemController tower = controllers[i];
+            if (!tower.IsAlive || tower.stackItems.Count == 0 || !tower.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            RunnerLevelObjectTransform place = tower.RunnerLevelObjectTransform;
+            float d = place.roadDistance - distance;
+            if (d > 0f && d < LookAhead && d < ahead)
+            {
+                ahead = d;
+                offset = place.roadOffset;
+            }
+        }
+
+        return offset;
+    }
+
     private float ChooseOffset(GameplayController gameplay, RunnerFollowerBase follower, RoadBase.RoadPoint here)
     {
         TargetCell = null;
-        MathGateManager? gates = gameplay.levelManager?.CurrentRunnerLevelInstance?.GetManager<MathGateManager>();
+        RunnerLevel? level = gameplay.levelManager?.CurrentRunnerLevelInstance;
+        MathGateManager? gates = level?.GetManager<MathGateManager>();
+        float towerOffset = NextTowerOffset(level, follower, out float towerAhead);
         if (gates is null)
         {
-            return 0f;
+            return towerOffset;
         }
 
         Vector3 position = follower.Node.Position;
@@ -113,9 +153,10 @@ public sealed class AutoplaySteering
             }
         }
 
-        if (nearestGate is null)
+        // A gate in sight comes first unless a tower stands clearly before it.
+        if (nearestGate is null || towerAhead + GateOverTowerMargin < nearest)
         {
-            return 0f;
+            return towerOffset;
         }
 
         float best = float.MinValue;

@@ -103,10 +103,8 @@ public static class GameBootstrap
         });
 
         scene.SetService<IUrlOpener>(new SystemUrlOpener(scene.Log));
-        if (options.WithUserInterface)
-        {
-            GameUIBuilder.Build(scene, gameManager!);
-        }
+        UIManager? ui = options.WithUserInterface ? GameUIBuilder.Build(scene, gameManager!) : null;
+        NotificationTemplates.BuildCreator(scene, ui?.GetComponent<Canvas>());
 
         scene.MakeCurrent();
         return scene;
