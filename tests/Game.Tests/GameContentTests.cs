@@ -37,7 +37,8 @@ public class GameContentTests
         var errors = new List<(string Path, string Problem)>();
         configs.Validate(errors);
 
-        Assert.Equal(marked.Select(f => f.Name).Order(), errors.Select(e => e.Path).Where(p => !p.EndsWith("Material")).Order());
+        Assert.Equal(marked.Select(f => f.Name).Order(),
+            errors.Select(e => e.Path).Where(p => !p.EndsWith("Material") && p != nameof(GameConfigs.PrivacyPolicyUrl)).Order());
     }
 
     [Fact]
@@ -47,7 +48,7 @@ public class GameContentTests
         string[] declared = typeof(GameConfigs).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .OrderBy(f => f.MetadataToken).Select(f => f.Name).ToArray();
         Assert.Equal(declared, GameConfigs.RemoteConfigFieldOrder);
-        Assert.Equal(105, declared.Length);
+        Assert.Equal(106, declared.Length);
     }
 
     [Fact]

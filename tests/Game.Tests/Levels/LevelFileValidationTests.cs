@@ -10,6 +10,8 @@ public sealed class LevelFileValidationTests : IDisposable
     private const string Gate = """{ "roadDistance": 5, "MathGateDatas": [ { "GateType": "PowerMathGateType", "Operation": "Add", "OperationNumber": 2 } ] }""";
     private const string List = """{ "levelDatas": [ { "ID": 1, "file": "level.json" } ] }""";
 
+    private static readonly LevelPalette s_palette = PaletteContent.Load(TestGame.ContentDirectory).Level;
+
     private readonly string _content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
 
     public LevelFileValidationTests()
@@ -151,7 +153,7 @@ public sealed class LevelFileValidationTests : IDisposable
             """{ "placement": "Left", "forwardInterval": 5, "sideDistance": 3, "heightMin": 2, "heightMax": 0.5, "pieces": [ { "kind": "Rock" } ] }""");
         Write(List, Level(Road10));
 
-        EnvironmentContent settings = LevelContent.Load(_content).Environment;
+        EnvironmentContent settings = LevelContent.Load(_content, s_palette).Environment;
 
         Assert.Equal((0.5f, 2f), (settings.HeightMin, settings.HeightMax));
         Assert.Equal(VintrelGames.Flow.EnvironmentManager.Placement.Left, settings.Placement);
@@ -160,7 +162,7 @@ public sealed class LevelFileValidationTests : IDisposable
     private ContentException LoadFailure(string listJson, string levelJson)
     {
         Write(listJson, levelJson);
-        return Assert.Throws<ContentException>(() => LevelContent.Load(_content));
+        return Assert.Throws<ContentException>(() => LevelContent.Load(_content, s_palette));
     }
 
     private void Write(string listJson, string levelJson)

@@ -47,7 +47,7 @@ public sealed class EnvironmentContent
         manager.sideDistanceRandomness = SideDistanceRandomness;
     }
 
-    internal static EnvironmentContent Load(ContentFile path)
+    internal static EnvironmentContent Load(ContentFile path, LevelPalette palette)
     {
         EnvironmentFile file = ContentReader.Read(path, ContentJsonContext.Default.EnvironmentFile);
         string placementName = file.placement ?? throw path.Error("$.placement", "is missing");
@@ -71,7 +71,7 @@ public sealed class EnvironmentContent
             throw path.Error("$.pieces", "needs at least one piece");
         }
 
-        var materials = new EnvironmentTemplates.Materials();
+        var materials = new EnvironmentTemplates.Materials(palette);
         var templates = new ObjectTemplate[pieces.Length];
         for (int i = 0; i < pieces.Length; i++)
         {

@@ -2,15 +2,6 @@ namespace VintrelGames.Content;
 
 // Authored shapes of the player, gun, battery and projectile templates. Vectors are [x, y, z]; colours name palette entries.
 
-/// <summary>content/config/palette.json: every flat colour of the templates, by name.</summary>
-internal sealed class PaletteFile
-{
-    public Dictionary<string, string>? colors;
-
-    /// <summary>Colours that glow: drawn with this emission on top of their colour.</summary>
-    public Dictionary<string, string>? emission;
-}
-
 /// <summary>One node of a template: a primitive shape (or an empty pivot) with its children.</summary>
 internal sealed class PartData
 {

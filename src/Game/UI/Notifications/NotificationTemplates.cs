@@ -61,7 +61,7 @@ public static class NotificationTemplates
         SceneNode label = root.CreateChild("Text");
         RectTransform.Of(label).Stretch();
         FadingNotificationItemWorld item = root.AddComponent<FadingNotificationItemWorld>();
-        item.text = UIKit.Label(label, string.Empty, WorldFontSize, UIPalette.Coin, Outline);
+        item.text = UIKit.Label(label, string.Empty, WorldFontSize, UIPalette.Current.Coin, Outline);
         item.text.HorizontalAlignment = HorizontalTextAlignment.Center;
         item.motionCurve = Motion();
         item.motionDuration = MotionDuration;
@@ -76,7 +76,7 @@ public static class NotificationTemplates
         item.canvasGroup = root.AddComponent<CanvasGroup>();
         item.canvasGroup.BlocksRaycasts = false;
         item.canvasGroup.Interactable = false;
-        item.text = UIKit.Label(root, string.Empty, ScreenFontSize, UIPalette.Coin, Outline);
+        item.text = UIKit.Label(root, string.Empty, ScreenFontSize, UIPalette.Current.Coin, Outline);
         item.text.HorizontalAlignment = HorizontalTextAlignment.Center;
         item.motionCurve = Motion();
         item.motionDuration = MotionDuration;
