@@ -52,7 +52,7 @@ public static class NotificationTemplates
         return creator!;
     }
 
-    private static FadingNotificationItemBase BuildWorld(SceneNode root)
+    private static FadingNotificationItemWorld BuildWorld(SceneNode root)
     {
         root.LocalScale = new Vector3(WorldCanvasScale);
         Canvas canvas = root.AddComponent<Canvas>();
@@ -68,7 +68,7 @@ public static class NotificationTemplates
         return item;
     }
 
-    private static FadingNotificationItemBase BuildScreen(SceneNode root)
+    private static FadingNotificationItemUI BuildScreen(SceneNode root)
     {
         RectTransform rect = RectTransform.Of(root);
         rect.SetAnchorsAndSize(new Vector2(0.5f), new Vector2(420f, 110f));
