@@ -94,11 +94,5 @@ public sealed class EnvironmentContent
         return new EnvironmentContent(file, placement, templates);
     }
 
-    private static void Range01(ContentFile path, string at, float value)
-    {
-        if (!(value >= 0f && value <= 1f))
-        {
-            throw path.Error(at, $"{value} is outside 0..1");
-        }
-    }
+    private static void Range01(ContentFile path, string at, float value) => ContentChecks.InRange(path.Name, at, value, 0f, 1f);
 }

@@ -284,21 +284,9 @@ internal sealed class LevelFileValidator
         }
     }
 
-    private void Positive(float value, string at)
-    {
-        if (!(value > 0f))
-        {
-            throw Error(at, $"{value} must be above 0");
-        }
-    }
+    private void Positive(float value, string at) => ContentChecks.Positive(_file, at, value);
 
-    private void NotNegative(float value, string at)
-    {
-        if (!(value >= 0f))
-        {
-            throw Error(at, $"{value} is below 0");
-        }
-    }
+    private void NotNegative(float value, string at) => ContentChecks.NotNegative(_file, at, value);
 
     private T Require<T>(T? value, string at) where T : class => value ?? throw Error(at, "is missing");
 

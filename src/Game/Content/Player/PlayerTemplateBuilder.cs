@@ -50,14 +50,14 @@ internal static class PlayerTemplateBuilder
                 "its events must come in the order remove, place, movement finished, within the clip's length");
         }
 
-        Positive(file, "$.animations.run.length", a.run.length);
-        Positive(file, "$.animations.idle.length", a.idle.length);
-        Positive(file, "$.animations.hit.length", a.hit.length);
+        ContentChecks.Positive(file, "$.animations.run.length", a.run.length);
+        ContentChecks.Positive(file, "$.animations.idle.length", a.idle.length);
+        ContentChecks.Positive(file, "$.animations.hit.length", a.hit.length);
 
         PartBuilder.RequireVector(file, "$.animations.reload.holderReach", r.holderReach, false);
         PartBuilder.RequireVector(file, "$.animations.reload.bedReach", r.bedReach, false);
-        Positive(file, "$.follower.controllerWidth", data.follower.controllerWidth);
-        Positive(file, "$.follower.moveTweenSpeed", data.follower.moveTweenSpeed);
+        ContentChecks.Positive(file, "$.follower.controllerWidth", data.follower.controllerWidth);
+        ContentChecks.Positive(file, "$.follower.moveTweenSpeed", data.follower.moveTweenSpeed);
         if (data.follower.lateralSpeed < 0f)
         {
             throw new ContentException(file, "$.follower.lateralSpeed", $"{data.follower.lateralSpeed} is below 0");
@@ -175,14 +175,6 @@ internal static class PlayerTemplateBuilder
             }
 
             CollectNames(p.children, names);
-        }
-    }
-
-    private static void Positive(string file, string at, float value)
-    {
-        if (!(value > 0f))
-        {
-            throw new ContentException(file, at, $"{value} must be above 0");
         }
     }
 }
