@@ -35,6 +35,7 @@ public sealed class UIPalette
     public required Color Health;
     public required Color HudPill;
     public required Color ToggleOn;
+    public required Color DisabledShade;
     public required Color ToggleOff;
 
     /// <summary>The running game's palette, set when its content loads.</summary>
