@@ -141,7 +141,7 @@ public static class GameUIBuilder
         SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_top, new Vector2(0f, -400f), new Vector2(760f, 150f));
         YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
         SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
-        UIKit.Image(bar, null, UIPalette.Current.BarBack, null, 32f, UIKit.ButtonOutline);
+        UIKit.Image(bar, null, UIPalette.Current.YearBarBack, null, 32f, UIKit.ButtonOutline);
         SceneNode fillNode = UIKit.Fill(bar, "Fill");
         RectTransform.Of(fillNode).Stretch(new Vector2(8f), new Vector2(8f));
         UIImage fill = UIKit.Image(fillNode, null, UIPalette.Current.BarFill, UIPalette.Current.BarFillTop, 24f);
@@ -159,7 +159,7 @@ public static class GameUIBuilder
     private static UIImage GunHolder(SceneNode parent, string name, float side)
     {
         SceneNode holder = UIKit.Box(parent, name, s_center, new Vector2(side * 320f, 0f), new Vector2(130f, 130f));
-        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.Current.HudPill);
+        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.Current.YearGunDisc);
         disc.RaycastTarget = false;
         return UIKit.Icon(holder, "Icon", UISprite.Gun, s_center, Vector2.Zero, 66f, Color.White);
     }
@@ -214,6 +214,7 @@ public static class GameUIBuilder
         AnimatedTextWidget typewriter = loadingText.AddComponent<AnimatedTextWidget>();
         typewriter.timePerCharacter = 0.12f;
         typewriter.endDelay = 0.5f;
+        loadingText.AddComponent<TypedTextCentring>();
 
         panel.loadingDuration = loadingDuration;
         panel.progressBar = fill;

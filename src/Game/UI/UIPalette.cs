@@ -38,6 +38,10 @@ public sealed class UIPalette
     public required Color DisabledShade;
     public required Color ToggleOff;
 
+    /// <summary>The year bar and its gun discs sit over the far road: nearly opaque, so gate labels do not show through.</summary>
+    public required Color YearBarBack;
+    public required Color YearGunDisc;
+
     /// <summary>The running game's palette, set when its content loads.</summary>
     public static UIPalette Current
     {

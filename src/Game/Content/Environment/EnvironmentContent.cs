@@ -5,8 +5,10 @@ namespace VintrelGames.Content;
 /// <summary>The environment manager's authored settings and decoration templates.</summary>
 public sealed class EnvironmentContent
 {
-    private EnvironmentContent(EnvironmentFile file, EnvironmentManager.Placement placement, ObjectTemplate[] templates)
+    private EnvironmentContent(EnvironmentFile file, EnvironmentManager.Placement placement, ObjectTemplate[] templates, LevelPalette palette)
     {
+        GroundColor = palette.Ground;
+        GroundShadeColor = palette.GroundShade;
         Placement = placement;
         ForwardInterval = file.forwardInterval ?? 0f;
         SideDistance = file.sideDistance;
@@ -34,6 +36,10 @@ public sealed class EnvironmentContent
 
     public ObjectTemplate[] Templates { get; }
 
+    public VoltRunner.Engine.Color GroundColor { get; }
+
+    public VoltRunner.Engine.Color GroundShadeColor { get; }
+
     /// <summary>Gives the settings to a manager.</summary>
     public void ApplyTo(EnvironmentManager manager)
     {
@@ -45,6 +51,8 @@ public sealed class EnvironmentContent
         manager.heightMax = HeightMax;
         manager.forwardIntervalRandomness = ForwardIntervalRandomness;
         manager.sideDistanceRandomness = SideDistanceRandomness;
+        manager.groundColor = GroundColor;
+        manager.groundShadeColor = GroundShadeColor;
     }
 
     internal static EnvironmentContent Load(ContentFile path, LevelPalette palette)
@@ -91,7 +99,7 @@ public sealed class EnvironmentContent
             templates[i] = EnvironmentTemplates.Create(kind, piece.scale, materials);
         }
 
-        return new EnvironmentContent(file, placement, templates);
+        return new EnvironmentContent(file, placement, templates, palette);
     }
 
     private static void Range01(ContentFile path, string at, float value) => ContentChecks.InRange(path.Name, at, value, 0f, 1f);

@@ -7,6 +7,10 @@ public sealed class LevelPalette
 {
     public required Color RoadAsphalt;
     public required Color RoadStripe;
+    public required Color Ground;
+
+    /// <summary>The darker ground between the lighter stripes beside the road.</summary>
+    public required Color GroundShade;
     public required Color TreeLeaves;
     public required Color PineLeaves;
     public required Color TreeTrunk;
