@@ -54,6 +54,7 @@ public sealed class GameSetup : IGameSetup
         }
 
         scene.IsDevelopment = start.Development;
+        scene.CollectsGarbageOnRequest = true;
 
         AdViews.Install(scene);
         string? schedule = Environment.GetEnvironmentVariable(ScheduledAdVariable);
