@@ -78,7 +78,7 @@ public sealed class DamagedContentTests : IDisposable
     {
         "config/game-configs.json", "config/audio-configs.json", "config/camera-configs.json", "config/camera-shake-configs.json",
         "config/gates.json", "config/batteries.json", "config/gun-collection.json", "config/player.json", "config/palette.json",
-        "config/year-items.json", "config/upgrades.json", "config/upgrade-burst.json", "config/marketing-configs.json", "levels/levels.json", "levels/level-01.json",
+        "config/year-items.json", "config/upgrades.json", "config/upgrade-burst.json", "config/mini-games.json", "config/marketing-configs.json", "levels/levels.json", "levels/level-01.json",
         "levels/environment.json",
     };
 
