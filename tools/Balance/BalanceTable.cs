@@ -1,0 +1,22 @@
+using System.Globalization;
+using System.Text;
+
+namespace VoltRunner.Balance;
+
+internal static class BalanceTable
+{
+    public const string Header = "seed,level,result,depth,money_earned,money_spent,upgrades_bought,gun_model,years,duration_s";
+
+    public static void WriteCsv(string path, IEnumerable<LevelRow> rows)
+    {
+        var text = new StringBuilder();
+        text.Append(Header).Append('\n');
+        foreach (LevelRow r in rows)
+        {
+            text.Append(CultureInfo.InvariantCulture,
+                $"{r.Seed},{r.Level},{r.Result},{r.Depth},{r.MoneyEarned},{r.MoneySpent},{r.UpgradesBought},{r.GunModel},{r.Years},{r.DurationSeconds:0.0}\n");
+        }
+
+        File.WriteAllText(path, text.ToString());
+    }
+}
