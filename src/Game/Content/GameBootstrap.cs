@@ -20,7 +20,7 @@ public static class GameBootstrap
         GameContent content = GameContent.Load(options.ContentDirectory);
         PaletteContent palette = PaletteContent.Load(options.ContentDirectory);
         PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, palette.Templates, content.GameConfigs.BatteryModelsPerLevel);
-        LevelContent levels = LevelContent.Load(options.ContentDirectory, palette.Level);
+        LevelContent levels = LevelContent.Load(options.ContentDirectory, palette.Level, content.LevelThemeConfigs);
         YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
         MiniGameTemplates miniGames = MiniGameTemplates.Load(options.ContentDirectory, playerTemplates);
         RegisterLayers();

@@ -33,6 +33,11 @@ public sealed class EnvironmentManager : Component
     public Color groundColor;
     public Color groundShadeColor;
 
+    /// <summary>The decoration materials a theme recolours; the pieces share them.</summary>
+    public Material? leavesMaterial;
+    public Material? pineMaterial;
+    public Material? rockMaterial;
+
     public ObjectTemplate[] environmentAssetPrefabs = [];
     public Placement placement = Placement.Both;
     public float forwardInterval = 8f;
@@ -51,6 +56,7 @@ public sealed class EnvironmentManager : Component
     private const int ClearancePushes = 12;
 
     private List<SceneNode> _environmentAssets = new();
+    private LevelTheme? _authoredLook;
     private readonly List<(Vector3 Position, float HalfWidth)> _chainSamples = new();
 
     public enum Placement
@@ -71,6 +77,48 @@ public sealed class EnvironmentManager : Component
     {
         _environmentAssets = new List<SceneNode>();
         IsInitialized = true;
+    }
+
+    /// <summary>
+    /// Dresses the sky, fog, ground and decorations in a level's theme; a level without one gets the authored look
+    /// back, so no theme leaks into the next level.
+    /// </summary>
+    public void ApplyTheme(LevelTheme? theme)
+    {
+        Camera? camera = Camera.Main(Scene);
+        _authoredLook ??= new LevelTheme
+        {
+            name = "",
+            skyColor = camera?.BackgroundColor ?? Scene.Render.FogColor,
+            fogColor = Scene.Render.FogColor,
+            roadColor = default,
+            roadStripeColor = default,
+            groundColor = groundColor,
+            groundShadeColor = groundShadeColor,
+            treeLeavesColor = leavesMaterial?.Color ?? default,
+            pineLeavesColor = pineMaterial?.Color ?? default,
+            rockColor = rockMaterial?.Color ?? default,
+        };
+        LevelTheme look = theme ?? _authoredLook;
+        if (camera is not null)
+        {
+            camera.BackgroundColor = look.skyColor;
+        }
+
+        Scene.Render.FogColor = look.fogColor;
+        groundColor = look.groundColor;
+        groundShadeColor = look.groundShadeColor;
+        Recolour(leavesMaterial, look.treeLeavesColor);
+        Recolour(pineMaterial, look.pineLeavesColor);
+        Recolour(rockMaterial, look.rockColor);
+    }
+
+    private static void Recolour(Material? material, Color color)
+    {
+        if (material is not null)
+        {
+            material.Color = color;
+        }
     }
 
     public void GenerateEnvironmentAssets(RoadManager roadManager)

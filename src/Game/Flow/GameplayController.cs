@@ -185,6 +185,7 @@ public sealed class GameplayController : Component
             MainPlayerController = CreateMainPlayer(level, GameConfigs.Instance.MainPlayerStartDistance);
             _effectorTargets[0] = MainPlayerController.Node;
             upgradeVisualEffector?.AssignTargets(_effectorTargets);
+            environmentManager?.ApplyTheme(level.theme);
             if (level.roadManager.Exists())
             {
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);

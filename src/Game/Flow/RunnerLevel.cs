@@ -13,6 +13,9 @@ public sealed class RunnerLevel : Component
 
     public RoadManager? roadManager;
 
+    /// <summary>The look the level is dressed in; null keeps the authored one.</summary>
+    public LevelTheme? theme;
+
     private readonly List<MiniGameBase> _miniGameSearch = new();
     private readonly List<RoadBase?> _miniGameRoads = new();
     private readonly List<MiniGameRange> _miniGameRanges = new();

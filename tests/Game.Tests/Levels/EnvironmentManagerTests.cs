@@ -167,7 +167,8 @@ public class EnvironmentManagerTests
     [Fact]
     public void TheShippedDecorationBuildsLowPolyPieces()
     {
-        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory, PaletteContent.Load(TestGame.ContentDirectory).Level);
+        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory, PaletteContent.Load(TestGame.ContentDirectory).Level,
+            GameContent.Load(TestGame.ContentDirectory).LevelThemeConfigs);
         SceneNode ground = new Scene().CreateNode("Ground");
 
         foreach (ObjectTemplate template in levels.Environment.Templates)
@@ -179,5 +180,40 @@ public class EnvironmentManagerTests
         }
 
         Assert.Equal(["Tree", "Tree", "PineTree", "Rock", "Post"], levels.Environment.Templates.Select(t => t.Name));
+    }
+
+    [Fact]
+    public void AThemeDressesSkyFogGroundAndDecorationsAndALevelWithoutOneGetsTheAuthoredLookBack()
+    {
+        Color leaves = new(0.2f, 0.6f, 0.3f);
+        var leavesMaterial = new Material("Leaves", leaves);
+        (RoadFixture f, EnvironmentManager manager, _) = Create(EnvironmentManager.Placement.Both, configure: m =>
+        {
+            m.leavesMaterial = leavesMaterial;
+            m.groundColor = new Color(0.5f, 0.8f, 0.4f);
+        });
+        Scene scene = manager.Scene;
+        SceneNode cameraNode = scene.CreateNode("Camera");
+        cameraNode.Tag = Camera.MainCameraTag;
+        Camera camera = cameraNode.AddComponent<Camera>();
+        camera.BackgroundColor = new Color(0.5f, 0.7f, 0.9f);
+        scene.Render.FogColor = new Color(0.7f, 0.8f, 0.9f);
+        var dusk = new LevelTheme
+        {
+            name = "Dusk", skyColor = new Color(0.4f, 0.3f, 0.6f), fogColor = new Color(0.7f, 0.5f, 0.6f), roadColor = Color.Black,
+            roadStripeColor = Color.White, groundColor = new Color(0.5f, 0.4f, 0.7f), groundShadeColor = new Color(0.45f, 0.4f, 0.6f),
+            treeLeavesColor = new Color(0.9f, 0.4f, 0.5f), pineLeavesColor = Color.Black, rockColor = Color.White,
+        };
+
+        manager.ApplyTheme(dusk);
+        manager.GenerateEnvironmentAssets(f.Roads);
+
+        Assert.Equal((dusk.skyColor, dusk.fogColor, dusk.treeLeavesColor), (camera.BackgroundColor, scene.Render.FogColor, leavesMaterial.Color));
+        Assert.Equal(dusk.groundColor, manager.Ground!.GetComponent<MeshRenderer>()!.Material!.Color);
+
+        manager.ApplyTheme(null);
+
+        Assert.Equal((new Color(0.5f, 0.7f, 0.9f), new Color(0.7f, 0.8f, 0.9f), leaves, new Color(0.5f, 0.8f, 0.4f)),
+            (camera.BackgroundColor, scene.Render.FogColor, leavesMaterial.Color, manager.groundColor));
     }
 }

@@ -27,6 +27,7 @@ public sealed class LevelFileValidationTests : IDisposable
     public static TheoryData<string, string, string> BrokenLevels => new()
     {
         { Level(Road10 + ", " + Road20.Replace("CustomGenericSplineRoad", "Bridge")), "$.roads[1].kind", "unknown kind 'Bridge'" },
+        { Level(Road10).Replace("\"name\": \"Test\"", "\"name\": \"Test\", \"theme\": \"Lava\""), "$.theme", "no theme named 'Lava'" },
         { Level("""{ "kind": "GenericSplineRoad", "points": [ { "position": [0, 0, 0], "width": 4 } ] }"""), "$.roads[0].points",
             "a road needs at least two control points, it has 1" },
         { Level("""{ "kind": "GenericSplineRoad" }"""), "$.roads[0].points", "is missing" },

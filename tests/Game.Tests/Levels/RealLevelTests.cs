@@ -8,18 +8,20 @@ namespace VoltRunner.Game.Tests.Levels;
 
 public class RealLevelTests
 {
+    private const int ShippedLevelCount = 20;
+
     [Fact]
     public void TheShippedLevelsLoadWithTheirListOrderAndTestLevel()
     {
-        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory, PaletteContent.Load(TestGame.ContentDirectory).Level);
+        LevelContent levels = LoadShippedLevels();
 
-        Assert.Equal([1001, 1002, 1003], levels.LevelDatas.Select(l => l.ID));
+        Assert.Equal(Enumerable.Range(1001, ShippedLevelCount), levels.LevelDatas.Select(l => l.ID));
         Assert.Equal(9001, levels.TestLevel?.ID);
         Assert.False(levels.EnableTestLevel);
         Assert.All(levels.Definitions, d => Assert.True(d.AuthoredChainLength > 50f, d.Name));
     }
 
-    public static TheoryData<int> LevelIndices => new() { 0, 1, 2 };
+    public static TheoryData<int> LevelIndices => new(Enumerable.Range(0, ShippedLevelCount));
 
     /// <summary>How many objects of a level file section stand in the built level; a section the game builds adds its count here.</summary>
     private static readonly Dictionary<string, Func<RunnerLevel, int>> s_builtObjects = new()
@@ -30,7 +32,7 @@ public class RealLevelTests
     };
 
     /// <summary>Every shipped level file: the list's entries, then the test level.</summary>
-    public static TheoryData<int> AuthoredLevels => new() { 0, 1, 2, 3 };
+    public static TheoryData<int> AuthoredLevels => new(Enumerable.Range(0, ShippedLevelCount + 1));
 
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
@@ -39,7 +41,7 @@ public class RealLevelTests
         using TestGame game = TestGame.Create();
         game.Step();
         LevelContent content = game.Scene.GetService<LevelContent>()!;
-        Assert.Equal(4, content.Definitions.Count);
+        Assert.Equal(ShippedLevelCount + 1, content.Definitions.Count);
         LevelFileContent definition = content.Definitions[definitionIndex];
         LevelData data = definitionIndex < content.LevelDatas.Length ? content.LevelDatas[definitionIndex] : content.TestLevel!;
         game.Scene.MakeCurrent();
@@ -147,12 +149,44 @@ public class RealLevelTests
     }
 
     [Fact]
+    public void EveryShippedLevelIsDressedInANamedThemeAndTheThemesVary()
+    {
+        LevelContent levels = LoadShippedLevels();
+        LevelFileContent[] listed = levels.Definitions.Take(ShippedLevelCount).ToArray();
+
+        Assert.All(listed, d => Assert.NotNull(d.Theme));
+        Assert.True(listed.Select(d => d.Theme!.name).Distinct().Count() >= 4);
+        // Each level lays its own road.
+        Assert.Equal(listed.Length, listed.Select(d => string.Join(";", d.Data.roads!.Select(r => r.kind + string.Join(",", r.points?.Select(p => p.position) ?? [])))).Distinct().Count());
+    }
+
+    [Fact]
+    public void ALevelsRoadTakesItsThemesColours()
+    {
+        using TestGame game = TestGame.Create();
+        game.Step();
+        LevelContent content = game.Scene.GetService<LevelContent>()!;
+        game.Scene.MakeCurrent();
+        int index = Array.FindIndex(content.Definitions.ToArray(), d => d.Theme is { name: not "Meadow" });
+
+        RunnerLevel level = content.LevelDatas[index].LevelPrefab.Instantiate(null);
+
+        LevelTheme theme = content.Definitions[index].Theme!;
+        Assert.Same(theme, level.theme);
+        VoltRunner.Engine.Material road = level.roadManager!.Roads[0].Node.GetComponent<VoltRunner.Engine.MeshRenderer>()!.Material!;
+        Assert.Equal((theme.roadColor, theme.roadStripeColor), (road.Color, road.SecondaryColor));
+    }
+
+    private static LevelContent LoadShippedLevels() => LevelContent.Load(TestGame.ContentDirectory, PaletteContent.Load(TestGame.ContentDirectory).Level,
+        GameContent.Load(TestGame.ContentDirectory).LevelThemeConfigs);
+
+    [Fact]
     public void TheBootstrapWiresTheLevelManagerAndNamesThePhysicsLayers()
     {
         using TestGame game = TestGame.Create();
 
         LevelManager manager = LevelManager.Instance;
-        Assert.Equal([1001, 1002, 1003], manager.levelDatas.Select(l => l.ID));
+        Assert.Equal(Enumerable.Range(1001, ShippedLevelCount), manager.levelDatas.Select(l => l.ID));
         Assert.Equal(9001, manager.testLevel?.ID);
         Assert.NotNull(game.Scene.FindFirst<EnvironmentManager>());
         Assert.Equal(VintrelGames.Utilities.TagsAndLayers.MainPlayerLayerIndex, VoltRunner.Engine.PhysicsLayers.NameToLayer("MainPlayer"));

@@ -53,6 +53,15 @@ public sealed class GameContent
         configs.Validate(errors);
         ContentReader.ThrowFirst(gamePath, "$.gameConfigs.", errors);
         LevelThemeConfigs theme = gameFile.levelThemeConfigs ?? new LevelThemeConfigs();
+        var themeNames = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < theme.themes.Length; i++)
+        {
+            string name = (theme.themes[i] ?? throw gamePath.Error($"$.levelThemeConfigs.themes[{i}]", "must not be null")).name;
+            if (string.IsNullOrWhiteSpace(name) || !themeNames.Add(name))
+            {
+                throw gamePath.Error($"$.levelThemeConfigs.themes[{i}].name", string.IsNullOrWhiteSpace(name) ? "is empty: give the theme a name" : $"'{name}' is used by an earlier theme");
+            }
+        }
 
         var audioPath = ContentFile.In(contentDirectory, AudioConfigsFileName);
         AudioConfigsFile audioFile = ContentReader.Read(audioPath, ContentJsonContext.Default.AudioConfigsFile);

@@ -5,8 +5,12 @@ namespace VintrelGames.Content;
 /// <summary>The environment manager's authored settings and decoration templates.</summary>
 public sealed class EnvironmentContent
 {
-    private EnvironmentContent(EnvironmentFile file, EnvironmentManager.Placement placement, ObjectTemplate[] templates, LevelPalette palette)
+    private readonly EnvironmentTemplates.Materials _materials;
+
+    private EnvironmentContent(EnvironmentFile file, EnvironmentManager.Placement placement, ObjectTemplate[] templates, LevelPalette palette,
+        EnvironmentTemplates.Materials materials)
     {
+        _materials = materials;
         GroundColor = palette.Ground;
         GroundShadeColor = palette.GroundShade;
         Placement = placement;
@@ -53,6 +57,9 @@ public sealed class EnvironmentContent
         manager.sideDistanceRandomness = SideDistanceRandomness;
         manager.groundColor = GroundColor;
         manager.groundShadeColor = GroundShadeColor;
+        manager.leavesMaterial = _materials.Leaves;
+        manager.pineMaterial = _materials.Pine;
+        manager.rockMaterial = _materials.Rock;
     }
 
     internal static EnvironmentContent Load(ContentFile path, LevelPalette palette)
@@ -99,7 +106,7 @@ public sealed class EnvironmentContent
             templates[i] = EnvironmentTemplates.Create(kind, piece.scale, materials);
         }
 
-        return new EnvironmentContent(file, placement, templates, palette);
+        return new EnvironmentContent(file, placement, templates, palette, materials);
     }
 
     private static void Range01(ContentFile path, string at, float value) => ContentChecks.InRange(path.Name, at, value, 0f, 1f);

@@ -18,10 +18,12 @@ internal static class LevelBuilder
     public static ComponentTemplate<RunnerLevel> CreateTemplate(LevelFileContent definition, Material roadMaterial) =>
         new(definition.Name, root => Build(root, definition, roadMaterial));
 
-    public static Material CreateRoadMaterial(LevelPalette palette) => new("Road", palette.RoadAsphalt)
+    public static Material CreateRoadMaterial(LevelPalette palette) => CreateRoadMaterial(palette.RoadAsphalt, palette.RoadStripe);
+
+    public static Material CreateRoadMaterial(Color asphalt, Color stripe) => new("Road", asphalt)
     {
         Pattern = SurfacePattern.RoadStripes,
-        SecondaryColor = palette.RoadStripe,
+        SecondaryColor = stripe,
     };
 
     private static void Build(SceneNode root, LevelFileContent definition, Material roadMaterial)
@@ -30,6 +32,7 @@ internal static class LevelBuilder
         SceneNode managerNode = root.CreateChild(RoadManagerNodeName);
         RoadManager roadManager = managerNode.AddComponent<RoadManager>();
         level.roadManager = roadManager;
+        level.theme = definition.Theme;
 
         RoadSegmentData[] roads = definition.Data.roads ?? [];
         for (int i = 0; i < roads.Length; i++)

@@ -31,9 +31,13 @@ public sealed class LevelContent
 
     public EnvironmentContent Environment { get; }
 
-    /// <summary>Loads content/levels under <paramref name="contentDirectory"/>; throws <see cref="ContentException"/>.</summary>
-    public static LevelContent Load(string contentDirectory, LevelPalette palette)
+    /// <summary>
+    /// Loads content/levels under <paramref name="contentDirectory"/>; throws <see cref="ContentException"/>. A level's
+    /// <c>theme</c> must name one of <paramref name="themes"/>.
+    /// </summary>
+    public static LevelContent Load(string contentDirectory, LevelPalette palette, LevelThemeConfigs? themes = null)
     {
+        themes ??= new LevelThemeConfigs();
         var listPath = ContentFile.In(contentDirectory, LevelsDirectoryName + "/" + LevelListFileName);
         LevelListFile list = ContentReader.Read(listPath, ContentJsonContext.Default.LevelListFile);
         LevelEntryData[] entries = list.levelDatas ?? throw listPath.Error("$.levelDatas", "is missing");
@@ -45,26 +49,43 @@ public sealed class LevelContent
         var definitions = new List<LevelFileContent>();
         var ids = new HashSet<int>();
         var roadMaterial = LevelBuilder.CreateRoadMaterial(palette);
+        // One road material per look, shared by its levels.
+        var themedRoads = new Dictionary<LevelTheme, VoltRunner.Engine.Material>();
+        VoltRunner.Engine.Material RoadFor(LevelFileContent level)
+        {
+            if (level.Theme is not { } theme)
+            {
+                return roadMaterial;
+            }
+
+            if (!themedRoads.TryGetValue(theme, out VoltRunner.Engine.Material? material))
+            {
+                themedRoads[theme] = material = LevelBuilder.CreateRoadMaterial(theme.roadColor, theme.roadStripeColor);
+            }
+
+            return material;
+        }
+
         var levelDatas = new LevelData[entries.Length];
         using var meter = new ChainLengthMeter();
         for (int i = 0; i < entries.Length; i++)
         {
-            LevelFileContent definition = LoadEntry(contentDirectory, listPath, entries[i], $"$.levelDatas[{i}]", meter);
+            LevelFileContent definition = LoadEntry(contentDirectory, listPath, entries[i], $"$.levelDatas[{i}]", meter, themes);
             if (!ids.Add(definition.ID))
             {
                 throw listPath.Error($"$.levelDatas[{i}].ID", $"{definition.ID} is used by an earlier level");
             }
 
             definitions.Add(definition);
-            levelDatas[i] = new LevelData(definition.ID, LevelBuilder.CreateTemplate(definition, roadMaterial));
+            levelDatas[i] = new LevelData(definition.ID, LevelBuilder.CreateTemplate(definition, RoadFor(definition)));
         }
 
         LevelData? testLevel = null;
         if (list.testLevel is not null)
         {
-            LevelFileContent test = LoadEntry(contentDirectory, listPath, list.testLevel, "$.testLevel", meter);
+            LevelFileContent test = LoadEntry(contentDirectory, listPath, list.testLevel, "$.testLevel", meter, themes);
             definitions.Add(test);
-            testLevel = new LevelData(test.ID, LevelBuilder.CreateTemplate(test, roadMaterial));
+            testLevel = new LevelData(test.ID, LevelBuilder.CreateTemplate(test, RoadFor(test)));
         }
         else if (list.enableTestLevel)
         {
@@ -75,7 +96,8 @@ public sealed class LevelContent
         return new LevelContent(levelDatas, testLevel, list.enableTestLevel, definitions, environment);
     }
 
-    private static LevelFileContent LoadEntry(string contentDirectory, ContentFile listPath, LevelEntryData? entry, string at, ChainLengthMeter meter)
+    private static LevelFileContent LoadEntry(string contentDirectory, ContentFile listPath, LevelEntryData? entry, string at, ChainLengthMeter meter,
+        LevelThemeConfigs themes)
     {
         if (entry is null)
         {
@@ -97,6 +119,13 @@ public sealed class LevelContent
         var path = ContentFile.In(contentDirectory, LevelsDirectoryName + "/" + file);
         LevelFile data = ContentReader.Read(path, ContentJsonContext.Default.LevelFile);
         float length = new LevelFileValidator(path.Name).Validate(data, meter);
-        return new LevelFileContent(path.Name, id, data, length);
+        LevelTheme? theme = null;
+        if (data.theme is not null)
+        {
+            theme = themes.Find(data.theme) ?? throw path.Error("$.theme",
+                $"no theme named '{data.theme}' in levelThemeConfigs.themes of {GameContent.GameConfigsFileName} (known: {string.Join(", ", Array.ConvertAll(themes.themes, t => t.name))})");
+        }
+
+        return new LevelFileContent(path.Name, id, data, length, theme);
     }
 }

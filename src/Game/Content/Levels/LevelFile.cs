@@ -8,6 +8,9 @@ internal sealed class LevelFile
 {
     /// <summary>The level's name in analytics and logs.</summary>
     public required string name;
+
+    /// <summary>The name of a theme in the level themes of the game configuration; none keeps the authored look.</summary>
+    public string? theme;
     public RoadSegmentData[]? roads;
     public GateData[]? gates;
     public YearTowerData[]? yearTowers;

@@ -3,8 +3,9 @@ namespace VintrelGames.Content;
 /// <summary>One checked level file: every kind it holds has a builder in <see cref="LevelKinds"/>.</summary>
 public sealed class LevelFileContent
 {
-    internal LevelFileContent(string filePath, int id, LevelFile data, float authoredChainLength)
+    internal LevelFileContent(string filePath, int id, LevelFile data, float authoredChainLength, VintrelGames.Flow.LevelTheme? theme = null)
     {
+        Theme = theme;
         FilePath = filePath;
         ID = id;
         Data = data;
@@ -17,6 +18,9 @@ public sealed class LevelFileContent
     public int ID { get; }
 
     public string Name { get; }
+
+    /// <summary>The look the level file names; null keeps the authored one.</summary>
+    public VintrelGames.Flow.LevelTheme? Theme { get; }
 
     /// <summary>Length of every authored segment together.</summary>
     public float AuthoredChainLength { get; }
