@@ -31,8 +31,17 @@ public sealed class AutoplaySteering
     /// <summary>World units by which a tower must stand before the next gate to be aimed at first.</summary>
     public const float GateOverTowerMargin = 5f;
 
+    /// <summary>Largest share by which a seed's taste raises or lowers how a cell's gain is judged.</summary>
+    public const float TasteSpread = 0.12f;
+
     private Vector2 _pointer;
     private bool _holding;
+    private int _tasteSeed;
+    private bool _tasteSet;
+
+    // A seed's liking for each gate type and for hidden cells: players differ in the gates they take, one seed always alike.
+    private readonly float[] _typeTaste = [1f, 1f, 1f, 1f];
+    private float _hiddenTaste = 1f;
     private bool _releasedForRecentre;
 
     /// <summary>Road offset the runner is being steered to; the centre line until a gate is in sight.</summary>
@@ -52,8 +61,36 @@ public sealed class AutoplaySteering
         }
     }
 
+    /// <summary>Draws this player's taste among gate cells from <paramref name="seed"/>; the same seed gives the same taste.</summary>
+    public void SetTaste(int seed)
+    {
+        if (_tasteSet && seed == _tasteSeed)
+        {
+            return;
+        }
+
+        var random = new SeededRandom(seed ^ 0x6A7E5);
+        for (int i = 0; i < _typeTaste.Length; i++)
+        {
+            _typeTaste[i] = random.Range(1f - TasteSpread, 1f + TasteSpread);
+        }
+
+        _hiddenTaste = random.Range(1f - TasteSpread, 1f + TasteSpread);
+        _tasteSeed = seed;
+        _tasteSet = true;
+    }
+
+    private float TypeTaste(MathGateTypeBase? gateType) => gateType switch
+    {
+        PowerMathGateType => _typeTaste[0],
+        RateMathGateType => _typeTaste[1],
+        RangeMathGateType => _typeTaste[2],
+        _ => _typeTaste[3],
+    };
+
     public void Steer(Scene scene, GameplayController gameplay)
     {
+        SetTaste(scene.Random.Seed);
         InputState input = scene.Input;
         RunnerFollowerBase? follower = gameplay.MainPlayerController?.runnerFollower;
         RunnerFollowerInput? followerInput = gameplay.MainPlayerController?.runnerFollowerInput;
@@ -178,7 +215,7 @@ public sealed class AutoplaySteering
                 continue;
             }
 
-            float gain = cell.IsHidden ? HiddenCellGain : cell.ApplyOperation(JudgedStatValue) / JudgedStatValue;
+            float gain = cell.IsHidden ? HiddenCellGain * _hiddenTaste : cell.ApplyOperation(JudgedStatValue) / JudgedStatValue * TypeTaste(cell.MathGateType);
             if (gain > best)
             {
                 best = gain;
