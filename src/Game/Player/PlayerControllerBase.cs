@@ -1,4 +1,5 @@
 using VintrelGames.Flow;
+using VintrelGames.Hazards;
 using VintrelGames.Roads;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
@@ -46,6 +47,13 @@ public abstract class PlayerControllerBase : Component
         IsActive = isActive;
         runnerFollower?.SetActiveState(isActive);
         ActiveStateChanged(isActive);
+    }
+
+    /// <summary>The runner ran into a block: the knock-back.</summary>
+    public void ObstacleHit(ObstacleBase obstacle)
+    {
+        _ = obstacle;
+        KnockBack();
     }
 
     /// <summary>
