@@ -3,6 +3,7 @@ using VintrelGames.Content;
 using VintrelGames.Feedback;
 using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
+using VintrelGames.Hazards;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -150,8 +151,8 @@ public sealed class Projectile : Component
         _vanishTweener.Kill();
     }
 
-    // Targets in the order they take the damage. Pre-ending breakables, mini-game items and enemies join this
-    // chain as they are built.
+    // Targets in the order they take the damage. Pre-ending breakables and mini-game items join this chain as they
+    // are built.
     private void OnHit(in RaycastHit hit)
     {
         if (hit.Node.GetComponentInParent<MathGate>() is { } gate)
@@ -165,6 +166,14 @@ public sealed class Projectile : Component
         {
             AudioManager.PlaySound(SoundID.HitMetal, false);
             tower.DamageStack(_value);
+            Kill();
+            return;
+        }
+
+        // On the node or a parent: an enemy's volume rides its strafing child.
+        if (hit.Node.GetComponentInParent<EnemyBase>() is { } enemy)
+        {
+            enemy.Health.TakeDamage(_value);
             Kill();
             return;
         }
