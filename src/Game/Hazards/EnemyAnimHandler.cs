@@ -5,9 +5,11 @@ namespace VintrelGames.Hazards;
 /// <summary>Turns an enemy's state changes into its animator's triggers.</summary>
 public sealed class EnemyAnimHandler : Component, IDisposable
 {
+#pragma warning disable IDE1006 // the trigger names' authored names
     public const string leftStrafeTriggerName = "LeftStrafe";
     public const string rightStrafeTriggerName = "RightStrafe";
     public const string dieTriggerName = "Die";
+#pragma warning restore IDE1006
 
     public readonly int leftStrafeTriggerHash = Animator.StringToHash(leftStrafeTriggerName);
     public readonly int rightStrafeTriggerHash = Animator.StringToHash(rightStrafeTriggerName);
