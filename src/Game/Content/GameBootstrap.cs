@@ -32,7 +32,7 @@ public static class GameBootstrap
         }
 
         scene.SetService(content);
-        scene.SetService(new MathGateTemplates(MathGateVisuals.Load(options.ContentDirectory)));
+        scene.SetService(new MathGateTemplates(GatesFile.Load(options.ContentDirectory)));
         scene.SetService(playerTemplates);
         scene.SetService(levels);
         scene.SetService(yearItems);
@@ -103,10 +103,8 @@ public static class GameBootstrap
         });
 
         scene.SetService<IUrlOpener>(new SystemUrlOpener(scene.Log));
-        if (options.WithUserInterface)
-        {
-            GameUIBuilder.Build(scene, gameManager!);
-        }
+        UIManager? ui = options.WithUserInterface ? GameUIBuilder.Build(scene, gameManager!) : null;
+        NotificationTemplates.BuildCreator(scene, ui?.GetComponent<Canvas>());
 
         scene.MakeCurrent();
         return scene;

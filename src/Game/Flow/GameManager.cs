@@ -1,6 +1,7 @@
 using VintrelGames.Economy;
 using VintrelGames.Feedback;
 using VintrelGames.Marketing;
+using VintrelGames.UI;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -129,6 +130,7 @@ public sealed class GameManager : Singleton<GameManager>
         }
 
         AudioManagerRef.Initialize();
+        FadingNotificationCreator.Instance.Initialize();
         GameConfigs configs = gameConfigs;
         MainWallet = new PlayerWallet(MainWalletKey, () => configs.StartingMoney, 0, true, Scene.Preferences);
         MainWallet.OnCurrencyChanged += OnMainWalletCurrencyChanged;

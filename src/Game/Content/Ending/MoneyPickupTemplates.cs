@@ -1,0 +1,75 @@
+using System.Numerics;
+using VintrelGames.Ending;
+using VintrelGames.Utilities;
+using VoltRunner.Engine;
+
+namespace VintrelGames.Content;
+
+/// <summary>
+/// The money pickup left by broken pre-ending blocks and beaten enemies: a small spinning stack of coins in a trigger
+/// box, and the gold burst it leaves when collected.
+/// </summary>
+public static class MoneyPickupTemplates
+{
+    public const float CoinRadius = 0.32f;
+    public const float CoinThickness = 0.09f;
+    public const int CoinCount = 3;
+    public static readonly Vector3 VolumeSize = new(1.2f, 1.4f, 1.2f);
+
+    private static readonly Color s_coin = Color.FromHex("#FFC93C");
+    private static readonly Color s_coinGlow = Color.FromHex("#5A3A00");
+    private static readonly Color s_coinEdge = Color.FromHex("#E09A1A");
+    private static readonly Material s_coinMaterial = new("MoneyCoin", s_coin) { Emission = s_coinGlow };
+    private static readonly Material s_edgeMaterial = new("MoneyCoinEdge", s_coinEdge) { Emission = s_coinGlow };
+
+    public static Template<ParticleSystem> MoneyBlast { get; } = new("MoneyBlast", BuildBlast);
+
+    public static Template<PreEndingRoadCollectable> Pickup { get; } = new(nameof(PreEndingRoadCollectable), BuildPickup);
+
+    private static PreEndingRoadCollectable BuildPickup(SceneNode root)
+    {
+        root.Layer = TagsAndLayers.DefaultLayerIndex;
+        BoxCollider volume = root.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = VolumeSize;
+        volume.Center = new Vector3(0f, VolumeSize.Y * 0.5f, 0f);
+
+        SceneNode stack = root.CreateChild("Coins");
+        stack.LocalPosition = new Vector3(0f, 0.45f, 0f);
+        for (int i = 0; i < CoinCount; i++)
+        {
+            // Stood on edge, slightly fanned, so the spin shows faces and rims in turn.
+            SceneNode coin = PartBuilder.Shape(stack, $"Coin{i}", PrimitiveShape.Cylinder,
+                new Vector3((i - 1) * 0.12f, i * 0.16f, (i - 1) * 0.05f), new Vector3(CoinRadius * 2f, CoinThickness, CoinRadius * 2f),
+                i % 2 == 0 ? s_coinMaterial : s_edgeMaterial);
+            coin.LocalEulerAngles = new Vector3(90f, 0f, (i - 1) * 12f);
+        }
+
+        PreEndingRoadCollectable pickup = root.AddComponent<PreEndingRoadCollectable>();
+        pickup.visual = stack;
+        pickup.moneyBlastParticlePrefab = MoneyBlast;
+        pickup.fadingNotificationSpawnPoint = new Vector3(0f, 1.6f, 0f);
+        return pickup;
+    }
+
+    private static ParticleSystem BuildBlast(SceneNode root)
+    {
+        ParticleSystem ps = root.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.7f;
+        ps.RateOverTime = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, 18));
+        ps.MaxParticles = 18;
+        ps.StartLifetime = new MinMaxFloat(0.35f, 0.7f);
+        ps.StartSpeed = new MinMaxFloat(2.5f, 5.5f);
+        ps.StartSize = new MinMaxFloat(0.12f, 0.26f);
+        ps.StartColor = new MinMaxColor(s_coin, Color.Lerp(s_coin, Color.White, 0.6f));
+        ps.Shape.Kind = ParticleShapeKind.Sphere;
+        ps.Shape.Radius = 0.25f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.SizeOverLifetime = ParticleCurve.Linear(1f, 0f);
+        ps.GravityModifier = 0.8f;
+        return ps;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using VintrelGames.Content;
+using VintrelGames.Economy;
+using VintrelGames.Ending;
+using VintrelGames.UI;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Gameplay;
+
+namespace VoltRunner.Game.Tests.Ending;
+
+public sealed class MoneyPickupTests
+{
+    [Fact]
+    public void An_active_pickup_pays_its_raw_money_once_with_a_rising_notice()
+    {
+        using var f = new GameplayFixture();
+        PlayerWallet wallet = f.Manager.MainWallet;
+        wallet.SetIncomeMultiplier(1.5f);
+        var changes = new List<TransactionData>();
+        wallet.OnCurrencyChanged += (_, t) => changes.Add(t);
+
+        PreEndingRoadCollectable pickup = PlacePickup(f, 20f);
+        pickup.SetActiveState(true);
+        f.Step(2);
+
+        TransactionData paid = Assert.Single(changes);
+        Assert.Equal(30f, paid.ChangeAmount, 4);
+        Assert.Equal(PreEndingRoadCollectable.MoneyRewardSourceID, paid.SourceID);
+        Assert.Equal(PlayerWallet.CurrencyAnimation.Text, paid.CurrencyAnimation);
+        Assert.False(pickup.IsAlive);
+
+        FadingNotificationItemWorld notice = (FadingNotificationItemWorld)FadingNotificationCreator.Instance.Pool.Single(i => i.IsShowing);
+        Assert.Equal("+30.0 <sprite=0>", notice.text!.Text);
+
+        // Staying in the volume, or touching it again, pays nothing more.
+        f.Step(10);
+        Assert.Single(changes);
+    }
+
+    [Fact]
+    public void An_inactive_pickup_ignores_the_runner()
+    {
+        using var f = new GameplayFixture();
+        float before = f.Manager.MainWallet.CurrencyAmount;
+
+        PreEndingRoadCollectable pickup = PlacePickup(f, 20f);
+        f.Step(3);
+
+        Assert.Equal(before, f.Manager.MainWallet.CurrencyAmount);
+        Assert.True(pickup.IsAlive);
+        Assert.DoesNotContain(FadingNotificationCreator.Instance.Pool, i => i.IsShowing);
+    }
+
+    [Fact]
+    public void SetActiveState_stores_only_a_change()
+    {
+        using var f = new GameplayFixture();
+        PreEndingRoadCollectable pickup = MoneyPickupTemplates.Pickup.Instantiate(new Vector3(50f, 0f, 0f), Quaternion.Identity);
+        Assert.False(pickup.IsActive);
+        pickup.SetActiveState(true);
+        pickup.SetActiveState(true);
+        Assert.True(pickup.IsActive);
+        pickup.SetActiveState(false);
+        Assert.False(pickup.IsActive);
+    }
+
+    // On the runner, so its volume is met on the next physics pass.
+    private static PreEndingRoadCollectable PlacePickup(GameplayFixture f, float money)
+    {
+        PreEndingRoadCollectable pickup = MoneyPickupTemplates.Pickup.Instantiate(f.Player.Node.Position, Quaternion.Identity);
+        pickup.Initialize(money);
+        return pickup;
+    }
+}
