@@ -1,9 +1,11 @@
 using System.Numerics;
 using VintrelGames.Content;
 using VintrelGames.Economy;
+using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Player;
+using VintrelGames.UI;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Hazards;
@@ -17,6 +19,8 @@ public abstract class EnemyBase : Component
     public const string MoneyRewardSourceID = "EnemyMoneyReward";
     public const float MaxMoveSpeed = 3f;
     public const float BurstHeight = 1f;
+    public const float DropScale = 2f;
+    public const float DropDuration = 0.5f;
 
     public SceneNode? movingObjTransform;
     public EnemyAnimHandler? enemyAnimHandler;
@@ -26,6 +30,7 @@ public abstract class EnemyBase : Component
     public Ease ease = Ease.InOutSine;
     public bool EnableMoneyReward;
     public bool GiveRewardImmediate;
+    public PreEndingRoadCollectable? RoadCollectableMoney;
     public Template<ParticleSystem>? moneyBlastParticlePrefab;
     public float MoneyRewardOnKill = 10f;
     public Vector3 MoneyNotificationOffset = new(0f, 0.75f, 0f);
@@ -34,6 +39,8 @@ public abstract class EnemyBase : Component
     private RunnerLevelObjectTransform? _runnerLevelObjectTransform;
     private Collider? _triggerVolume;
     private Tween _patrolTweener;
+    private Action? _onDropGrown;
+    private Action? _afterDrop;
     private bool _isMovingLeft;
     private float _lastXPos;
     private float _maxHealth = 1f;
@@ -78,6 +85,8 @@ public abstract class EnemyBase : Component
         _isMovingLeft = false;
         Health.Initialize(_maxHealth);
         _triggerVolume = FindTriggerVolume();
+        PreEndingRoadCollectable pickup = RoadCollectableMoney
+            ?? throw new InvalidOperationException($"Enemy '{Node.Name}' has no money pickup to drop.");
 
         // Still enemies get their handler too, so that they play their death; they never strafe, so their animator
         // hears nothing before it.
@@ -98,6 +107,9 @@ public abstract class EnemyBase : Component
             SetEnemyState(EnemyState.MovingRight, null);
         }
 
+        pickup.Initialize(MoneyRewardOnKill);
+        pickup.SetActiveState(false);
+        pickup.Node.LocalScale = Vector3.Zero;
         OnInitialize();
         IsInitialized = true;
     }
@@ -151,6 +163,10 @@ public abstract class EnemyBase : Component
         {
             PayImmediately();
         }
+        else
+        {
+            DropReward(OnTweenComplete);
+        }
     }
 
     protected override void Update()
@@ -195,27 +211,64 @@ public abstract class EnemyBase : Component
             burst.Play();
         }
 
-        if (GameManager.Instance.MainWallet is { } wallet)
-        {
-            var income = new IncomeData(MoneyRewardSourceID, MoneyRewardOnKill, true);
-            wallet.AddCurrencyWithSimpleAnim(income, position);
-        }
-
+        PlayerWallet wallet = GameManager.Instance.MainWallet;
+        var income = new IncomeData(MoneyRewardSourceID, MoneyRewardOnKill, true);
+        string text = wallet.CreateTextWithIcon(MoneyRewardOnKill, true, PlayerWallet.IconPlacement.After);
+        wallet.AddCurrencyWithSimpleAnim(income, position);
+        FadingNotificationCreator.Instance.ShowNotification(text, Node.TransformPoint(MoneyNotificationOffset), Vector3.UnitY,
+            FadingNotificationCreator.CreationSpace.World, true, null);
         AudioManager.PlaySound(SoundID.HitMoneyStack, false);
         Scene.Destroy(Node);
     }
 
-    private Collider? FindTriggerVolume()
+    // The pickup leaves the enemy at once, keeping its place, and grows on its own lifetime: an enemy that removes
+    // itself at its death must not take its reward with it.
+    private void DropReward(Action? onTweenComplete)
     {
-        Collider? own = FirstTrigger(Node);
-        return own ?? FirstTriggerBelow(Node);
+        PreEndingRoadCollectable pickup = RoadCollectableMoney!;
+        if (movingObjTransform is not null)
+        {
+            Vector3 local = pickup.Node.LocalPosition;
+            pickup.Node.LocalPosition = local with { X = movingObjTransform.LocalPosition.X };
+        }
+
+        pickup.Node.SetParent(Node.Parent, true);
+        _afterDrop = onTweenComplete;
+        _onDropGrown ??= DropGrown;
+        pickup.Node.ScaleTo(DropScale, DropDuration).WithEase(Ease.OutBack).WithAutoKill(true).OnComplete(_onDropGrown);
     }
 
-    private static Collider? FirstTriggerBelow(SceneNode node)
+    private void DropGrown()
+    {
+        if (RoadCollectableMoney.Exists())
+        {
+            RoadCollectableMoney!.SetActiveState(true);
+        }
+
+        Action? after = _afterDrop;
+        _afterDrop = null;
+        if (!IsAlive)
+        {
+            return;
+        }
+
+        after?.Invoke();
+        Enabled = false;
+    }
+
+    private Collider? FindTriggerVolume() => FirstTrigger(Node) ?? FirstTriggerBelow(Node);
+
+    // The pickup's own volume is not the enemy's.
+    private Collider? FirstTriggerBelow(SceneNode node)
     {
         for (int i = 0; i < node.ChildCount; i++)
         {
             SceneNode child = node.GetChild(i);
+            if (RoadCollectableMoney is not null && child == RoadCollectableMoney.Node)
+            {
+                continue;
+            }
+
             Collider? found = FirstTrigger(child) ?? FirstTriggerBelow(child);
             if (found is not null)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Content;
 using VintrelGames.Flow;
 using VintrelGames.Hazards;
 using VintrelGames.Player;
@@ -43,6 +44,8 @@ internal static class EnemyFixture
         handler.EnemyAnimator = animator;
         enemy.enemyAnimHandler = handler;
 
+        enemy.RoadCollectableMoney = MoneyPickupTemplates.Pickup.Instantiate(root);
+        enemy.moneyBlastParticlePrefab = MoneyPickupTemplates.MoneyBlast;
         if (enemy is SampleEnemy sample)
         {
             sample.touchListener = listener;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using VintrelGames.Flow;
+using VintrelGames.Economy;
+using VintrelGames.Ending;
 using VintrelGames.Hazards;
+using VintrelGames.UI;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Player;
 
@@ -20,6 +23,9 @@ public sealed class EnemyTests
         EnemyFixture.Initialize(f, manager);
         return (f, enemy);
     }
+
+    private static List<string> ShowingNotices() =>
+        FadingNotificationCreator.Instance.Pool.OfType<FadingNotificationItemWorld>().Where(i => i.IsShowing).Select(i => i.text!.Text).ToList();
 
     private static Vector3 InFrontOf(EnemyBase enemy) => enemy.movingObjTransform!.Position + new Vector3(0f, 1f, -3f);
 
@@ -193,12 +199,64 @@ public sealed class EnemyTests
             wallet.OnCurrencyChanged += (_, t) => sources.Add(t.SourceID);
 
             ShootAndFly(f, enemy, 2f, 2f, 2f);
+            List<string> noticeTexts = ShowingNotices();
             f.StepSeconds(3f);
 
             Assert.Equal(money + 10f * incomeMultiplier, wallet.CurrencyAmount, 3);
             Assert.Equal([EnemyBase.MoneyRewardSourceID], sources);
             Assert.False(enemy.Node.IsAlive);
             Assert.Single(f.Game.Audio.Plays, p => p.Clip == "HitMoneyStack");
+            Assert.Contains(noticeTexts, t => t == $"+{10f * incomeMultiplier:F1} <sprite=0>");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dropped_reward_grows_where_the_enemy_fell_and_the_runner_collects_it_once(bool staticKind)
+    {
+        PlayerFixture f = PlayerFixture.Create();
+        using (f)
+        {
+            EnemyManager manager = EnemyFixture.AddEnemyManager(f);
+            float at = f.Configs.MainPlayerStartDistance + 12f;
+            EnemyBase enemy = staticKind
+                ? EnemyFixture.AddEnemy<StaticEnemy>(manager, "Enemy", at, 2f, moveSpeed: 3f, strafe: 1f)
+                : EnemyFixture.AddEnemy<SampleEnemy>(manager, "Enemy", at, 2f, moveSpeed: 3f, strafe: 1f);
+            enemy.EnableMoneyReward = true;
+            enemy.GiveRewardImmediate = false;
+            enemy.MoneyRewardOnKill = 10f;
+            EnemyFixture.Initialize(f, manager);
+            f.Thrower.SetForceDisable();
+            f.Thrower.SetActiveState(false);
+            PreEndingRoadCollectable pickup = enemy.RoadCollectableMoney!;
+            PlayerWallet wallet = GameManager.Instance.MainWallet;
+            var paid = new List<float>();
+            wallet.OnCurrencyChanged += (_, t) => paid.Add(t.ChangeAmount);
+
+            f.Step(10);
+            float fellAtX = enemy.movingObjTransform!.Position.X;
+            enemy.Health.TakeDamage(5f);
+            f.Step();
+            Assert.Equal(staticKind, !enemy.Node.IsAlive);
+            Assert.True(pickup.IsAlive, "the pickup outlives the enemy that dropped it");
+            Assert.False(pickup.IsActive);
+            Assert.Equal(fellAtX, pickup.Node.Position.X, 3);
+
+            f.StepSeconds(0.5f);
+            Assert.True(pickup.IsActive);
+            Assert.Equal(new Vector3(2f), pickup.Node.LocalScale);
+            Assert.Empty(paid);
+
+            // The runner steers onto the pickup's line and runs through it.
+            f.Player.runnerFollower!.TeleportToPosition(f.Player.runnerFollower.ActiveRoadDistance, fellAtX / (PlayerFixture.RoadWidth / 2f));
+            f.StepSeconds(2f);
+            Assert.Equal([10f], paid);
+            Assert.False(pickup.IsAlive);
+
+            f.StepSeconds(2f);
+            Assert.False(enemy.Node.IsAlive);
+            Assert.Equal([10f], paid);
         }
     }
 
