@@ -1,7 +1,7 @@
 using System.Numerics;
-using VintrelGames.Flow;
 using VintrelGames.Economy;
 using VintrelGames.Ending;
+using VintrelGames.Flow;
 using VintrelGames.Hazards;
 using VintrelGames.UI;
 using VoltRunner.Engine;
