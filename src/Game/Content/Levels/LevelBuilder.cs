@@ -6,8 +6,7 @@ namespace VintrelGames.Content;
 
 /// <summary>
 /// Builds a level's node tree from its file, then does what level authoring did by hand: collects the road chain
-/// and lays it out end to end. Segment kinds without a builder yet (pre-ending road, ending area) and the content
-/// sections are left out; their data stays on the definition.
+/// and lays it out end to end. What each kind builds is listed in <see cref="LevelKinds"/>.
 /// </summary>
 internal static class LevelBuilder
 {
@@ -35,26 +34,28 @@ internal static class LevelBuilder
         RoadSegmentData[] roads = definition.Data.roads ?? [];
         for (int i = 0; i < roads.Length; i++)
         {
+            // The validator let through only kinds with a builder.
             RoadSegmentData segment = roads[i];
-            switch (segment.kind)
+            SceneNode node = managerNode.CreateChild($"Road{i:00}");
+            LevelKinds.FindRoadSegment(segment.kind!)!.Build!(node, segment, roadMaterial);
+            foreach (RoadSegmentPartKind part in LevelKinds.RoadSegmentParts)
             {
-                case LevelFileValidator.GenericSplineRoadKind:
-                    BuildSplineRoad(managerNode.CreateChild($"Road{i:00}"), segment, roadMaterial, node => node.AddComponent<GenericSplineRoad>());
-                    break;
-                case LevelFileValidator.CustomGenericSplineRoadKind:
-                    BuildSplineRoad(managerNode.CreateChild($"Road{i:00}"), segment, roadMaterial,
-                        node => node.AddComponent<CustomGenericSplineRoad>());
-                    break;
+                if (part.Part(segment) is not null)
+                {
+                    part.Build!(node, segment);
+                }
             }
         }
 
         roadManager.GetRoadsFromTransform();
         roadManager.PositionRoads();
-        root.Scene.GetService<YearItemTemplates>()?.BuildTowers(root, definition.Data.yearTowers);
-        MathGateLevelBuilder.Build(root, definition.Data.gates);
+        foreach (LevelSectionKind section in LevelKinds.Sections)
+        {
+            section.Build?.Invoke(root, definition.Data);
+        }
     }
 
-    private static void BuildSplineRoad(SceneNode node, RoadSegmentData segment, Material roadMaterial, Func<SceneNode, GenericSplineRoad> add)
+    public static void BuildSplineRoad<T>(SceneNode node, RoadSegmentData segment, Material roadMaterial) where T : GenericSplineRoad, new()
     {
         Spline spline = node.AddComponent<Spline>();
         var points = new SplinePoint[segment.points!.Length];
@@ -70,6 +71,6 @@ internal static class LevelBuilder
         MeshRenderer renderer = node.AddComponent<MeshRenderer>();
         renderer.Material = segment.material ?? roadMaterial;
         renderer.CastShadows = false;
-        add(node).roadSpline = spline;
+        node.AddComponent<T>().roadSpline = spline;
     }
 }
