@@ -1,6 +1,7 @@
 using System.Numerics;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
+using VintrelGames.Hazards;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
 
@@ -8,7 +9,8 @@ namespace VintrelGames.Autoplay;
 
 /// <summary>
 /// Steers the runner the way a finger does: it holds the pointer down on the lower screen and drags it sideways,
-/// toward the cell of the nearest gate ahead that raises a stat the most.
+/// toward whatever is nearest ahead of the cell of the next gate that raises a stat the most, an enemy in reach of
+/// the gun, dropped money and a band that speeds it up, and around blocks and slowing bands on the way.
 /// </summary>
 public sealed class AutoplaySteering
 {
@@ -24,6 +26,24 @@ public sealed class AutoplaySteering
     /// <summary>Largest drag per frame as a share of the input radius, so the runner glides rather than jumps.</summary>
     public const float MaxDragPerFrame = 0.08f;
 
+    /// <summary>How far ahead a live enemy is lined up for the gun.</summary>
+    public const float EnemyLookAhead = 30f;
+
+    /// <summary>How far ahead a speed band that speeds the runner up is sought out.</summary>
+    public const float BandLookAhead = 30f;
+
+    /// <summary>Room left after a band's end to line up for the next gate or enemy.</summary>
+    public const float BandLead = 8f;
+
+    /// <summary>How far ahead blocks and slowing bands are steered around; about two seconds of running.</summary>
+    public const float DangerLookAhead = 16f;
+
+    /// <summary>Half the runner's width and length, and the room it keeps from a block's side.</summary>
+    public const float RunnerHalfWidth = 0.35f;
+    public const float RunnerHalfLength = 0.3f;
+    public const float Margin = 0.3f;
+
+    private readonly List<Span> _blocked = new();
     private Vector2 _pointer;
     private bool _holding;
     private bool _releasedForRecentre;
@@ -32,6 +52,10 @@ public sealed class AutoplaySteering
     public float TargetOffset { get; private set; }
 
     public MathGateSub? TargetCell { get; private set; }
+
+    public EnemyBase? TargetEnemy { get; private set; }
+
+    public ObstacleSpeedBand? TargetBand { get; private set; }
 
     public void Release(InputState input)
     {
@@ -87,15 +111,49 @@ public sealed class AutoplaySteering
     private float ChooseOffset(GameplayController gameplay, RunnerFollowerBase follower, RoadBase.RoadPoint here)
     {
         TargetCell = null;
-        MathGateManager? gates = gameplay.levelManager?.CurrentRunnerLevelInstance?.GetManager<MathGateManager>();
-        if (gates is null)
+        TargetEnemy = null;
+        TargetBand = null;
+        RunnerLevel? level = gameplay.levelManager?.CurrentRunnerLevelInstance;
+        if (level is null)
         {
             return 0f;
         }
 
-        Vector3 position = follower.Node.Position;
-        Vector3 forward = here.Forward;
-        Vector3 right = here.Right;
+        var view = new RoadView(follower, here);
+        float preferred = 0f;
+        float nearest = float.MaxValue;
+        if (NextGate(level, view) is { } gate && ChooseCell(gate) is { } cell)
+        {
+            nearest = view.Ahead(gate.Node.Position);
+            TargetCell = cell;
+            preferred = view.Offset(cell.Node.Position);
+        }
+
+        ObstacleManager? obstacles = level.GetManager<ObstacleManager>();
+        EnemyManager? enemies = level.GetManager<EnemyManager>();
+        if (enemies is not null)
+        {
+            preferred = PreferEnemyOrPickup(enemies, view, preferred, ref nearest);
+        }
+
+        if (obstacles is not null)
+        {
+            preferred = PreferForwardBand(obstacles, view, preferred, nearest);
+        }
+
+        float limit = SafeLimit(follower, here);
+        preferred = Math.Clamp(preferred, -limit, limit);
+        return obstacles is null ? preferred : AvoidHazards(obstacles, follower, view, preferred, limit);
+    }
+
+    private static MathGate? NextGate(RunnerLevel level, in RoadView view)
+    {
+        MathGateManager? gates = level.GetManager<MathGateManager>();
+        if (gates is null)
+        {
+            return null;
+        }
+
         float nearest = float.MaxValue;
         MathGate? nearestGate = null;
         foreach (MathGate gate in gates.MathGates)
@@ -105,7 +163,7 @@ public sealed class AutoplaySteering
                 continue;
             }
 
-            float ahead = Vector3.Dot(gate.Node.Position - position, forward);
+            float ahead = view.Ahead(gate.Node.Position);
             if (ahead > 0f && ahead < LookAhead && ahead < nearest)
             {
                 nearest = ahead;
@@ -113,13 +171,14 @@ public sealed class AutoplaySteering
             }
         }
 
-        if (nearestGate is null)
-        {
-            return 0f;
-        }
+        return nearestGate;
+    }
 
+    private static MathGateSub? ChooseCell(MathGate gate)
+    {
         float best = float.MinValue;
-        foreach (MathGateSub cell in nearestGate.MathGateSubs)
+        MathGateSub? chosen = null;
+        foreach (MathGateSub cell in gate.MathGateSubs)
         {
             if (!cell.IsAlive || !cell.Node.ActiveInHierarchy)
             {
@@ -130,17 +189,213 @@ public sealed class AutoplaySteering
             if (gain > best)
             {
                 best = gain;
-                TargetCell = cell;
+                chosen = cell;
             }
         }
 
-        if (TargetCell is null)
+        return chosen;
+    }
+
+    // An enemy in reach of the gun, or the money a beaten one dropped, wins over a farther gate: line it up first.
+    private float PreferEnemyOrPickup(EnemyManager enemies, in RoadView view, float preferred, ref float nearest)
+    {
+        foreach (EnemyBase enemy in enemies.Enemies)
         {
-            return 0f;
+            if (enemy.RoadCollectableMoney is { IsActive: true } pickup && pickup.IsAlive)
+            {
+                float ahead = view.Ahead(pickup.Node.Position);
+                if (ahead > 0f && ahead < nearest)
+                {
+                    nearest = ahead;
+                    preferred = view.Offset(pickup.Node.Position);
+                    TargetCell = null;
+                    TargetEnemy = null;
+                }
+            }
+
+            if (!enemy.IsAlive || enemy.EnemyState == EnemyState.Dead || !enemy.Node.ActiveInHierarchy || enemy.movingObjTransform is null)
+            {
+                continue;
+            }
+
+            float enemyAhead = view.Ahead(enemy.movingObjTransform.Position);
+            if (enemyAhead > 0f && enemyAhead < EnemyLookAhead && enemyAhead < nearest)
+            {
+                nearest = enemyAhead;
+                preferred = view.Offset(enemy.movingObjTransform.Position);
+                TargetCell = null;
+                TargetEnemy = enemy;
+            }
         }
 
-        Vector3 centre = follower.RoadManager!.GetRoadPoint(follower.ActiveRoadDistance, 0f).Position;
-        float lateral = Vector3.Dot(TargetCell.Node.Position - centre, right);
-        return Math.Clamp(lateral * 2f / MathF.Max(here.RoadWidth, 0.01f), -1f, 1f);
+        return preferred;
+    }
+
+    // A band that speeds the runner up is worth taking, on and off it, while it leaves room to line up for whatever
+    // comes next.
+    private float PreferForwardBand(ObstacleManager obstacles, in RoadView view, float preferred, float nearest)
+    {
+        foreach (ObstacleBase obstacle in obstacles.Obstacles)
+        {
+            if (obstacle is not ObstacleSpeedBand { slideDirection: ObstacleSpeedBand.Direction.Forward } band || !band.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float ahead = view.Ahead(band.Node.Position);
+            float half = band.length * 0.5f;
+            if (ahead + half > 0f && ahead - half < BandLookAhead && ahead + half + BandLead <= nearest)
+            {
+                TargetBand = band;
+                TargetCell = null;
+                TargetEnemy = null;
+                return view.Offset(band.Node.Position);
+            }
+        }
+
+        return preferred;
+    }
+
+    /// <summary>
+    /// The offset nearest <paramref name="preferred"/> that keeps the runner clear of every block it would meet soon
+    /// and of bands that slow it down. Patrolling blocks are judged where they will be when the runner gets there.
+    /// </summary>
+    private float AvoidHazards(ObstacleManager obstacles, RunnerFollowerBase follower, in RoadView view, float preferred, float limit)
+    {
+        _blocked.Clear();
+        float speed = MathF.Max(follower.FinalSpeed.FinalValue, 0.1f);
+        float clearance = (RunnerHalfWidth + Margin) * 2f / view.Width;
+        foreach (ObstacleBase obstacle in obstacles.Obstacles)
+        {
+            if (!obstacle.IsAlive || !obstacle.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float ahead = view.Ahead(obstacle.Node.Position);
+            float halfLength = obstacle.RunnerLevelObjectTransform.objectLength * 0.5f + RunnerHalfLength;
+            if (ahead + halfLength < 0f || ahead - halfLength > DangerLookAhead)
+            {
+                continue;
+            }
+
+            switch (obstacle)
+            {
+                case ObstacleSpeedBand { slideDirection: ObstacleSpeedBand.Direction.Backward } slow:
+                    Block(view.Offset(slow.Node.Position), slow.width * 0.5f, view, clearance);
+                    break;
+                case ObstacleDynamic { movingObject: { } moving } patrol:
+                    float at = PredictPatrolX(patrol, moving, MathF.Max(ahead - halfLength, 0f) / speed);
+                    Vector3 predicted = obstacle.Node.TransformPoint(moving.LocalPosition with { X = at });
+                    Block(view.Offset(predicted), obstacle.RunnerLevelObjectTransform.objectWidth * 0.5f, view, clearance);
+                    break;
+                case ObstacleBlockBase:
+                    Block(view.Offset(obstacle.Node.Position), obstacle.RunnerLevelObjectTransform.objectWidth * 0.5f, view, clearance);
+                    break;
+            }
+        }
+
+        if (_blocked.Count == 0 || IsFree(preferred))
+        {
+            return preferred;
+        }
+
+        // The free offsets lie at the edges of the blocked spans and the road's own edges.
+        float best = preferred;
+        float bestGap = float.MaxValue;
+        for (int i = 0; i < _blocked.Count; i++)
+        {
+            Consider(_blocked[i].Min - 0.01f, preferred, limit, ref best, ref bestGap);
+            Consider(_blocked[i].Max + 0.01f, preferred, limit, ref best, ref bestGap);
+        }
+
+        Consider(-limit, preferred, limit, ref best, ref bestGap);
+        Consider(limit, preferred, limit, ref best, ref bestGap);
+        return best;
+    }
+
+    private void Block(float centre, float halfWidth, in RoadView view, float clearance)
+    {
+        float half = halfWidth * 2f / view.Width + clearance;
+        _blocked.Add(new Span(centre - half, centre + half));
+    }
+
+    private void Consider(float candidate, float preferred, float limit, ref float best, ref float bestGap)
+    {
+        if (candidate < -limit || candidate > limit || !IsFree(candidate))
+        {
+            return;
+        }
+
+        float gap = MathF.Abs(candidate - preferred);
+        if (gap < bestGap)
+        {
+            bestGap = gap;
+            best = candidate;
+        }
+    }
+
+    private bool IsFree(float offset)
+    {
+        for (int i = 0; i < _blocked.Count; i++)
+        {
+            if (offset > _blocked[i].Min && offset < _blocked[i].Max)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Patrols run back and forth between their points at their speed; the ease is close enough to even for a glance.
+    private static float PredictPatrolX(ObstacleDynamic patrol, SceneNode moving, float seconds)
+    {
+        float a = patrol.start.X;
+        float b = patrol.end.X;
+        float span = MathF.Abs(b - a);
+        if (span < 1e-4f)
+        {
+            return a;
+        }
+
+        float x = moving.LocalPosition.X;
+        float lo = MathF.Min(a, b);
+        float heading = patrol.PatrolHeading;
+        float travelled = heading >= 0f ? x - lo : span + (span - (x - lo));
+        float phase = MathX.Repeat(travelled + patrol.moveSpeed * seconds, span * 2f);
+        return lo + (phase <= span ? phase : 2f * span - phase);
+    }
+
+    private static float SafeLimit(RunnerFollowerBase follower, RoadBase.RoadPoint here)
+    {
+        float width = MathF.Max(here.RoadWidth, 0.01f);
+        return Math.Clamp(1f - follower.controllerWidth / width, 0f, 1f);
+    }
+
+    private readonly record struct Span(float Min, float Max);
+
+    /// <summary>Where things are relative to the runner: along the road ahead of it, and across as a road offset.</summary>
+    private readonly struct RoadView
+    {
+        private readonly Vector3 _position;
+        private readonly Vector3 _forward;
+        private readonly Vector3 _right;
+        private readonly Vector3 _centre;
+
+        public RoadView(RunnerFollowerBase follower, RoadBase.RoadPoint here)
+        {
+            _position = follower.Node.Position;
+            _forward = here.Forward;
+            _right = MathX.NormalizeSafe(here.Right);
+            _centre = follower.RoadManager!.GetRoadPoint(follower.ActiveRoadDistance, 0f).Position;
+            Width = MathF.Max(here.RoadWidth, 0.01f);
+        }
+
+        public float Width { get; }
+
+        public float Ahead(Vector3 world) => Vector3.Dot(world - _position, _forward);
+
+        public float Offset(Vector3 world) => Math.Clamp(Vector3.Dot(world - _centre, _right) * 2f / Width, -1f, 1f);
     }
 }
