@@ -33,12 +33,13 @@ public static class GameRunner
         }
 
         int seed = options.Seed ?? Environment.TickCount;
-        // The terminal shows warnings and errors; information still reaches in-game listeners.
-        var log = new Logger(terminal) { MinimumLevel = LogLevel.Warning };
+        using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
+        Logger log = runLog.Log;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
         var counters = new RunCounters();
         var stats = new RunStats(options.Frames ?? 4096);
         var guard = new FrameGuard(log);
-        var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild);
+        var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild, runLog.EndStartup);
 
         // Ctrl+C may come before the scene exists; the limits pick it up once they do.
         RunLimits? limits = null;
@@ -81,21 +82,23 @@ public static class GameRunner
             StatsWriter.WriteFile(options.StatsFile, report);
         }
 
-        return Verdict(report, options, limits, terminal);
+        int code = Verdict(report, options, limits, runLog);
+        runLog.WriteSummary(RunLog.Summary(report.Frames, report.LevelsFinished, report.Exceptions, runLog.FilePath));
+        return code;
     }
 
-    private static int Verdict(StatsReport report, LaunchOptions options, RunLimits limits, TextWriter terminal)
+    private static int Verdict(StatsReport report, LaunchOptions options, RunLimits limits, RunLog runLog)
     {
         int code = Program.ExitDone;
         if (limits.StalledWithoutProgress)
         {
-            terminal.WriteLine($"{CommandLine.ProgramName}: play made no progress: no level was finished in {RunLimits.NoProgressSeconds / 60f:0} minutes of game time ({report.LevelsFinished} of {options.Levels} levels finished)");
+            runLog.WriteSummary($"{CommandLine.ProgramName}: play made no progress: no level was finished in {RunLimits.NoProgressSeconds / 60f:0} minutes of game time ({report.LevelsFinished} of {options.Levels} levels finished)");
             code = Program.ExitError;
         }
 
         if (report.Exceptions > 0)
         {
-            terminal.WriteLine($"{CommandLine.ProgramName}: the run failed: {report.Exceptions} exception(s) escaped game code (see the error lines above)");
+            runLog.WriteSummary($"{CommandLine.ProgramName}: the run failed: {report.Exceptions} exception(s) escaped game code (their error lines are in the log)");
             code = Program.ExitError;
         }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
+using VintrelGames.Gun.YearItems;
 using VintrelGames.Hazards;
+using VintrelGames.Player;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
 
@@ -9,8 +11,9 @@ namespace VintrelGames.Autoplay;
 
 /// <summary>
 /// Steers the runner the way a finger does: it holds the pointer down on the lower screen and drags it sideways,
-/// toward whatever is nearest ahead of the cell of the next gate that raises a stat the most, an enemy in reach of
-/// the gun, dropped money and a band that speeds it up, and around blocks and slowing bands on the way.
+/// toward whatever is nearest ahead of the cell of the next gate that raises a stat the most, the next standing year
+/// tower, an enemy in reach of the gun, dropped money and a band that speeds it up, and around blocks and slowing
+/// bands on the way.
 /// </summary>
 public sealed class AutoplaySteering
 {
@@ -25,6 +28,9 @@ public sealed class AutoplaySteering
 
     /// <summary>Largest drag per frame as a share of the input radius, so the runner glides rather than jumps.</summary>
     public const float MaxDragPerFrame = 0.08f;
+
+    /// <summary>World units by which a tower must stand before the next gate to be aimed at first.</summary>
+    public const float GateOverTowerMargin = 5f;
 
     /// <summary>How far ahead a live enemy is lined up for the gun.</summary>
     public const float EnemyLookAhead = 30f;
@@ -42,6 +48,9 @@ public sealed class AutoplaySteering
     public const float RunnerHalfWidth = 0.35f;
     public const float RunnerHalfLength = 0.3f;
     public const float Margin = 0.3f;
+
+    /// <summary>Points in time at which a patrolling block is judged while the runner is alongside it.</summary>
+    public const int PatrolSamples = 4;
 
     private readonly List<Span> _blocked = new();
     private Vector2 _pointer;
@@ -120,20 +129,24 @@ public sealed class AutoplaySteering
         }
 
         var view = new RoadView(follower, here);
-        float preferred = 0f;
-        float nearest = float.MaxValue;
+        float preferred = NextTowerOffset(level, follower, out float nearest);
         if (NextGate(level, view) is { } gate && ChooseCell(gate) is { } cell)
         {
-            nearest = view.Ahead(gate.Node.Position);
-            TargetCell = cell;
-            preferred = view.Offset(cell.Node.Position);
+            // A gate in sight comes first unless a tower stands clearly before it.
+            float gateAhead = view.Ahead(gate.Node.Position);
+            if (!(nearest + GateOverTowerMargin < gateAhead))
+            {
+                nearest = gateAhead;
+                TargetCell = cell;
+                preferred = view.Offset(cell.Node.Position);
+            }
         }
 
         ObstacleManager? obstacles = level.GetManager<ObstacleManager>();
         EnemyManager? enemies = level.GetManager<EnemyManager>();
         if (enemies is not null)
         {
-            preferred = PreferEnemyOrPickup(enemies, view, preferred, ref nearest);
+            preferred = PreferEnemyOrPickup(enemies, follower, gameplay.MainPlayerController?.projectileThrower, view, preferred, ref nearest);
         }
 
         if (obstacles is not null)
@@ -144,6 +157,39 @@ public sealed class AutoplaySteering
         float limit = SafeLimit(follower, here);
         preferred = Math.Clamp(preferred, -limit, limit);
         return obstacles is null ? preferred : AvoidHazards(obstacles, follower, view, preferred, limit);
+    }
+
+    /// <summary>The road offset of the nearest tower ahead with blocks left, within sight; the centre line without one.</summary>
+    private static float NextTowerOffset(RunnerLevel? level, RunnerFollowerBase follower, out float ahead)
+    {
+        ahead = float.MaxValue;
+        InGameYearItemManager? towers = level?.GetManager<InGameYearItemManager>();
+        if (towers is null)
+        {
+            return 0f;
+        }
+
+        float offset = 0f;
+        float distance = follower.ActiveRoadDistance;
+        List<InGameYearItemController> controllers = towers.YearItemControllers;
+        for (int i = 0; i < controllers.Count; i++)
+        {
+            InGameYearItemController tower = controllers[i];
+            if (!tower.IsAlive || tower.stackItems.Count == 0 || !tower.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            RunnerLevelObjectTransform place = tower.RunnerLevelObjectTransform;
+            float d = place.roadDistance - distance;
+            if (d > 0f && d < LookAhead && d < ahead)
+            {
+                ahead = d;
+                offset = place.roadOffset;
+            }
+        }
+
+        return offset;
     }
 
     private static MathGate? NextGate(RunnerLevel level, in RoadView view)
@@ -197,7 +243,8 @@ public sealed class AutoplaySteering
     }
 
     // An enemy in reach of the gun, or the money a beaten one dropped, wins over a farther gate: line it up first.
-    private float PreferEnemyOrPickup(EnemyManager enemies, in RoadView view, float preferred, ref float nearest)
+    private float PreferEnemyOrPickup(EnemyManager enemies, RunnerFollowerBase follower, ProjectileThrower? thrower, in RoadView view,
+        float preferred, ref float nearest)
     {
         foreach (EnemyBase enemy in enemies.Enemies)
         {
@@ -222,13 +269,33 @@ public sealed class AutoplaySteering
             if (enemyAhead > 0f && enemyAhead < EnemyLookAhead && enemyAhead < nearest)
             {
                 nearest = enemyAhead;
-                preferred = view.Offset(enemy.movingObjTransform.Position);
+                float flight = enemyAhead / MathF.Max(GameConfigs.Instance.ProjectileTravelSpeed, 0.1f);
+                Vector3 target = enemy.Node.TransformPoint(enemy.PredictLocalPosition(flight));
+                preferred = thrower is null ? view.Offset(target) : AimOffset(follower, thrower, view, target);
                 TargetCell = null;
                 TargetEnemy = enemy;
             }
         }
 
         return preferred;
+    }
+
+    // Shots fly straight along the gun while the road may bend: the runner moves by as much as its line of fire
+    // misses the target, as a player watching the shots would.
+    private static float AimOffset(RunnerFollowerBase follower, ProjectileThrower thrower, in RoadView view, Vector3 target)
+    {
+        Vector3 muzzle = thrower.FirePoints.Count > 0 ? thrower.Node.TransformPoint(thrower.FirePoints[0]) : thrower.Node.Position;
+        Vector3 line = MathX.NormalizeSafe(thrower.Node.Forward with { Y = 0f });
+        Vector3 toTarget = (target - muzzle) with { Y = 0f };
+        float along = Vector3.Dot(toTarget, line);
+        if (along <= 0f || line == Vector3.Zero)
+        {
+            return view.Offset(target);
+        }
+
+        // From where the body is, not where the follower is taking it: the body trails its target a little.
+        Vector3 miss = toTarget - line * along;
+        return view.Offset(follower.Node.Position) + view.Across(miss);
     }
 
     // A band that speeds the runner up is worth taking, on and off it, while it leaves room to line up for whatever
@@ -284,10 +351,17 @@ public sealed class AutoplaySteering
                 case ObstacleSpeedBand { slideDirection: ObstacleSpeedBand.Direction.Backward } slow:
                     Block(view.Offset(slow.Node.Position), slow.width * 0.5f, view, clearance);
                     break;
-                case ObstacleDynamic { movingObject: { } moving } patrol:
-                    float at = PredictPatrolX(patrol, moving, MathF.Max(ahead - halfLength, 0f) / speed);
-                    Vector3 predicted = obstacle.Node.TransformPoint(moving.LocalPosition with { X = at });
-                    Block(view.Offset(predicted), obstacle.RunnerLevelObjectTransform.objectWidth * 0.5f, view, clearance);
+                case ObstacleDynamic { movingObject: not null } patrol:
+                    // Wherever the block will be while the runner is alongside it.
+                    float arrive = MathF.Max(ahead - halfLength, 0f) / speed;
+                    float leave = MathF.Max(ahead + halfLength, 0f) / speed;
+                    float half = obstacle.RunnerLevelObjectTransform.objectWidth * 0.5f;
+                    for (int k = 0; k <= PatrolSamples; k++)
+                    {
+                        float at = arrive + (leave - arrive) * k / PatrolSamples;
+                        Block(view.Offset(obstacle.Node.TransformPoint(patrol.PredictLocalPosition(at))), half, view, clearance);
+                    }
+
                     break;
                 case ObstacleBlockBase:
                     Block(view.Offset(obstacle.Node.Position), obstacle.RunnerLevelObjectTransform.objectWidth * 0.5f, view, clearance);
@@ -348,25 +422,6 @@ public sealed class AutoplaySteering
         return true;
     }
 
-    // Patrols run back and forth between their points at their speed; the ease is close enough to even for a glance.
-    private static float PredictPatrolX(ObstacleDynamic patrol, SceneNode moving, float seconds)
-    {
-        float a = patrol.start.X;
-        float b = patrol.end.X;
-        float span = MathF.Abs(b - a);
-        if (span < 1e-4f)
-        {
-            return a;
-        }
-
-        float x = moving.LocalPosition.X;
-        float lo = MathF.Min(a, b);
-        float heading = patrol.PatrolHeading;
-        float travelled = heading >= 0f ? x - lo : span + (span - (x - lo));
-        float phase = MathX.Repeat(travelled + patrol.moveSpeed * seconds, span * 2f);
-        return lo + (phase <= span ? phase : 2f * span - phase);
-    }
-
     private static float SafeLimit(RunnerFollowerBase follower, RoadBase.RoadPoint here)
     {
         float width = MathF.Max(here.RoadWidth, 0.01f);
@@ -397,5 +452,8 @@ public sealed class AutoplaySteering
         public float Ahead(Vector3 world) => Vector3.Dot(world - _position, _forward);
 
         public float Offset(Vector3 world) => Math.Clamp(Vector3.Dot(world - _centre, _right) * 2f / Width, -1f, 1f);
+
+        /// <summary>A world displacement's share across the road, in offset units.</summary>
+        public float Across(Vector3 delta) => Vector3.Dot(delta, _right) * 2f / Width;
     }
 }

@@ -25,6 +25,7 @@ public sealed class GameplayController : Component
     public CameraController? cameraController;
     public GunDataCollectionManager? gunDataCollectionManager;
     public UpgradesController? upgradesController;
+    public UpgradeVisualEffector? upgradeVisualEffector;
     public Template<MainPlayerController>? mainPlayerControllerPrefab;
 
     /// <summary>True once an evolution has been gained in this run.</summary>
@@ -42,6 +43,7 @@ public sealed class GameplayController : Component
     private readonly Action _reportDeath;
     private readonly Action _reportSuccess;
     private Action? _playerGameStarted;
+    private readonly SceneNode[] _effectorTargets = new SceneNode[1];
 
     public GameplayController()
     {
@@ -128,6 +130,7 @@ public sealed class GameplayController : Component
         Upgrades.OnItemUpgraded -= _onItemUpgraded;
         Upgrades.OnItemUpgraded += _onItemUpgraded;
         _wallet.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
+        upgradeVisualEffector?.Initialize(Upgrades);
 
         Levels.Initialize();
         environmentManager?.Initialize();
@@ -140,6 +143,9 @@ public sealed class GameplayController : Component
         _wallet.OnCurrencyChanged += _onCurrencyChanged;
         IsInitialized = true;
     }
+
+    /// <summary>After the store changed under the game: what this controller keeps outside the store is read again.</summary>
+    internal void ReapplyStoredState() => _wallet?.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
 
     public void PrepareGameplay(int linearLevelIndex, Action? postLevelCreate)
     {
@@ -157,6 +163,8 @@ public sealed class GameplayController : Component
         if (level is not null)
         {
             MainPlayerController = CreateMainPlayer(level, GameConfigs.Instance.MainPlayerStartDistance);
+            _effectorTargets[0] = MainPlayerController.Node;
+            upgradeVisualEffector?.AssignTargets(_effectorTargets);
             if (level.roadManager.Exists())
             {
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);

@@ -77,6 +77,10 @@ public abstract class EnemyBase : Component
 
     public Tween PatrolTween => _patrolTweener;
 
+    /// <summary>Where the strafing node will be, in the enemy's local space, <paramref name="seconds"/> from now.</summary>
+    public Vector3 PredictLocalPosition(float seconds) =>
+        PatrolPrediction.LocalPosition(_patrolTweener, start, end, ease, movingObjTransform?.LocalPosition ?? start, seconds);
+
     public void Initialize()
     {
         SceneNode moving = RequireMovingNode();

@@ -13,23 +13,20 @@ public sealed class ObstacleDynamic : ObstacleBlockBase
     public Ease ease = Ease.InOutSine;
 
     private Tween _patrolTweener;
-    private float _lastX;
-    private float _heading = 1f;
 
     public override MovementType MovementType => MovementType.Dynamic;
 
     public Tween PatrolTween => _patrolTweener;
 
-    /// <summary>+1 while the patrol moves towards +x in its local space, −1 on the way back.</summary>
-    public float PatrolHeading => _heading;
+    /// <summary>Where the patrolling node will be, in its local space, <paramref name="seconds"/> from now.</summary>
+    public Vector3 PredictLocalPosition(float seconds) =>
+        PatrolPrediction.LocalPosition(_patrolTweener, start, end, ease, movingObject?.LocalPosition ?? start, seconds);
 
     protected override void OnInitialize()
     {
         InitializeBlock();
         SceneNode moving = movingObject ?? throw new InvalidOperationException($"Obstacle '{Node.Name}' has no moving object.");
         moving.LocalPosition = start;
-        _lastX = start.X;
-        _heading = end.X >= start.X ? 1f : -1f;
         _patrolTweener.Kill();
         _patrolTweener = moving.LocalMoveTo(end, moveSpeed)
             .SpeedBased()
@@ -38,21 +35,6 @@ public sealed class ObstacleDynamic : ObstacleBlockBase
             .WithAutoKill(true)
             .Play();
         RequireRotator().StartRotation();
-    }
-
-    protected override void Update()
-    {
-        if (movingObject is null)
-        {
-            return;
-        }
-
-        float x = movingObject.LocalPosition.X;
-        if (x != _lastX)
-        {
-            _heading = x > _lastX ? 1f : -1f;
-            _lastX = x;
-        }
     }
 
     protected override void OnDestroy()

@@ -53,8 +53,11 @@ public sealed class GameRunnerTests : IDisposable
 
         Assert.Equal(expectedCode, code);
         Assert.True(File.Exists(stats), "the stats are written whatever the verdict");
-        string[] verdicts = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+        string[] lines = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Where(l => l.StartsWith(CommandLine.ProgramName + ":", StringComparison.Ordinal)).ToArray();
+        // Every run ends with its summary; a failed one says why just before it.
+        Assert.Matches($"^{CommandLine.ProgramName}: \\d+ frames, ", lines[^1]);
+        string[] verdicts = lines[..^1];
         if (expectedLine is null)
         {
             Assert.Empty(verdicts);

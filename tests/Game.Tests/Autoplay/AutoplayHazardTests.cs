@@ -14,7 +14,7 @@ public class AutoplayHazardTests
         var preferences = new MemoryPreferenceStore();
         preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, 1);
         using TestGame game = TestGame.Create(preferences: preferences);
-        AutoplayPlayer player = RunHooks.AddAutoplay(game.Scene);
+        RunHooks.AddAutoplay(game.Scene);
         int finished = 0;
         int deaths = 0;
         RunHooks.CountLevels(game.Scene, () => finished++, () => deaths++);
@@ -63,9 +63,9 @@ public class AutoplayHazardTests
         Assert.Equal(2f, fastest);
         Assert.Equal(1f, slowest);
         Assert.True(enemies >= 4);
-        Assert.True(killed >= 1, $"{killed} of {enemies} enemies shot");
+        Assert.Equal(enemies, killed);
         Assert.Contains(EnemyBase.MoneyRewardSourceID, paidBy);
+        Assert.Contains(VintrelGames.Ending.PreEndingRoadCollectable.MoneyRewardSourceID, paidBy);
         Assert.Equal(0, game.Scene.ExceptionCount);
-        Assert.NotNull(player);
     }
 }
