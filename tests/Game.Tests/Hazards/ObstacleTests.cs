@@ -195,13 +195,20 @@ public sealed class ObstacleTests
         using PlayerFixture f = PlayerFixture.Create(start: false);
         ObstacleManager manager = HazardFixture.AddObstacleManager(f);
         ObstacleDynamic block = HazardFixture.AddPatrollingBlock(manager, "Patrol", 40f, new Vector3(-1.5f, 0f, 0f), new Vector3(1.5f, 0f, 0f), 3f);
+        block.ease = Ease.InOutSine;
         HazardFixture.Initialize(f, manager);
         SceneNode moving = block.movingObject!;
         Assert.Equal(new Vector3(-1.5f, 0f, 0f), moving.LocalPosition);
 
         f.StepSeconds(0.5f);
         Assert.Equal(0f, moving.LocalPosition.X, 1);
-        f.StepSeconds(1f);
+
+        // Read off the tween, the prediction holds across a turn at the end of a leg, ease and all.
+        Vector3 predicted = block.PredictLocalPosition(0.75f);
+        f.StepSeconds(0.75f);
+        Assert.Equal(-1.5f + 3f * Ease.InOutSine.Evaluate(0.75f), moving.LocalPosition.X, 1);
+        Assert.Equal(predicted.X, moving.LocalPosition.X, 2);
+        f.StepSeconds(0.25f);
         Assert.Equal(0f, moving.LocalPosition.X, 1);
         Assert.True(block.PatrolTween.IsPlaying);
 
@@ -212,8 +219,11 @@ public sealed class ObstacleTests
 
         Assert.False(patrol.IsActive);
         Assert.False(block.PatrolTween.IsActive);
-        Assert.Equal(before.X, moving.LocalPosition.X, 1);
-        Assert.NotEqual(1.5f, moving.LocalPosition.X, 2);
+        // The frame of the destroy still moves it once; it is neither snapped to an end nor moved on after.
+        float stopped = moving.LocalPosition.X;
+        Assert.InRange(stopped, before.X - 0.1f, before.X + 0.1f);
+        f.Step(5);
+        Assert.Equal(stopped, moving.LocalPosition.X);
     }
 
     [Fact]
