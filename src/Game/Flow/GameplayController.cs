@@ -1,5 +1,6 @@
 using VintrelGames.Content;
 using VintrelGames.Economy;
+using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Gates;
@@ -26,6 +27,7 @@ public sealed class GameplayController : Component
     public GunDataCollectionManager? gunDataCollectionManager;
     public UpgradesController? upgradesController;
     public UpgradeVisualEffector? upgradeVisualEffector;
+    public PopupOfferController? popupOffersController;
     public Template<MainPlayerController>? mainPlayerControllerPrefab;
 
     /// <summary>True once an evolution has been gained in this run.</summary>
@@ -138,6 +140,7 @@ public sealed class GameplayController : Component
         Guns.Initialize();
         Guns.OnGunCollectionUpgraded -= _onGunCollectionUpgraded;
         Guns.OnGunCollectionUpgraded += _onGunCollectionUpgraded;
+        popupOffersController?.Initialize(this);
 
         _wallet.OnCurrencyChanged -= _onCurrencyChanged;
         _wallet.OnCurrencyChanged += _onCurrencyChanged;
@@ -177,6 +180,8 @@ public sealed class GameplayController : Component
             }
         }
 
+        // Offers due at this level open now, over the menu that follows.
+        popupOffersController?.LevelPrepared(Levels.ReadableLinearLevelIndexForSession, Levels.ReadableLinearLevelIndex);
         IncreaseCollectedYears(0, false);
         Levels.OnYearItemBroken -= _onLevelYearItemBroken;
         Levels.OnYearItemBroken += _onLevelYearItemBroken;
