@@ -3,6 +3,7 @@ using VintrelGames.Economy;
 using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback.Camera;
+using VintrelGames.Feedback.Shadows;
 using VintrelGames.Gates;
 using VintrelGames.Gun;
 using VintrelGames.Player;
@@ -172,6 +173,8 @@ public sealed class GameplayController : Component
             {
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);
             }
+
+            LevelShadows.Dress(level.Node, MainPlayerController.Node);
 
             if (cameraController.Exists())
             {

@@ -144,7 +144,7 @@ public static class GameUIBuilder
         SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_top, new Vector2(0f, -400f), new Vector2(760f, 150f));
         YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
         SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
-        UIKit.Image(bar, null, UIPalette.BarBack, null, 32f, UIKit.ButtonOutline);
+        UIKit.Image(bar, null, UIPalette.YearBarBack, null, 32f, UIKit.ButtonOutline);
         SceneNode fillNode = UIKit.Fill(bar, "Fill");
         RectTransform.Of(fillNode).Stretch(new Vector2(8f), new Vector2(8f));
         UIImage fill = UIKit.Image(fillNode, null, UIPalette.BarFill, UIPalette.BarFillTop, 24f);
@@ -162,7 +162,7 @@ public static class GameUIBuilder
     private static UIImage GunHolder(SceneNode parent, string name, float side)
     {
         SceneNode holder = UIKit.Box(parent, name, s_center, new Vector2(side * 320f, 0f), new Vector2(130f, 130f));
-        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.HudPill);
+        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.YearGunDisc);
         disc.RaycastTarget = false;
         return UIKit.Icon(holder, "Icon", UISprite.Gun, s_center, Vector2.Zero, 66f, Color.White);
     }
@@ -217,6 +217,7 @@ public static class GameUIBuilder
         AnimatedTextWidget typewriter = loadingText.AddComponent<AnimatedTextWidget>();
         typewriter.timePerCharacter = 0.12f;
         typewriter.endDelay = 0.5f;
+        loadingText.AddComponent<TypedTextCentring>();
 
         panel.loadingDuration = loadingDuration;
         panel.progressBar = fill;
