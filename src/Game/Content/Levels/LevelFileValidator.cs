@@ -51,6 +51,12 @@ internal sealed class LevelFileValidator
             Kind(b.slideDirection, at + ".slideDirection", SlideDirections);
             Positive(b.length, at + ".length");
             Positive(b.width, at + ".width");
+
+            // The band sizes its placement itself; an authored size there would be overwritten.
+            if (b.objectWidth != 1f || b.objectLength != 1f)
+            {
+                throw Error(at + (b.objectWidth != 1f ? ".objectWidth" : ".objectLength"), "a speed band is sized by its width and length");
+            }
         });
         ForEach(data.enemies, "$.enemies", chainLength, ValidateEnemy);
         ForEach(data.miniGameItems, "$.miniGameItems", chainLength, (m, at) =>
@@ -207,6 +213,11 @@ internal sealed class LevelFileValidator
             Positive(Require(obstacle.moveSpeed, at + ".moveSpeed"), at + ".moveSpeed");
             EaseName(obstacle.ease, at + ".ease");
         }
+        else if (obstacle.start is not null || obstacle.end is not null || obstacle.moveSpeed is not null)
+        {
+            string field = obstacle.start is not null ? "start" : obstacle.end is not null ? "end" : "moveSpeed";
+            throw Error($"{at}.{field}", "only an ObstacleDynamic patrols");
+        }
     }
 
     private void ValidateEnemy(EnemyData enemy, string at)
@@ -222,6 +233,11 @@ internal sealed class LevelFileValidator
         {
             Require(enemy.start, at + ".start");
             Require(enemy.end, at + ".end");
+        }
+        else if (enemy.end is not null)
+        {
+            // A still enemy stands at its start; an end it never walks to would be dropped.
+            throw Error(at + ".end", "a still enemy (moveSpeed 0) has no end to strafe to");
         }
 
         EaseName(enemy.ease, at + ".ease");
