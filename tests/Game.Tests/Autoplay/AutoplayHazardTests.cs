@@ -1,6 +1,7 @@
 using VintrelGames.Autoplay;
 using VintrelGames.Flow;
 using VintrelGames.Hazards;
+using VintrelGames.Marketing.Ads.Views;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 
@@ -8,12 +9,16 @@ namespace VoltRunner.Game.Tests.Autoplay;
 
 public class AutoplayHazardTests
 {
-    [Fact]
-    public void OnTheSecondLevelItSteersAroundBlocksTakesTheFastBandsAvoidsTheSlowOneAndShootsTheEnemies()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void OnTheSecondLevelItSteersAroundBlocksTakesTheFastBandsAvoidsTheSlowOneAndShootsTheEnemies(int seed)
     {
         var preferences = new MemoryPreferenceStore();
         preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, 1);
-        using TestGame game = TestGame.Create(preferences: preferences);
+        using TestGame game = TestGame.Create(preferences: preferences, seed: seed);
+        AdViews.Install(game.Scene);
         RunHooks.AddAutoplay(game.Scene);
         int finished = 0;
         int deaths = 0;
