@@ -42,6 +42,7 @@ public sealed class GameSetup : IGameSetup
             AdsKind = start.Options.Ads == AdsMode.Dummy ? AdPlatformKind.Dummy : AdPlatformKind.Simulated,
         });
         scene.IsDevelopment = start.Development;
+        scene.CollectsGarbageOnRequest = true;
 
         AdViews.Install(scene);
         string? schedule = Environment.GetEnvironmentVariable(ScheduledAdVariable);

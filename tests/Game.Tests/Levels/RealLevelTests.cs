@@ -103,20 +103,20 @@ public class RealLevelTests
         follower.OnAllRoadFinished += () => finished++;
         follower.OnActiveRoadChanged += (_, _) => roadChanges++;
 
-        // Warm up, then measure a long stretch of steady running.
+        // Warm up, then measure a long stretch of steady running frame by frame.
         game.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = new FrameAllocations(10_000);
         int frames = 0;
         float maxGapToRoad = 0f;
         while (finished == 0 && frames < 10_000)
         {
+            allocations.Begin();
             game.Scene.Step(TestGame.Dt);
+            allocations.End();
             frames++;
             Vector3 onRoad = showcase.RoadManager.GetRoadPoint(follower.ActiveRoadDistance, follower.ActiveRoadOffset).Position;
             maxGapToRoad = MathF.Max(maxGapToRoad, Vector3.Distance(onRoad with { Y = 0f }, follower.Node.Position with { Y = 0f }));
         }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(1, finished);
         Assert.Equal(showcase.RoadManager.Roads.Count - 1, roadChanges);
@@ -125,7 +125,7 @@ public class RealLevelTests
         // The body lags its target, but never leaves the road.
         Assert.InRange(maxGapToRoad, 0f, 2.5f);
         Assert.True(follower.CharacterController.IsGrounded);
-        Assert.Equal(0, allocated);
+        allocations.AssertNoPerFrameAllocation();
     }
 
     [Fact]

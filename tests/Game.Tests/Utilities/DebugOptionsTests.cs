@@ -88,6 +88,28 @@ public sealed class DebugOptionsTests
     }
 
     [Theory]
+    // option, value typed, value held
+    [InlineData(nameof(DebugOptions.SetPowerUpgradeLevel), 2e9f, DebugOptions.MaxUpgradeLevel)]
+    [InlineData(nameof(DebugOptions.SetPowerUpgradeLevel), -3e38f, 1f)]
+    [InlineData(nameof(DebugOptions.JumpToLevel), 1e12f, LevelManager.MaxLinearLevelIndex + 1)]
+    [InlineData(nameof(DebugOptions.MainPlayerRunnerForwardSpeed), 0f, 1f)]
+    [InlineData(nameof(DebugOptions.MainPlayerRunnerForwardSpeed), -8f, 1f)]
+    [InlineData(nameof(DebugOptions.MainPlayerRunnerForwardSpeed), 1e30f, 40f)]
+    [InlineData(nameof(DebugOptions.MainPlayerInputRadiusInInch), 0f, 0.05f)]
+    public void ValuesTheGameCannotUseAreHeldToTheirRange(string option, float value, float held)
+    {
+        using var game = new GameplayFixture();
+        OpenConsole(game);
+        DebugOption field = DebugOptions.Current!.Find(option)!;
+
+        Assert.True(field.SetValue(value));
+
+        Assert.Equal(held, field.GetValue());
+        Assert.False(field.SetValue(float.NaN));
+        Assert.Equal(held, field.GetValue());
+    }
+
+    [Theory]
     [InlineData(nameof(DebugOptions.SetRateUpgradeLevel), nameof(RateUpgradeItem))]
     [InlineData(nameof(DebugOptions.SetRangeUpgradeLevel), nameof(RangeUpgradeItem))]
     [InlineData(nameof(DebugOptions.SetIncomeUpgradeLevel), nameof(IncomeUpgradeItem))]
