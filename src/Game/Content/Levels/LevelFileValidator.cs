@@ -224,9 +224,9 @@ internal sealed class LevelFileValidator
     {
         Kind(enemy.kind, at + ".kind", EnemyKinds);
         Positive(Require(enemy.maxHealth, at + ".maxHealth"), at + ".maxHealth");
-        if (!(enemy.moveSpeed >= 0f && enemy.moveSpeed <= 3f))
+        if (!(enemy.moveSpeed >= 0f && enemy.moveSpeed <= Hazards.EnemyBase.MaxMoveSpeed))
         {
-            throw Error(at + ".moveSpeed", $"{enemy.moveSpeed} is outside 0..3");
+            throw Error(at + ".moveSpeed", $"{enemy.moveSpeed} is outside 0..{Hazards.EnemyBase.MaxMoveSpeed}");
         }
 
         if (enemy.moveSpeed > 0f)
