@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
@@ -12,8 +13,8 @@ namespace VintrelGames.Autoplay;
 /// <summary>
 /// Steers the runner the way a finger does: it holds the pointer down on the lower screen and drags it sideways,
 /// toward whatever is nearest ahead of the cell of the next gate that raises a stat the most, the next standing year
-/// tower, an enemy in reach of the gun, dropped money and a band that speeds it up, and around blocks and slowing
-/// bands on the way.
+/// tower or mini-game item (so the gun breaks or charges it), an enemy in reach of the gun, dropped money and a band
+/// that speeds it up, and around blocks and slowing bands on the way.
 /// </summary>
 public sealed class AutoplaySteering
 {
@@ -61,6 +62,9 @@ public sealed class AutoplaySteering
     public float TargetOffset { get; private set; }
 
     public MathGateSub? TargetCell { get; private set; }
+
+    /// <summary>The mini-game item being lined up with, when it is nearer than any gate.</summary>
+    public MiniGameItemBase? TargetItem { get; private set; }
 
     public EnemyBase? TargetEnemy { get; private set; }
 
@@ -122,6 +126,7 @@ public sealed class AutoplaySteering
         TargetCell = null;
         TargetEnemy = null;
         TargetBand = null;
+        TargetItem = null;
         RunnerLevel? level = gameplay.levelManager?.CurrentRunnerLevelInstance;
         if (level is null)
         {
@@ -129,15 +134,19 @@ public sealed class AutoplaySteering
         }
 
         var view = new RoadView(follower, here);
-        float preferred = NextTowerOffset(level, follower, out float nearest);
+        float towerOffset = NextTowerOffset(level, follower, out float towerAhead);
+        float itemAhead = NearestItemAhead(level.GetManager<MiniGameItemManager>(), follower.ActiveRoadDistance, out MiniGameItemBase? item);
+        float nearest = MathF.Min(towerAhead, itemAhead);
+        float preferred = itemAhead < towerAhead ? AimAt(item) : towerOffset;
         if (NextGate(level, view) is { } gate && ChooseCell(gate) is { } cell)
         {
-            // A gate in sight comes first unless a tower stands clearly before it.
+            // A gate in sight comes first unless a tower or an item stands clearly before it.
             float gateAhead = view.Ahead(gate.Node.Position);
             if (!(nearest + GateOverTowerMargin < gateAhead))
             {
                 nearest = gateAhead;
                 TargetCell = cell;
+                TargetItem = null;
                 preferred = view.Offset(cell.Node.Position);
             }
         }
@@ -190,6 +199,37 @@ public sealed class AutoplaySteering
         }
 
         return offset;
+    }
+
+    /// <summary>Road distance to the nearest item ahead within sight that is not collected yet; none gives the largest float.</summary>
+    private static float NearestItemAhead(MiniGameItemManager? items, float distance, out MiniGameItemBase? nearestItem)
+    {
+        nearestItem = null;
+        float nearest = float.MaxValue;
+        if (items is null)
+        {
+            return nearest;
+        }
+
+        for (int i = 0; i < items.MiniGameItems.Count; i++)
+        {
+            MiniGameItemBase item = items.MiniGameItems[i];
+            float ahead = item.RunnerLevelObjectTransform is { } placement ? placement.RoadDistance - distance : -1f;
+            if (!item.IsCollected && ahead > 0f && ahead < LookAhead && ahead < nearest)
+            {
+                nearest = ahead;
+                nearestItem = item;
+            }
+        }
+
+        return nearest;
+    }
+
+    // An item is lined up with on its own offset, as the shots fly straight along the road.
+    private float AimAt(MiniGameItemBase? item)
+    {
+        TargetItem = item;
+        return item?.RunnerLevelObjectTransform?.RoadOffset ?? 0f;
     }
 
     private static MathGate? NextGate(RunnerLevel level, in RoadView view)
@@ -256,6 +296,7 @@ public sealed class AutoplaySteering
                     nearest = ahead;
                     preferred = view.Offset(pickup.Node.Position);
                     TargetCell = null;
+                    TargetItem = null;
                     TargetEnemy = null;
                 }
             }
@@ -273,6 +314,7 @@ public sealed class AutoplaySteering
                 Vector3 target = enemy.Node.TransformPoint(enemy.PredictLocalPosition(flight));
                 preferred = thrower is null ? view.Offset(target) : AimOffset(follower, thrower, view, target);
                 TargetCell = null;
+                TargetItem = null;
                 TargetEnemy = enemy;
             }
         }
@@ -315,6 +357,7 @@ public sealed class AutoplaySteering
             {
                 TargetBand = band;
                 TargetCell = null;
+                TargetItem = null;
                 TargetEnemy = null;
                 return view.Offset(band.Node.Position);
             }

@@ -21,6 +21,7 @@ public static class GameBootstrap
         PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
         LevelContent levels = LevelContent.Load(options.ContentDirectory);
         YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
+        MiniGameTemplates miniGames = MiniGameTemplates.Load(options.ContentDirectory, playerTemplates);
         RegisterLayers();
         List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
         UpgradeBurstContent upgradeBurst = UpgradeBurstContent.Load(options.ContentDirectory);
@@ -38,6 +39,7 @@ public static class GameBootstrap
         scene.SetService(playerTemplates);
         scene.SetService(levels);
         scene.SetService(yearItems);
+        scene.SetService(miniGames);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
@@ -51,6 +52,13 @@ public sealed class Battery : Component
         body.IsKinematic = true;
         body.UseGravity = false;
         IsInitialized = true;
+    }
+
+    /// <summary>A battery from the mini-game: not in use, at the item's level with a full charge.</summary>
+    public void Initialize(QuorinMiniGameItem minigameItem)
+    {
+        BeingUsed = false;
+        Initialize(minigameItem.CurrentLevel);
     }
 
     public bool HasCharge(float amount) => amount <= CurrentCharge;
@@ -182,5 +190,7 @@ public sealed class Battery : Component
     {
         Node.SetActive(false);
         Enabled = false;
+        // Off for good: a dropped battery is never picked up again, and kept it would outlive the level at the root.
+        Scene.Destroy(Node);
     }
 }

@@ -13,13 +13,13 @@ public class RealLevelTests
     {
         LevelContent levels = LevelContent.Load(TestGame.ContentDirectory);
 
-        Assert.Equal([1001, 1002], levels.LevelDatas.Select(l => l.ID));
+        Assert.Equal([1001, 1002, 1003], levels.LevelDatas.Select(l => l.ID));
         Assert.Equal(9001, levels.TestLevel?.ID);
         Assert.False(levels.EnableTestLevel);
         Assert.All(levels.Definitions, d => Assert.True(d.AuthoredChainLength > 50f, d.Name));
     }
 
-    public static TheoryData<int> LevelIndices => new() { 0, 1 };
+    public static TheoryData<int> LevelIndices => new() { 0, 1, 2 };
 
     /// <summary>How many objects of a level file section stand in the built level; a section the game builds adds its count here.</summary>
     private static readonly Dictionary<string, Func<RunnerLevel, int>> s_builtObjects = new()
@@ -29,10 +29,11 @@ public class RealLevelTests
         ["obstacles"] = level => level.Node.GetComponentsInChildren<VintrelGames.Hazards.ObstacleBlockBase>().Count,
         ["speedBands"] = level => level.Node.GetComponentsInChildren<VintrelGames.Hazards.ObstacleSpeedBand>().Count,
         ["enemies"] = level => level.Node.GetComponentsInChildren<VintrelGames.Hazards.EnemyBase>().Count,
+        ["miniGameItems"] = level => level.Node.GetComponentsInChildren<VintrelGames.Ending.MiniGames.MiniGameItemBase>().Count,
     };
 
     /// <summary>Every shipped level file: the list's entries, then the test level.</summary>
-    public static TheoryData<int> AuthoredLevels => new() { 0, 1, 2 };
+    public static TheoryData<int> AuthoredLevels => new() { 0, 1, 2, 3 };
 
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
@@ -41,7 +42,7 @@ public class RealLevelTests
         using TestGame game = TestGame.Create();
         game.Step();
         LevelContent content = game.Scene.GetService<LevelContent>()!;
-        Assert.Equal(3, content.Definitions.Count);
+        Assert.Equal(4, content.Definitions.Count);
         LevelFileContent definition = content.Definitions[definitionIndex];
         LevelData data = definitionIndex < content.LevelDatas.Length ? content.LevelDatas[definitionIndex] : content.TestLevel!;
         game.Scene.MakeCurrent();
@@ -58,6 +59,11 @@ public class RealLevelTests
                 Assert.Equal(authored, built(level));
             }
         }
+
+        // Each road that carries a mini-game has it, with its gate, station and belt.
+        Assert.Equal(definition.Data.roads!.Count(r => r.miniGame is not null),
+            level.Node.GetComponentsInChildren<VintrelGames.Ending.MiniGames.MiniGameBase>().Count(m => m.entryGate is not null
+                && m.itemConsumeStation?.conveyorBelt is not null && m.road == m.GetComponent<RoadBase>()));
 
         // Each row has its cells, each tower its blocks.
         GateData[] gates = definition.Data.gates ?? [];
@@ -149,7 +155,7 @@ public class RealLevelTests
         using TestGame game = TestGame.Create();
 
         LevelManager manager = LevelManager.Instance;
-        Assert.Equal([1001, 1002], manager.levelDatas.Select(l => l.ID));
+        Assert.Equal([1001, 1002, 1003], manager.levelDatas.Select(l => l.ID));
         Assert.Equal(9001, manager.testLevel?.ID);
         Assert.NotNull(game.Scene.FindFirst<EnvironmentManager>());
         Assert.Equal(VintrelGames.Utilities.TagsAndLayers.MainPlayerLayerIndex, VoltRunner.Engine.PhysicsLayers.NameToLayer("MainPlayer"));

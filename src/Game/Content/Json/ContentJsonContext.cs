@@ -29,6 +29,7 @@ namespace VintrelGames.Content;
 [JsonSerializable(typeof(BatteryFile))]
 [JsonSerializable(typeof(PlayerFile))]
 [JsonSerializable(typeof(YearItemsFile))]
+[JsonSerializable(typeof(MiniGamesFile))]
 [JsonSerializable(typeof(UpgradesFile))]
 [JsonSerializable(typeof(UpgradeBurstFile))]
 [JsonSerializable(typeof(CameraConfigsFile))]

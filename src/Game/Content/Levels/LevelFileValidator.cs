@@ -15,8 +15,8 @@ internal sealed class LevelFileValidator
     public static readonly string[] RotationAxes = ["X", "Y", "Z"];
     public static readonly string[] SlideDirections = ["Forward", "Backward"];
     public static readonly string[] EnemyKinds = ["SampleEnemy", "StaticEnemy"];
-    public static readonly string[] MiniGameKinds = ["QuorinMiniGame", "SampleMiniGame"];
-    public static readonly string[] MiniGameItemKinds = ["QuorinMiniGameItem", "SampleMiniGameItem"];
+    public static readonly string[] MiniGameKinds = MiniGameTemplates.MiniGameKinds;
+    public static readonly string[] MiniGameItemKinds = MiniGameTemplates.ItemKinds;
 
     private readonly string _file;
 
@@ -32,9 +32,18 @@ internal sealed class LevelFileValidator
         }
 
         float chainLength = 0f;
+        var feedingStretches = new List<(float From, float To)>();
+        float lastMiniGameEnd = 0f;
         for (int i = 0; i < roads.Length; i++)
         {
+            float start = chainLength;
             chainLength += ValidateRoad(roads[i], $"$.roads[{i}]", meter);
+            if (roads[i].miniGame is not null)
+            {
+                // Fed by what is collected between the previous mini-game's road and this one's.
+                feedingStretches.Add((lastMiniGameEnd, start));
+                lastMiniGameEnd = chainLength;
+            }
         }
 
         ForEach(data.gates, "$.gates", chainLength, ValidateGate);
@@ -65,6 +74,12 @@ internal sealed class LevelFileValidator
             if (m.CurrentLevel < 0)
             {
                 throw Error(at + ".CurrentLevel", $"{m.CurrentLevel} is below 0");
+            }
+
+            float d = m.roadDistance!.Value;
+            if (!feedingStretches.Exists(f => f.From <= d && d <= f.To))
+            {
+                throw Error(at + ".roadDistance", $"{d} is on no road that leads to a mini-game, so the item would never reach one");
             }
         });
         RefuseUnbuilt(data);
@@ -159,6 +174,8 @@ internal sealed class LevelFileValidator
             {
                 throw Error(at + ".miniGame.maxItemToDisplay", "must be at least 1");
             }
+
+            NotNegative(miniGame.consumeDuration, at + ".miniGame.consumeDuration");
         }
 
         return length;

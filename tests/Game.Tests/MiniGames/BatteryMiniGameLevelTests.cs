@@ -1,0 +1,105 @@
+using VintrelGames.Autoplay;
+using VintrelGames.Ending.MiniGames;
+using VintrelGames.Flow;
+using VintrelGames.Gun;
+using VintrelGames.Hazards;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Gameplay;
+using VoltRunner.Game.Tests.Support;
+
+namespace VoltRunner.Game.Tests.MiniGames;
+
+public sealed class BatteryMiniGameLevelTests
+{
+    /// <summary>The third authored level, the first with a battery mini-game, prepared and waiting in the menu.</summary>
+    private static GameplayFixture ThirdLevel() => new(seed: p => p.SetInt(PlayerPrefKeys.LinearLevelIndex, 2));
+
+    [Fact]
+    public void Played_through_every_battery_is_collected_carried_to_the_grid_and_the_strongest_go_into_the_gun()
+    {
+        using GameplayFixture f = ThirdLevel();
+        QuorinMiniGame game = Assert.IsType<QuorinMiniGame>(Assert.Single(f.Level.AllMiniGames));
+        List<MiniGameItemBase> items = f.Level.GetManager<MiniGameItemManager>()!.MiniGameItems.ToList();
+        int authoredLevels = items.Sum(i => ((QuorinMiniGameItem)i).CurrentLevel);
+        var steering = new AutoplaySteering();
+        int[]? levelsOnEntry = null;
+        int[]? levelsOnLeaving = null;
+        Battery?[]? batteriesOnLeaving = null;
+        int onGridOnEntry = -1;
+        bool shotInMiniGame = false;
+        f.Thrower.OnShoot += () => shotInMiniGame |= f.Controller.CurrentStage == GameplayStage.MiniGame;
+        f.Controller.OnGameplayStageChanged += stage =>
+        {
+            if (stage == GameplayStage.MiniGame)
+            {
+                onGridOnEntry = game.CollectedItems.Count;
+            }
+            else if (onGridOnEntry >= 0 && levelsOnLeaving is null)
+            {
+                levelsOnLeaving = f.Player.ActiveGunVisual!.GetBatteryLevels();
+                batteriesOnLeaving = f.Player.GetBatteryArray();
+            }
+        };
+
+        f.Manager.StartGameplay();
+        int frames = 0;
+        while (f.Finishes.Count == 0 && frames < 60 * 120)
+        {
+            // The batteries may go in on the very frame the runner enters the mini-game's road.
+            if (onGridOnEntry < 0)
+            {
+                levelsOnEntry = f.Player.ActiveGunVisual!.GetBatteryLevels();
+            }
+
+            steering.Steer(f.Scene, f.Controller);
+            f.Step();
+            frames++;
+        }
+
+        Assert.Equal([true], f.Finishes);
+        Assert.Contains(GameplayStage.MiniGame, f.Stages);
+        Assert.All(items, i => Assert.True(i.IsCollected));
+        Assert.Equal(items.Count, onGridOnEntry);
+        Assert.True(items.Sum(i => ((QuorinMiniGameItem)i).CurrentLevel) > authoredLevels, "no battery was charged up a level");
+        Assert.Equal(QuorinMiniGame.Phase.Closed, game.CurrentPhase);
+        Assert.False(game.entryGate.Exists());
+        Assert.False(shotInMiniGame);
+
+        Assert.True(game.PlacedCount >= 1, "no battery went into the gun");
+        Assert.True(levelsOnLeaving!.Sum() > levelsOnEntry!.Sum(), $"{string.Join(",", game.CollectedItems.Select(i => i.CurrentLevel))}: {string.Join(",", levelsOnEntry!)} -> {string.Join(",", levelsOnLeaving!)}");
+        Assert.Equal(game.PlacedCount, batteriesOnLeaving!.Count(b => items.Any(i => ((QuorinMiniGameItem)i).Battery == b)));
+    }
+
+    [Fact]
+    public void Collecting_batteries_and_carrying_them_to_the_grid_allocates_nothing()
+    {
+        using GameplayFixture f = ThirdLevel();
+        QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
+        ConveyorBelt belt = game.itemConsumeStation!.conveyorBelt!;
+        LevelFixtures.RemoveGates(f.Level);
+        f.Manager.StartGameplay();
+
+        // Shots would charge and level up the batteries, whose new models are built as they level.
+        f.Thrower.SetForceDisable();
+        f.Thrower.SetActiveState(false);
+
+        // The first arrivals warm the tween pool up to the sequences a delivery takes.
+        while (game.CollectedItems.Count < 2)
+        {
+            f.Step();
+        }
+
+        int carried = 0;
+        int onGrid = game.CollectedItems.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (f.Player.runnerFollower!.ActiveRoadDistance < 130f)
+        {
+            f.Step();
+            carried = Math.Max(carried, belt.CarriedCount);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(carried >= 2 && game.CollectedItems.Count - onGrid >= 3, $"{carried} on the belt at once, {game.CollectedItems.Count - onGrid} taken in");
+        Assert.Equal(0L, allocated);
+    }
+}
