@@ -40,7 +40,7 @@ public sealed class AutoplaySteering
     public const float BandLookAhead = 30f;
 
     /// <summary>Room left after a band's end to line up for the next gate or enemy.</summary>
-    public const float BandLead = 8f;
+    public const float BandLead = 3f;
 
     /// <summary>How far ahead blocks and slowing bands are steered around; about two seconds of running.</summary>
     public const float DangerLookAhead = 16f;

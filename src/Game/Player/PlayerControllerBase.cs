@@ -66,7 +66,9 @@ public abstract class PlayerControllerBase : Component
         playerAnimatorController?.SetHitAnim();
         runnerFollower?.SetMoveDirection(RunnerFollowerBase.MoveDirection.Backward);
         _onKnockBackEnded ??= KnockBackEnded;
-        this.AttachTimer(hitEffectFadeOutDuration, _onKnockBackEnded);
+
+        // A pooled slot of the scene's timers, owned by this controller: a hit in play allocates nothing.
+        Scene.Timers.Delay(hitEffectFadeOutDuration, _onKnockBackEnded, this);
     }
 
     public void Die()

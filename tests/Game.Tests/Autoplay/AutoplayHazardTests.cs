@@ -10,13 +10,15 @@ namespace VoltRunner.Game.Tests.Autoplay;
 public class AutoplayHazardTests
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    [InlineData(6)]
-    public void OnTheSecondLevelItSteersAroundBlocksTakesTheFastBandsAvoidsTheSlowOneAndShootsTheEnemies(int seed)
+    [InlineData(1, 1)]
+    [InlineData(1, 4)]
+    [InlineData(1, 6)]
+    [InlineData(2, 1)]
+    [InlineData(2, 4)]
+    public void FromTheSecondLevelOnItSteersAroundBlocksTakesTheFastBandsAvoidsTheSlowOnesAndShootsTheEnemies(int levelIndex, int seed)
     {
         var preferences = new MemoryPreferenceStore();
-        preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, 1);
+        preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, levelIndex);
         using TestGame game = TestGame.Create(preferences: preferences, seed: seed);
         AdViews.Install(game.Scene);
         RunHooks.AddAutoplay(game.Scene);

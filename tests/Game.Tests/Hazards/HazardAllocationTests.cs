@@ -8,7 +8,7 @@ namespace VoltRunner.Game.Tests.Hazards;
 public sealed class HazardAllocationTests
 {
     [Fact]
-    public void After_a_knock_back_and_an_enemys_death_steady_frames_allocate_nothing()
+    public void After_a_knock_back_and_an_enemys_death_play_allocates_nothing_not_even_at_the_next_knock_back()
     {
         ObstacleManager obstacles = null!;
         EnemyManager enemies = null!;
@@ -19,7 +19,7 @@ public sealed class HazardAllocationTests
             float start = f.Configs.MainPlayerStartDistance;
             obstacles = HazardFixture.AddObstacleManager(f);
             HazardFixture.AddStaticBlock(obstacles, "Block", start + 3f, spinning: true);
-            HazardFixture.AddPatrollingBlock(obstacles, "Patrol", start + 260f, new(-1f, 0f, 0f), new(1f, 0f, 0f), 2f);
+            HazardFixture.AddPatrollingBlock(obstacles, "Patrol", start + 60f, new(-1f, 0f, 0f), new(1f, 0f, 0f), 2f);
             HazardFixture.AddSpeedBand(obstacles, "Band", start + 80f, ObstacleSpeedBand.Direction.Forward);
             enemies = EnemyFixture.AddEnemyManager(f);
             brute = EnemyFixture.AddEnemy<StaticEnemy>(enemies, "Brute", start + 25f, 30f);
@@ -44,9 +44,19 @@ public sealed class HazardAllocationTests
         Assert.False(brute.IsAlive);
         f.StepSeconds(2f);
 
+        // On towards the patrolling block, which knocks the runner back once more inside the measured frames.
+        int knockBacks = 0;
+        bool wasActive = f.Player.IsActive;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(600);
+        for (int i = 0; i < 600; i++)
+        {
+            f.Step();
+            knockBacks += wasActive && !f.Player.IsActive ? 1 : 0;
+            wasActive = f.Player.IsActive;
+        }
+
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(knockBacks >= 1, "no knock-back in the measured frames");
 
         Assert.True(robot.IsAlive && robot.EnemyState != EnemyState.Dead, "the strafing robot is still being shot at");
         Assert.Equal(0L, allocated);
