@@ -11,7 +11,7 @@ public class RealLevelTests
     [Fact]
     public void TheShippedLevelsLoadWithTheirListOrderAndTestLevel()
     {
-        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory);
+        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory, PaletteContent.Load(TestGame.ContentDirectory).Level);
 
         Assert.Equal([1001, 1002, 1003], levels.LevelDatas.Select(l => l.ID));
         Assert.Equal(9001, levels.TestLevel?.ID);

@@ -25,6 +25,11 @@ internal sealed class LevelFileValidator
     /// <summary>Checks the file and returns the length of its authored road chain.</summary>
     public float Validate(LevelFile data, ChainLengthMeter meter)
     {
+        if (string.IsNullOrWhiteSpace(data.name))
+        {
+            throw Error("$.name", "is empty: give the level a name");
+        }
+
         RoadSegmentData[] roads = Require(data.roads, "$.roads");
         if (roads.Length == 0)
         {
@@ -183,10 +188,14 @@ internal sealed class LevelFileValidator
 
     private void ValidateGate(GateData gate, string at)
     {
-        Positive(gate.GateWidth, at + ".GateWidth");
-        if (!(gate.moveSpeed >= 0.1f && gate.moveSpeed <= 10f))
+        if (gate.GateWidth is float width)
         {
-            throw Error(at + ".moveSpeed", $"{gate.moveSpeed} is outside 0.1..10");
+            Positive(width, at + ".GateWidth");
+        }
+
+        if (gate.moveSpeed is float speed && !(speed >= 0.1f && speed <= 10f))
+        {
+            throw Error(at + ".moveSpeed", $"{speed} is outside 0.1..10");
         }
 
         GateCellData[] cells = Require(gate.MathGateDatas, at + ".MathGateDatas");
@@ -308,21 +317,9 @@ internal sealed class LevelFileValidator
         }
     }
 
-    private void Positive(float value, string at)
-    {
-        if (!(value > 0f))
-        {
-            throw Error(at, $"{value} must be above 0");
-        }
-    }
+    private void Positive(float value, string at) => ContentChecks.Positive(_file, at, value);
 
-    private void NotNegative(float value, string at)
-    {
-        if (!(value >= 0f))
-        {
-            throw Error(at, $"{value} is below 0");
-        }
-    }
+    private void NotNegative(float value, string at) => ContentChecks.NotNegative(_file, at, value);
 
     private T Require<T>(T? value, string at) where T : class => value ?? throw Error(at, "is missing");
 
