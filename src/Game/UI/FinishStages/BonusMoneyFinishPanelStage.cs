@@ -36,6 +36,9 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
     private Action<bool>? _onRewardedComplete;
     private Action<float>? _onMultiplierChanged;
 
+    // The button's texts for this level's amounts, made once each: the pointer crosses segments all the while it swings.
+    private readonly Dictionary<int, string> _rewardTexts = new();
+
     private enum BonusPhase
     {
         Idle,
@@ -122,6 +125,7 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
         float spread = GameConfigs.Instance.FinishBonusMoneyRewardRandomnessPercent;
         float r = Scene.Random.Range(-spread, spread);
         BaseMoneyReward = MathX.RoundToInt(earned * (1f + r / 100f));
+        _rewardTexts.Clear();
         if (baseMoneyText is not null)
         {
             baseMoneyText.Text = GenericUtilities.KiloFormatNumber(Math.Max(BaseMoneyReward, 0)) + RewardSuffix;
@@ -132,7 +136,13 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
     {
         float multiplier = moneyMultiplierWidget?.CurrentMultiplierValue ?? 1f;
         RewardedMoneyReward = MathX.RoundToInt(multiplier * BaseMoneyReward);
-        rewardedButton?.SetButtonText(GenericUtilities.KiloFormatNumber(RewardedMoneyReward) + RewardSuffix);
+        if (!_rewardTexts.TryGetValue(RewardedMoneyReward, out string? text))
+        {
+            text = GenericUtilities.KiloFormatNumber(RewardedMoneyReward) + RewardSuffix;
+            _rewardTexts[RewardedMoneyReward] = text;
+        }
+
+        rewardedButton?.SetButtonText(text);
     }
 
     private void SetButtonsUsable(bool usable)
