@@ -27,6 +27,7 @@ internal sealed class InputSampler
         (Key.F3, KeyboardKey.F3),
         (Key.I, KeyboardKey.I),
         (Key.R, KeyboardKey.R),
+        (Key.Backspace, KeyboardKey.Backspace),
     };
 
     private float _dpi = -1f;
@@ -67,6 +68,15 @@ internal sealed class InputSampler
         for (int i = 0; i < s_keys.Length; i++)
         {
             input.SetKey(s_keys[i].Key, Raylib.IsKeyDown(s_keys[i].Raylib));
+        }
+
+        // Only the basic plane: the fields that take typing want digits and signs.
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue)
+            {
+                input.AddTypedChar((char)c);
+            }
         }
     }
 

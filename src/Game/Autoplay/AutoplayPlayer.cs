@@ -16,7 +16,7 @@ namespace VintrelGames.Autoplay;
 /// place on the screen, so every press goes through the UI event system: the start button, retry, the close button
 /// of a popup left open, the upgrades it can afford in the menu and at the end of a level, and its answers to the
 /// offers. Its choices (claim or decline an offer, take the bonus or not, which upgrade first) come from a generator
-/// seeded by the game's seed, so one seed plays the same run every time.
+/// seeded by the game's seed, so one seed plays the same run every time. It waits while the debug console is open.
 /// </summary>
 public sealed class AutoplayPlayer : Component
 {

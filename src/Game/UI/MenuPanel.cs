@@ -63,6 +63,12 @@ public sealed class MenuPanel : UIPanel
             return;
         }
 
+        if (Scene.GetService<IDebugPanelState>()?.IsPanelOpen == true)
+        {
+            // The keyboard is the console's while its panel is open: Enter sets a typed value there.
+            return;
+        }
+
         InputState input = Scene.Input;
         if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
         {
