@@ -188,11 +188,22 @@ public sealed class AutoplayPlayer : Component
     private UIButton? ChooseAdButton()
     {
         SimulatedAdOverlayView? overlay = _overlay ??= Scene.FindFirst<SimulatedAdOverlayView>();
+        SimulatedAdPlatform? ads = MarketingManager.Ads?.SimulatedAds;
         if (overlay is not null && overlay.Content.ActiveInHierarchy)
         {
             // Watches to the end, so a rewarded ad pays out; an interstitial's close opens when it may.
-            SimulatedAdPlatform? ads = MarketingManager.Ads?.SimulatedAds;
             return ads is null || ads.OverlaySecondsLeft <= 0f ? Usable(overlay.CloseButton) : null;
+        }
+
+        if (overlay is null && ads is { IsOverlayVisible: true })
+        {
+            // A game without the ad views has no close button to tap: it closes the ad when a person could.
+            if (ads.OverlayCanClose && ads.OverlaySecondsLeft <= 0f)
+            {
+                ads.ClickClose();
+            }
+
+            return null;
         }
 
         RatingDialogView? rating = _rating ??= Scene.FindFirst<RatingDialogView>();

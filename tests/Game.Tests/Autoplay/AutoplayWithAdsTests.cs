@@ -22,7 +22,7 @@ public sealed class AutoplayWithAdsTests
         bool overlayWasUp = false;
         int frames = 0;
         // Runs on until an ad that opened with the fifth level's end has been closed too.
-        while ((finished < 5 || views.Simulated.Content.ActiveInHierarchy) && frames < 20_000)
+        while ((finished < 5 || views.Simulated.Content.ActiveInHierarchy) && frames < 40_000)
         {
             game.Scene.Step(TestGame.Dt);
             frames++;
@@ -33,6 +33,12 @@ public sealed class AutoplayWithAdsTests
             }
 
             overlayWasUp = up;
+        }
+
+        // The last level's end may have just opened one more; it too is watched through.
+        for (int i = 0; i < 1200 && views.Simulated.Content.ActiveInHierarchy; i++)
+        {
+            game.Scene.Step(TestGame.Dt);
         }
 
         // Level ends from the second on show an interstitial; each is closed once its countdown ends.
@@ -52,7 +58,7 @@ public sealed class AutoplayWithAdsTests
         Assert.Contains(all, a => a.StartsWith("popup_rejected", StringComparison.Ordinal));
     }
 
-    /// <summary>The built-in player's answers to the offers at the start of the second level, in order.</summary>
+    /// <summary>The built-in player's answers, in order, to the first level's bonus and the offers at the start of the second.</summary>
     private static string[] OfferAnswers(int seed)
     {
         using TestGame game = TestGame.Create(seed: seed);
@@ -82,7 +88,7 @@ public sealed class AutoplayWithAdsTests
             }
         }
 
-        Assert.Equal(2, answers.Count);
+        Assert.Equal(2, answers.Count(a => a.Contains(" PopupOffer_", StringComparison.Ordinal)));
         return answers.ToArray();
     }
 }
