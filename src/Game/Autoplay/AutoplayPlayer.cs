@@ -303,7 +303,9 @@ public sealed class AutoplayPlayer : Component
             _waitedForAd = 0f;
         }
 
-        if (_bonusChoice == BonusChoice.Claim && widget is not null && widget.CurrentMultiplierValue < _bonusTarget)
+        // Aims only while the claim can be pressed; waiting for an ad counts toward its patience all the same.
+        bool canClaim = bonus.rewardedButton is not null && Usable(bonus.rewardedButton.Button) is not null;
+        if (_bonusChoice == BonusChoice.Claim && canClaim && widget is not null && widget.CurrentMultiplierValue < _bonusTarget)
         {
             return null;
         }

@@ -21,6 +21,9 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
     /// <summary>Real seconds the stage stays up after a paid claim while the coins fly.</summary>
     public const float PayoutShowDuration = 2.25f;
 
+    /// <summary>Centre, inner and outer segment values.</summary>
+    public const int MultiplierCount = 3;
+
     public RewardedMoneyMultiplierWidget? moneyMultiplierWidget;
     public RewardedButton? rewardedButton;
     public NoThanksButton? noThanksButton;
@@ -70,7 +73,18 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
         if (moneyMultiplierWidget is not null)
         {
             moneyMultiplierWidget.pointerRotateDuration = configs.FinishBonusMoneyPointerRotateDuration;
-            moneyMultiplierWidget.multiplierValues = configs.FinishBonusMoneyBarMultipliers;
+            float[] multipliers = configs.FinishBonusMoneyBarMultipliers;
+            if (multipliers.Length == MultiplierCount)
+            {
+                moneyMultiplierWidget.multiplierValues = multipliers;
+            }
+            else
+            {
+                // The bar has a centre, inner and outer value; any other count has no segments to go to.
+                Scene.Log.Warning($"{nameof(GameConfigs.FinishBonusMoneyBarMultipliers)} needs {MultiplierCount} values " +
+                    $"(centre, inner, outer), not {multipliers.Length}; the bar keeps {string.Join(", ", moneyMultiplierWidget.multiplierValues)}.");
+            }
+
             moneyMultiplierWidget.Initialize();
             moneyMultiplierWidget.SetPauseState(true);
             _onMultiplierChanged ??= _ => UpdateRewardedMoney();
