@@ -24,6 +24,7 @@ public sealed class AutoplayPlayer : Component
     public float pressDelay = 0.4f;
 
     private const float MinVisibleAlpha = 0.01f;
+    private const int MaxBonusAttempts = 2;
 
     /// <summary>Chance of claiming an offer or taking the bonus through an ad rather than declining.</summary>
     public float claimChance = 0.5f;
@@ -47,6 +48,7 @@ public sealed class AutoplayPlayer : Component
     private float _bonusTarget;
     private float _waitedForAd;
     private int _purchasesThisVisit;
+    private int _bonusAttempts;
     private readonly AutoplaySteering _steering = new();
     private TapPhase _phase;
     private Vector2 _tapPoint;
@@ -301,6 +303,13 @@ public sealed class AutoplayPlayer : Component
             float best = widget is null || widget.multiplierValues.Length == 0 ? 1f : widget.multiplierValues.Max();
             _bonusTarget = Choices.Value < aimForBestChance ? best : 0f;
             _waitedForAd = 0f;
+            _bonusAttempts = 0;
+        }
+
+        // An ad that failed twice is given up on, as a person would.
+        if (_bonusChoice == BonusChoice.Claim && _bonusAttempts >= MaxBonusAttempts)
+        {
+            _bonusChoice = BonusChoice.Decline;
         }
 
         // Aims only while the claim can be pressed; waiting for an ad counts toward its patience all the same.
@@ -310,7 +319,13 @@ public sealed class AutoplayPlayer : Component
             return null;
         }
 
-        return Answer(_bonusChoice == BonusChoice.Claim, bonus.rewardedButton, bonus.noThanksButton);
+        UIButton? answer = Answer(_bonusChoice == BonusChoice.Claim, bonus.rewardedButton, bonus.noThanksButton);
+        if (answer is not null && answer == bonus.rewardedButton?.Button)
+        {
+            _bonusAttempts++;
+        }
+
+        return answer;
     }
 
     // A claim waits a while for an ad to be ready, then gives up and declines like an impatient person.
