@@ -133,6 +133,17 @@ public sealed class InputState
         _rawTypedCount = 0;
 
         bool wasHeld = PointerHeld;
+        if (wasHeld && _pendingRelease && _pendingPress && _rawPointer)
+        {
+            // Lifted and pressed again between frames: up now, down next frame.
+            PointerDown = false;
+            PointerUp = true;
+            PointerHeld = false;
+            _pendingRelease = false;
+            PointerPosition = _rawPointerPosition;
+            return;
+        }
+
         PointerDown = _pendingPress && !wasHeld;
         PointerUp = _pendingRelease && (wasHeld || PointerDown);
         PointerHeld = _rawPointer || (PointerDown && _pendingRelease);

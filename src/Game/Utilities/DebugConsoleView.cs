@@ -253,7 +253,7 @@ public sealed class DebugConsoleView : Component
 
     private void BuildField(SceneNode row, DebugOption option)
     {
-        string caption = option.HasRange
+        string caption = option.ShowsRange
             ? string.Create(CultureInfo.InvariantCulture, $"{option.Name}  ({Format(option, option.Min)} to {Format(option, option.Max)})")
             : option.Name;
         Caption(row, caption);
@@ -306,15 +306,21 @@ public sealed class DebugConsoleView : Component
     {
         CancelEdit();
         option.SetValue(option.GetValue() + option.Step * direction);
+        LogSet(option);
         RefreshValues();
     }
 
     private void Run(DebugOption option)
     {
         CancelEdit();
+        Scene.Log.Info("debug console: " + option.Name);
         option.Invoke();
         RefreshValues();
     }
+
+    // A run changed from the console says so in its log, so nobody later reads its figures as plain play.
+    private void LogSet(DebugOption option) =>
+        Scene.Log.Info($"debug console: {option.Name} = {Format(option, option.GetValue())}");
 
     private void BeginEdit(FieldRow row)
     {
@@ -341,9 +347,10 @@ public sealed class DebugConsoleView : Component
         }
 
         EndEdit(row);
-        if (float.TryParse(_edit.AsSpan(0, _editLength), NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
+        if (float.TryParse(_edit.AsSpan(0, _editLength), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) &&
+            row.Option.SetValue(value))
         {
-            row.Option.SetValue(value);
+            LogSet(row.Option);
         }
 
         RefreshValues();

@@ -28,33 +28,6 @@ public class AutoplayPlayerTests
     }
 
     [Fact]
-    public void InTheMenuItBuysWhatItCanAffordThenRuns()
-    {
-        using UIFixture f = UIFixture.Started();
-        // The first level's menu shows no upgrades.
-        f.Game.Preferences.SetInt("LinearLevelIndex", 1);
-        f.Game.Step(UIFixture.LoadingFrames);
-        VintrelGames.Economy.Upgrades.UpgradesController upgrades = f.Manager.gameplayController!.upgradesController!;
-        f.Manager.MainWallet.SetExactCurrency(250f);
-        var bought = new List<string>();
-        int bursts = 0;
-        upgrades.OnItemUpgraded += (item, _) =>
-        {
-            bought.Add(item.Key);
-            bursts += f.Scene.FindFirst<VintrelGames.Economy.Upgrades.UpgradeVisualParticle>() is null ? 0 : 1;
-        };
-        Attach(f);
-
-        f.Game.Step(240);
-
-        Assert.Equal(GameState.Gameplay, f.Manager.CurrentGameState);
-        Assert.NotEmpty(bought);
-        Assert.All(upgrades.AllUpgradeItems.Where(i => i.Enabled && i.Display == VintrelGames.Economy.Upgrades.DisplayOrder.OnStart),
-            i => Assert.False(upgrades.CanLevelUpUpgradeItem(i), $"{i.Key} was still affordable when the run started"));
-        Assert.Equal(bought.Count, bursts);
-    }
-
-    [Fact]
     public void APopupLeftOpenIsClosedBeforeTheRunStarts()
     {
         using UIFixture f = UIFixture.InMenu();

@@ -22,7 +22,7 @@ public sealed class AutoplayWithAdsTests
         bool overlayWasUp = false;
         int frames = 0;
         // Runs on until an ad that opened with the fifth level's end has been closed too.
-        while ((finished < 5 || views.Simulated.Content.ActiveInHierarchy) && frames < 40_000)
+        while ((finished < 5 || views.Simulated.Content.ActiveInHierarchy) && frames < 20_000)
         {
             game.Scene.Step(TestGame.Dt);
             frames++;
@@ -35,8 +35,8 @@ public sealed class AutoplayWithAdsTests
             overlayWasUp = up;
         }
 
-        // The last level's end may have just opened one more; it too is watched through.
-        for (int i = 0; i < 1200 && views.Simulated.Content.ActiveInHierarchy; i++)
+        // The last level's end may just have raised an ad: it too is watched through.
+        for (int i = 0; i < 60 * 20 && views.Simulated.Content.ActiveInHierarchy; i++)
         {
             game.Scene.Step(TestGame.Dt);
         }

@@ -39,6 +39,9 @@ public sealed class PlayerTemplateContentTests
             Assert.NotNull(gun.Node.GetComponentInChildren<GunMonitor>()?.activeBatteryLevelText);
             Assert.Same(guns[level].VisualIcon, gun.visualIcon);
             Assert.True(bodyColours.Add(gun.visualIcon!.Body), $"level {level} repeats an icon colour");
+            // The year bar shows a model beside the next one: their silhouettes must differ too.
+            Assert.True(level == 0 || gun.visualIcon.Variant != guns[level - 1].VisualIcon.Variant, $"level {level} draws like the one before");
+            Assert.Equal(Math.Min(gun.firePoints.Length, GunIcon.MaxBarrels), gun.visualIcon.Variant & 7);
             lastVolume = volume;
             lastFirePoints = gun.firePoints.Length;
             lastSlots = gun.SlotCount;
@@ -89,7 +92,7 @@ public sealed class PlayerTemplateContentTests
         { PlayerTemplates.PlayerFileName, "$.animations.reload", j => j["animations"]!["reload"]!["placeTime"] = 0.1, "remove, place, movement finished" },
         { PlayerTemplates.PlayerFileName, "$.character.body", j => j["character"]!["body"]![0]!["name"] = "Pelvis2", "'Hips'" },
         { PlayerTemplates.BatteriesFileName, "$.models", j => j["models"]![2]!["name"] = "Other", "BatteryModelsPerLevel[2]" },
-        { PlayerTemplates.PaletteFileName, "$.colors.shot", j => j["colors"]!["shot"] = "yellow", "not a colour" },
+        { PaletteContent.FileName, "$.colors.shot", j => j["colors"]!["shot"] = "yellow", "not a colour" },
     };
 
     [Theory]
@@ -113,8 +116,8 @@ public sealed class PlayerTemplateContentTests
             breakIt(json);
             File.WriteAllText(path, json.ToJsonString());
 
-            ContentException e = Assert.Throws<ContentException>(() => PlayerTemplates.Load(dir, s_batteryModels));
-            Assert.Equal(path, e.FilePath);
+            ContentException e = Assert.Throws<ContentException>(() => PlayerTemplates.Load(dir, PaletteContent.Load(dir).Templates, s_batteryModels));
+            Assert.Equal("content/" + file, e.FilePath);
             Assert.Equal(jsonPath, e.JsonPath);
             Assert.Contains(problem, e.Problem);
         }

@@ -85,6 +85,21 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void TheLoadingTextTypesOutFromTheLeftOfABoxCentredUnderTheTitle()
+    {
+        using UIFixture f = UIFixture.Started();
+        f.Game.Step(30);
+        SceneNode panel = f.UI.loadingPanel!.Node;
+        UIText text = panel.FindChild("LoadingText")!.GetComponent<UIText>()!;
+        RectTransform title = RectTransform.Of(panel.FindChild("Title")!);
+        RectTransform box = RectTransform.Of(text.Node);
+
+        Assert.Equal(HorizontalTextAlignment.Left, text.HorizontalAlignment);
+        Assert.Equal(f.Scene.UI.TextMeasurer.MeasureWidth("Loading...", text.FontSize, text.Bold), box.Rect.Width, 1);
+        Assert.Equal(title.Rect.Center.X, box.Rect.Center.X, 1);
+    }
+
+    [Fact]
     public void WithNoFinishStagesTheLevelEndsAtOnceAndTheMenuShowsTheNextLevel()
     {
         using UIFixture f = UIFixture.Started();

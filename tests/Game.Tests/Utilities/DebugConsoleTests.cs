@@ -135,6 +135,11 @@ public sealed class DebugConsoleTests
         Assert.Equal(2, game.Upgrades.GetUpgradeItem<PowerUpgradeItem>()!.ReadableLevelIndex);
         Assert.Equal("2", view.Values[nameof(DebugOptions.SetPowerUpgradeLevel)].Text);
         Assert.Equal("1", view.Values[nameof(DebugOptions.JumpToLevel)].Text);
+        string[] logged = game.Game.Log.Lines.Select(l => l.Message).Where(m => m.StartsWith("debug console: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(
+            ["debug console: AddMoney_5K", "debug console: SetPowerUpgradeLevel = 2", "debug console: SetPowerUpgradeLevel = 3",
+                "debug console: SetPowerUpgradeLevel = 2"],
+            logged);
 
         Vector2 where = CentreOf(view.Buttons[nameof(DebugOptions.AddMoney_5K)]);
         Assert.NotNull(game.Scene.UI.Raycast(where)?.Node.GetComponentInParent<DebugConsoleView>());
