@@ -34,7 +34,7 @@ public sealed class MiniGameContentTests
                 File.Copy(f, Path.Combine(dir, "config", Path.GetFileName(f)));
             }
 
-            PlayerTemplates player = PlayerTemplates.Load(dir, s_batteryModels);
+            PlayerTemplates player = PlayerTemplates.Load(dir, PaletteContent.Load(dir).Templates, s_batteryModels);
             string path = Path.Combine(dir, MiniGameTemplates.FileName);
             JsonNode json = JsonNode.Parse(File.ReadAllText(path), documentOptions: new System.Text.Json.JsonDocumentOptions
             {
@@ -44,7 +44,7 @@ public sealed class MiniGameContentTests
             File.WriteAllText(path, json.ToJsonString());
 
             ContentException e = Assert.Throws<ContentException>(() => MiniGameTemplates.Load(dir, player));
-            Assert.Equal(path, e.FilePath);
+            Assert.Equal("content/" + MiniGameTemplates.FileName, e.FilePath);
             Assert.Equal(jsonPath, e.JsonPath);
             Assert.Contains(problem, e.Problem);
         }
