@@ -20,6 +20,7 @@ public sealed class OcclusionFaderTests
         { "the runner itself", new(0f, 0.9f, 0f), new(0.8f, 1.8f, 0.6f), false },
         { "a gate just past the runner", new(0f, 1.5f, 2f), new(5f, 3f, 0.2f), false },
         { "a tower behind the camera", new(0f, 1.5f, -10f), new(2f, 3f, 2f), false },
+        { "a gate slab beside the camera as it passes", new(-2.5f, 1.5f, -7f), new(2.5f, 3f, 0.2f), true },
     };
 
     [Theory]
