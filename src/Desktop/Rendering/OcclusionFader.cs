@@ -19,8 +19,14 @@ internal sealed class OcclusionFader
     /// <summary>How far before the focus point the sight line ends, so the runner's own parts are not in it.</summary>
     public const float StopShort = 1.3f;
 
-    /// <summary>Anything this close to the camera fills the view whether or not it hides the runner (a gate being passed).</summary>
-    public const float NearCamera = 2.2f;
+    /// <summary>
+    /// Anything standing this close to the camera, short of the runner, fills the foreground whether or not it hides
+    /// the runner (a gate slab being passed, a tree at a bend).
+    /// </summary>
+    public const float NearCamera = 5f;
+
+    /// <summary>Boxes flatter than this (the road, the ground, shadows) never count as standing in the way.</summary>
+    public const float MinStandingHeight = 0.4f;
 
     private bool _active;
     private Vector3 _from;
@@ -62,9 +68,17 @@ internal sealed class OcclusionFader
             return FadedAlpha;
         }
 
-        // Near the camera and not behind it: the box's closest point to the camera lies ahead of it (or is the camera).
+        if (world.Extents.Y * 2f < MinStandingHeight)
+        {
+            return 1f;
+        }
+
+        // Near the camera and between it and the runner: the box's closest point to the camera lies ahead of it, short
+        // of the end of the sight line (or is the camera itself).
         Vector3 closest = Vector3.Clamp(_from, world.Min, world.Max);
-        bool near = Vector3.DistanceSquared(closest, _from) < NearCamera * NearCamera && Vector3.Dot(closest - _from, _to - _from) >= 0f;
+        Vector3 line = _to - _from;
+        float along = Vector3.Dot(closest - _from, line);
+        bool near = Vector3.DistanceSquared(closest, _from) < NearCamera * NearCamera && along >= 0f && along <= line.LengthSquared();
         return near ? FadedAlpha : 1f;
     }
 
