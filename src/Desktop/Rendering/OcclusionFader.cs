@@ -25,7 +25,7 @@ internal sealed class OcclusionFader
     /// </summary>
     public const float NearCamera = 5f;
 
-    /// <summary>Boxes flatter than this (the road, the ground, shadows) never count as standing in the way.</summary>
+    /// <summary>Boxes whose top stays below this (the road, the ground, shadows) never count as standing in the way.</summary>
     public const float MinStandingHeight = 0.4f;
 
     private bool _active;
@@ -68,7 +68,7 @@ internal sealed class OcclusionFader
             return FadedAlpha;
         }
 
-        if (world.Extents.Y * 2f < MinStandingHeight)
+        if (world.Max.Y < MinStandingHeight)
         {
             return 1f;
         }
