@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.Content;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback;
 using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
@@ -157,13 +158,20 @@ public sealed class Projectile : Component
         _vanishTweener.Kill();
     }
 
-    // Targets in the order they take the damage. Pre-ending breakables, mini-game items and enemies join this
+    // Targets in the order they take the damage. Pre-ending breakables and enemies join this
     // chain as they are built.
     private void OnHit(in RaycastHit hit)
     {
         if (hit.Node.GetComponentInParent<MathGate>() is { } gate)
         {
             gate.IncreaseGateValue(Node.Position, _value);
+            Kill();
+            return;
+        }
+
+        if (hit.Node.GetComponentInParent<MiniGameItemBase>() is { } miniGameItem)
+        {
+            miniGameItem.IncreaseProgress(_value);
             Kill();
             return;
         }
