@@ -56,7 +56,7 @@ public sealed class AutoplaySteering
     private readonly List<Span> _blocked = new();
 
     /// <summary>Largest share by which a seed's taste raises or lowers how a cell's gain is judged.</summary>
-    public const float TasteSpread = 0.12f;
+    public const float TasteSpread = 0.05f;
     private Vector2 _pointer;
     private bool _holding;
     private int _tasteSeed;
