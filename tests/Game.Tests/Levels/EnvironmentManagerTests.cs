@@ -200,9 +200,16 @@ public class EnvironmentManagerTests
         scene.Render.FogColor = new Color(0.7f, 0.8f, 0.9f);
         var dusk = new LevelTheme
         {
-            name = "Dusk", skyColor = new Color(0.4f, 0.3f, 0.6f), fogColor = new Color(0.7f, 0.5f, 0.6f), roadColor = Color.Black,
-            roadStripeColor = Color.White, groundColor = new Color(0.5f, 0.4f, 0.7f), groundShadeColor = new Color(0.45f, 0.4f, 0.6f),
-            treeLeavesColor = new Color(0.9f, 0.4f, 0.5f), pineLeavesColor = Color.Black, rockColor = Color.White,
+            name = "Dusk",
+            skyColor = new Color(0.4f, 0.3f, 0.6f),
+            fogColor = new Color(0.7f, 0.5f, 0.6f),
+            roadColor = Color.Black,
+            roadStripeColor = Color.White,
+            groundColor = new Color(0.5f, 0.4f, 0.7f),
+            groundShadeColor = new Color(0.45f, 0.4f, 0.6f),
+            treeLeavesColor = new Color(0.9f, 0.4f, 0.5f),
+            pineLeavesColor = Color.Black,
+            rockColor = Color.White,
         };
 
         manager.ApplyTheme(dusk);
