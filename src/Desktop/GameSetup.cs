@@ -39,6 +39,7 @@ public sealed class GameSetup : IGameSetup
             Preferences = new FilePreferenceStore(start.DataDirectory, start.Log),
             AudioDevice = start.Audio,
             Logger = start.Log,
+            StartLevel = start.Options.StartLevel,
             AdsKind = start.Options.Ads == AdsMode.Dummy ? AdPlatformKind.Dummy : AdPlatformKind.Simulated,
         });
         scene.IsDevelopment = start.Development;

@@ -15,4 +15,5 @@ public sealed record StatsReport(
     int GcGen2,
     double PeakWorkingSetMb,
     int Exceptions,
-    int Seed);
+    int Seed,
+    double? FirstFrameMs = null);

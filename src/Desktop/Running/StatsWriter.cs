@@ -23,7 +23,8 @@ public static class StatsWriter
             GC.CollectionCount(2),
             self.PeakWorkingSet64 / (1024.0 * 1024.0),
             stats.LoopExceptions + sceneExceptions,
-            seed);
+            seed,
+            stats.FirstFrameMs);
     }
 
     public static void Write(Stream stream, StatsReport r)
@@ -52,6 +53,7 @@ public static class StatsWriter
         w.WriteNumber("peakWorkingSetMb", Math.Round(r.PeakWorkingSetMb, 1));
         w.WriteNumber("exceptions", r.Exceptions);
         w.WriteNumber("seed", r.Seed);
+        WriteMs(w, "firstFrameMs", r.FirstFrameMs);
         w.WriteEndObject();
     }
 
