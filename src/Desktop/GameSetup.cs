@@ -36,7 +36,7 @@ public sealed class GameSetup : IGameSetup
             DataDirectory = start.DataDirectory,
             RemoteConfigPath = start.Options.RemoteConfigFile,
             Seed = start.Seed,
-            Preferences = new FilePreferenceStore(start.DataDirectory, start.Log),
+            Preferences = new FilePreferenceStore(start.DataDirectory, start.Log) { BackgroundWrites = true },
             AudioDevice = start.Audio,
             Logger = start.Log,
             StartLevel = start.Options.StartLevel,

@@ -25,6 +25,9 @@ public sealed class RunStats
     /// <summary>Exceptions that escaped a frame (the scene counts its callbacks' own).</summary>
     public int LoopExceptions { get; set; }
 
+    /// <summary>Median milliseconds per part of drawing (window runs only).</summary>
+    public IReadOnlyList<KeyValuePair<string, double?>> DrawTimings { get; set; } = [];
+
     public SampleSeries SimMs { get; }
 
     public SampleSeries FrameMs { get; }

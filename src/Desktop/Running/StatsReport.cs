@@ -16,4 +16,5 @@ public sealed record StatsReport(
     double PeakWorkingSetMb,
     int Exceptions,
     int Seed,
-    double? FirstFrameMs = null);
+    double? FirstFrameMs = null,
+    IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null);

@@ -24,7 +24,8 @@ public static class StatsWriter
             self.PeakWorkingSet64 / (1024.0 * 1024.0),
             stats.LoopExceptions + sceneExceptions,
             seed,
-            stats.FirstFrameMs);
+            stats.FirstFrameMs,
+            stats.DrawTimings);
     }
 
     public static void Write(Stream stream, StatsReport r)
@@ -54,6 +55,16 @@ public static class StatsWriter
         w.WriteNumber("exceptions", r.Exceptions);
         w.WriteNumber("seed", r.Seed);
         WriteMs(w, "firstFrameMs", r.FirstFrameMs);
+        if (r.DrawMsP50 is { Count: > 0 } parts)
+        {
+            w.WriteStartObject("drawMsP50");
+            foreach (KeyValuePair<string, double?> part in parts)
+            {
+                WriteMs(w, part.Key, part.Value);
+            }
+
+            w.WriteEndObject();
+        }
         w.WriteEndObject();
     }
 

@@ -166,13 +166,17 @@ public class RealLevelTests
 
     [Theory]
     [InlineData(StartLevelKind.Numbered, 3, 1003, 2)]
-    [InlineData(StartLevelKind.Numbered, 5, 1002, 4)]
+    // Past the list the levels repeat without the first two: 5 is level 3 again.
+    [InlineData(StartLevelKind.Numbered, 5, 1003, 4)]
     [InlineData(StartLevelKind.Test, 1, 9001, 0)]
     [InlineData(StartLevelKind.Stress, 1, 9002, 0)]
     public void ARunStartsAtTheLevelItIsAskedFor(StartLevelKind kind, int number, int expectedId, int expectedIndex)
     {
         using TestGame game = TestGame.Create(startLevel: new StartLevel(kind, number));
-        game.Step(3);
+        game.Step();
+        GameManager manager = game.Scene.GetSingleton<GameManager>()!;
+        manager.InitializeAfterLoading();
+        manager.PrepareGameplay();
 
         Assert.Equal(expectedId, LevelManager.Instance.CurrentLevelUniqueID);
         Assert.Equal(expectedIndex, LevelManager.Instance.LinearLevelIndex);
