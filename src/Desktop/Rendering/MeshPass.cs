@@ -118,13 +118,13 @@ internal sealed class MeshPass : IRenderPass
             return;
         }
 
-        _shader.SetMaterial(material, block, alpha);
+        Raylib_cs.Material program = _shader.SetMaterial(material, block, alpha);
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        Raylib.DrawMesh(part, _shader.Material, ViewMath.ToRaylib(model));
+        Raylib.DrawMesh(part, program, ViewMath.ToRaylib(model));
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
