@@ -75,6 +75,6 @@ internal static class ShaderLoader
         }
     }
 
-    private static string Label(string name, IReadOnlyList<string> defines) =>
-        defines.Count == 0 ? name : $"{name} ({string.Join(", ", defines)})";
+    private static string Label(string name, string[] defines) =>
+        defines.Length == 0 ? name : $"{name} ({string.Join(", ", defines)})";
 }

@@ -12,7 +12,7 @@ namespace VoltRunner.Engine;
 /// <c>prefs.json.corrupt.2</c> and on, so the first kept copy survives) and the store starts empty, with one warning.
 /// Nothing here throws at the game over the file; failed writes are logged and retried on the next flush.
 /// </summary>
-public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWorkItem
+public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWorkItem, IDisposable
 {
     public const string FileName = "prefs.json";
     public const int FormatVersion = 1;
@@ -256,6 +256,14 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWork
         }
 
         _lastWriteFailed = true;
+    }
+
+    /// <summary>Waits for the background writer, then lets go of the reusable JSON writer; a later flush makes a new one.</summary>
+    public void Dispose()
+    {
+        WaitForWrites();
+        _writer?.Dispose();
+        _writer = null;
     }
 
     private void Serialize()

@@ -18,8 +18,9 @@ public static class GameBootstrap
     public static Scene Create(GameOptions options)
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
-        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
-        LevelContent levels = LevelContent.Load(options.ContentDirectory);
+        PaletteContent palette = PaletteContent.Load(options.ContentDirectory);
+        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, palette.Templates, content.GameConfigs.BatteryModelsPerLevel);
+        LevelContent levels = LevelContent.Load(options.ContentDirectory, palette.Level);
         CheckStartLevel(options.StartLevel, levels, options.ContentDirectory);
         YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
         MiniGameTemplates miniGames = MiniGameTemplates.Load(options.ContentDirectory, playerTemplates);
@@ -41,6 +42,8 @@ public static class GameBootstrap
         }
 
         scene.SetService(content);
+        scene.SetService(palette);
+        palette.UseForInterface();
         scene.SetService(new MathGateTemplates(GatesFile.Load(options.ContentDirectory)));
         scene.SetService(playerTemplates);
         scene.SetService(levels);

@@ -186,11 +186,12 @@ public sealed class Battery : Component
         ReportCharge();
     }
 
+    // Nothing holds a dropped battery any more: left switched off at the scene root, one would pile up per swap for
+    // the rest of the session, so it goes.
     private void FinishDrop()
     {
         Node.SetActive(false);
         Enabled = false;
-        // Off for good: a dropped battery is never picked up again, and kept it would outlive the level at the root.
         Scene.Destroy(Node);
     }
 }

@@ -4,6 +4,7 @@ using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback;
 using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
+using VintrelGames.Hazards;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -158,8 +159,7 @@ public sealed class Projectile : Component
         _vanishTweener.Kill();
     }
 
-    // Targets in the order they take the damage. Pre-ending breakables and enemies join this
-    // chain as they are built.
+    // Targets in the order they take the damage. Pre-ending breakables join this chain as they are built.
     private void OnHit(in RaycastHit hit)
     {
         if (hit.Node.GetComponentInParent<MathGate>() is { } gate)
@@ -180,6 +180,14 @@ public sealed class Projectile : Component
         {
             AudioManager.PlaySound(SoundID.HitMetal, false);
             tower.DamageStack(_value);
+            Kill();
+            return;
+        }
+
+        // On the node or a parent: an enemy's volume rides its strafing child.
+        if (hit.Node.GetComponentInParent<EnemyBase>() is { } enemy)
+        {
+            enemy.Health.TakeDamage(_value);
             Kill();
             return;
         }

@@ -15,7 +15,7 @@ public sealed class SwitchToggle : UIToggle
     {
         if (track is not null)
         {
-            track.Color = isOn ? UIPalette.ToggleOn : UIPalette.ToggleOff;
+            track.Color = isOn ? UIPalette.Current.ToggleOn : UIPalette.Current.ToggleOff;
         }
 
         if (knob is not null)

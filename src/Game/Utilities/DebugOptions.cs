@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using VintrelGames.Economy;
 using VintrelGames.Economy.Upgrades;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Player;
@@ -38,7 +39,8 @@ public sealed class DebugOptions : INotifyPropertyChanged
     /// </summary>
     public const int MaxUpgradeLevel = 1000;
 
-    /// <summary>How far before the end a teleport to the ending puts the character.</summary>
+    /// <summary>How far before its start a teleport puts the character: a mini-game's area, the ending.</summary>
+    public const float MiniGameTeleportMargin = 5f;
     public const float EndingTeleportMargin = 1f;
 
     private readonly List<DebugOptionCategory> _categories;
@@ -188,8 +190,18 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     // ------------------------------------------------------------ Teleportation
 
-    /// <summary>To just before the game area of the mini-game whose items the character is collecting; levels have none yet.</summary>
-    public void TeleportToNextMiniGame() => Log("this level has no mini-game to teleport to");
+    /// <summary>To just before the game area of the mini-game whose items the character is collecting now.</summary>
+    public void TeleportToNextMiniGame()
+    {
+        if (Player?.runnerFollower is not { } follower ||
+            Levels?.CurrentRunnerLevelInstance?.GetMiniGameFromDistance(follower.ActiveRoadDistance) is not { } miniGame)
+        {
+            Log("no mini-game's items are being collected here, so there is no mini-game to teleport to");
+            return;
+        }
+
+        TeleportTo(miniGame.GameAreaStartDistance - MiniGameTeleportMargin);
+    }
 
     /// <summary>To just before the pre-ending road; levels have none yet.</summary>
     public void TeleportToPreEnding() => Log("this level has no pre-ending road to teleport to");
@@ -278,9 +290,20 @@ public sealed class DebugOptions : INotifyPropertyChanged
         return null;
     }
 
-    /// <summary>Levels have no mini-games yet, so there is nobody to give the points to.</summary>
-    private static void AddXPToMiniGames(int xp) =>
-        Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"this level has no mini-games to give {xp} XP"));
+    private static void AddXPToMiniGames(int xp)
+    {
+        MiniGameBase[] miniGames = Levels?.CurrentRunnerLevelInstance?.AllMiniGames ?? [];
+        if (miniGames.Length == 0)
+        {
+            Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"this level has no mini-games to give {xp} XP"));
+            return;
+        }
+
+        foreach (MiniGameBase miniGame in miniGames)
+        {
+            miniGame.DebugTryIncrementMiniGameXP(xp);
+        }
+    }
 
     private static void AddMoney(int amount) => Manager?.MainWallet?.AddCurrency(new IncomeData(string.Empty, amount, false));
 

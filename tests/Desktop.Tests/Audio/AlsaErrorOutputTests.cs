@@ -50,16 +50,18 @@ public sealed unsafe class AlsaErrorOutputTests
             {
                 Assert.True(Dup2((int)file.SafeFileHandle.DangerousGetHandle(), stderr) >= 0);
                 action();
-                Fflush(IntPtr.Zero);
-                Dup2(saved, stderr);
+                _ = Fflush(IntPtr.Zero);
+                // Put the real stderr back before asserting anything, so a failure message is seen.
+                Assert.True(Dup2(saved, stderr) >= 0);
             }
 
             return File.ReadAllText(path);
         }
         finally
         {
-            Dup2(saved, stderr);
-            Close(saved);
+            // Best effort on the way out: the descriptor may already be back.
+            _ = Dup2(saved, stderr);
+            _ = Close(saved);
             File.Delete(path);
         }
     }

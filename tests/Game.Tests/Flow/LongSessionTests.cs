@@ -11,6 +11,7 @@ namespace VoltRunner.Game.Tests.Flow;
 public sealed class LongSessionTests
 {
     private const int Levels = 10;
+    private const float SettleSeconds = 3f;
 
     [Fact]
     public void AfterEachUnloadTweensTimersNodesAndListenersAreBackToTheirCountForTheSameLevelAndTheHeapIsCompacted()
@@ -39,10 +40,12 @@ public sealed class LongSessionTests
                 continue;
             }
 
-            // The next level is already built; take it down again to see what the finished one left behind.
+            // The next level is already built; take it down again to see what the finished one left behind. One-off
+            // effects of the finish (the burst of an upgrade just bought) end first: they differ with the money a run
+            // earned, and what is left after them is what would pile up.
             player.Enabled = false;
             manager.gameplayController!.UnloadGameplay();
-            scene.Step(TestGame.Dt);
+            scene.StepSeconds(SettleSeconds, TestGame.Dt);
             counts.Add(Live.Count(scene));
             manager.PrepareGameplay();
             player.Enabled = true;

@@ -11,7 +11,7 @@ public class RealLevelTests
     [Fact]
     public void TheShippedLevelsLoadWithTheirListOrderAndTestLevel()
     {
-        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory);
+        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory, PaletteContent.Load(TestGame.ContentDirectory).Level);
 
         Assert.Equal([1001, 1002, 1003], levels.LevelDatas.Select(l => l.ID));
         Assert.Equal(9001, levels.TestLevel?.ID);
@@ -28,6 +28,9 @@ public class RealLevelTests
     {
         ["gates"] = level => level.Node.GetComponentsInChildren<VintrelGames.Gates.MathGate>().Count,
         ["yearTowers"] = level => level.Node.GetComponentsInChildren<VintrelGames.Gun.YearItems.InGameYearItemController>().Count,
+        ["obstacles"] = level => level.Node.GetComponentsInChildren<VintrelGames.Hazards.ObstacleBlockBase>().Count,
+        ["speedBands"] = level => level.Node.GetComponentsInChildren<VintrelGames.Hazards.ObstacleSpeedBand>().Count,
+        ["enemies"] = level => level.Node.GetComponentsInChildren<VintrelGames.Hazards.EnemyBase>().Count,
         ["miniGameItems"] = level => level.Node.GetComponentsInChildren<VintrelGames.Ending.MiniGames.MiniGameItemBase>().Count,
     };
 

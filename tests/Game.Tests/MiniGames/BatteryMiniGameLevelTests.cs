@@ -3,6 +3,8 @@ using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Gun;
 using VintrelGames.Hazards;
+using VintrelGames.Roads;
+using VintrelGames.Utilities;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;
 using VoltRunner.Game.Tests.Support;
@@ -27,12 +29,14 @@ public sealed class BatteryMiniGameLevelTests
         Battery?[]? batteriesOnLeaving = null;
         int onGridOnEntry = -1;
         bool shotInMiniGame = false;
+        MiniGameBase? activeOnEntry = null;
         f.Thrower.OnShoot += () => shotInMiniGame |= f.Controller.CurrentStage == GameplayStage.MiniGame;
         f.Controller.OnGameplayStageChanged += stage =>
         {
             if (stage == GameplayStage.MiniGame)
             {
                 onGridOnEntry = game.CollectedItems.Count;
+                activeOnEntry = f.Controller.ActiveMiniGame;
             }
             else if (onGridOnEntry >= 0 && levelsOnLeaving is null)
             {
@@ -58,6 +62,8 @@ public sealed class BatteryMiniGameLevelTests
 
         Assert.Equal([true], f.Finishes);
         Assert.Contains(GameplayStage.MiniGame, f.Stages);
+        Assert.Same(game, activeOnEntry);
+        Assert.Null(f.Controller.ActiveMiniGame);
         Assert.All(items, i => Assert.True(i.IsCollected));
         Assert.Equal(items.Count, onGridOnEntry);
         Assert.True(items.Sum(i => ((QuorinMiniGameItem)i).CurrentLevel) > authoredLevels, "no battery was charged up a level");
@@ -101,5 +107,41 @@ public sealed class BatteryMiniGameLevelTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(carried >= 2 && game.CollectedItems.Count - onGrid >= 3, $"{carried} on the belt at once, {game.CollectedItems.Count - onGrid} taken in");
         Assert.Equal(0L, allocated);
+    }
+
+    [Theory]
+    [InlineData(false, "5 Batteries")]
+    [InlineData(true, "3 Batteries")]
+    public void The_info_text_counts_the_grid_or_what_the_gun_would_take(bool swappableOnly, string text)
+    {
+        using GameplayFixture f = new(c => c.ShowSwappableCountOnMiniGame = swappableOnly, p => p.SetInt(PlayerPrefKeys.LinearLevelIndex, 2));
+        QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
+        Assert.Equal(3, f.Player.ActiveGunVisual!.SlotCount);
+        ItemConsumeStation station = game.itemConsumeStation!;
+        foreach (MiniGameItemBase item in f.Level.GetManager<MiniGameItemManager>()!.MiniGameItems.Take(5))
+        {
+            item.SetAsCollected(false);
+            item.Node.Position = station.Node.Position;
+            station.PushMiniGameItemToConveyorBelt(item);
+        }
+
+        f.StepSeconds(1.2f);
+
+        Assert.Equal(text, game.swapInfoText!.Text);
+    }
+
+    [Fact]
+    public void The_debug_options_teleport_to_the_mini_game_ahead_and_give_it_experience()
+    {
+        using GameplayFixture f = ThirdLevel();
+        QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
+        RunnerFollowerBase follower = f.Player.runnerFollower!;
+
+        DebugOptions.Current!.TeleportToNextMiniGame();
+        DebugOptions.Current.AddXPToMiniGames_5K();
+
+        Assert.Equal(game.GameAreaStartDistance - DebugOptions.MiniGameTeleportMargin, follower.ActiveRoadDistance);
+        // Past every threshold: one level above the last, a full bar.
+        Assert.Equal((game.MaxLevel + 1, MiniGameBase.MaxLevelText, 1f), (game.Level, game.entryGate!.levelText!.Text, game.entryGate.FillTarget));
     }
 }

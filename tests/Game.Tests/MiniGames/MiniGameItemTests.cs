@@ -103,7 +103,7 @@ public sealed class MiniGameItemTests : IDisposable
     {
         var collected = new List<MiniGameItemBase>();
         _f.Items.OnMiniGameItemCollected += collected.Add;
-        IReadOnlyList<MiniGameItemBase> all = _f.Items.MiniGameItems.ToList();
+        List<MiniGameItemBase> all = _f.Items.MiniGameItems.ToList();
         all[1].RunnerLevelObjectTransform!.RoadOffset = -0.9f;
         all[2].RunnerLevelObjectTransform!.RoadOffset = 0.9f;
 
@@ -123,7 +123,7 @@ public sealed class MiniGameItemTests : IDisposable
     public void Discarding_collected_items_keeps_the_rest_in_order()
     {
         _f.Items.discardMiniGameItemOnCollect = true;
-        IReadOnlyList<MiniGameItemBase> all = _f.Items.MiniGameItems.ToList();
+        List<MiniGameItemBase> all = _f.Items.MiniGameItems.ToList();
 
         _f.Items.MainPlayerDistanceUpdated(20f);
 

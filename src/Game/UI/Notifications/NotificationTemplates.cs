@@ -52,7 +52,7 @@ public static class NotificationTemplates
         return creator!;
     }
 
-    private static FadingNotificationItemBase BuildWorld(SceneNode root)
+    private static FadingNotificationItemWorld BuildWorld(SceneNode root)
     {
         root.LocalScale = new Vector3(WorldCanvasScale);
         Canvas canvas = root.AddComponent<Canvas>();
@@ -61,14 +61,14 @@ public static class NotificationTemplates
         SceneNode label = root.CreateChild("Text");
         RectTransform.Of(label).Stretch();
         FadingNotificationItemWorld item = root.AddComponent<FadingNotificationItemWorld>();
-        item.text = UIKit.Label(label, string.Empty, WorldFontSize, UIPalette.Coin, Outline);
+        item.text = UIKit.Label(label, string.Empty, WorldFontSize, UIPalette.Current.Coin, Outline);
         item.text.HorizontalAlignment = HorizontalTextAlignment.Center;
         item.motionCurve = Motion();
         item.motionDuration = MotionDuration;
         return item;
     }
 
-    private static FadingNotificationItemBase BuildScreen(SceneNode root)
+    private static FadingNotificationItemUI BuildScreen(SceneNode root)
     {
         RectTransform rect = RectTransform.Of(root);
         rect.SetAnchorsAndSize(new Vector2(0.5f), new Vector2(420f, 110f));
@@ -76,7 +76,7 @@ public static class NotificationTemplates
         item.canvasGroup = root.AddComponent<CanvasGroup>();
         item.canvasGroup.BlocksRaycasts = false;
         item.canvasGroup.Interactable = false;
-        item.text = UIKit.Label(root, string.Empty, ScreenFontSize, UIPalette.Coin, Outline);
+        item.text = UIKit.Label(root, string.Empty, ScreenFontSize, UIPalette.Current.Coin, Outline);
         item.text.HorizontalAlignment = HorizontalTextAlignment.Center;
         item.motionCurve = Motion();
         item.motionDuration = MotionDuration;
