@@ -203,8 +203,11 @@ public class RealLevelTests
 
     [Theory]
     [InlineData(StartLevelKind.Numbered, 3, 1003, 2)]
-    // Past the list the levels repeat without the first two: 5 is level 3 again.
-    [InlineData(StartLevelKind.Numbered, 5, 1003, 4)]
+    [InlineData(StartLevelKind.Numbered, 20, 1020, 19)]
+    // Past the list of twenty the levels repeat without the first two: 21 is level 3 again, 22 level 4, 39 level 3.
+    [InlineData(StartLevelKind.Numbered, 21, 1003, 20)]
+    [InlineData(StartLevelKind.Numbered, 22, 1004, 21)]
+    [InlineData(StartLevelKind.Numbered, 39, 1003, 38)]
     [InlineData(StartLevelKind.Test, 1, 9001, 0)]
     [InlineData(StartLevelKind.Stress, 1, 9002, 0)]
     public void ARunStartsAtTheLevelItIsAskedFor(StartLevelKind kind, int number, int expectedId, int expectedIndex)
