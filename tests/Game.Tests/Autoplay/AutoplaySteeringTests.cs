@@ -77,4 +77,41 @@ public class AutoplaySteeringTests
         Assert.Equal(2, f.Manager.LinearLevelIndex);
         Assert.Equal(0, f.Scene.ExceptionCount);
     }
+
+    // The hidden-cell level: its near-even choices (a hidden cell against a small gain) are where players' tastes part.
+    [Fact]
+    public void TheCellsItTakesVaryWithTheSeedAndOneSeedAlwaysTakesTheSame()
+    {
+        List<string> first = ChosenCells(1);
+
+        Assert.Equal(first, ChosenCells(1));
+        Assert.NotEmpty(first);
+        Assert.Contains(new[] { 2, 3, 4, 5, 6 }, seed => !ChosenCells(seed).SequenceEqual(first));
+    }
+
+    private static List<string> ChosenCells(int seed)
+    {
+        var preferences = new VoltRunner.Engine.MemoryPreferenceStore();
+        preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, 3);
+        using Support.TestGame game = Support.TestGame.Create(preferences: preferences, seed: seed);
+        AdViews.Install(game.Scene);
+        AutoplayPlayer player = RunHooks.AddAutoplay(game.Scene);
+        int finished = 0;
+        RunHooks.CountLevels(game.Scene, () => finished++, () => finished++);
+        var chosen = new List<string>();
+        MathGateSub? last = null;
+        for (int i = 0; i < 60 * 60 * 2 && finished == 0; i++)
+        {
+            game.Step();
+            if (player.Steering.TargetCell is { } cell && cell != last)
+            {
+                last = cell;
+                MathGate gate = cell.Node.GetComponentInParent<MathGate>()!;
+                chosen.Add($"{gate.Node.Name}:{Array.IndexOf(gate.MathGateSubs, cell)}");
+            }
+        }
+
+        Assert.Equal(1, finished);
+        return chosen;
+    }
 }
