@@ -1,4 +1,5 @@
 using VintrelGames.Economy.Upgrades;
+using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
@@ -96,6 +97,8 @@ public static class GameBootstrap
             gameplay.levelManager = levelManager;
             gameplay.environmentManager = environment;
             gameplay.cameraController = camera;
+            gameplay.highScoreTracker = node.AddComponent<HighScoreTracker>();
+            gameplay.highScoreTracker.highScoreSignPrefab = EndingTemplates.HighScoreSign;
             gameplay.gunDataCollectionManager = guns;
             gameplay.upgradesController = upgrades;
             gameplay.mainPlayerControllerPrefab = playerTemplates.Player;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
@@ -44,6 +45,16 @@ internal static class LevelBuilder
                 case LevelFileValidator.CustomGenericSplineRoadKind:
                     BuildSplineRoad(managerNode.CreateChild($"Road{i:00}"), segment, roadMaterial,
                         node => node.AddComponent<CustomGenericSplineRoad>());
+                    break;
+                case LevelFileValidator.PreEndingSplineRoadKind:
+                    BuildSplineRoad(managerNode.CreateChild($"PreEndingRoad{i:00}"), segment, roadMaterial,
+                        node => EndingTemplates.AddPreEndingRoad(node, node.GetComponent<Spline>()!, segment.rowBreakableCount!.Value,
+                            new Vector3(segment.breakable!.objectWidth!.Value, segment.breakable.objectHeight!.Value,
+                                segment.breakable.objectLength!.Value)));
+                    break;
+                case LevelFileValidator.CenteredEndingAreaKind:
+                    EndingTemplates.BuildEndingArea(managerNode.CreateChild($"EndingArea{i:00}"), segment.roadWidth!.Value,
+                        segment.movementStartPoint!.Value, segment.movementFinishPoint!.Value);
                     break;
             }
         }

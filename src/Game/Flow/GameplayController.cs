@@ -1,5 +1,6 @@
 using VintrelGames.Content;
 using VintrelGames.Economy;
+using VintrelGames.Ending;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Gates;
@@ -23,6 +24,7 @@ public sealed class GameplayController : Component
     public LevelManager? levelManager;
     public EnvironmentManager? environmentManager;
     public CameraController? cameraController;
+    public HighScoreTracker? highScoreTracker;
     public GunDataCollectionManager? gunDataCollectionManager;
     public UpgradesController? upgradesController;
     public Template<MainPlayerController>? mainPlayerControllerPrefab;
@@ -135,6 +137,7 @@ public sealed class GameplayController : Component
         Guns.Initialize();
         Guns.OnGunCollectionUpgraded -= _onGunCollectionUpgraded;
         Guns.OnGunCollectionUpgraded += _onGunCollectionUpgraded;
+        highScoreTracker?.Initialize();
 
         _wallet.OnCurrencyChanged -= _onCurrencyChanged;
         _wallet.OnCurrencyChanged += _onCurrencyChanged;
@@ -167,6 +170,8 @@ public sealed class GameplayController : Component
                 cameraController!.SetTarget(MainPlayerController.Node);
                 cameraController.SetPivot(MainPlayerController.runnerFollower?.RoadPivotTransform);
             }
+
+            highScoreTracker?.TryCreateHighScoreSignPrefab();
         }
 
         IncreaseCollectedYears(0, false);
@@ -295,7 +300,7 @@ public sealed class GameplayController : Component
     {
         if (current is not null)
         {
-            ChangeGameplayStage(GameplayStage.Runner, false);
+            ChangeGameplayStage(current is PreEndingSplineRoad ? GameplayStage.PreEnding : GameplayStage.Runner, false);
         }
     }
 
@@ -354,6 +359,7 @@ public sealed class GameplayController : Component
     private void MainPlayer_OnDeath()
     {
         MainPlayerController?.projectileThrower?.SetActiveState(false);
+        TryRecordHighScore();
         _deathReport.Cancel();
         _deathReport = Scene.Timers.Delay(DeathReportDelay, _reportDeath, this, realTime: true);
     }
@@ -370,7 +376,27 @@ public sealed class GameplayController : Component
             level.PlayEndingSequence(_reportSuccess);
         }
 
+        highScoreTracker?.ClearHighScore();
         FullyFinishedLevelCount += 1;
+    }
+
+    // A death among the pre-ending rows scores the rows passed; anywhere else the high score is left alone.
+    private void TryRecordHighScore()
+    {
+        RoadManager? roads = Levels.CurrentRunnerLevelInstance?.roadManager;
+        PreEndingSplineRoad? road = roads?.PreEndingRoad;
+        RunnerFollowerBase? follower = MainPlayerController?.runnerFollower;
+        if (highScoreTracker is null || road is null || follower is null)
+        {
+            return;
+        }
+
+        roads!.GetStartEndDistanceForRoad(road, out float start, out float end);
+        float distance = follower.ActiveRoadDistance;
+        if (distance >= start && distance <= end && road.TryGetDepthIndexForRoadDistance(distance, out int depth))
+        {
+            highScoreTracker.TryUpdateHighScore(depth);
+        }
     }
 
     private void FinishGameplay(bool success)

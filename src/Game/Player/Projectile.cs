@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.Content;
+using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
@@ -150,7 +151,7 @@ public sealed class Projectile : Component
         _vanishTweener.Kill();
     }
 
-    // Targets in the order they take the damage. Pre-ending breakables, mini-game items and enemies join this
+    // Targets in the order they take the damage. Mini-game items and enemies join this
     // chain as they are built.
     private void OnHit(in RaycastHit hit)
     {
@@ -165,6 +166,13 @@ public sealed class Projectile : Component
         {
             AudioManager.PlaySound(SoundID.HitMetal, false);
             tower.DamageStack(_value);
+            Kill();
+            return;
+        }
+
+        if (hit.Node.Layer == TagsAndLayers.PreEndingBreakableLayerIndex && hit.Node.GetComponent<PreEndingRoadBreakable>() is { } block)
+        {
+            block.TakeDamage(_value);
             Kill();
             return;
         }
