@@ -82,7 +82,7 @@ internal sealed class LitShader : IDisposable
         Vector4 st = material.Pattern switch
         {
             SurfacePattern.None => new Vector4(1, 1, 0, 0),
-            SurfacePattern.DoubleColor => material.GetTextureScaleOffset(DoubleColorMap),
+            SurfacePattern.DoubleColor or SurfacePattern.Chevrons => material.GetTextureScaleOffset(DoubleColorMap),
             _ => material.GetTextureScaleOffset(MainTex),
         };
         Set(_patternSt, st);

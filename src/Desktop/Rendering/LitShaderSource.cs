@@ -29,7 +29,7 @@ internal static class LitShaderSource
         }
         """;
 
-    // Patterns: 0 none, 1 road stripes, 2 double colour, 3 checker (see SurfacePattern).
+    // Patterns: 0 none, 1 road stripes, 2 double colour, 3 checker, 4 chevrons (see SurfacePattern).
     public const string Fragment = """
         #version 330
         in vec3 fragWorldPos;
@@ -67,6 +67,16 @@ internal static class LitShaderSource
             return smoothstep(a - w, a + w, x) * (1.0 - smoothstep(b - w, b + w, x));
         }
 
+        // One stripe of each repeat of x, [0, duty) of it, smoothed over one pixel. The pixel width comes from the
+        // unwrapped coordinate: fract's jump at every repeat would otherwise smear a seam across the surface.
+        float stripes(float x, float duty)
+        {
+            float w = max(fwidth(x), 1e-5);
+            float f = fract(x);
+            float g = f > 0.5 * (1.0 + duty) ? f - 1.0 : f;
+            return clamp(min(g, duty - g) / w + 0.5, 0.0, 1.0);
+        }
+
         vec4 surface(vec4 baseColor)
         {
             vec2 st = fragUv * u_patternST.xy + u_patternST.zw;
@@ -81,7 +91,7 @@ internal static class LitShaderSource
             }
             if (u_pattern == 2)
             {
-                float t = band(fract(st.y), 0.0, 0.5);
+                float t = stripes(st.y, 0.5);
                 return mix(baseColor, vec4(u_secondary.rgb * fragColor.rgb, baseColor.a * u_secondary.a), t);
             }
             if (u_pattern == 3)
@@ -89,6 +99,12 @@ internal static class LitShaderSource
                 vec2 cell = floor(st * 2.0);
                 float odd = mod(cell.x + cell.y, 2.0);
                 return mix(baseColor, vec4(u_secondary.rgb * fragColor.rgb, baseColor.a), odd);
+            }
+            if (u_pattern == 4)
+            {
+                // The sides trail the centre, so each chevron points along +v, the way the stripes scroll.
+                float t = stripes(st.y + abs(fragUv.x - 0.5), 0.45);
+                return mix(baseColor, vec4(u_secondary.rgb * fragColor.rgb, baseColor.a * u_secondary.a), t);
             }
             return baseColor;
         }

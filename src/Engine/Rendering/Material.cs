@@ -25,6 +25,9 @@ public enum SurfacePattern
 
     /// <summary>Checker, for debug and ground.</summary>
     Checker,
+
+    /// <summary>Two-colour chevrons along v pointing towards +v ("_DoubleColorMap" tiling and offset), for speed bands.</summary>
+    Chevrons,
 }
 
 /// <summary>
@@ -81,6 +84,18 @@ public sealed class Material
         _vectors[name] = new Vector4(v.X, v.Y, offset.X, offset.Y);
     }
 
+    /// <summary>
+    /// Moves a texture slot's offset by <paramref name="delta"/>, wrapped into [0, 1) on both axes so that a surface
+    /// scrolled for a whole session keeps its precision. Returns the new offset.
+    /// </summary>
+    public Vector2 ScrollTextureOffset(string name, Vector2 delta)
+    {
+        Vector4 v = GetTextureScaleOffset(name);
+        var offset = new Vector2(WrapUnit(v.Z + delta.X), WrapUnit(v.W + delta.Y));
+        _vectors[name] = new Vector4(v.X, v.Y, offset.X, offset.Y);
+        return offset;
+    }
+
     public Vector2 GetTextureScale(string name)
     {
         Vector4 v = GetTextureScaleOffset(name);
@@ -118,5 +133,13 @@ public sealed class Material
         }
 
         return m;
+    }
+
+    private static float WrapUnit(float value)
+    {
+        float wrapped = value - MathF.Floor(value);
+
+        // A tiny negative value floors to -1 and rounds back up to exactly 1.
+        return wrapped >= 1f ? 0f : wrapped;
     }
 }

@@ -33,7 +33,7 @@ public static class GameBootstrap
         }
 
         scene.SetService(content);
-        scene.SetService(new MathGateTemplates(MathGateVisuals.Load(options.ContentDirectory)));
+        scene.SetService(new MathGateTemplates(GatesFile.Load(options.ContentDirectory)));
         scene.SetService(playerTemplates);
         scene.SetService(levels);
         scene.SetService(yearItems);

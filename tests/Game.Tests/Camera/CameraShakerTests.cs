@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Content;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VoltRunner.Engine;

@@ -142,7 +142,7 @@ public sealed class LevelFileValidationTests : IDisposable
 
         LevelContent content = LevelContent.Load(_content);
 
-        LevelDefinition d = Assert.Single(content.Definitions);
+        LevelFileContent d = Assert.Single(content.Definitions);
         Assert.Equal(18f, d.AuthoredChainLength, 3);
         Assert.Equal("Short", d.Name);
         Assert.Equal(2, d.RoadSegmentCount);
@@ -157,7 +157,7 @@ public sealed class LevelFileValidationTests : IDisposable
             """{ "placement": "Left", "forwardInterval": 5, "heightMin": 2, "heightMax": 0.5, "pieces": [ { "kind": "Rock" } ] }""");
         Write(List, Level(Road10));
 
-        EnvironmentSettings settings = LevelContent.Load(_content).Environment;
+        EnvironmentContent settings = LevelContent.Load(_content).Environment;
 
         Assert.Equal((0.5f, 2f), (settings.HeightMin, settings.HeightMax));
         Assert.Equal(VintrelGames.Flow.EnvironmentManager.Placement.Left, settings.Placement);

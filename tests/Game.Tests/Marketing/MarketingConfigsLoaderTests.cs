@@ -1,10 +1,12 @@
+using VintrelGames.Content;
 using VintrelGames.Marketing;
 
 namespace VoltRunner.Game.Tests.Marketing;
 
 public sealed class MarketingConfigsLoaderTests
 {
-    private static readonly string s_name = "content/config/marketing-configs.json";
+    private static readonly ContentFile s_file = new("marketing-configs.json", "content/config/marketing-configs.json");
+    private static readonly string s_name = s_file.Name;
 
     [Fact]
     public void AuthoredFileLoadsAndValidates()
@@ -20,7 +22,7 @@ public sealed class MarketingConfigsLoaderTests
     [Fact]
     public void MissingFieldsKeepTheirDefaults()
     {
-        MarketingConfigs configs = MarketingConfigsLoader.Parse("{ \"InterstitialLevelFrequency\": 3 }", s_name);
+        MarketingConfigs configs = MarketingConfigsLoader.Parse("{ \"InterstitialLevelFrequency\": 3 }", s_file);
 
         Assert.Equal(3, configs.InterstitialLevelFrequency);
         Assert.Equal(2, configs.InterstitialFirstLevelToDisplay);
@@ -37,10 +39,10 @@ public sealed class MarketingConfigsLoaderTests
     [InlineData("{ \"AdShowStartTimeout\": 0 }", "$.AdShowStartTimeout: must be above 0")]
     [InlineData("{ \"IsAllAdsBlockd\": true }", "IsAllAdsBlockd")]
     [InlineData("{ \"IsAllAdsBlocked\": tru }", "$.IsAllAdsBlocked")]
-    [InlineData("null", "$: expected an object")]
+    [InlineData("null", "$: the file holds null")]
     public void FaultIsOneLineNamingTheFileAndThePath(string json, string expected)
     {
-        var e = Assert.Throws<InvalidDataException>(() => MarketingConfigsLoader.Parse(json, s_name));
+        var e = Assert.Throws<ContentException>(() => MarketingConfigsLoader.Parse(json, s_file));
 
         Assert.StartsWith(s_name + ": ", e.Message, StringComparison.Ordinal);
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
@@ -50,7 +52,8 @@ public sealed class MarketingConfigsLoaderTests
     [Fact]
     public void UnreadableFileIsReportedTheSameWay()
     {
-        var e = Assert.Throws<InvalidDataException>(() => MarketingConfigsLoader.Load(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N")), s_name));
-        Assert.StartsWith(s_name + ": $: cannot be read", e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<ContentException>(() =>
+            MarketingConfigsLoader.Load(new ContentFile(Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N")), s_name)));
+        Assert.StartsWith(s_name + ": $: the file is missing", e.Message, StringComparison.Ordinal);
     }
 }

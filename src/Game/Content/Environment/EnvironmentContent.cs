@@ -1,0 +1,104 @@
+using VintrelGames.Flow;
+
+namespace VintrelGames.Content;
+
+/// <summary>The environment manager's authored settings and decoration templates.</summary>
+public sealed class EnvironmentContent
+{
+    private EnvironmentContent(EnvironmentFile file, EnvironmentManager.Placement placement, ObjectTemplate[] templates)
+    {
+        Placement = placement;
+        ForwardInterval = file.forwardInterval ?? 0f;
+        SideDistance = file.sideDistance;
+        // Level authoring kept the range the right way round.
+        HeightMin = MathF.Min(file.heightMin, file.heightMax);
+        HeightMax = MathF.Max(file.heightMin, file.heightMax);
+        ForwardIntervalRandomness = file.forwardIntervalRandomness;
+        SideDistanceRandomness = file.sideDistanceRandomness;
+        Templates = templates;
+    }
+
+    public EnvironmentManager.Placement Placement { get; }
+
+    public float ForwardInterval { get; }
+
+    public float SideDistance { get; }
+
+    public float HeightMin { get; }
+
+    public float HeightMax { get; }
+
+    public float ForwardIntervalRandomness { get; }
+
+    public float SideDistanceRandomness { get; }
+
+    public ObjectTemplate[] Templates { get; }
+
+    /// <summary>Gives the settings to a manager.</summary>
+    public void ApplyTo(EnvironmentManager manager)
+    {
+        manager.environmentAssetPrefabs = Templates;
+        manager.placement = Placement;
+        manager.forwardInterval = ForwardInterval;
+        manager.sideDistance = SideDistance;
+        manager.heightMin = HeightMin;
+        manager.heightMax = HeightMax;
+        manager.forwardIntervalRandomness = ForwardIntervalRandomness;
+        manager.sideDistanceRandomness = SideDistanceRandomness;
+    }
+
+    internal static EnvironmentContent Load(ContentFile path)
+    {
+        EnvironmentFile file = ContentReader.Read(path, ContentJsonContext.Default.EnvironmentFile);
+        string placementName = file.placement ?? throw path.Error("$.placement", "is missing");
+        if (!Enum.TryParse(placementName, false, out EnvironmentManager.Placement placement) || !Enum.IsDefined(placement) ||
+            int.TryParse(placementName, out _))
+        {
+            throw path.Error("$.placement", $"unknown placement '{placementName}' (expected Left, Right or Both)");
+        }
+
+        float interval = file.forwardInterval ?? throw path.Error("$.forwardInterval", "is missing");
+        if (!(interval > 0f))
+        {
+            throw path.Error("$.forwardInterval", $"{interval} must be above 0");
+        }
+
+        Range01(path, "$.forwardIntervalRandomness", file.forwardIntervalRandomness);
+        Range01(path, "$.sideDistanceRandomness", file.sideDistanceRandomness);
+        EnvironmentPieceData[] pieces = file.pieces ?? throw path.Error("$.pieces", "is missing");
+        if (pieces.Length == 0)
+        {
+            throw path.Error("$.pieces", "needs at least one piece");
+        }
+
+        var materials = new EnvironmentTemplates.Materials();
+        var templates = new ObjectTemplate[pieces.Length];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            string at = $"$.pieces[{i}]";
+            EnvironmentPieceData piece = pieces[i] ?? throw path.Error(at, "is missing");
+            string kind = piece.kind ?? throw path.Error(at + ".kind", "is missing");
+            if (Array.IndexOf(EnvironmentTemplates.Kinds, kind) < 0)
+            {
+                throw path.Error(at + ".kind", $"unknown kind '{kind}' (expected {string.Join(", ", EnvironmentTemplates.Kinds)})");
+            }
+
+            if (!(piece.scale > 0f))
+            {
+                throw path.Error(at + ".scale", $"{piece.scale} must be above 0");
+            }
+
+            templates[i] = EnvironmentTemplates.Create(kind, piece.scale, materials);
+        }
+
+        return new EnvironmentContent(file, placement, templates);
+    }
+
+    private static void Range01(ContentFile path, string at, float value)
+    {
+        if (!(value >= 0f && value <= 1f))
+        {
+            throw path.Error(at, $"{value} is outside 0..1");
+        }
+    }
+}

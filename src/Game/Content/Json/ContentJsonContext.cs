@@ -1,0 +1,38 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using VintrelGames.Economy.Upgrades;
+using VintrelGames.Feedback.Camera;
+using VintrelGames.Marketing;
+
+namespace VintrelGames.Content;
+
+/// <summary>
+/// The one source-generated JSON context of every content file. Unknown properties are errors, so a misspelt name is
+/// reported instead of ignored. A new file adds its root type here.
+/// </summary>
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    UseStringEnumConverter = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    WriteIndented = true,
+    Converters = [typeof(ColorJsonConverter), typeof(Vector2JsonConverter), typeof(Vector3JsonConverter), typeof(MaterialJsonConverter)])]
+[JsonSerializable(typeof(GameConfigsFile))]
+[JsonSerializable(typeof(AudioConfigsFile))]
+[JsonSerializable(typeof(GatesFile))]
+[JsonSerializable(typeof(LevelListFile))]
+[JsonSerializable(typeof(LevelFile))]
+[JsonSerializable(typeof(EnvironmentFile))]
+[JsonSerializable(typeof(PaletteFile))]
+[JsonSerializable(typeof(GunCollectionFile))]
+[JsonSerializable(typeof(BatteryFile))]
+[JsonSerializable(typeof(PlayerFile))]
+[JsonSerializable(typeof(YearItemsFile))]
+[JsonSerializable(typeof(UpgradesFile))]
+[JsonSerializable(typeof(CameraConfigsFile))]
+[JsonSerializable(typeof(CameraShakeConfigsFile))]
+[JsonSerializable(typeof(MarketingConfigs))]
+internal sealed partial class ContentJsonContext : JsonSerializerContext
+{
+}

@@ -1,0 +1,27 @@
+namespace VintrelGames.Content;
+
+/// <summary>One checked level file. Sections without a builder yet stay here as parsed data.</summary>
+public sealed class LevelFileContent
+{
+    internal LevelFileContent(string filePath, int id, LevelFile data, float authoredChainLength)
+    {
+        FilePath = filePath;
+        ID = id;
+        Data = data;
+        AuthoredChainLength = authoredChainLength;
+        Name = string.IsNullOrWhiteSpace(data.name) ? Path.GetFileNameWithoutExtension(filePath) : data.name;
+    }
+
+    public string FilePath { get; }
+
+    public int ID { get; }
+
+    public string Name { get; }
+
+    /// <summary>Length of every authored segment together, built or not.</summary>
+    public float AuthoredChainLength { get; }
+
+    internal LevelFile Data { get; }
+
+    public int RoadSegmentCount => Data.roads?.Length ?? 0;
+}

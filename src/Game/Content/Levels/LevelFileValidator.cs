@@ -1,0 +1,271 @@
+using VoltRunner.Engine;
+
+namespace VintrelGames.Content;
+
+/// <summary>Checks one level file; the first problem becomes a <see cref="ContentException"/> naming the file and JSON path.</summary>
+internal sealed class LevelFileValidator
+{
+    public const string GenericSplineRoadKind = "GenericSplineRoad";
+    public const string CustomGenericSplineRoadKind = "CustomGenericSplineRoad";
+    public const string PreEndingSplineRoadKind = "PreEndingSplineRoad";
+    public const string CenteredEndingAreaKind = "CenteredEndingArea";
+
+    public static readonly string[] RoadKinds = [GenericSplineRoadKind, CustomGenericSplineRoadKind, PreEndingSplineRoadKind, CenteredEndingAreaKind];
+    public static readonly string[] GateTypes = ["GenericMathGateType", "PowerMathGateType", "RateMathGateType", "RangeMathGateType"];
+    public static readonly string[] GateOperations = ["Add", "Substract", "Multiply", "Divide"];
+    public static readonly string[] ObstacleKinds = ["ObstacleStatic", "ObstacleDynamic"];
+    public static readonly string[] RotationAxes = ["X", "Y", "Z"];
+    public static readonly string[] SlideDirections = ["Forward", "Backward"];
+    public static readonly string[] EnemyKinds = ["SampleEnemy", "StaticEnemy"];
+    public static readonly string[] MiniGameKinds = ["QuorinMiniGame", "SampleMiniGame"];
+    public static readonly string[] MiniGameItemKinds = ["QuorinMiniGameItem", "SampleMiniGameItem"];
+
+    private readonly string _file;
+
+    public LevelFileValidator(string file) => _file = file;
+
+    /// <summary>Checks the file and returns the length of its authored road chain.</summary>
+    public float Validate(LevelFile data, ChainLengthMeter meter)
+    {
+        RoadSegmentData[] roads = Require(data.roads, "$.roads");
+        if (roads.Length == 0)
+        {
+            throw Error("$.roads", "a level needs at least one road segment");
+        }
+
+        float chainLength = 0f;
+        for (int i = 0; i < roads.Length; i++)
+        {
+            chainLength += ValidateRoad(roads[i], $"$.roads[{i}]", meter);
+        }
+
+        ForEach(data.gates, "$.gates", chainLength, ValidateGate);
+        ForEach(data.yearTowers, "$.yearTowers", chainLength, (t, at) =>
+        {
+            if (Require(t.stackCount, at + ".stackCount") < 1)
+            {
+                throw Error(at + ".stackCount", "a tower needs at least one block");
+            }
+        });
+        ForEach(data.obstacles, "$.obstacles", chainLength, ValidateObstacle);
+        ForEach(data.speedBands, "$.speedBands", chainLength, (b, at) =>
+        {
+            Kind(b.slideDirection, at + ".slideDirection", SlideDirections);
+            Positive(b.length, at + ".length");
+            Positive(b.width, at + ".width");
+        });
+        ForEach(data.enemies, "$.enemies", chainLength, ValidateEnemy);
+        ForEach(data.miniGameItems, "$.miniGameItems", chainLength, (m, at) =>
+        {
+            Kind(m.kind, at + ".kind", MiniGameItemKinds);
+            if (m.CurrentLevel < 0)
+            {
+                throw Error(at + ".CurrentLevel", $"{m.CurrentLevel} is below 0");
+            }
+        });
+        return chainLength;
+    }
+
+    private float ValidateRoad(RoadSegmentData road, string at, ChainLengthMeter meter)
+    {
+        string kind = Kind(road.kind, at + ".kind", RoadKinds);
+        float length;
+        if (kind == CenteredEndingAreaKind)
+        {
+            Positive(Require(road.roadWidth, at + ".roadWidth"), at + ".roadWidth");
+            System.Numerics.Vector3 start = Require(road.movementStartPoint, at + ".movementStartPoint");
+            System.Numerics.Vector3 finish = Require(road.movementFinishPoint, at + ".movementFinishPoint");
+            length = System.Numerics.Vector3.Distance(start, finish);
+            if (length <= 1e-5f)
+            {
+                throw Error(at + ".movementFinishPoint", "the ending area's finish must differ from its start");
+            }
+        }
+        else
+        {
+            ControlPointData[] points = Require(road.points, at + ".points");
+            if (points.Length < 2)
+            {
+                throw Error(at + ".points", $"a road needs at least two control points, it has {points.Length}");
+            }
+
+            for (int p = 0; p < points.Length; p++)
+            {
+                string pointAt = $"{at}.points[{p}]";
+                Require(points[p], pointAt);
+                Require(points[p].position, pointAt + ".position");
+                Positive(Require(points[p].width, pointAt + ".width"), pointAt + ".width");
+            }
+
+            length = meter.MeasureSpline(points);
+        }
+
+        if (kind == PreEndingSplineRoadKind)
+        {
+            if (Require(road.rowBreakableCount, at + ".rowBreakableCount") < 1)
+            {
+                throw Error(at + ".rowBreakableCount", "a row needs at least one block");
+            }
+
+            BreakableData breakable = Require(road.breakable, at + ".breakable");
+            NotNegative(Require(breakable.objectWidth, at + ".breakable.objectWidth"), at + ".breakable.objectWidth");
+            NotNegative(Require(breakable.objectLength, at + ".breakable.objectLength"), at + ".breakable.objectLength");
+            NotNegative(Require(breakable.objectHeight, at + ".breakable.objectHeight"), at + ".breakable.objectHeight");
+        }
+
+        if (road.miniGame is MiniGameData miniGame)
+        {
+            if (kind is CenteredEndingAreaKind or PreEndingSplineRoadKind)
+            {
+                throw Error(at + ".miniGame", $"a {kind} cannot be a mini-game's area");
+            }
+
+            Kind(miniGame.kind, at + ".miniGame.kind", MiniGameKinds);
+            if (miniGame.maxItemToDisplay < 1)
+            {
+                throw Error(at + ".miniGame.maxItemToDisplay", "must be at least 1");
+            }
+        }
+
+        return length;
+    }
+
+    private void ValidateGate(GateData gate, string at)
+    {
+        Positive(gate.GateWidth, at + ".GateWidth");
+        if (!(gate.moveSpeed >= 0.1f && gate.moveSpeed <= 10f))
+        {
+            throw Error(at + ".moveSpeed", $"{gate.moveSpeed} is outside 0.1..10");
+        }
+
+        GateCellData[] cells = Require(gate.MathGateDatas, at + ".MathGateDatas");
+        if (cells.Length == 0)
+        {
+            throw Error(at + ".MathGateDatas", "a gate needs at least one cell");
+        }
+
+        for (int i = 0; i < cells.Length; i++)
+        {
+            string cellAt = $"{at}.MathGateDatas[{i}]";
+            GateCellData cell = Require(cells[i], cellAt);
+            Kind(cell.GateType, cellAt + ".GateType", GateTypes);
+            Kind(cell.Operation, cellAt + ".Operation", GateOperations);
+            NotNegative(cell.OperationNumber, cellAt + ".OperationNumber");
+            if (cell.Operation == "Divide" && cell.OperationNumber == 0f)
+            {
+                throw Error(cellAt + ".OperationNumber", "a dividing cell cannot divide by 0");
+            }
+
+            if (cell.layeredHealth is float health)
+            {
+                Positive(health, cellAt + ".layeredHealth");
+            }
+        }
+    }
+
+    private void ValidateObstacle(ObstacleData obstacle, string at)
+    {
+        string kind = Kind(obstacle.kind, at + ".kind", ObstacleKinds);
+        if (obstacle.rotator is RotatorData rotator)
+        {
+            Kind(rotator.rotationAxis, at + ".rotator.rotationAxis", RotationAxes);
+            Positive(Require(rotator.rotationSpeed, at + ".rotator.rotationSpeed"), at + ".rotator.rotationSpeed");
+        }
+
+        if (kind == "ObstacleDynamic")
+        {
+            Require(obstacle.start, at + ".start");
+            Require(obstacle.end, at + ".end");
+            Positive(Require(obstacle.moveSpeed, at + ".moveSpeed"), at + ".moveSpeed");
+            EaseName(obstacle.ease, at + ".ease");
+        }
+    }
+
+    private void ValidateEnemy(EnemyData enemy, string at)
+    {
+        Kind(enemy.kind, at + ".kind", EnemyKinds);
+        Positive(Require(enemy.maxHealth, at + ".maxHealth"), at + ".maxHealth");
+        if (!(enemy.moveSpeed >= 0f && enemy.moveSpeed <= 3f))
+        {
+            throw Error(at + ".moveSpeed", $"{enemy.moveSpeed} is outside 0..3");
+        }
+
+        if (enemy.moveSpeed > 0f)
+        {
+            Require(enemy.start, at + ".start");
+            Require(enemy.end, at + ".end");
+        }
+
+        EaseName(enemy.ease, at + ".ease");
+        NotNegative(enemy.MoneyRewardOnKill, at + ".MoneyRewardOnKill");
+    }
+
+    private void ForEach<T>(T[]? items, string section, float chainLength, Action<T, string> check) where T : PlacedObjectData
+    {
+        if (items is null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < items.Length; i++)
+        {
+            string at = $"{section}[{i}]";
+            T item = Require(items[i], at);
+            float distance = Require(item.roadDistance, at + ".roadDistance");
+            if (!(distance >= 0f && distance <= chainLength))
+            {
+                throw Error(at + ".roadDistance", $"{distance} is outside the road chain (0 to {chainLength:0.##})");
+            }
+
+            if (!(item.roadOffset >= -1f && item.roadOffset <= 1f))
+            {
+                throw Error(at + ".roadOffset", $"{item.roadOffset} is outside -1..1");
+            }
+
+            Positive(item.objectWidth, at + ".objectWidth");
+            Positive(item.objectLength, at + ".objectLength");
+            check(item, at);
+        }
+    }
+
+    private string Kind(string? value, string at, string[] known)
+    {
+        string kind = Require(value, at);
+        if (Array.IndexOf(known, kind) < 0)
+        {
+            throw Error(at, $"unknown kind '{kind}' (expected {string.Join(", ", known)})");
+        }
+
+        return kind;
+    }
+
+    private void EaseName(string value, string at)
+    {
+        if (!Enum.TryParse(value, false, out Ease _) || int.TryParse(value, out _))
+        {
+            throw Error(at, $"unknown ease '{value}'");
+        }
+    }
+
+    private void Positive(float value, string at)
+    {
+        if (!(value > 0f))
+        {
+            throw Error(at, $"{value} must be above 0");
+        }
+    }
+
+    private void NotNegative(float value, string at)
+    {
+        if (!(value >= 0f))
+        {
+            throw Error(at, $"{value} is below 0");
+        }
+    }
+
+    private T Require<T>(T? value, string at) where T : class => value ?? throw Error(at, "is missing");
+
+    private T Require<T>(T? value, string at) where T : struct => value ?? throw Error(at, "is missing");
+
+    private ContentException Error(string at, string problem) => new(_file, at, problem);
+}
