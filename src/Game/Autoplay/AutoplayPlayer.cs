@@ -129,7 +129,7 @@ public sealed class AutoplayPlayer : Component
         switch (state)
         {
             case GameState.Menu when ui.menuPanel is { IsShown: true, IsInitialized: true } menu:
-                return Usable(menu.startButton);
+                return CheapestAffordableUpgrade(menu) ?? Usable(menu.startButton);
             case GameState.FinishSuccess when ui.finishSuccessPanel is { IsShown: true } finish:
                 return FirstUsableButtonUnder(finish.Node);
             case GameState.FinishFail when ui.finishFailPanel is { IsShown: true } fail:
@@ -171,6 +171,30 @@ public sealed class AutoplayPlayer : Component
     private readonly List<DummyAdPanelView> _dummyPanels = new();
     private SimulatedAdOverlayView? _overlay;
     private RatingDialogView? _rating;
+
+    // Money earned is spent before the next run, cheapest card first, as a player keen to get stronger would.
+    private static UIButton? CheapestAffordableUpgrade(MenuPanel menu)
+    {
+        if (menu.upgradesPanel is not UpgradesPanel panel)
+        {
+            return null;
+        }
+
+        UIButton? cheapest = null;
+        int price = int.MaxValue;
+        IReadOnlyList<UpgradeItemWidget> widgets = panel.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            UpgradeItemWidget widget = widgets[i];
+            if (widget.UpgradeItem is { } item && item.Price < price && Usable(widget.Button) is { } button && widget.Node.ActiveInHierarchy)
+            {
+                cheapest = button;
+                price = item.Price;
+            }
+        }
+
+        return cheapest;
+    }
 
     private UIButton? FirstUsableButtonUnder(SceneNode node)
     {

@@ -108,7 +108,10 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>A run has ended, by the finish line or by death: both go to the finish panel.</summary>
     internal void OnGameplayFinished(bool success)
     {
-        int depth = Gameplay.highScoreTracker?.PreEndingHighscoreDepthIndex ?? HighScoreTracker.NoHighScore;
+        // A run that reached the end passed every row; its finish has just cleared the high score, which would read as none.
+        int depth = success && Gameplay.PreEndingRowCount >= 0
+            ? Gameplay.PreEndingRowCount
+            : Gameplay.highScoreTracker?.PreEndingHighscoreDepthIndex ?? HighScoreTracker.NoHighScore;
         Parameters parameters = Parameters.New().Set(PreEndingBlockReadableIndexKey, depth);
         MarketingManager.GameStatus?.LevelFinished(ReadableLinearLevelIndex, CurrentLevelUniqueID, success, parameters);
         ChangeState(GameState.FinishSuccess);

@@ -1,7 +1,7 @@
 using VintrelGames.Content;
 using VintrelGames.Economy;
-using VintrelGames.Ending;
 using VintrelGames.Economy.Upgrades;
+using VintrelGames.Ending;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Gates;
 using VintrelGames.Gun;
@@ -88,6 +88,9 @@ public sealed class GameplayController : Component
 
     /// <summary>The main wallet's changes while the run is active; spending counts negative.</summary>
     public float EarnedSoftCurrencyInLevel { get; private set; }
+
+    /// <summary>Rows of the current level's pre-ending road; −1 without one.</summary>
+    public int PreEndingRowCount => Levels.CurrentRunnerLevelInstance?.roadManager?.PreEndingRoad?.DepthCount ?? -1;
 
     public int FullyFinishedLevelCount
     {

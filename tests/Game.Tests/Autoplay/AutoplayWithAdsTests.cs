@@ -21,7 +21,7 @@ public sealed class AutoplayWithAdsTests
 
         bool overlayWasUp = false;
         int frames = 0;
-        while (finished < 5 && frames < 20_000)
+        while (finished < 5 && frames < 40_000)
         {
             game.Scene.Step(TestGame.Dt);
             frames++;
@@ -32,6 +32,12 @@ public sealed class AutoplayWithAdsTests
             }
 
             overlayWasUp = up;
+        }
+
+        // The last level's end may have just opened one more; it too is watched through.
+        for (int i = 0; i < 1200 && views.Simulated.Content.ActiveInHierarchy; i++)
+        {
+            game.Scene.Step(TestGame.Dt);
         }
 
         // Level ends from the second on show an interstitial; each is closed once its countdown ends.

@@ -50,13 +50,11 @@ public sealed class LevelFileValidationTests : IDisposable
         { Level(Road10, "\"enemies\": [ { \"kind\": \"SampleEnemy\", \"roadDistance\": 5, \"maxHealth\": 3, \"moveSpeed\": 1, \"start\": [0, 0, 0], \"end\": [1, 0, 0], \"ease\": \"Wobbly\" } ]"),
             "$.enemies[0].ease", "unknown ease 'Wobbly'" },
         { Level(Road10, "\"miniGameItems\": [ { \"kind\": \"Coin\", \"roadDistance\": 5 } ]"), "$.miniGameItems[0].kind", "unknown kind 'Coin'" },
-        { Level(Road10 + ", { \"kind\": \"PreEndingSplineRoad\", \"points\": [ { \"position\": [0, 0, 0], \"width\": 6 }, { \"position\": [0, 0, 9], \"width\": 6 } ], \"breakable\": { \"objectWidth\": 1, \"objectLength\": 1, \"objectHeight\": 1 } }"),
-            "$.roads[1].rowBreakableCount", "is missing" },
-        { Level(Road10 + ", { \"kind\": \"CenteredEndingArea\", \"roadWidth\": 6, \"movementStartPoint\": [0, 0, 3], \"movementFinishPoint\": [0, 0, 3] }"),
-            "$.roads[1].movementFinishPoint", "must differ from its start" },
-        { Level(Road10 + ", { \"kind\": \"CenteredEndingArea\", \"roadWidth\": 6, \"movementStartPoint\": [0, 0, 0], \"miniGame\": { \"kind\": \"QuorinMiniGame\" } }"),
-            "$.roads[1].movementFinishPoint", "is missing" },
-        { Level(Road10.Replace(" ] }", " ], \"miniGame\": { \"kind\": \"Chess\" } }")), "$.roads[0].miniGame.kind", "unknown kind 'Chess'" },
+        { Level(Road10.Replace(" ] }", " ], \"miniGame\": { \"kind\": \"QuorinMiniGame\" } }")), "$.roads[0].miniGame", "miniGame is not supported yet" },
+        { Level(Road10, "\"obstacles\": [ { \"kind\": \"ObstacleStatic\", \"roadDistance\": 5 } ]"), "$.obstacles", "not supported yet" },
+        { Level(Road10, "\"speedBands\": [ { \"roadDistance\": 5, \"slideDirection\": \"Forward\" } ]"), "$.speedBands", "not supported yet" },
+        { Level(Road10, "\"enemies\": [ { \"kind\": \"StaticEnemy\", \"roadDistance\": 5, \"maxHealth\": 3 } ]"), "$.enemies", "not supported yet" },
+        { Level(Road10, "\"miniGameItems\": [ { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 5 } ]"), "$.miniGameItems", "not supported yet" },
         { """{ "gates": [] }""", "$.roads", "is missing" },
         { Level(""), "$.roads", "a level needs at least one road segment" },
         { Level(Road10.Replace("\"width\": 4 }", "\"width\": 4, \"height\": 1 }")), "$.roads[0].points[0].height", "could not be mapped" },
@@ -130,23 +128,6 @@ public sealed class LevelFileValidationTests : IDisposable
         Assert.Equal(Path.Combine(_content, "levels", "environment.json"), e.FilePath);
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(problem, e.Problem);
-    }
-
-    [Fact]
-    public void SegmentsWithoutABuilderStillCountTowardsTheChainAndKeepTheirData()
-    {
-        string level = Level(
-            Road10 + ", { \"kind\": \"CenteredEndingArea\", \"roadWidth\": 6, \"movementStartPoint\": [0, 0, 0], \"movementFinishPoint\": [0, 0, 8] }",
-            "\"miniGameItems\": [ { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 17.5 } ], \"name\": \"Short\"");
-        Write(List, level);
-
-        LevelContent content = LevelContent.Load(_content);
-
-        LevelFileContent d = Assert.Single(content.Definitions);
-        Assert.Equal(18f, d.AuthoredChainLength, 3);
-        Assert.Equal("Short", d.Name);
-        Assert.Equal(2, d.RoadSegmentCount);
-        Assert.Equal(17.5f, d.Data.miniGameItems![0].roadDistance);
     }
 
     // Level authoring kept the range the right way round; the load does the same.

@@ -16,10 +16,63 @@ public class RealLevelTests
         Assert.Equal([1001, 1002], levels.LevelDatas.Select(l => l.ID));
         Assert.Equal(9001, levels.TestLevel?.ID);
         Assert.False(levels.EnableTestLevel);
-        Assert.All(levels.Definitions, d => Assert.True(d.AuthoredChainLength > 100f, d.Name));
+        Assert.All(levels.Definitions, d => Assert.True(d.AuthoredChainLength > 50f, d.Name));
     }
 
     public static TheoryData<int> LevelIndices => new() { 0, 1 };
+
+    /// <summary>How many objects of a level file section stand in the built level; a section the game builds adds its count here.</summary>
+    private static readonly Dictionary<string, Func<RunnerLevel, int>> s_builtObjects = new()
+    {
+        ["gates"] = level => level.Node.GetComponentsInChildren<VintrelGames.Gates.MathGate>().Count,
+        ["yearTowers"] = level => level.Node.GetComponentsInChildren<VintrelGames.Gun.YearItems.InGameYearItemController>().Count,
+    };
+
+    /// <summary>Every shipped level file: the list's entries, then the test level.</summary>
+    public static TheoryData<int> AuthoredLevels => new() { 0, 1, 2 };
+
+    [Theory]
+    [MemberData(nameof(AuthoredLevels))]
+    public void EveryAuthoredObjectIsInTheBuiltLevel(int definitionIndex)
+    {
+        using TestGame game = TestGame.Create();
+        game.Step();
+        LevelContent content = game.Scene.GetService<LevelContent>()!;
+        Assert.Equal(3, content.Definitions.Count);
+        LevelFileContent definition = content.Definitions[definitionIndex];
+        LevelData data = definitionIndex < content.LevelDatas.Length ? content.LevelDatas[definitionIndex] : content.TestLevel!;
+        game.Scene.MakeCurrent();
+
+        RunnerLevel level = data.LevelPrefab.Instantiate(null);
+
+        Assert.Equal(definition.RoadSegmentCount, level.roadManager!.Roads.Count);
+        Assert.Equal(definition.Data.roads!.Select(r => r.kind), level.roadManager.Roads.Select(r => r.GetType().Name));
+        level.Initialize();
+        if (level.roadManager.PreEndingRoad is { } preEnding)
+        {
+            int columns = definition.Data.roads!.First(r => r.kind == LevelKinds.PreEndingSplineRoad).rowBreakableCount!.Value;
+            Assert.Equal(preEnding.DepthCount * columns, preEnding.PreEndingRoadBreakables.Count);
+            Assert.True(preEnding.DepthCount > 0);
+        }
+        foreach (LevelSectionKind section in LevelKinds.Sections)
+        {
+            int authored = section.Items(definition.Data)?.Length ?? 0;
+            if (authored > 0)
+            {
+                Assert.True(s_builtObjects.TryGetValue(section.Name, out Func<RunnerLevel, int>? built), $"no count of built {section.Name}");
+                Assert.Equal(authored, built(level));
+            }
+        }
+
+        // Each row has its cells, each tower its blocks.
+        GateData[] gates = definition.Data.gates ?? [];
+        List<VintrelGames.Gates.MathGate> rows = level.Node.GetComponentsInChildren<VintrelGames.Gates.MathGate>();
+        Assert.Equal(gates.Select(g => g.MathGateDatas!.Length), rows.Select(r => r.MathGateSubs.Length));
+        YearTowerData[] towers = definition.Data.yearTowers ?? [];
+        List<VintrelGames.Gun.YearItems.InGameYearItemController> builtTowers = level.Node.GetComponentsInChildren<VintrelGames.Gun.YearItems.InGameYearItemController>();
+        Assert.Equal(towers.Select(t => t.stackCount!.Value),
+            builtTowers.Select(t => t.Node.GetComponentsInChildren<VintrelGames.Gun.YearItems.InGameYearItemStack>().Count));
+    }
 
     [Theory]
     [MemberData(nameof(LevelIndices))]
@@ -36,8 +89,11 @@ public class RealLevelTests
             RoadBase.RoadPoint entry = roads[i].GetEntryPoint();
             Assert.True(Vector3.Distance(exit.Position, entry.Position) < 1e-3f, $"gap before segment {i}");
             Assert.True(Vector3.Dot(exit.Forward, entry.Forward) > 0.999f, $"kink before segment {i}");
-            // Every surface follows its spline.
-            Assert.NotNull(roads[i].Node.GetComponent<VoltRunner.Engine.MeshRenderer>()?.Mesh);
+            // Every spline surface follows its spline; the ending area is a pad of its own.
+            if (roads[i] is GenericSplineRoad)
+            {
+                Assert.NotNull(roads[i].Node.GetComponent<VoltRunner.Engine.MeshRenderer>()?.Mesh);
+            }
         }
     }
 

@@ -7,8 +7,7 @@ namespace VintrelGames.Content;
 
 /// <summary>
 /// Builds a level's node tree from its file, then does what level authoring did by hand: collects the road chain
-/// and lays it out end to end. Segment kinds without a builder yet (pre-ending road, ending area) and the content
-/// sections are left out; their data stays on the definition.
+/// and lays it out end to end. What each kind builds is listed in <see cref="LevelKinds"/>.
 /// </summary>
 internal static class LevelBuilder
 {
@@ -36,36 +35,41 @@ internal static class LevelBuilder
         RoadSegmentData[] roads = definition.Data.roads ?? [];
         for (int i = 0; i < roads.Length; i++)
         {
+            // The validator let through only kinds with a builder.
             RoadSegmentData segment = roads[i];
-            switch (segment.kind)
+            SceneNode node = managerNode.CreateChild($"Road{i:00}");
+            LevelKinds.FindRoadSegment(segment.kind!)!.Build!(node, segment, roadMaterial);
+            foreach (RoadSegmentPartKind part in LevelKinds.RoadSegmentParts)
             {
-                case LevelFileValidator.GenericSplineRoadKind:
-                    BuildSplineRoad(managerNode.CreateChild($"Road{i:00}"), segment, roadMaterial, node => node.AddComponent<GenericSplineRoad>());
-                    break;
-                case LevelFileValidator.CustomGenericSplineRoadKind:
-                    BuildSplineRoad(managerNode.CreateChild($"Road{i:00}"), segment, roadMaterial,
-                        node => node.AddComponent<CustomGenericSplineRoad>());
-                    break;
-                case LevelFileValidator.PreEndingSplineRoadKind:
-                    BuildSplineRoad(managerNode.CreateChild($"PreEndingRoad{i:00}"), segment, roadMaterial,
-                        node => EndingTemplates.AddPreEndingRoad(node, node.GetComponent<Spline>()!, segment.rowBreakableCount!.Value,
-                            new Vector3(segment.breakable!.objectWidth!.Value, segment.breakable.objectHeight!.Value,
-                                segment.breakable.objectLength!.Value)));
-                    break;
-                case LevelFileValidator.CenteredEndingAreaKind:
-                    EndingTemplates.BuildEndingArea(managerNode.CreateChild($"EndingArea{i:00}"), segment.roadWidth!.Value,
-                        segment.movementStartPoint!.Value, segment.movementFinishPoint!.Value);
-                    break;
+                if (part.Part(segment) is not null)
+                {
+                    part.Build!(node, segment);
+                }
             }
         }
 
         roadManager.GetRoadsFromTransform();
         roadManager.PositionRoads();
-        root.Scene.GetService<YearItemTemplates>()?.BuildTowers(root, definition.Data.yearTowers);
-        MathGateLevelBuilder.Build(root, definition.Data.gates);
+        foreach (LevelSectionKind section in LevelKinds.Sections)
+        {
+            section.Build?.Invoke(root, definition.Data);
+        }
     }
 
-    private static void BuildSplineRoad(SceneNode node, RoadSegmentData segment, Material roadMaterial, Func<SceneNode, GenericSplineRoad> add)
+    public static void BuildSplineRoad<T>(SceneNode node, RoadSegmentData segment, Material roadMaterial) where T : GenericSplineRoad, new() =>
+        node.AddComponent<T>().roadSpline = BuildSurface(node, segment, roadMaterial);
+
+    public static void BuildPreEndingRoad(SceneNode node, RoadSegmentData segment, Material roadMaterial)
+    {
+        BreakableData block = segment.breakable!;
+        var size = new Vector3(block.objectWidth!.Value, block.objectHeight!.Value, block.objectLength!.Value);
+        EndingTemplates.AddPreEndingRoad(node, BuildSurface(node, segment, roadMaterial), segment.rowBreakableCount!.Value, size);
+    }
+
+    public static void BuildEndingArea(SceneNode node, RoadSegmentData segment, Material roadMaterial) =>
+        EndingTemplates.BuildEndingArea(node, segment.roadWidth!.Value, segment.movementStartPoint!.Value, segment.movementFinishPoint!.Value);
+
+    private static Spline BuildSurface(SceneNode node, RoadSegmentData segment, Material roadMaterial)
     {
         Spline spline = node.AddComponent<Spline>();
         var points = new SplinePoint[segment.points!.Length];
@@ -81,6 +85,6 @@ internal static class LevelBuilder
         MeshRenderer renderer = node.AddComponent<MeshRenderer>();
         renderer.Material = segment.material ?? roadMaterial;
         renderer.CastShadows = false;
-        add(node).roadSpline = spline;
+        return spline;
     }
 }

@@ -1,6 +1,6 @@
 namespace VintrelGames.Content;
 
-/// <summary>One checked level file. Sections without a builder yet stay here as parsed data.</summary>
+/// <summary>One checked level file: every kind it holds has a builder in <see cref="LevelKinds"/>.</summary>
 public sealed class LevelFileContent
 {
     internal LevelFileContent(string filePath, int id, LevelFile data, float authoredChainLength)
@@ -18,7 +18,7 @@ public sealed class LevelFileContent
 
     public string Name { get; }
 
-    /// <summary>Length of every authored segment together, built or not.</summary>
+    /// <summary>Length of every authored segment together.</summary>
     public float AuthoredChainLength { get; }
 
     internal LevelFile Data { get; }

@@ -5,12 +5,10 @@ namespace VintrelGames.Content;
 /// <summary>Checks one level file; the first problem becomes a <see cref="ContentException"/> naming the file and JSON path.</summary>
 internal sealed class LevelFileValidator
 {
-    public const string GenericSplineRoadKind = "GenericSplineRoad";
-    public const string CustomGenericSplineRoadKind = "CustomGenericSplineRoad";
-    public const string PreEndingSplineRoadKind = "PreEndingSplineRoad";
-    public const string CenteredEndingAreaKind = "CenteredEndingArea";
+    private const string PreEndingSplineRoadKind = LevelKinds.PreEndingSplineRoad;
+    private const string CenteredEndingAreaKind = LevelKinds.CenteredEndingArea;
 
-    public static readonly string[] RoadKinds = [GenericSplineRoadKind, CustomGenericSplineRoadKind, PreEndingSplineRoadKind, CenteredEndingAreaKind];
+    public static readonly string[] RoadKinds = Array.ConvertAll(LevelKinds.RoadSegments, k => k.Name);
     public static readonly string[] GateTypes = ["GenericMathGateType", "PowerMathGateType", "RateMathGateType", "RangeMathGateType"];
     public static readonly string[] GateOperations = ["Add", "Substract", "Multiply", "Divide"];
     public static readonly string[] ObstacleKinds = ["ObstacleStatic", "ObstacleDynamic"];
@@ -63,7 +61,37 @@ internal sealed class LevelFileValidator
                 throw Error(at + ".CurrentLevel", $"{m.CurrentLevel} is below 0");
             }
         });
+        RefuseUnbuilt(data);
         return chainLength;
+    }
+
+    /// <summary>Authored kinds the level builder has no builder for yet would be dropped: they are errors instead.</summary>
+    private void RefuseUnbuilt(LevelFile data)
+    {
+        RoadSegmentData[] roads = data.roads!;
+        for (int i = 0; i < roads.Length; i++)
+        {
+            if (LevelKinds.FindRoadSegment(roads[i].kind!)!.Build is null)
+            {
+                throw Error($"$.roads[{i}].kind", $"'{roads[i].kind}' is {LevelKinds.NotSupportedYet}");
+            }
+
+            foreach (RoadSegmentPartKind part in LevelKinds.RoadSegmentParts)
+            {
+                if (part.Build is null && part.Part(roads[i]) is not null)
+                {
+                    throw Error($"$.roads[{i}].{part.Name}", $"a road segment's {part.Name} is {LevelKinds.NotSupportedYet}");
+                }
+            }
+        }
+
+        foreach (LevelSectionKind section in LevelKinds.Sections)
+        {
+            if (section.Build is null && section.Items(data) is { Length: > 0 })
+            {
+                throw Error("$." + section.Name, $"the {section.Name} section is {LevelKinds.NotSupportedYet}");
+            }
+        }
     }
 
     private float ValidateRoad(RoadSegmentData road, string at, ChainLengthMeter meter)
