@@ -1,5 +1,6 @@
 using VintrelGames.Autoplay;
 using VintrelGames.Content;
+using VintrelGames.Flow;
 using VintrelGames.Marketing.Ads;
 using VintrelGames.Marketing.Ads.Views;
 using VoltRunner.Desktop.Cli;
@@ -15,6 +16,9 @@ public sealed class GameSetup : IGameSetup
 
     /// <summary>Development runs only: "interstitial@240", "rewarded@240" or "rating@240" asks for that at that frame.</summary>
     public const string ScheduledAdVariable = "VOLT_RUNNER_DEV_AD";
+
+    /// <summary>Development runs only: the frame at which the debug console opens by itself, for screenshots.</summary>
+    public const string ScheduledConsoleVariable = "VOLT_RUNNER_DEV_CONSOLE";
 
     private readonly string _contentDirectory;
 
@@ -48,9 +52,20 @@ public sealed class GameSetup : IGameSetup
                 shortcuts.ScheduledRequest = request;
                 shortcuts.ScheduledFrame = frame;
             }
+
+            if (int.TryParse(Environment.GetEnvironmentVariable(ScheduledConsoleVariable), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out int consoleFrame) && scene.GetSingleton<GameManager>()?.debugConsole is { } console)
+            {
+                console.OpenAtFrame = consoleFrame;
+            }
         }
 
         RunHooks.CountLevels(scene, start.Counters.ReportLevelFinished, start.Counters.ReportDeath);
+        if (start.StartupFinished is not null)
+        {
+            RunHooks.WhenLoaded(scene, start.StartupFinished);
+        }
+
         if (start.Options.Autoplay)
         {
             RunHooks.AddAutoplay(scene);

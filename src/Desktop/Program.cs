@@ -32,6 +32,12 @@ public static class Program
         {
             return GameRunner.Run(parsed.Options, new GameSetup());
         }
+        catch (BadArgumentException e)
+        {
+            Console.Error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            Console.Error.WriteLine($"Try '{CommandLine.ProgramName} --help' for the list of arguments.");
+            return ExitBadArguments;
+        }
         catch (StartupException e)
         {
             Console.Error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");

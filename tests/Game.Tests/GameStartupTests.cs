@@ -65,7 +65,8 @@ public class GameStartupTests
         Assert.Equal(250, c.StartingMoney);
         Assert.Equal([5, 6, 7], c.MathGateLimits);
         Assert.Equal([11f, 22.5f], c.BatteryChargePerLevel);
-        Assert.Equal(1.5f, c.BackgroundDesaturation);
+        // Outside the range the game works in: refused, the authored value stays.
+        Assert.Equal(0f, c.BackgroundDesaturation);
         Assert.True(c.EnableDebugConsole);
         Assert.Equal(6f, c.customClipDistance);
         Assert.False(c.HideUnnecessaryUI);
@@ -82,7 +83,7 @@ public class GameStartupTests
         Assert.Equal(0f, asset.BackgroundDesaturation);
 
         Assert.Contains(game.Log.Warnings, w => w.Contains("'NotAField'"));
-        Assert.Contains(game.Log.Warnings, w => w.Contains("'BackgroundDesaturation'") && w.Contains("taken as received"));
+        Assert.Contains(game.Log.Warnings, w => w.Contains("'BackgroundDesaturation'") && w.Contains("current value is kept"));
 
         // A second call finds the flag set and binds nothing again.
         c.StartingMoney = 7;

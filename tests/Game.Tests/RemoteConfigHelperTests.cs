@@ -33,7 +33,6 @@ public class RemoteConfigHelperTests
         public Color Tint = Color.Red;
         public string[] Names = ["a"];
 
-        [EditorRange(0f, 1f)]
         public float Unit = 0.5f;
 
         public static int StaticValue = 8;
@@ -182,16 +181,39 @@ public class RemoteConfigHelperTests
         Assert.Empty(s.Limits);
     }
 
-    [Fact]
-    public void AValueOutsideTheAuthoredRangeIsTakenWithAWarning()
+    // Values that parse but break play: out of the range table, each is refused and named.
+    [Theory]
+    [InlineData("""{ "MathGateLayeredMaxHealth": -1 }""", "MathGateLayeredMaxHealth")]
+    [InlineData("""{ "MainPlayerRunnerForwardSpeed": 0 }""", "MainPlayerRunnerForwardSpeed")]
+    [InlineData("""{ "MainPlayerRunnerForwardSpeed": 1e38 }""", "MainPlayerRunnerForwardSpeed")]
+    [InlineData("""{ "MainPlayerStartDistance": -1e38 }""", "MainPlayerStartDistance")]
+    [InlineData("""{ "BackgroundDesaturation": 1.5 }""", "BackgroundDesaturation")]
+    [InlineData("""{ "YearStackHealthPerIndex": "5_0" }""", "YearStackHealthPerIndex")]
+    [InlineData("""{ "GunStatMinPercent": 5000 }""", "GunStatMinPercent")]
+    public void AValueOutsideItsRangeKeepsTheCurrentValueAndNamesTheKey(string json, string key)
     {
-        (_, LogCapture log) = SceneWith("""{ "Unit": 1.5 }""");
-        var s = new Sample();
+        (_, LogCapture log) = SceneWith(json);
+        var configs = new VintrelGames.Flow.GameConfigs();
+        var before = new VintrelGames.Flow.GameConfigs();
 
-        RemoteConfigHelper.ApplyRemoteConfigForInstance(s, true);
+        RemoteConfigHelper.ApplyRemoteConfigForInstance(configs, true);
 
-        Assert.Equal(1.5f, s.Unit);
-        Assert.Contains(log.Warnings, w => w.Contains("'Unit'"));
+        System.Reflection.FieldInfo field = typeof(VintrelGames.Flow.GameConfigs).GetField(key)!;
+        Assert.Equal(field.GetValue(before), field.GetValue(configs));
+        Assert.Single(log.Warnings, w => w.Contains($"'{key}'") && w.Contains("range"));
+    }
+
+    [Fact]
+    public void ValuesAtTheEdgesOfTheirRangesAreTaken()
+    {
+        (_, LogCapture log) = SceneWith("""{ "MathGateLayeredMaxHealth": 1, "BackgroundDesaturation": 1, "YearStackHealthPerIndex": "1_1000000" }""");
+        var configs = new VintrelGames.Flow.GameConfigs();
+
+        RemoteConfigHelper.ApplyRemoteConfigForInstance(configs, true);
+
+        Assert.Equal((1f, 1f), (configs.MathGateLayeredMaxHealth, configs.BackgroundDesaturation));
+        Assert.Equal([1f, 1e6f], configs.YearStackHealthPerIndex);
+        Assert.Empty(log.Warnings);
     }
 
     [Fact]

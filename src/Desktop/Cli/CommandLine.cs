@@ -10,7 +10,7 @@ public static class CommandLine
     public const string Usage =
         "Usage: VoltRunner [--data-dir DIR] [--remote-config FILE] [--headless] [--autoplay] [--levels N] [--frames N]\n" +
         "                  [--seed N] [--fixed-dt SECONDS] [--screenshot FILE] [--stats FILE] [--ads real|dummy]\n" +
-        "                  [--dev] [--help] [--version]\n" +
+        "                  [--dev] [--log-level LEVEL] [--help] [--version]\n" +
         "\n" +
         "  --data-dir DIR          where saves go (default $XDG_DATA_HOME/volt-runner, else ~/.local/share/volt-runner)\n" +
         "  --remote-config FILE    remote configuration values (default remote-config.json in the data directory)\n" +
@@ -24,6 +24,8 @@ public static class CommandLine
         "  --stats FILE            write a JSON summary of the run at exit\n" +
         "  --ads real|dummy        simulated ad network (real) or the dummy platform\n" +
         "  --dev                   development run: F2 shows an interstitial ad, F3 a rewarded one\n" +
+        "  --log-level LEVEL       debug, info, warning or error: what volt-runner.log in the data directory keeps\n" +
+        "                          (default info); given, the terminal shows the same lines while the game runs\n" +
         "  --help                  show this text\n" +
         "  --version               show the version\n" +
         "\n" +
@@ -72,6 +74,7 @@ public static class CommandLine
                 case "--screenshot":
                 case "--stats":
                 case "--ads":
+                case "--log-level":
                     takesValue = true;
                     break;
                 default:
@@ -195,6 +198,14 @@ public static class CommandLine
 
                 options = options with { FixedDt = dt };
                 return null;
+            case "--log-level":
+                if (!TryLogLevel(value, out VoltRunner.Engine.LogLevel level))
+                {
+                    return $"--log-level: '{value}' is not one of debug, info, warning, error";
+                }
+
+                options = options with { LogLevel = level };
+                return null;
             default:
                 if (string.Equals(value, "real", StringComparison.OrdinalIgnoreCase))
                 {
@@ -210,6 +221,19 @@ public static class CommandLine
 
                 return $"--ads: '{value}' is not one of real, dummy";
         }
+    }
+
+    private static bool TryLogLevel(string value, out VoltRunner.Engine.LogLevel level)
+    {
+        level = value.ToLowerInvariant() switch
+        {
+            "debug" => VoltRunner.Engine.LogLevel.Debug,
+            "info" => VoltRunner.Engine.LogLevel.Info,
+            "warning" => VoltRunner.Engine.LogLevel.Warning,
+            "error" => VoltRunner.Engine.LogLevel.Error,
+            _ => VoltRunner.Engine.LogLevel.Off,
+        };
+        return level != VoltRunner.Engine.LogLevel.Off;
     }
 
     private static bool TryPositive(string value, out int result) =>

@@ -32,4 +32,7 @@ public sealed record LaunchOptions
 
     /// <summary>Development shortcuts on (Debug builds have them anyway).</summary>
     public bool Development { get; init; }
+
+    /// <summary>The log file's level; when given, the terminal also shows these lines after start-up.</summary>
+    public VoltRunner.Engine.LogLevel? LogLevel { get; init; }
 }

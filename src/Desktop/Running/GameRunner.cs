@@ -13,21 +13,33 @@ public static class GameRunner
     public const bool DebugBuild = false;
 #endif
 
-    public static int Run(LaunchOptions options, IGameSetup setup)
+    /// <summary>
+    /// Plays the run and answers its exit code: 0 when it went as asked, 1 when frames threw or play stopped making
+    /// progress (each said in one line on <paramref name="terminal"/>, after the stats are written).
+    /// </summary>
+    public static int Run(LaunchOptions options, IGameSetup setup, TextWriter? terminal = null)
     {
+        terminal ??= Console.Error;
         if (options.RemoteConfigFile is not null && !File.Exists(options.RemoteConfigFile))
         {
-            throw new StartupException($"--remote-config: no such file '{options.RemoteConfigFile}'");
+            throw new BadArgumentException($"--remote-config: no such file '{options.RemoteConfigFile}'");
         }
 
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
+        using DataDirectoryLock dataLock = DataDirectoryLock.Acquire(dataDir);
+        if (FilePreferenceStore.FindSaveBlocker(dataDir) is string saveBlocker)
+        {
+            throw new StartupException(saveBlocker);
+        }
+
         int seed = options.Seed ?? Environment.TickCount;
-        // The terminal shows warnings and errors; information still reaches in-game listeners.
-        var log = new Logger(Console.Error) { MinimumLevel = LogLevel.Warning };
+        using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
+        Logger log = runLog.Log;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
         var counters = new RunCounters();
         var stats = new RunStats(options.Frames ?? 4096);
         var guard = new FrameGuard(log);
-        var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild);
+        var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild, runLog.EndStartup);
 
         // Ctrl+C may come before the scene exists; the limits pick it up once they do.
         RunLimits? limits = null;
@@ -64,12 +76,33 @@ public static class GameRunner
             Console.CancelKeyPress -= onCancel;
         }
 
+        StatsReport report = StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed);
         if (options.StatsFile is not null)
         {
-            StatsWriter.WriteFile(options.StatsFile, StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed));
+            StatsWriter.WriteFile(options.StatsFile, report);
         }
 
-        return 0;
+        int code = Verdict(report, options, limits, runLog);
+        runLog.WriteSummary(RunLog.Summary(report.Frames, report.LevelsFinished, report.Exceptions, runLog.FilePath));
+        return code;
+    }
+
+    private static int Verdict(StatsReport report, LaunchOptions options, RunLimits limits, RunLog runLog)
+    {
+        int code = Program.ExitDone;
+        if (limits.StalledWithoutProgress)
+        {
+            runLog.WriteSummary($"{CommandLine.ProgramName}: play made no progress: no level was finished in {RunLimits.NoProgressSeconds / 60f:0} minutes of game time ({report.LevelsFinished} of {options.Levels} levels finished)");
+            code = Program.ExitError;
+        }
+
+        if (report.Exceptions > 0)
+        {
+            runLog.WriteSummary($"{CommandLine.ProgramName}: the run failed: {report.Exceptions} exception(s) escaped game code (their error lines are in the log)");
+            code = Program.ExitError;
+        }
+
+        return code;
     }
 
     private static RunLimits Limits(LaunchOptions options, RunCounters counters, Scene scene, ref bool cancelled)

@@ -33,11 +33,17 @@ public sealed class GameTime
         set => _timeScale = value < 0f ? 0f : value;
     }
 
+    /// <summary>
+    /// Holds scaled time still whatever <see cref="TimeScale"/> says, apart from it: a tool that pauses the game (the
+    /// debug console) neither reads nor overwrites the scale that others (full-screen ads) set meanwhile.
+    /// </summary>
+    public bool IsFrozen { get; set; }
+
     internal void Advance(float frameSeconds, double realSeconds)
     {
         float clamped = Math.Clamp(frameSeconds, 0f, MaxFrameTime);
         UnscaledDeltaTime = clamped;
-        DeltaTime = clamped * _timeScale;
+        DeltaTime = IsFrozen ? 0f : clamped * _timeScale;
         Time += DeltaTime;
         UnscaledTime += clamped;
         RealtimeSinceStartup += Math.Max(0.0, realSeconds);

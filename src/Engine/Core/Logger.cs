@@ -2,20 +2,28 @@ namespace VoltRunner.Engine;
 
 public enum LogLevel
 {
+    Debug,
     Info,
     Warning,
     Error,
     Exception,
+
+    /// <summary>As a minimum level: write nothing.</summary>
+    Off,
 }
 
-/// <summary>The game's log: one line per message, with an event so tools (the debug console) can watch errors.</summary>
+/// <summary>
+/// The game's log: one line per message to each of its writers, each with its own minimum level, and an event so
+/// tools (the debug console) can watch errors.
+/// </summary>
 public sealed class Logger
 {
     private readonly TextWriter? _writer;
+    private readonly List<Output> _outputs = new();
 
     public Logger(TextWriter? writer) => _writer = writer;
 
-    /// <summary>Lowest level written out; everything is still raised through <see cref="OnMessage"/>.</summary>
+    /// <summary>Lowest level the constructor's writer gets; everything is still raised through <see cref="OnMessage"/>.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public event Action<LogLevel, string, object?>? OnMessage;
@@ -23,6 +31,11 @@ public sealed class Logger
     public int ErrorCount { get; private set; }
 
     public int WarningCount { get; private set; }
+
+    /// <summary>Lines of this logger also go to <paramref name="writer"/>, from <paramref name="minimumLevel"/> on.</summary>
+    public void AddWriter(TextWriter writer, LogLevel minimumLevel) => _outputs.Add(new Output(writer, minimumLevel));
+
+    public void Debug(string message, object? context = null) => Write(LogLevel.Debug, message, context);
 
     public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
 
@@ -44,20 +57,41 @@ public sealed class Logger
         Write(LogLevel.Exception, e.ToString(), context);
     }
 
+    /// <summary>The line as the writers get it.</summary>
+    public static string FormatLine(LogLevel level, string message, object? context)
+    {
+        string prefix = level switch
+        {
+            LogLevel.Debug => "debug: ",
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            LogLevel.Exception => "exception: ",
+            _ => string.Empty,
+        };
+        return context is null ? prefix + message : $"{prefix}{message} ({context})";
+    }
+
     private void Write(LogLevel level, string message, object? context)
     {
-        if (_writer is not null && level >= MinimumLevel)
+        bool toWriter = _writer is not null && level >= MinimumLevel;
+        string? line = null;
+        if (toWriter)
         {
-            string prefix = level switch
+            line = FormatLine(level, message, context);
+            _writer!.WriteLine(line);
+        }
+
+        for (int i = 0; i < _outputs.Count; i++)
+        {
+            if (level >= _outputs[i].MinimumLevel)
             {
-                LogLevel.Warning => "warning: ",
-                LogLevel.Error => "error: ",
-                LogLevel.Exception => "exception: ",
-                _ => string.Empty,
-            };
-            _writer.WriteLine(context is null ? prefix + message : $"{prefix}{message} ({context})");
+                line ??= FormatLine(level, message, context);
+                _outputs[i].Writer.WriteLine(line);
+            }
         }
 
         OnMessage?.Invoke(level, message, context);
     }
+
+    private readonly record struct Output(TextWriter Writer, LogLevel MinimumLevel);
 }

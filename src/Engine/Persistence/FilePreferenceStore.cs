@@ -8,13 +8,17 @@ namespace VoltRunner.Engine;
 /// Preferences kept in <c>prefs.json</c> in a data directory: typed values in a versioned JSON object.
 /// Loaded once at construction; each flush writes the whole store to a temporary file beside it, flushes that to
 /// disk and renames it over the old file, so a crash at any moment leaves either the old or the new file, whole.
-/// A file that cannot be read or parsed is moved aside to <c>prefs.json.corrupt</c> and the store starts empty,
-/// with one warning. Nothing here throws at the game over the file; failed writes are logged and retried on the next flush.
+/// A file that cannot be read or parsed is moved aside to <c>prefs.json.corrupt</c> (a later damage to
+/// <c>prefs.json.corrupt.2</c> and on, so the first kept copy survives) and the store starts empty, with one warning.
+/// Nothing here throws at the game over the file; failed writes are logged and retried on the next flush.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore
 {
     public const string FileName = "prefs.json";
     public const int FormatVersion = 1;
+
+    /// <summary>Damaged files kept aside at most; past that the oldest kept copy makes room.</summary>
+    public const int MaxKeptCorruptCopies = 10;
 
     private static readonly JsonWriterOptions s_writerOptions = new()
     {
@@ -44,7 +48,29 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
     public string TempPath { get; }
 
+    /// <summary>Where the first damaged file is kept; later ones get a number after it.</summary>
     public string CorruptPath { get; }
+
+    /// <summary>Where this store put the damaged file it found, or null when it found none.</summary>
+    public string? KeptCorruptPath { get; private set; }
+
+    /// <summary>
+    /// What stops a store in <paramref name="directory"/> from ever saving, found before play starts so that progress is
+    /// not lost in silence: a directory where the file or its temporary file goes. Null when nothing does.
+    /// </summary>
+    public static string? FindSaveBlocker(string directory)
+    {
+        string file = Path.Combine(directory, FileName);
+        foreach (string path in (ReadOnlySpan<string>)[file, file + ".tmp"])
+        {
+            if (Directory.Exists(path))
+            {
+                return $"'{path}' is a directory, so progress could never be saved; move it away";
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Whether each write waits for the disk (on by default; off only where durability does not matter).</summary>
     public bool FlushToDisk { get; set; } = true;
@@ -151,11 +177,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         string? error;
         try
         {
-            error = PreferenceFileReader.Read(bytes, Values);
+            error = System.Text.Unicode.Utf8.IsValid(bytes) ? PreferenceFileReader.Read(bytes, Values) : "it is not valid UTF-8 text";
         }
         catch (JsonException e)
         {
             error = $"it is not valid JSON ({e.Message})";
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader's answer to text it cannot turn into a string, such as a lone surrogate escape.
+            error = $"it holds text that cannot be read ({e.Message})";
         }
 
         if (error is not null)
@@ -172,8 +203,10 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         string kept;
         try
         {
-            File.Move(FilePath, CorruptPath, overwrite: true);
-            kept = $"kept as {CorruptPath}";
+            string target = NextCorruptPath();
+            File.Move(FilePath, target, overwrite: true);
+            KeptCorruptPath = target;
+            kept = $"kept as {target}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -181,5 +214,30 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
         }
 
         _log.Warning($"Preferences file {FilePath} is unusable: {reason}; {kept}. Starting from defaults.");
+    }
+
+    private string NumberedCorruptPath(int n) => n == 1 ? CorruptPath : $"{CorruptPath}.{n}";
+
+    private string NextCorruptPath()
+    {
+        string oldest = CorruptPath;
+        DateTime oldestTime = DateTime.MaxValue;
+        for (int n = 1; n <= MaxKeptCorruptCopies; n++)
+        {
+            string path = NumberedCorruptPath(n);
+            if (!File.Exists(path) && !Directory.Exists(path))
+            {
+                return path;
+            }
+
+            DateTime written = File.GetLastWriteTimeUtc(path);
+            if (written < oldestTime)
+            {
+                oldestTime = written;
+                oldest = path;
+            }
+        }
+
+        return oldest;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Economy.Upgrades;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
@@ -49,6 +50,13 @@ public sealed class AutoplayPlayer : Component
         {
             input.SetPointer(false, _tapPoint);
             _phase = TapPhase.Idle;
+            return;
+        }
+
+        if (Scene.GetService<IDebugPanelState>()?.IsPanelOpen == true)
+        {
+            // A player does not play on under the debug console, and its taps would land on the console's buttons.
+            _steering.Release(input);
             return;
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using VintrelGames.Ending;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
+using VintrelGames.Gun.YearItems;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
 
@@ -9,7 +10,8 @@ namespace VintrelGames.Autoplay;
 
 /// <summary>
 /// Steers the runner the way a finger does: it holds the pointer down on the lower screen and drags it sideways,
-/// toward the cell of the nearest gate ahead that raises a stat the most.
+/// toward the cell of the nearest gate ahead that raises a stat the most; with no gate in sight, in line with the
+/// next standing year tower, so the gun can break it.
 /// </summary>
 public sealed class AutoplaySteering
 {
@@ -24,6 +26,9 @@ public sealed class AutoplaySteering
 
     /// <summary>Largest drag per frame as a share of the input radius, so the runner glides rather than jumps.</summary>
     public const float MaxDragPerFrame = 0.08f;
+
+    /// <summary>World units by which a tower must stand before the next gate to be aimed at first.</summary>
+    public const float GateOverTowerMargin = 5f;
 
     /// <summary>How much weaker another column must be before the runner leaves the one its shots are wearing down.</summary>
     public const float ColumnSwitchShare = 0.7f;
@@ -92,6 +97,39 @@ public sealed class AutoplaySteering
         input.SetPointer(true, _pointer);
     }
 
+    /// <summary>The road offset of the nearest tower ahead with blocks left, within sight; the centre line without one.</summary>
+    private static float NextTowerOffset(RunnerLevel? level, RunnerFollowerBase follower, out float ahead)
+    {
+        ahead = float.MaxValue;
+        InGameYearItemManager? towers = level?.GetManager<InGameYearItemManager>();
+        if (towers is null)
+        {
+            return 0f;
+        }
+
+        float offset = 0f;
+        float distance = follower.ActiveRoadDistance;
+        List<InGameYearItemController> controllers = towers.YearItemControllers;
+        for (int i = 0; i < controllers.Count; i++)
+        {
+            InGameYearItemController tower = controllers[i];
+            if (!tower.IsAlive || tower.stackItems.Count == 0 || !tower.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            RunnerLevelObjectTransform place = tower.RunnerLevelObjectTransform;
+            float d = place.roadDistance - distance;
+            if (d > 0f && d < LookAhead && d < ahead)
+            {
+                ahead = d;
+                offset = place.roadOffset;
+            }
+        }
+
+        return offset;
+    }
+
     private float ChooseOffset(GameplayController gameplay, RunnerFollowerBase follower, RoadBase.RoadPoint here)
     {
         TargetCell = null;
@@ -106,10 +144,12 @@ public sealed class AutoplaySteering
         }
 
         _column = -1;
-        MathGateManager? gates = gameplay.levelManager?.CurrentRunnerLevelInstance?.GetManager<MathGateManager>();
+        RunnerLevel? level = gameplay.levelManager?.CurrentRunnerLevelInstance;
+        MathGateManager? gates = level?.GetManager<MathGateManager>();
+        float towerOffset = NextTowerOffset(level, follower, out float towerAhead);
         if (gates is null)
         {
-            return 0f;
+            return towerOffset;
         }
 
         Vector3 position = follower.Node.Position;
@@ -132,9 +172,10 @@ public sealed class AutoplaySteering
             }
         }
 
-        if (nearestGate is null)
+        // A gate in sight comes first unless a tower stands clearly before it.
+        if (nearestGate is null || towerAhead + GateOverTowerMargin < nearest)
         {
-            return 0f;
+            return towerOffset;
         }
 
         float best = float.MinValue;

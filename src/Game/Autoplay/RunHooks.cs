@@ -34,4 +34,19 @@ public static class RunHooks
             };
         }
     }
+
+    /// <summary>Calls <paramref name="onLoaded"/> once, when the game leaves its loading screen for the first time.</summary>
+    public static void WhenLoaded(Scene scene, Action onLoaded)
+    {
+        GameManager manager = scene.GetSingleton<GameManager>() ?? throw new InvalidOperationException("The game has no game manager.");
+        bool done = false;
+        manager.OnGameStateChanged += (_, to) =>
+        {
+            if (!done && to > GameState.Loading)
+            {
+                done = true;
+                onLoaded();
+            }
+        };
+    }
 }

@@ -23,6 +23,7 @@ public static class GameBootstrap
         YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
         RegisterLayers();
         List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
+        UpgradeBurstContent upgradeBurst = UpgradeBurstContent.Load(options.ContentDirectory);
         CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
         MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
@@ -62,10 +63,15 @@ public static class GameBootstrap
         });
         MarketingBootstrap.Build(scene, marketingConfigs, options);
 
+        scene.SetService(new DebugOptions());
+        DebugConsole? debugConsole = null;
+        scene.Build(nameof(DebugConsole), null, node => debugConsole = node.AddComponent<DebugConsole>());
+
         GameManager? gameManager = null;
         scene.Build(nameof(GameManager), null, node =>
         {
             GameManager manager = gameManager = node.AddComponent<GameManager>();
+            manager.debugConsole = debugConsole;
             manager.gameConfigs = content.GameConfigs;
             manager.audioManager = audio;
             manager.disableRemoteConfig = options.DisableRemoteConfig;
@@ -89,6 +95,8 @@ public static class GameBootstrap
             upgrades = node.AddComponent<UpgradesController>();
             upgrades.AllUpgradeItems.AddRange(upgradeItems);
         });
+        UpgradeVisualEffector? upgradeEffector = null;
+        scene.Build(nameof(UpgradeVisualEffector), null, node => upgradeBurst.ApplyTo(upgradeEffector = node.AddComponent<UpgradeVisualEffector>()));
         CameraController camera = cameraContent.BuildCamera(scene);
 
         scene.Build(nameof(GameplayController), null, node =>
@@ -101,6 +109,7 @@ public static class GameBootstrap
             gameplay.highScoreTracker.highScoreSignPrefab = EndingTemplates.HighScoreSign;
             gameplay.gunDataCollectionManager = guns;
             gameplay.upgradesController = upgrades;
+            gameplay.upgradeVisualEffector = upgradeEffector;
             gameplay.mainPlayerControllerPrefab = playerTemplates.Player;
             gameManager!.gameplayController = gameplay;
         });

@@ -179,6 +179,19 @@ public sealed class PlayerWallet
     /// <summary>Drops every listener; the owner calls this when the wallet is retired.</summary>
     public void ClearListeners() => OnCurrencyChanged = null;
 
+    /// <summary>
+    /// The store was replaced under the wallet (a save reset): listeners hear the move from <paramref name="previousAmount"/>
+    /// to what the store holds now, as a change without a source.
+    /// </summary>
+    public void ReportStoredAmountChanged(float previousAmount)
+    {
+        float now = CurrencyAmount;
+        if (MathF.Abs(now - previousAmount) >= ChangeEpsilon)
+        {
+            OnCurrencyChanged?.Invoke(this, new TransactionData(previousAmount, now - previousAmount, null, CurrencyAnimation.None, null));
+        }
+    }
+
     private float FinalIncome(IncomeData income) => income.IsRawIncome ? income.Amount * IncomeMultiplier : income.Amount;
 
     private void Change(float change, string? sourceID, CurrencyAnimation animation, Vector2? screenPosition)

@@ -14,7 +14,6 @@ public sealed class AudioClipData : IRemoteConfigurable
     public HapticPreset hapticPreset = HapticPreset.None;
 
     [NamePrefixRemoteConfig]
-    [EditorRange(0f, 1f)]
     public float Volume = 1f;
 
     public bool EnableRandomPitch;

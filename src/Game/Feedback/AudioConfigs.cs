@@ -9,7 +9,6 @@ public sealed class AudioConfigs : IRemoteConfigurable
     public AudioClipData[] AudioClipDatas = [];
 
     /// <summary>Remote-configurable; no playback reads it.</summary>
-    [EditorRange(0f, 1f)]
     public float GlobalVolume = 1f;
 
     /// <summary>(min, max) pitch for entries with random pitch.</summary>

@@ -133,20 +133,16 @@ public sealed class GameConfigs : IRemoteConfigurable
     public int MathGateRevealToHiddenGateRequiredHitCount;
     public Material? MathGatePowerBodyMaterial;
 
-    [EditorRange(0f, 100f)]
     public float MathGatePowerEffectMultiplier = 20f;
 
     public Material? MathGateRateBodyMaterial;
 
-    [EditorRange(0f, 100f)]
     public float MathGateRateEffectMultiplier = 25f;
 
     public Material? MathGateRangeBodyMaterial;
 
-    [EditorRange(0f, 100f)]
     public float MathGateRangeEffectMultiplier = 30f;
 
-    [EditorRange(0f, 100f)]
     public float MathGateLayeredMaxHealth = 100f;
 
     public float MathGateLayeredExplosionForce = 100f;
@@ -188,7 +184,6 @@ public sealed class GameConfigs : IRemoteConfigurable
     [DiscardRemoteConfig]
     public bool EnableCursorImage;
 
-    [EditorRange(0f, 1f)]
     public float BackgroundDesaturation;
 
     [DiscardRemoteConfig]
@@ -317,11 +312,11 @@ public sealed class GameConfigs : IRemoteConfigurable
         RequireNonEmpty(errors, nameof(YearItemStackColorArray), YearItemStackColorArray);
         RequireNonEmpty(errors, nameof(yearItemFallDownEase), yearItemFallDownEase);
 
-        RequireInRange(errors, nameof(MathGatePowerEffectMultiplier), MathGatePowerEffectMultiplier, 0f, 100f);
-        RequireInRange(errors, nameof(MathGateRateEffectMultiplier), MathGateRateEffectMultiplier, 0f, 100f);
-        RequireInRange(errors, nameof(MathGateRangeEffectMultiplier), MathGateRangeEffectMultiplier, 0f, 100f);
-        RequireInRange(errors, nameof(MathGateLayeredMaxHealth), MathGateLayeredMaxHealth, 0f, 100f);
-        RequireInRange(errors, nameof(BackgroundDesaturation), BackgroundDesaturation, 0f, 1f);
+        RequireInRange(errors, nameof(MathGatePowerEffectMultiplier), MathGatePowerEffectMultiplier);
+        RequireInRange(errors, nameof(MathGateRateEffectMultiplier), MathGateRateEffectMultiplier);
+        RequireInRange(errors, nameof(MathGateRangeEffectMultiplier), MathGateRangeEffectMultiplier);
+        RequireInRange(errors, nameof(MathGateLayeredMaxHealth), MathGateLayeredMaxHealth);
+        RequireInRange(errors, nameof(BackgroundDesaturation), BackgroundDesaturation);
 
         RequirePresent(errors, nameof(MathGatePowerBodyMaterial), MathGatePowerBodyMaterial);
         RequirePresent(errors, nameof(MathGateRateBodyMaterial), MathGateRateBodyMaterial);
@@ -340,11 +335,13 @@ public sealed class GameConfigs : IRemoteConfigurable
         }
     }
 
-    private static void RequireInRange(List<(string, string)> errors, string name, float value, float min, float max)
+    // The same ranges remote values are held to.
+    private static void RequireInRange(List<(string, string)> errors, string name, float value)
     {
-        if (!(value >= min && value <= max))
+        RemoteConfigRange range = RemoteConfigRanges.Of<GameConfigs>(name);
+        if (!range.Contains(value))
         {
-            errors.Add((name, $"{value} is outside {min}..{max}"));
+            errors.Add((name, $"{value} is outside {range}"));
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     public GameplayController? gameplayController;
     public AudioManager? audioManager;
+    public DebugConsole? debugConsole;
 
     /// <summary>The authored asset until start-up, then the runtime copy.</summary>
     public GameConfigs? gameConfigs;
@@ -32,6 +33,7 @@ public sealed class GameManager : Singleton<GameManager>
     private float _lastBackgroundDesaturation = -1f;
     private Action? _onLevelPrepared;
     private Action<bool>? _onGameplayFinished;
+    private Action<bool>? _onDebugPanelVisibilityChanged;
 
     public event Action<GameState, GameState>? OnGameStateChanged;
 
@@ -59,6 +61,11 @@ public sealed class GameManager : Singleton<GameManager>
             configs.ApplyRemoteConfig();
             Gameplay.upgradesController?.ApplyRemoteConfig();
             AudioManagerRef.ApplyRemoteConfigs();
+        }
+
+        if ((configs.EnableDebugConsole || Scene.IsDevelopment) && debugConsole.Exists())
+        {
+            debugConsole!.Initialize();
         }
 
         // Binds the marketing configuration too, so keys are judged unknown only after it.
@@ -102,8 +109,32 @@ public sealed class GameManager : Singleton<GameManager>
         PrepareGameplay();
     }
 
-    /// <summary>Deletes every saved value; in-memory state stays, and the keys read as their defaults from now on.</summary>
-    public void ResetSaveData() => Scene.Preferences.DeleteAll();
+    /// <summary>Deletes every saved value and restarts the game state from the defaults.</summary>
+    public void ResetSaveData()
+    {
+        float money = MainWallet?.CurrencyAmount ?? 0f;
+        Scene.Preferences.DeleteAll();
+        MainWallet?.ReportStoredAmountChanged(money);
+        HardRestart();
+    }
+
+    /// <summary>
+    /// Rebuilds the game state from what is saved: the level of the stored index with a new character carrying the
+    /// stored gun and upgrades, and the wallet's income. Before loading has finished nothing is built yet, and the
+    /// first level reads the store anyway.
+    /// </summary>
+    public void HardRestart()
+    {
+        Levels.HardRestart();
+        if (!IsLoadingFinished)
+        {
+            return;
+        }
+
+        Gameplay.UnloadGameplay();
+        Gameplay.ReapplyStoredState();
+        PrepareGameplay();
+    }
 
     /// <summary>A run has ended, by the finish line or by death: both go to the finish panel.</summary>
     internal void OnGameplayFinished(bool success)
@@ -120,6 +151,14 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Start()
     {
+        if (debugConsole.Exists())
+        {
+            // The console opens only after loading, so listening from the first frame misses nothing.
+            _onDebugPanelVisibilityChanged ??= OnDebugPanelVisibilityChanged;
+            debugConsole!.OnPanelVisibilityChanged -= _onDebugPanelVisibilityChanged;
+            debugConsole.OnPanelVisibilityChanged += _onDebugPanelVisibilityChanged;
+        }
+
         if (!GameConfigs.HasInstance)
         {
             GameConfigs asset = gameConfigs ?? throw new InvalidOperationException("GameManager has no game configuration asset.");
@@ -171,6 +210,12 @@ public sealed class GameManager : Singleton<GameManager>
         OnGameStateChanged = null;
         MainWallet?.ClearListeners();
     }
+
+    /// <summary>
+    /// The console's panel holds game time still while it is shown. The freeze is apart from the time scale, so an ad
+    /// that stops or restarts time meanwhile keeps its say, and hiding the panel never restarts a game an ad has paused.
+    /// </summary>
+    private void OnDebugPanelVisibilityChanged(bool visible) => Scene.Time.IsFrozen = visible;
 
     private void OnLevelPrepared() =>
         MarketingManager.GameStatus?.LevelPrepared(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);

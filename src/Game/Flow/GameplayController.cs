@@ -27,6 +27,7 @@ public sealed class GameplayController : Component
     public HighScoreTracker? highScoreTracker;
     public GunDataCollectionManager? gunDataCollectionManager;
     public UpgradesController? upgradesController;
+    public UpgradeVisualEffector? upgradeVisualEffector;
     public Template<MainPlayerController>? mainPlayerControllerPrefab;
 
     /// <summary>True once an evolution has been gained in this run.</summary>
@@ -44,6 +45,7 @@ public sealed class GameplayController : Component
     private readonly Action _reportDeath;
     private readonly Action _reportSuccess;
     private Action? _playerGameStarted;
+    private readonly SceneNode[] _effectorTargets = new SceneNode[1];
 
     public GameplayController()
     {
@@ -133,6 +135,7 @@ public sealed class GameplayController : Component
         Upgrades.OnItemUpgraded -= _onItemUpgraded;
         Upgrades.OnItemUpgraded += _onItemUpgraded;
         _wallet.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
+        upgradeVisualEffector?.Initialize(Upgrades);
 
         Levels.Initialize();
         environmentManager?.Initialize();
@@ -146,6 +149,9 @@ public sealed class GameplayController : Component
         _wallet.OnCurrencyChanged += _onCurrencyChanged;
         IsInitialized = true;
     }
+
+    /// <summary>After the store changed under the game: what this controller keeps outside the store is read again.</summary>
+    internal void ReapplyStoredState() => _wallet?.SetIncomeMultiplier(Upgrades.ReadEffects().IncomeMultiplier);
 
     public void PrepareGameplay(int linearLevelIndex, Action? postLevelCreate)
     {
@@ -163,6 +169,8 @@ public sealed class GameplayController : Component
         if (level is not null)
         {
             MainPlayerController = CreateMainPlayer(level, GameConfigs.Instance.MainPlayerStartDistance);
+            _effectorTargets[0] = MainPlayerController.Node;
+            upgradeVisualEffector?.AssignTargets(_effectorTargets);
             if (level.roadManager.Exists())
             {
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);

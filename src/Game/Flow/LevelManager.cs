@@ -28,11 +28,20 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public RunnerLevel? CurrentRunnerLevelInstance { get; private set; }
 
-    /// <summary>Persisted; read from and written to the store on every access.</summary>
+    /// <summary>
+    /// The highest index the game plays. Far beyond any real player, and low enough that the readable index and
+    /// the index after the next level never overflow.
+    /// </summary>
+    public const int MaxLinearLevelIndex = 999_999;
+
+    /// <summary>
+    /// Persisted; read from and written to the store on every access. A stored value outside 0 … <see cref="MaxLinearLevelIndex"/>
+    /// (a damaged or edited save) is brought inside when read, so no negative or wrapped level number reaches play or analytics.
+    /// </summary>
     public int LinearLevelIndex
     {
-        get => Scene.Preferences.GetInt(PlayerPrefKeys.LinearLevelIndex, 0);
-        set => Scene.Preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, value);
+        get => Math.Clamp(Scene.Preferences.GetInt(PlayerPrefKeys.LinearLevelIndex, 0), 0, MaxLinearLevelIndex);
+        set => Scene.Preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, Math.Clamp(value, 0, MaxLinearLevelIndex));
     }
 
     public int ReadableLinearLevelIndex => LinearLevelIndex + 1;

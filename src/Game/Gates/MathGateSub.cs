@@ -17,6 +17,8 @@ public partial class MathGateSub : Component
     public const string MaxLimitFormat = "Max {0}";
     public const string UnsupportedOperationFormat = "Can't support {0} operation right now";
 
+    private static readonly string?[] s_unsupportedMessages = new string?[5];
+
     // Advance of a bold digit or sign as a share of the line height, for fitting the number into its cell.
     private const float GlyphAdvance = 0.68f;
     private const float HideDuration = 0.1f;
@@ -140,7 +142,7 @@ public partial class MathGateSub : Component
     {
         if (Operation is MathOperation.Multiply or MathOperation.Divide)
         {
-            Scene.Log.Error(string.Format(CultureInfo.InvariantCulture, UnsupportedOperationFormat, Operation), this);
+            Scene.Log.Error(UnsupportedOperationMessage(Operation), this);
             return;
         }
 
@@ -468,6 +470,10 @@ public partial class MathGateSub : Component
     // The gameplay controller's persisted math gate limit index.
     private float LookUpMaxValue() =>
         GenericUtilities.GetContinousData(GameConfigs.Instance.MathGateLimits, Scene.Preferences.GetInt(PlayerPrefKeys.MathGateLimitIndex, 0));
+
+    // Every refused shot logs; the line is made once per operation so a stream of shots allocates nothing.
+    private static string UnsupportedOperationMessage(MathOperation operation) =>
+        s_unsupportedMessages[(int)operation] ??= string.Format(CultureInfo.InvariantCulture, UnsupportedOperationFormat, operation);
 
     private static string FormatMax(float maxValue) => string.Format(CultureInfo.InvariantCulture, MaxLimitFormat, maxValue);
 

@@ -31,7 +31,7 @@ public static class SDKLog
         state.Level = level;
     }
 
-    public static void Debug(object? message) => Write(LogLevel.Debug, "DEBUG", message, Channel.Info);
+    public static void Debug(object? message) => Write(LogLevel.Debug, "DEBUG", message, Channel.Debug);
 
     public static void Info(object? message) => Write(LogLevel.Info, "INFO", message, Channel.Info);
 
@@ -89,6 +89,9 @@ public static class SDKLog
             case Channel.Warning:
                 scene.Log.Warning(line);
                 break;
+            case Channel.Debug:
+                scene.Log.Debug(line);
+                break;
             default:
                 scene.Log.Info(line);
                 break;
@@ -103,6 +106,7 @@ public static class SDKLog
 
     private enum Channel
     {
+        Debug,
         Info,
         Warning,
         Error,

@@ -60,6 +60,9 @@ public sealed class Projectile : Component
 
     public bool HitSomething => _hitSomething;
 
+    /// <summary>Shared bursts of the thrower that fired it; without them each hit makes its own.</summary>
+    public HitBurstRing? HitBursts { get; set; }
+
     public bool IsAliveTimerRunning => _aliveTimer.IsActive;
 
     public Tween VanishTween => _vanishTweener;
@@ -102,7 +105,11 @@ public sealed class Projectile : Component
     public void Kill()
     {
         trail?.Clear();
-        if (_hitSomething && hitParticlePrefab is not null)
+        if (_hitSomething && HitBursts is not null)
+        {
+            HitBursts.Play(Node.Position);
+        }
+        else if (_hitSomething && hitParticlePrefab is not null)
         {
             hitParticlePrefab.Instantiate(Node.Position, Quaternion.Identity);
         }

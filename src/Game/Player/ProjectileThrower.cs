@@ -25,6 +25,7 @@ public sealed class ProjectileThrower : Component
 
     private Vector3[] _firePoints = [];
     private ObjectPool<Projectile>? _pool;
+    private HitBurstRing? _hitBursts;
     private float _lastShootTime;
     private float _currentDamageAmount;
     private Battery? _activeBattery;
@@ -159,6 +160,7 @@ public sealed class ProjectileThrower : Component
     protected override void OnDestroy()
     {
         _pool?.Clear();
+        _hitBursts?.Clear();
         Stats?.ResetEvents();
         OnShoot = null;
         UnsubscribeAll();
@@ -230,6 +232,12 @@ public sealed class ProjectileThrower : Component
         Projectile projectile = projectilePrefab!.Instantiate(null);
         projectile.Initialize();
         projectile.SetPool(_pool);
+        if (projectile.hitParticlePrefab is { } hit)
+        {
+            _hitBursts ??= new HitBurstRing(hit);
+            projectile.HitBursts = _hitBursts;
+        }
+
         return projectile;
     }
 

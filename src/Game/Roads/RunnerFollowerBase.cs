@@ -7,7 +7,8 @@ namespace VintrelGames.Roads;
 /// <summary>
 /// Moves its object along the road chain: a chain distance advanced by a modifiable forward speed, a lateral offset
 /// shifted by the steering input and kept inside the road, and a body that lags exponentially behind the point the
-/// two give. A road pivot child stays on the centre line for the camera.
+/// two give. The body turns to face the road the same way, so it runs along bends; a road pivot child stays on the
+/// centre line for the camera.
 /// </summary>
 public abstract class RunnerFollowerBase : Component
 {
@@ -169,6 +170,7 @@ public abstract class RunnerFollowerBase : Component
         }
 
         PostMovementUpdate();
+        FaceRoad(p.Forward, t);
 
         // Placed after the body has moved, since the pivot is the body's child; and from the offset the point was
         // taken at, so it sits exactly on the centre line even while steering.
@@ -193,4 +195,17 @@ public abstract class RunnerFollowerBase : Component
 
     private RoadManager RequireRoadManager() =>
         _roadManager ?? throw new InvalidOperationException($"Follower on '{Node.Name}' has no road manager.");
+
+    /// <summary>Turns the body about the world up axis toward the road's direction, by the share its position moves.</summary>
+    private void FaceRoad(Vector3 roadForward, float t)
+    {
+        var flat = new Vector3(roadForward.X, 0f, roadForward.Z);
+        if (flat.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        Quaternion target = MathX.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+        Node.Rotation = Quaternion.Normalize(Quaternion.Slerp(Node.Rotation, target, t));
+    }
 }

@@ -128,7 +128,12 @@ public static class RemoteConfigHelper
             return;
         }
 
-        WarnIfOutOfRange(field, key, answer, log);
+        if (store.HasKey(key) && OutsideRange(field, answer) is string problem)
+        {
+            log.Warning($"Remote config key '{key}': {problem}; the current value is kept.");
+            return;
+        }
+
         field.SetValue(instance, answer);
     }
 
@@ -154,27 +159,44 @@ public static class RemoteConfigHelper
         return true;
     }
 
-    private static void WarnIfOutOfRange(FieldInfo field, string key, object? value, Logger log)
+    /// <summary>What is wrong with a remote answer by the range table, or null when the game can play with it.</summary>
+    private static string? OutsideRange(FieldInfo field, object? value)
     {
-        EditorRangeAttribute? range = field.GetCustomAttribute<EditorRangeAttribute>();
-        if (range is null)
+        if (RemoteConfigRanges.For(field) is not RemoteConfigRange range)
         {
-            return;
+            return null;
         }
 
-        double v = value switch
+        switch (value)
         {
-            float f => f,
-            double d => d,
-            int i => i,
-            long l => l,
-            _ => double.NaN,
-        };
-        if (v < range.Min || v > range.Max)
-        {
-            log.Warning($"Remote config key '{key}': {v} lies outside the authored range {range.Min}..{range.Max}; it is taken as received.");
+            case string text:
+                return text.Length <= range.Max ? null : $"a text of {text.Length} characters is longer than the {range.Max} the game shows";
+            case Array array:
+                for (int i = 0; i < array.Length; i++)
+                {
+                    object? element = array.GetValue(i);
+                    if (!InRange(range, element))
+                    {
+                        return $"element {i} ({Show(element)}) lies outside the range {range} the game works in";
+                    }
+                }
+
+                return null;
+            default:
+                return InRange(range, value) ? null : $"{Show(value)} lies outside the range {range} the game works in";
         }
     }
+
+    private static bool InRange(RemoteConfigRange range, object? value) => value switch
+    {
+        float f => range.Contains(f),
+        double d => range.Contains(d),
+        int i => range.Contains((double)i),
+        long l => range.Contains((double)l),
+        _ => false,
+    };
+
+    private static string Show(object? v) => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "nothing";
 
     private static FieldInfo[] BuildFieldOrder(Type type, IReadOnlyList<string> order)
     {

@@ -25,21 +25,6 @@ public sealed class NamePrefixRemoteConfigAttribute : Attribute
     public void UpdatePrefix(string newPrefix) => Prefix = newPrefix;
 }
 
-/// <summary>The range authored values must lie in. Remote values outside it are taken as received, with a warning.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class EditorRangeAttribute : Attribute
-{
-    public EditorRangeAttribute(float min, float max)
-    {
-        Min = min;
-        Max = max;
-    }
-
-    public float Min { get; }
-
-    public float Max { get; }
-}
-
 /// <summary>
 /// Other parts index this array, so it must keep at least one element: a remote empty array is refused
 /// and the current value stays.

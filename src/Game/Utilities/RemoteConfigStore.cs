@@ -32,6 +32,9 @@ public sealed class RemoteConfigStore
 
     public IEnumerable<string> Keys => _values.Keys;
 
+    /// <summary>Every key a binding has asked for so far, stored or not: after start-up, all the game's remote keys.</summary>
+    public IReadOnlyCollection<string> RequestedKeys => _requested;
+
     public static RemoteConfigStore Empty(Logger? log = null) => new(new Dictionary<string, JsonElement>(), log, string.Empty);
 
     /// <summary>

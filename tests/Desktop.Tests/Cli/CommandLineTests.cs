@@ -1,4 +1,5 @@
 using VoltRunner.Desktop.Cli;
+using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Tests.Cli;
 
@@ -55,6 +56,16 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("debug", LogLevel.Debug)]
+    [InlineData("INFO", LogLevel.Info)]
+    [InlineData("warning", LogLevel.Warning)]
+    [InlineData("Error", LogLevel.Error)]
+    public void LogLevelNamesAreRead(string name, LogLevel expected)
+    {
+        Assert.Equal(expected, CommandLine.Parse(new[] { "--log-level", name }).Options.LogLevel);
+    }
+
+    [Theory]
     [InlineData(CommandLineAction.Help, "--help")]
     [InlineData(CommandLineAction.Version, "--version")]
     [InlineData(CommandLineAction.Help, "--headless", "--help", "--bogus")]
@@ -85,6 +96,8 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--headless", "--headless")]
     [InlineData("--headless", "--headless=yes")]
     [InlineData("--dev", "--dev=1")]
+    [InlineData("--log-level", "--log-level", "verbose")]
+    [InlineData("--log-level", "--log-level", "4")]
     [InlineData("frames", "frames", "10")]
     public void BadArgumentsAreNamedInTheError(string named, params string[] args)
     {
@@ -101,7 +114,7 @@ public sealed class CommandLineTests
         foreach (string flag in new[]
                  {
                      "--data-dir", "--remote-config", "--headless", "--autoplay", "--levels", "--frames", "--seed",
-                     "--fixed-dt", "--screenshot", "--stats", "--ads", "--dev", "--help", "--version",
+                     "--fixed-dt", "--screenshot", "--stats", "--ads", "--dev", "--log-level", "--help", "--version",
                  })
         {
             Assert.Contains(flag + " ", CommandLine.Usage);
@@ -115,6 +128,7 @@ public sealed class CommandLineTests
         "--fixed-dt" => new[] { flag, "0.5" },
         "--screenshot" => new[] { flag, "a.png" },
         "--ads" => new[] { flag, "real" },
+        "--log-level" => new[] { flag, "info" },
         "--data-dir" or "--remote-config" or "--stats" => new[] { flag, "x" },
         _ => new[] { flag },
     };

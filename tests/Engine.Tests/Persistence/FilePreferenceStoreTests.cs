@@ -100,6 +100,9 @@ public sealed class FilePreferenceStoreTests
         { "no values", "{\"version\":1}" },
         { "trailing garbage", "{\"version\":1,\"values\":{}} }x" },
         { "comment", "{\"version\":1, /* hi */ \"values\":{}}" },
+        { "invalid UTF-8 in a text", "{\"version\":1,\"values\":{\"a\":{\"type\":\"string\",\"value\":\"\u00ff\u00fe\"}}}" },
+        { "invalid UTF-8 in a key", "{\"version\":1,\"values\":{\"\u00c3\":{\"type\":\"int\",\"value\":1}}}" },
+        { "lone surrogate escape", "{\"version\":1,\"values\":{\"a\":{\"type\":\"string\",\"value\":\"\\ud800\"}}}" },
     };
 
     [Theory]
@@ -125,6 +128,53 @@ public sealed class FilePreferenceStoreTests
         store.FlushIfDirty();
         Assert.Equal(4, new FilePreferenceStore(dir.Path, log).GetInt("a"));
         Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void EachDamageIsKeptApartSoALaterOneNeverOverwritesTheFirstAndOnlyTheNewestFewStay()
+    {
+        using var dir = new TempDirectory();
+        (Logger log, List<string> warnings) = Capture();
+        var kept = new List<string>();
+        int damages = FilePreferenceStore.MaxKeptCorruptCopies + 2;
+        for (int i = 0; i < damages; i++)
+        {
+            File.WriteAllText(dir.File(FilePreferenceStore.FileName), $"damage {i}");
+            // Set the kept copies' ages apart, whatever the file system's clock resolution.
+            File.SetLastWriteTimeUtc(dir.File(FilePreferenceStore.FileName), new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMinutes(i));
+            var store = new FilePreferenceStore(dir.Path, log);
+            kept.Add(store.KeptCorruptPath!);
+            Assert.Contains(store.KeptCorruptPath!, warnings[^1]);
+        }
+
+        Assert.Equal(dir.File("prefs.json.corrupt"), kept[0]);
+        Assert.Equal(dir.File("prefs.json.corrupt.2"), kept[1]);
+        Assert.Equal(FilePreferenceStore.MaxKeptCorruptCopies, kept.Take(FilePreferenceStore.MaxKeptCorruptCopies).Distinct().Count());
+        string[] contents = Directory.GetFiles(dir.Path, "prefs.json.corrupt*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(FilePreferenceStore.MaxKeptCorruptCopies, contents.Length);
+        // The two oldest made room for the two newest.
+        Assert.Equal(Enumerable.Range(2, FilePreferenceStore.MaxKeptCorruptCopies).Select(i => $"damage {i}").Order(), contents);
+    }
+
+    [Theory]
+    [InlineData("prefs.json", true)]
+    [InlineData("prefs.json.tmp", true)]
+    [InlineData("saves", false)]
+    public void ADirectoryWhereTheFileOrItsTemporaryGoesIsFoundBeforePlay(string name, bool blocks)
+    {
+        using var dir = new TempDirectory();
+        Directory.CreateDirectory(dir.File(name));
+
+        string? problem = FilePreferenceStore.FindSaveBlocker(dir.Path);
+
+        if (blocks)
+        {
+            Assert.Contains(dir.File(name), problem);
+        }
+        else
+        {
+            Assert.Null(problem);
+        }
     }
 
     [Fact]

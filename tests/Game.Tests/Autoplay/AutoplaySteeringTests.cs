@@ -45,13 +45,22 @@ public class AutoplaySteeringTests
     }
 
     [Fact]
-    public void ItPlaysLevelsThroughToTheNextMenuOnItsOwn()
+    public void ItPlaysLevelsThroughToTheNextMenuOnItsOwnEvolvingTheGunOnceInTheFirst()
     {
         using UIFixture f = UIFixture.Started();
         RunHooks.AddAutoplay(f.Scene);
         int finished = 0;
         int deaths = 0;
         RunHooks.CountLevels(f.Scene, () => finished++, () => deaths++);
+        GameplayController gameplay = f.Manager.gameplayController!;
+        int evolvedInFirstLevel = 0;
+        gameplay.OnYearUpdated += (_, _, _, _) =>
+        {
+            if (finished == 0)
+            {
+                evolvedInFirstLevel = Math.Max(evolvedInFirstLevel, gameplay.YearUpgradeIndexInLevel);
+            }
+        };
 
         for (int i = 0; i < 60 * 60 * 6 && finished < 2; i++)
         {
@@ -60,6 +69,7 @@ public class AutoplaySteeringTests
 
         Assert.Equal(2, finished);
         Assert.Equal(0, deaths);
+        Assert.Equal(1, evolvedInFirstLevel);
         Assert.Equal(2, f.Manager.LinearLevelIndex);
         Assert.Equal(0, f.Scene.ExceptionCount);
     }

@@ -11,9 +11,11 @@ namespace VoltRunner.Game.Tests.Gameplay;
 /// <summary>A game from the real content, loaded and prepared as the UI manager does it: the first level waits in the menu.</summary>
 internal sealed class GameplayFixture : IDisposable
 {
-    public GameplayFixture(Action<GameConfigs>? configure = null, Action<IPreferenceStore>? seed = null, bool prepare = true)
+    public GameplayFixture(Action<GameConfigs>? configure = null, Action<IPreferenceStore>? seed = null, bool prepare = true,
+        bool development = false)
     {
         Game = TestGame.Create(disableRemoteConfig: true);
+        Game.Scene.IsDevelopment = development;
         // The recording device keeps every shot's sound; a running gun would grow it.
         Scene.Audio = NullAudioDevice.Instance;
         seed?.Invoke(Game.Preferences);

@@ -26,7 +26,7 @@ public sealed class GameplayFlowTests
         Assert.Equal(0, f.Controller.CollectedYearsInLevel);
         Assert.Equal(0, f.MainGuns.UpgradeLevelIndexInLevel);
         Assert.Equal(0, f.Player.ActiveGunVisual!.GunDataLevel);
-        Assert.Equal((50f, 0f), f.LastYearUpdate);
+        Assert.Equal((GameplayController.Threshold(0), 0f), f.LastYearUpdate);
         Assert.Equal(GameState.Menu, f.Manager.CurrentGameState);
         Assert.Equal(0, f.Game.Preferences.GetInt(PlayerPrefKeys.LinearLevelIndex));
     }

@@ -32,7 +32,7 @@ public sealed class WholeLevelTests
         Assert.Equal(GameState.FinishSuccess, f.Manager.CurrentGameState);
         Assert.True(f.Player.runnerFollower!.ActiveRoadDistance >= roadLength - 0.01f);
         Assert.True(breaks >= 2, $"{breaks} blocks broke");
-        Assert.True(f.Controller.YearUpgradeIndexInLevel >= 1);
+        Assert.True(f.Controller.YearUpgradeIndexInLevel >= 1, $"{breaks} breaks, index {f.Controller.YearUpgradeIndexInLevel}");
         Assert.True(f.Player.ActiveGunVisual!.GunDataLevel > startGun);
         Assert.Equal(1, f.Controller.FullyFinishedLevelCount);
 

@@ -6,10 +6,13 @@ namespace VoltRunner.Game.Tests.Gameplay;
 
 public sealed class YearArithmeticTests
 {
+    // The arithmetic below is worked out on these thresholds, whatever the authored ones are.
+    private static void FiftyThenHundred(GameConfigs c) => c.YearValuesToEvolve = [50f, 100f];
+
     [Fact]
     public void Years_of_the_run_evolve_once_per_threshold_and_the_display_restarts_at_zero()
     {
-        using var f = new GameplayFixture();
+        using var f = new GameplayFixture(FiftyThenHundred);
         Assert.Equal((50f, 0f), f.LastYearUpdate);
 
         f.Controller.IncreaseCollectedYearsInLevel(30, true);
@@ -31,7 +34,7 @@ public sealed class YearArithmeticTests
     [Fact]
     public void Persisted_years_count_toward_the_first_evolution_of_a_run_and_stay_as_they_were()
     {
-        using var f = new GameplayFixture(seed: p => p.SetInt(PlayerPrefKeys.CollectedYearsPrefKey, 40));
+        using var f = new GameplayFixture(FiftyThenHundred, p => p.SetInt(PlayerPrefKeys.CollectedYearsPrefKey, 40));
         Assert.Equal((50f, 40f), f.LastYearUpdate);
 
         f.Controller.IncreaseCollectedYearsInLevel(10, true);
@@ -50,7 +53,7 @@ public sealed class YearArithmeticTests
     [InlineData(10, 40, 1, 0)]
     public void Bought_years_evolve_at_most_once_and_drop_the_rest(int bought, int persisted, int evolutions, int left)
     {
-        using var f = new GameplayFixture(seed: p => p.SetInt(PlayerPrefKeys.CollectedYearsPrefKey, persisted));
+        using var f = new GameplayFixture(FiftyThenHundred, p => p.SetInt(PlayerPrefKeys.CollectedYearsPrefKey, persisted));
 
         f.Controller.IncreaseCollectedYears(bought, false);
 

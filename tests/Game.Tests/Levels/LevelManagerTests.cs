@@ -145,4 +145,21 @@ public class LevelManagerTests
         Assert.Equal(9, manager.ReadableLinearLevelIndex);
         Assert.Equal(3, manager.ReadableLinearLevelIndexForSession);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, LevelManager.MaxLinearLevelIndex)]
+    [InlineData(LevelManager.MaxLinearLevelIndex, LevelManager.MaxLinearLevelIndex)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void AStoredIndexOutsideItsRangeIsClampedWhenReadAndNeverWrapsOnTheNextLevel(int stored, int expected)
+    {
+        (Scene scene, LevelManager manager) = CreateManager(3);
+        scene.Preferences.SetInt("LinearLevelIndex", stored);
+
+        Assert.Equal(expected, manager.LinearLevelIndex);
+        Assert.Equal(expected + 1, manager.ReadableLinearLevelIndex);
+        manager.LinearLevelIndex += 1;
+        Assert.InRange(manager.LinearLevelIndex, expected, LevelManager.MaxLinearLevelIndex);
+        Assert.InRange(scene.Preferences.GetInt("LinearLevelIndex"), 0, LevelManager.MaxLinearLevelIndex);
+    }
 }

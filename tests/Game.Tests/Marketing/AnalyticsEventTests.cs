@@ -207,6 +207,20 @@ public sealed class AnalyticsEventTests
     }
 
     [Fact]
+    public void ARunKilledMidLineLeavesItsTornLineApartFromTheNextRunsEvents()
+    {
+        using var f = new MarketingFixture();
+        Directory.CreateDirectory(f.DataDirectory);
+        File.WriteAllText(f.EventLogPath, "{\"earlier\":true}\n{\"platform\":\"Tund");
+        f.Analytics.ButtonTapped("Upgrade_RateUpgradeItem", null);
+
+        string[] raw = File.ReadAllLines(f.EventLogPath);
+        Assert.Equal(["{\"earlier\":true}", "{\"platform\":\"Tund"], raw[..2]);
+        Assert.True(raw.Length > 2);
+        Assert.All(raw[2..], l => JsonNode.Parse(l));
+    }
+
+    [Fact]
     public void UnwritableEventLogIsReportedOnceAndTheGameCarriesOn()
     {
         using var f = new MarketingFixture(start: false);

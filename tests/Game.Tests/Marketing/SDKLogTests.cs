@@ -44,7 +44,7 @@ public sealed class SDKLogTests
     [InlineData("Error", "ERROR", EngineLogLevel.Error)]
     [InlineData("Warning", "WARNING", EngineLogLevel.Warning)]
     [InlineData("Info", "INFO", EngineLogLevel.Info)]
-    [InlineData("Debug", "DEBUG", EngineLogLevel.Info)]
+    [InlineData("Debug", "DEBUG", EngineLogLevel.Debug)]
     public void LineCarriesTagLevelFrameAndATrailingBlank(string operation, string levelText, EngineLogLevel channel)
     {
         (Scene scene, List<(EngineLogLevel Level, string Message)> lines) = NewScene();

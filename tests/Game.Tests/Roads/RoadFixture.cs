@@ -25,6 +25,35 @@ public sealed class RoadFixture
 
     public static RoadFixture Straight(float width, params float[] lengths) => Build(new Scene(), width, lengths, initialize: true);
 
+    /// <summary>One segment through the given points: 20 straight along +z, a quarter circle of radius 10 to the right, 40 along +x.</summary>
+    public static RoadFixture RightAngleBend(float width)
+    {
+        var points = new List<Vector3> { Vector3.Zero, new(0f, 0f, 10f), new(0f, 0f, 20f) };
+        for (int degrees = 15; degrees < 90; degrees += 15)
+        {
+            float a = degrees * MathF.PI / 180f;
+            points.Add(new Vector3(10f - 10f * MathF.Cos(a), 0f, 20f + 10f * MathF.Sin(a)));
+        }
+
+        points.AddRange([new Vector3(10f, 0f, 30f), new Vector3(30f, 0f, 30f), new Vector3(50f, 0f, 30f)]);
+        RunnerLevel level = null!;
+        RoadManager roads = null!;
+        var scene = new Scene();
+        scene.Build("Level", null, root =>
+        {
+            level = root.AddComponent<RunnerLevel>();
+            SceneNode managerNode = root.CreateChild("RoadManager");
+            roads = managerNode.AddComponent<RoadManager>();
+            level.roadManager = roads;
+            AddRoad(managerNode, "Bend", points.ConvertAll(p => new SplinePoint(p, width)).ToArray());
+        });
+
+        roads.GetRoadsFromTransform();
+        roads.PositionRoads();
+        level.Initialize();
+        return new RoadFixture(scene, level, roads);
+    }
+
     public static RoadFixture Build(Scene scene, float width, float[] lengths, bool initialize, Action<SceneNode>? extraChildren = null)
     {
         RunnerLevel level = null!;
@@ -53,11 +82,14 @@ public sealed class RoadFixture
         return new RoadFixture(scene, level, roads);
     }
 
-    public static GenericSplineRoad AddStraightRoad(SceneNode parent, string name, float width, float length)
+    public static GenericSplineRoad AddStraightRoad(SceneNode parent, string name, float width, float length) =>
+        AddRoad(parent, name, [new SplinePoint(Vector3.Zero, width), new SplinePoint(new Vector3(0f, 0f, length), width)]);
+
+    private static GenericSplineRoad AddRoad(SceneNode parent, string name, SplinePoint[] points)
     {
         SceneNode node = parent.CreateChild(name);
         Spline spline = node.AddComponent<Spline>();
-        spline.SetPoints([new SplinePoint(Vector3.Zero, width), new SplinePoint(new Vector3(0f, 0f, length), width)]);
+        spline.SetPoints(points);
         GenericSplineRoad road = node.AddComponent<GenericSplineRoad>();
         road.roadSpline = spline;
         return road;

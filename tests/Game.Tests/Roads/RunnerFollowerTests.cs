@@ -1,4 +1,6 @@
 using System.Numerics;
+using VintrelGames.Feedback.Camera;
+using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VintrelGames.Utilities.ModifierValue;
 using VoltRunner.Engine;
@@ -271,6 +273,40 @@ public class RunnerFollowerTests
     }
 
     [Fact]
+    public void TheBodyAndTheCameraTurnWithTheRoadRoundARightAngle()
+    {
+        RoadFixture f = RoadFixture.RightAngleBend(5f);
+        GameConfigs.Instance = new GameConfigs();
+        RunnerFollower_Transform follower = null!;
+        f.Scene.Build("Runner", null, node =>
+        {
+            follower = node.AddComponent<RunnerFollower_Transform>();
+            follower.baseMovementSpeed = 10f;
+            follower.moveTweenSpeed = 8f;
+        });
+        follower.Initialize(f.Roads);
+        CameraController camera = f.Scene.CreateNode(CameraController.CameraNodeName).AddComponent<CameraController>();
+        camera.Initialize();
+        camera.SetTarget(follower.Node);
+        camera.SetPivot(follower.RoadPivotTransform);
+        follower.TeleportToPosition(0f, 0f);
+        camera.ForceUpdateInstantly();
+        Assert.True(AngleBetween(f.Roads.GetRoadPoint(0f, 0f).Forward, camera.FlatForwardVector) < 1f);
+        follower.SetActiveState(true);
+
+        // Halfway round the bend both look across it, between the two legs.
+        f.Scene.StepSeconds(2.8f, Dt);
+        Assert.InRange(AngleBetween(Vector3.UnitZ, Flat(follower.Node.Forward)), 20f, 70f);
+
+        f.Scene.StepSeconds(2.7f, Dt);
+        Vector3 road = f.Roads.GetRoadPoint(follower.ActiveRoadDistance, 0f).Forward;
+        Assert.True(AngleBetween(Vector3.UnitX, road) < 1f, $"the test reads the second leg, not {road}");
+        Assert.True(AngleBetween(road, Flat(follower.Node.Forward)) < 3f, $"body faces {follower.Node.Forward}");
+        Assert.True(AngleBetween(road, camera.FlatForwardVector) < 3f, $"camera faces {camera.FlatForwardVector}");
+        Assert.True(Vector3.Dot(follower.Node.Position - camera.Node.Position, road) > 0f, "the camera stays behind the runner");
+    }
+
+    [Fact]
     public void OnAnEmptyChainTheBodyIsPulledToTheOrigin()
     {
         (RoadFixture f, RunnerFollower_Transform follower) = Create(lengths: [], configure: r => r.moveTweenSpeed = 6f);
@@ -284,4 +320,9 @@ public class RunnerFollowerTests
         Assert.True(follower.Node.Position.Length() < 0.01f);
         Assert.Equal(Quaternion.Identity, follower.RoadPivotTransform.Rotation);
     }
+
+    private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+
+    private static float AngleBetween(Vector3 a, Vector3 b) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;
 }

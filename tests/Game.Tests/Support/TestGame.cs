@@ -93,7 +93,8 @@ public sealed class LogCapture
 
     public Logger Logger { get; }
 
-    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+    // Room for a long run's lines up front, so the allocation checks measure the game and not this list growing.
+    public List<(LogLevel Level, string Message)> Lines { get; } = new(4096);
 
     public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
 }

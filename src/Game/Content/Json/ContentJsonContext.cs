@@ -30,6 +30,7 @@ namespace VintrelGames.Content;
 [JsonSerializable(typeof(PlayerFile))]
 [JsonSerializable(typeof(YearItemsFile))]
 [JsonSerializable(typeof(UpgradesFile))]
+[JsonSerializable(typeof(UpgradeBurstFile))]
 [JsonSerializable(typeof(CameraConfigsFile))]
 [JsonSerializable(typeof(CameraShakeConfigsFile))]
 [JsonSerializable(typeof(MarketingConfigs))]

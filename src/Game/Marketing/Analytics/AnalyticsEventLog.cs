@@ -50,22 +50,13 @@ public sealed class AnalyticsEventLog : IDisposable
             return;
         }
 
+        _buffer.Write(s_newLine);
         try
         {
-            if (_stream is null)
-            {
-                string? directory = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(directory))
-                {
-                    Directory.CreateDirectory(directory);
-                }
+            _stream ??= OpenForAppend(FilePath);
 
-                _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            }
-
+            // One write of the whole line, unbuffered, so a reader never sees half of it followed by another event.
             _stream.Write(_buffer.WrittenSpan);
-            _stream.Write(s_newLine);
-            _stream.Flush();
             LinesWritten++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -73,6 +64,41 @@ public sealed class AnalyticsEventLog : IDisposable
             // Analytics must never stop the game; say it once and carry on without the file.
             _failed = true;
             SDKLog.Error($"Analytics events cannot be written to {FilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Opens the log at its end. A run killed mid-line leaves a torn last line; the next line must not be glued onto
+    /// it, so the file is first ended with a line break of its own.
+    /// </summary>
+    private static FileStream OpenForAppend(string path)
+    {
+        string? directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+        try
+        {
+            long length = stream.Length;
+            if (length > 0)
+            {
+                stream.Position = length - 1;
+                if (stream.ReadByte() != '\n')
+                {
+                    stream.Write(s_newLine);
+                }
+            }
+
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
         }
     }
 

@@ -1,0 +1,158 @@
+using VoltRunner.Desktop.Cli;
+using VoltRunner.Desktop.Running;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Desktop.Tests.Running;
+
+public sealed class GameRunnerTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir))
+        {
+            Directory.Delete(_dataDir, true);
+        }
+    }
+
+    public enum Play
+    {
+        Quiet,
+        Throws,
+        NeverFinishes,
+        FinishesEveryMinute,
+    }
+
+    public static TheoryData<Play, int?, int?, int, string?> Runs => new()
+    {
+        { Play.Quiet, 60, null, Program.ExitDone, null },
+        { Play.Throws, 60, null, Program.ExitError, "exception(s) escaped" },
+        { Play.NeverFinishes, null, 1, Program.ExitError, "play made no progress" },
+        // Slow but steady play is progress, however long the whole run takes.
+        { Play.FinishesEveryMinute, null, 12, Program.ExitDone, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void TheExitCodeTellsWhetherTheRunWentAsAskedInOneLine(Play play, int? frames, int? levels, int expectedCode, string? expectedLine)
+    {
+        var terminal = new StringWriter();
+        string stats = Path.Combine(_dataDir, "stats.json");
+        var options = new LaunchOptions
+        {
+            Headless = true,
+            Frames = frames,
+            Levels = levels,
+            FixedDt = 0.1f,
+            DataDir = _dataDir,
+            StatsFile = stats,
+        };
+
+        int code = GameRunner.Run(options, new FixtureSetup(play), terminal);
+
+        Assert.Equal(expectedCode, code);
+        Assert.True(File.Exists(stats), "the stats are written whatever the verdict");
+        string[] lines = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith(CommandLine.ProgramName + ":", StringComparison.Ordinal)).ToArray();
+        // Every run ends with its summary; a failed one says why just before it.
+        Assert.Matches($"^{CommandLine.ProgramName}: \\d+ frames, ", lines[^1]);
+        string[] verdicts = lines[..^1];
+        if (expectedLine is null)
+        {
+            Assert.Empty(verdicts);
+        }
+        else
+        {
+            Assert.Contains(expectedLine, Assert.Single(verdicts));
+        }
+    }
+
+    [Fact]
+    public void AMissingRemoteConfigFileIsABadArgument()
+    {
+        string missing = Path.Combine(_dataDir, "no-such-remote-config.json");
+
+        int code = Program.Main(["--headless", "--frames", "1", "--data-dir", _dataDir, "--remote-config", missing]);
+
+        Assert.Equal(Program.ExitBadArguments, code);
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameDataDirectoryStopsNamingItAsInUse()
+    {
+        Directory.CreateDirectory(_dataDir);
+        using DataDirectoryLock first = DataDirectoryLock.Acquire(_dataDir);
+
+        StartupException e = Assert.Throws<StartupException>(() =>
+            GameRunner.Run(new LaunchOptions { Headless = true, Frames = 1, DataDir = _dataDir }, new FixtureSetup(Play.Quiet), new StringWriter()));
+
+        Assert.Contains($"'{_dataDir}' is in use", e.Message);
+        Assert.Equal(Program.ExitError, Program.Main(["--headless", "--frames", "1", "--data-dir", _dataDir]));
+    }
+
+    [Fact]
+    public void TheLockGoesWithTheGameThatHeldIt()
+    {
+        Directory.CreateDirectory(_dataDir);
+        DataDirectoryLock.Acquire(_dataDir).Dispose();
+
+        Assert.Equal(Program.ExitDone, GameRunner.Run(new LaunchOptions { Headless = true, Frames = 1, DataDir = _dataDir }, new FixtureSetup(Play.Quiet)));
+        using DataDirectoryLock again = DataDirectoryLock.Acquire(_dataDir);
+    }
+
+    [Fact]
+    public void ADirectoryInPlaceOfThePreferenceFileIsRefusedBeforePlay()
+    {
+        Directory.CreateDirectory(Path.Combine(_dataDir, "prefs.json"));
+        bool created = false;
+
+        StartupException e = Assert.Throws<StartupException>(() =>
+            GameRunner.Run(new LaunchOptions { Headless = true, Frames = 1, DataDir = _dataDir }, new FixtureSetup(Play.Quiet, () => created = true)));
+
+        Assert.Contains(Path.Combine(_dataDir, "prefs.json"), e.Message);
+        Assert.False(created);
+        Assert.Equal(Program.ExitError, Program.Main(["--headless", "--frames", "1", "--data-dir", _dataDir]));
+    }
+
+    private sealed class FixtureSetup(Play play, Action? onCreate = null) : IGameSetup
+    {
+        public Scene Create(GameStart start)
+        {
+            onCreate?.Invoke();
+            var scene = new Scene(start.Seed, logger: start.Log);
+            switch (play)
+            {
+                case Play.Throws:
+                    scene.CreateNode("Thrower").AddComponent<ThrowsInUpdate>();
+                    break;
+                case Play.FinishesEveryMinute:
+                    scene.CreateNode("Levels").AddComponent<FinishesEveryMinute>().Counters = start.Counters;
+                    break;
+            }
+
+            return scene;
+        }
+    }
+
+    private sealed class ThrowsInUpdate : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("update failed");
+    }
+
+    private sealed class FinishesEveryMinute : Component
+    {
+        private float _next = 60f;
+
+        public RunCounters? Counters { get; set; }
+
+        protected override void Update()
+        {
+            if (Scene.Time.UnscaledTime >= _next)
+            {
+                _next += 60f;
+                Counters!.ReportLevelFinished();
+            }
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+using VintrelGames.Economy.Upgrades;
+using VintrelGames.Flow;
+using VintrelGames.Utilities;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Gameplay;
+using VoltRunner.Game.Tests.Support;
+
+namespace VoltRunner.Game.Tests.Utilities;
+
+public sealed class DebugConsoleTests
+{
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, false)]
+    public void F1TogglesThePanelWhenTheConsoleIsOnByConfigurationOrInADevelopmentRun(bool enabled, bool development, bool opens)
+    {
+        using var game = new GameplayFixture(c => c.EnableDebugConsole = enabled, prepare: false, development: development);
+        DebugConsole console = game.Manager.debugConsole!;
+
+        Press(game, Key.F1);
+        Assert.Equal(opens, console.IsPanelOpen);
+        Assert.Equal(opens, console.View?.IsShown ?? false);
+
+        Press(game, Key.F1);
+        Assert.False(console.IsPanelOpen);
+    }
+
+    [Theory]
+    // steps, then whether game time runs after each
+    [InlineData("open,close", "frozen,runs")]
+    [InlineData("ad,open,close,adEnd", "frozen,frozen,frozen,runs")]
+    [InlineData("open,ad,adEnd,close", "frozen,frozen,frozen,runs")]
+    [InlineData("ad,open,adEnd,close", "frozen,frozen,frozen,runs")]
+    [InlineData("open,ad,close,adEnd", "frozen,frozen,frozen,runs")]
+    public void ThePanelFreezesGameTimeAndHidingItLeavesAnAdsPauseAlone(string steps, string expected)
+    {
+        using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
+        DebugConsole console = game.Manager.debugConsole!;
+        var visibility = new List<bool>();
+        console.OnPanelVisibilityChanged += visibility.Add;
+        Assert.True(TimeRuns(game));
+
+        string[] actions = steps.Split(',');
+        string[] states = expected.Split(',');
+        for (int i = 0; i < actions.Length; i++)
+        {
+            switch (actions[i])
+            {
+                case "open":
+                    console.ShowPanel();
+                    break;
+                case "close":
+                    console.HidePanel();
+                    break;
+                case "ad":
+                    // What a full-screen ad does when it starts and ends.
+                    game.Scene.Time.TimeScale = 0f;
+                    break;
+                default:
+                    game.Scene.Time.TimeScale = 1f;
+                    break;
+            }
+
+            Assert.True(states[i] == "runs" == TimeRuns(game), $"after {actions[i]} (step {i + 1})");
+        }
+
+        Assert.Equal([true, false], visibility);
+    }
+
+    [Fact]
+    public void TheDeathReportStillComesOneRealSecondLaterUnderTheOpenPanel()
+    {
+        using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
+        game.Manager.StartGameplay();
+        game.Manager.debugConsole!.ShowPanel();
+
+        game.Player.Die();
+        game.StepSeconds(GameplayController.DeathReportDelay + 0.1f);
+
+        Assert.Equal([false], game.Finishes);
+    }
+
+    [Fact]
+    public void TheConsoleBuildsNothingUntilOpenedAndItsClosedFramesAllocateNoMoreThanAGameWithoutIt()
+    {
+        long without;
+        using (var plain = new GameplayFixture())
+        {
+            without = BytesOverPlay(plain);
+        }
+
+        using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
+        DebugConsole console = game.Manager.debugConsole!;
+        Assert.True(console.IsInitialized);
+        Assert.Null(console.View);
+        Assert.Null(game.Scene.FindFirst<DebugConsoleView>());
+        console.ShowPanel();
+        game.Step();
+        console.HidePanel();
+
+        long with = BytesOverPlay(game);
+
+        Assert.True(with <= without, $"{with} bytes over the run with a closed console against {without} without one");
+    }
+
+    private static long BytesOverPlay(GameplayFixture game)
+    {
+        game.Scene.Audio = NullAudioDevice.Instance;
+        LevelFixtures.RemoveGates(game.Level);
+        game.Manager.StartGameplay();
+        game.Step(240);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(600);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void ThePanelsButtonsAndFieldsWorkByPointer()
+    {
+        using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
+        DebugConsole console = game.Manager.debugConsole!;
+        console.ShowPanel();
+        game.Step();
+        DebugConsoleView view = console.View!;
+        float money = game.Manager.MainWallet.CurrencyAmount;
+
+        Click(game, view.Buttons[nameof(DebugOptions.AddMoney_5K)]);
+        Click(game, view.Buttons[nameof(DebugOptions.SetPowerUpgradeLevel) + ".Plus"]);
+        Click(game, view.Buttons[nameof(DebugOptions.SetPowerUpgradeLevel) + ".Plus"]);
+        Click(game, view.Buttons[nameof(DebugOptions.SetPowerUpgradeLevel) + ".Minus"]);
+
+        Assert.Equal(money + DebugOptions.SmallMoney, game.Manager.MainWallet.CurrencyAmount);
+        Assert.Equal(2, game.Upgrades.GetUpgradeItem<PowerUpgradeItem>()!.ReadableLevelIndex);
+        Assert.Equal("2", view.Values[nameof(DebugOptions.SetPowerUpgradeLevel)].Text);
+        Assert.Equal("1", view.Values[nameof(DebugOptions.JumpToLevel)].Text);
+
+        Click(game, view.CloseButton);
+        Assert.False(console.IsPanelOpen);
+        Assert.Equal(GameState.Menu, game.Manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void ALongPressInTheTopLeftCornerTogglesThePanel()
+    {
+        using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
+        DebugConsole console = game.Manager.debugConsole!;
+        var corner = new Vector2(20f, game.Scene.Input.ScreenHeight - 20f);
+
+        game.Scene.Input.SetPointer(true, corner);
+        game.StepSeconds(DebugConsole.LongPressSeconds * 0.5f);
+        Assert.False(console.IsPanelOpen);
+        game.StepSeconds(DebugConsole.LongPressSeconds * 0.6f);
+        Assert.True(console.IsPanelOpen);
+        game.Scene.Input.SetPointer(false, corner);
+        game.Step();
+
+        Assert.True(console.IsPanelOpen);
+    }
+
+    [Fact]
+    public void TheBuiltInPlayerWaitsWhileThePanelIsOpen()
+    {
+        using TestGame game = TestGame.Create("{ \"EnableDebugConsole\": true }");
+        VintrelGames.Autoplay.RunHooks.AddAutoplay(game.Scene);
+        GameManager manager = game.Scene.GetSingleton<GameManager>()!;
+        for (int i = 0; i < 600 && manager.CurrentGameState != GameState.Menu; i++)
+        {
+            game.Step();
+        }
+
+        manager.debugConsole!.ShowPanel();
+
+        game.Step((int)(5f / TestGame.Dt));
+        Assert.Equal(GameState.Menu, manager.CurrentGameState);
+
+        manager.debugConsole.HidePanel();
+        game.Step((int)(5f / TestGame.Dt));
+        Assert.Equal(GameState.Gameplay, manager.CurrentGameState);
+    }
+
+    private static bool TimeRuns(GameplayFixture game)
+    {
+        float before = game.Scene.Time.Time;
+        game.Step();
+        return game.Scene.Time.Time > before;
+    }
+
+    private static void Press(GameplayFixture game, Key key)
+    {
+        game.Scene.Input.SetKey(key, true);
+        game.Step();
+        game.Scene.Input.SetKey(key, false);
+        game.Step();
+    }
+
+    private static void Click(GameplayFixture game, Component target)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        RectTransform.Of(target.Node).GetWorldCorners(corners);
+        Vector3 mid = (corners[0] + corners[2]) * 0.5f;
+        game.Scene.Input.SetPointer(true, new Vector2(mid.X, mid.Y));
+        game.Step();
+        game.Scene.Input.SetPointer(false, new Vector2(mid.X, mid.Y));
+        game.Step();
+    }
+}
