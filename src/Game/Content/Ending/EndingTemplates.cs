@@ -15,6 +15,8 @@ public static class EndingTemplates
     public const float SignPoleHeight = 2.4f;
     public const float FinishPadThickness = 0.06f;
     public const float HealthTextSizeShare = 0.55f;
+    public const float FinishLineLength = 1.2f;
+    public const float FinishCheckerSize = 0.6f;
 
     private static readonly Color s_crate = Color.FromHex("#8E5BD8");
     private static readonly Color s_crateTop = Color.FromHex("#B48CF0");
@@ -33,7 +35,8 @@ public static class EndingTemplates
     private static readonly Material s_crateEdgeMaterial = new("CrateEdge", s_crateEdge);
     private static readonly Material s_signBoardMaterial = new("SignBoard", s_signBoard) { Emission = Color.FromHex("#401010") };
     private static readonly Material s_signPoleMaterial = new("SignPole", s_signPole);
-    private static readonly Material s_padMaterial = new("FinishPad", s_padLight) { Pattern = SurfacePattern.Checker, SecondaryColor = s_padDark };
+    private static readonly Color s_pad = Color.FromHex("#FFD166");
+    private static readonly Material s_padMaterial = new("FinishPad", s_pad);
 
     /// <summary>A pole at the road's left edge with a red board reading "BEST".</summary>
     public static ObjectTemplate HighScoreSign { get; } = new("HighScoreSign", BuildSign);
@@ -70,8 +73,17 @@ public static class EndingTemplates
         }
 
         pad.LocalScale = new Vector3(roadWidth, FinishPadThickness, length);
-        MeshRenderer padRenderer = MeshRenderer.Create(pad, Primitives.Cube, s_padMaterial);
-        padRenderer.CastShadows = false;
+        MeshRenderer.Create(pad, Primitives.Cube, s_padMaterial).CastShadows = false;
+
+        // A chequered line where the runner stops; the checker draws two cells per unit of its scale.
+        SceneNode line = node.CreateChild("FinishLine");
+        line.LocalRotation = pad.LocalRotation;
+        line.LocalPosition = finish - (length > 0f ? along / length : Vector3.Zero) * (FinishLineLength * 0.5f)
+            + new Vector3(0f, FinishPadThickness + 0.005f, 0f);
+        line.LocalScale = new Vector3(roadWidth, 0.01f, FinishLineLength);
+        var lineMaterial = new Material("FinishLine", s_padLight) { Pattern = SurfacePattern.Checker, SecondaryColor = s_padDark };
+        lineMaterial.SetTextureScale("_MainTex", new Vector2(roadWidth / FinishCheckerSize * 0.5f, FinishLineLength / FinishCheckerSize * 0.5f));
+        MeshRenderer.Create(line, Primitives.Cube, lineMaterial).CastShadows = false;
 
         CenteredEndingArea area = node.AddComponent<CenteredEndingArea>();
         area.movementStartPoint = startNode;
