@@ -65,7 +65,7 @@ public static class GameUIBuilder
         menu.startButton = UIKit.Button(node, "StartButton", "PLAY", s_bottom, new Vector2(0f, 300f), new Vector2(560f, 190f),
             UIPalette.Go, UIPalette.GoTop, 96f);
         UIKit.LabelBox(node, "TapHint", "Tap or drag to run", 52f, s_bottom, new Vector2(0f, 160f), new Vector2(900f, 80f));
-        UIKit.Icon(node, "HandHint", UISprite.Hand, s_bottom, new Vector2(330f, 200f), 150f, Color.White);
+        BuildDragHint(node);
         menu.settingsButton = UIKit.Button(node, "SettingsButton", string.Empty, new Vector2(0f, 1f), new Vector2(110f, -250f),
             new Vector2(140f, 140f), UIPalette.Neutral, UIPalette.NeutralTop, icon: UISprite.Gear);
         SceneNode upgrades = UIKit.Box(node, "UpgradesContainer", s_bottom, new Vector2(0f, 620f), new Vector2(1000f, 300f));
@@ -79,6 +79,22 @@ public static class GameUIBuilder
         menu.upgradesPanel = upgradesPanel;
         menu.settingsPopup = BuildSettings(node, privacyPolicyUrl);
         return menu;
+    }
+
+    /// <summary>A hand that presses, drags sideways and lets go above the hint: how the runner is steered.</summary>
+    private static TutorialDragDropWidget BuildDragHint(SceneNode parent)
+    {
+        SceneNode hint = UIKit.Box(parent, "DragHint", s_bottom, new Vector2(-150f, 330f), new Vector2(10f, 10f));
+        SceneNode target = UIKit.Box(hint, "DropTarget", s_center, new Vector2(300f, 0f), new Vector2(10f, 10f));
+        UIImage ring = UIKit.Icon(hint, "Tap", UISprite.Ring, s_center, Vector2.Zero, 110f, Color.White);
+        UIImage hand = UIKit.Icon(hint, "Hand", UISprite.Hand, s_center, Vector2.Zero, 150f, Color.White);
+        // The fingertip, near the top of the sprite, is what presses the ring.
+        RectTransform.Of(hand.Node).Pivot = new Vector2(0.45f, 0.9f);
+        TutorialDragDropWidget widget = hint.AddComponent<TutorialDragDropWidget>();
+        widget.handImage = hand;
+        widget.tapImage = ring;
+        widget.dropTarget = RectTransform.Of(target);
+        return widget;
     }
 
     private static SettingsPopup BuildSettings(SceneNode parent, string privacyPolicyUrl)

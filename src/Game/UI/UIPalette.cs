@@ -29,6 +29,4 @@ public static class UIPalette
     public static readonly Color BarFillTop = new(0.7f, 1f, 1f, 1f);
     public static readonly Color Health = new(0.95f, 0.3f, 0.35f, 1f);
     public static readonly Color HudPill = new(0.08f, 0.06f, 0.16f, 0.6f);
-    public static readonly Color ToggleOn = new(0.33f, 0.82f, 0.3f, 1f);
-    public static readonly Color ToggleOff = new(0.6f, 0.6f, 0.66f, 1f);
 }

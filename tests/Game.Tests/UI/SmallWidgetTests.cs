@@ -1,0 +1,95 @@
+using System.Numerics;
+using VintrelGames.Flow;
+using VintrelGames.UI;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Gameplay;
+
+namespace VoltRunner.Game.Tests.UI;
+
+public sealed class SmallWidgetTests
+{
+    [Fact]
+    public void The_menu_hand_presses_drags_to_its_target_and_lets_go_with_the_ring_under_its_finger()
+    {
+        using UIFixture f = UIFixture.InMenu();
+        TutorialDragDropWidget hint = f.Scene.FindFirst<TutorialDragDropWidget>()!;
+        RectTransform hand = RectTransform.Of(hint.handImage!.Node);
+        RectTransform ring = RectTransform.Of(hint.tapImage!.Node);
+        Vector2 target = hint.dropTarget!.AnchoredPosition;
+        var seen = new List<(float X, float HandScale, float RingAlpha)>();
+
+        // One loop: pauseTime × (0.35 + 0.15 + 0.15 + 0.35) + 2 taps + the move = 0.5 + 0.5 + 0.5 seconds.
+        for (int i = 0; i < 90; i++)
+        {
+            f.Game.Step();
+            seen.Add((hand.AnchoredPosition.X, hint.handImage.Node.LocalScale.X, hint.tapImage.Color.A));
+            Assert.Equal(hand.AnchoredPosition, ring.AnchoredPosition);
+        }
+
+        Assert.Equal(target.X, seen.Max(s => s.X), 1);
+        Assert.Equal(0f, seen.Min(s => s.X), 1);
+        Assert.Equal(TutorialDragDropWidget.PressedHandScale, seen.Min(s => s.HandScale), 2);
+        Assert.Equal(1f, seen.Max(s => s.RingAlpha), 2);
+        // The press comes before the drag: the hand is down when it starts moving.
+        int firstMove = seen.FindIndex(s => s.X > 1f);
+        Assert.True(seen[firstMove].HandScale < 0.85f);
+    }
+
+    [Fact]
+    public void A_hidden_hand_stops_its_loop()
+    {
+        using UIFixture f = UIFixture.InMenu();
+        TutorialDragDropWidget hint = f.Scene.FindFirst<TutorialDragDropWidget>()!;
+        int before = f.Scene.Tweens.ActiveSequences;
+
+        hint.Node.SetActive(false);
+        f.Game.Step();
+
+        Assert.True(f.Scene.Tweens.ActiveSequences < before);
+    }
+
+    [Fact]
+    public void A_palette_recolours_its_mesh_every_second_with_its_own_colours()
+    {
+        using var f = new GameplayFixture();
+        Color[] warm = [new(1f, 0f, 0f, 1f), new(1f, 0.5f, 0f, 1f)];
+        var shared = new Material("Shared", Color.White);
+        ColorPaletteManager palette = null!;
+        f.Scene.Build("Painted", null, node =>
+        {
+            palette = node.AddComponent<ColorPaletteManager>();
+            palette.meshRenderer = MeshRenderer.Create(node, Primitives.Cube, shared);
+            palette.ColorPalettes.Add(new ColorPalette("Warm", warm));
+        });
+
+        f.StepSeconds(0.9f);
+        Assert.Equal(Color.White, palette.meshRenderer!.Material!.Color);
+        f.StepSeconds(0.2f);
+        Assert.Contains(palette.meshRenderer.Material.Color, warm);
+        Assert.Equal(Color.White, shared.Color);
+        Assert.True(palette.TryGetAllColorsFromPalette("Warm", out Color[] colors));
+        Assert.Equal(2, colors.Length);
+        Assert.False(palette.TryGetColorPalette("Cold", out _));
+    }
+
+    [Theory]
+    [InlineData(5.9f, false)]
+    [InlineData(6.1f, true)]
+    public void An_object_nearer_the_camera_than_the_clip_distance_is_switched_off_for_good(float distance, bool stays)
+    {
+        using var f = new GameplayFixture();
+        Camera camera = Camera.Main(f.Scene)!;
+        SceneNode thing = null!;
+        f.Scene.Build("Tree", null, node =>
+        {
+            thing = node;
+            node.AddComponent<CustomObjClipper>();
+        });
+        f.Step();
+        thing.Position = camera.Node.Position + camera.Node.Forward * distance;
+        f.Step(2);
+
+        Assert.Equal(stays, thing.ActiveSelf);
+        Assert.Equal(6f, GameConfigs.Instance.customClipDistance);
+    }
+}
