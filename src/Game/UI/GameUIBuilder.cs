@@ -81,10 +81,10 @@ public static class GameUIBuilder
         return menu;
     }
 
-    /// <summary>A hand that presses, drags sideways and lets go above the hint: how the runner is steered.</summary>
+    /// <summary>A hand that presses, drags sideways across the runner and lets go, above the cards: how the runner is steered.</summary>
     private static TutorialDragDropWidget BuildDragHint(SceneNode parent)
     {
-        SceneNode hint = UIKit.Box(parent, "DragHint", s_bottom, new Vector2(-150f, 330f), new Vector2(10f, 10f));
+        SceneNode hint = UIKit.Box(parent, "DragHint", s_bottom, new Vector2(-150f, 880f), new Vector2(10f, 10f));
         SceneNode target = UIKit.Box(hint, "DropTarget", s_center, new Vector2(300f, 0f), new Vector2(10f, 10f));
         UIImage ring = UIKit.Icon(hint, "Tap", UISprite.Ring, s_center, Vector2.Zero, 110f, Color.White);
         UIImage hand = UIKit.Icon(hint, "Hand", UISprite.Hand, s_center, Vector2.Zero, 150f, Color.White);
