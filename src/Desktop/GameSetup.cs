@@ -44,13 +44,18 @@ public sealed class GameSetup : IGameSetup
         scene.IsDevelopment = start.Development;
 
         AdViews.Install(scene);
+        string? schedule = Environment.GetEnvironmentVariable(ScheduledAdVariable);
         if (start.Development)
         {
             DevAdShortcuts shortcuts = scene.CreateNode(nameof(DevAdShortcuts)).AddComponent<DevAdShortcuts>();
-            if (DevAdShortcuts.TryParseSchedule(Environment.GetEnvironmentVariable(ScheduledAdVariable), out DevAdRequest request, out int frame))
+            if (DevAdShortcuts.TryParseSchedule(schedule, out DevAdRequest request, out int frame))
             {
                 shortcuts.ScheduledRequest = request;
                 shortcuts.ScheduledFrame = frame;
+            }
+            else if (!string.IsNullOrEmpty(schedule))
+            {
+                start.Log.Warning($"{ScheduledAdVariable}='{schedule}' is not kind@frame (interstitial, rewarded or rating); ignored");
             }
 
             if (int.TryParse(Environment.GetEnvironmentVariable(ScheduledConsoleVariable), System.Globalization.NumberStyles.None,
@@ -58,6 +63,10 @@ public sealed class GameSetup : IGameSetup
             {
                 console.OpenAtFrame = consoleFrame;
             }
+        }
+        else if (!string.IsNullOrEmpty(schedule))
+        {
+            start.Log.Warning($"{ScheduledAdVariable} is read only in development runs (--dev); ignored");
         }
 
         RunHooks.CountLevels(scene, start.Counters.ReportLevelFinished, start.Counters.ReportDeath);

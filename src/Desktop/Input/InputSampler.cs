@@ -27,8 +27,10 @@ internal sealed class InputSampler
         (Key.F3, KeyboardKey.F3),
         (Key.I, KeyboardKey.I),
         (Key.R, KeyboardKey.R),
+        (Key.Backspace, KeyboardKey.Backspace),
     };
 
+    private readonly PointerEvents _pointer = new();
     private float _dpi = -1f;
 
     /// <summary>Off while the built-in player holds the pointer, so the real mouse does not fight its taps and drags.</summary>
@@ -46,6 +48,8 @@ internal sealed class InputSampler
         input.SetScreen(width, height, _dpi);
 
         bool held;
+        bool pressed = false;
+        bool released = false;
         Vector2 position;
         if (Raylib.GetTouchPointCount() > 0)
         {
@@ -55,18 +59,33 @@ internal sealed class InputSampler
         else
         {
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            released = Raylib.IsMouseButtonReleased(MouseButton.Left);
             position = Raylib.GetMousePosition();
         }
 
         // Window pixels have their origin top-left; the game's screen space is bottom-left, y up.
         if (SamplePointer)
         {
-            input.SetPointer(held, new Vector2(position.X, height - position.Y));
+            _pointer.Feed(input, held, pressed, released, new Vector2(position.X, height - position.Y));
+        }
+        else
+        {
+            _pointer.Reset();
         }
 
         for (int i = 0; i < s_keys.Length; i++)
         {
             input.SetKey(s_keys[i].Key, Raylib.IsKeyDown(s_keys[i].Raylib));
+        }
+
+        // Only the basic plane: the fields that take typing want digits and signs.
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue)
+            {
+                input.AddTypedChar((char)c);
+            }
         }
     }
 

@@ -71,9 +71,10 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(_shader, _desaturation, settings.GetGlobalFloat(BackgroundDesaturation), ShaderUniformDataType.Float);
     }
 
-    public void SetMaterial(EngineMaterial material, MaterialPropertyBlock? block)
+    public void SetMaterial(EngineMaterial material, MaterialPropertyBlock? block, float alpha = 1f)
     {
         EngineColor color = block?.Color ?? material.Color;
+        color = color.WithAlpha(color.A * alpha);
         Set(_color, Rgba(color));
         Set(_secondary, Rgba(material.SecondaryColor));
         Set(_emission, Rgb(material.Emission));

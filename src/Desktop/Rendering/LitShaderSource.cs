@@ -60,6 +60,19 @@ internal static class LitShaderSource
             return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
         }
 
+        // Smooth value noise: the hashed lattice blended with an eased curve, so blotches have soft outlines.
+        float vnoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            float a = hash(i);
+            float b = hash(i + vec2(1.0, 0.0));
+            float c = hash(i + vec2(0.0, 1.0));
+            float d = hash(i + vec2(1.0, 1.0));
+            return mix(mix(a, b, u.x), mix(c, d, u.x), u.y);
+        }
+
         // 1 inside [a, b] with edges smoothed over one screen pixel.
         float band(float x, float a, float b)
         {
@@ -111,12 +124,15 @@ internal static class LitShaderSource
 
         void main()
         {
-            // Dissolving covers (hidden gate cells) fade out in blotches as "_DissolveValue" goes from 1 to 0.
+            // Dissolving covers (hidden gate cells) burn away in soft blotches as "_DissolveValue" goes from 1 to 0,
+            // with a glowing rim along the edge that is eating in.
+            float rim = 0.0;
             if (u_dissolve < 0.999)
             {
-                vec2 cell = floor(fragUv * 10.0);
-                float n = 0.6 * hash(cell) + 0.4 * hash(floor(fragUv * 3.0));
-                if (n > u_dissolve) { discard; }
+                float n = 0.65 * vnoise(fragUv * 4.0) + 0.35 * vnoise(fragUv * 9.0 + vec2(7.3, 2.1));
+                float cut = u_dissolve * 1.1 - 0.05;
+                if (n > cut) { discard; }
+                rim = 1.0 - smoothstep(0.0, 0.09, cut - n);
             }
 
             vec4 baseColor = surface(u_color * fragColor);
@@ -132,6 +148,7 @@ internal static class LitShaderSource
                 color = color * (u_ambient * sky + u_lightColor * diffuse);
             }
             color += u_emission;
+            color = mix(color, vec3(1.0, 0.92, 0.6), rim);
             float grey = dot(color, vec3(0.299, 0.587, 0.114));
             color = mix(color, vec3(grey), clamp(u_desaturation, 0.0, 1.0));
             if (u_fog.z > 0.5)

@@ -12,6 +12,7 @@ internal sealed class MeshPass : IRenderPass
     private readonly LitShader _shader;
     private readonly MeshCache _cache = new();
     private readonly List<MeshRenderer> _renderers = new(256);
+    private readonly OcclusionFader _fader = new();
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
 
@@ -36,23 +37,25 @@ internal sealed class MeshPass : IRenderPass
     {
         DrawCount = 0;
         _shader.SetFrame(context.Settings, context.CameraPosition);
+        _fader.Begin(context.CameraPosition, context.Camera?.FocusPoint);
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer r = _renderers[i];
             GpuMesh gpu = _cache.Get(r.Mesh!, r.Channels, context.Frame);
             EngineMaterial[] materials = r.Materials;
             Matrix4x4 model = r.Node.LocalToWorld;
+            float alpha = _fader.Active ? _fader.AlphaFor(r.Mesh!.Bounds.Transform(model)) : 1f;
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 EngineMaterial m = materials[Math.Min(p, materials.Length - 1)];
-                if (m.IsTransparent || (r.PropertyBlock?.Color is { A: < 0.999f }))
+                if (alpha < 1f || m.IsTransparent || (r.PropertyBlock?.Color is { A: < 0.999f }))
                 {
                     Vector3 centre = Vector3.Transform(r.Mesh!.Bounds.Center, model);
-                    Queue(new TransparentDraw(r, m, p, Vector3.DistanceSquared(centre, context.CameraPosition)));
+                    Queue(new TransparentDraw(r, m, p, Vector3.DistanceSquared(centre, context.CameraPosition), alpha));
                 }
                 else
                 {
-                    DrawPart(gpu.Parts[p], m, r.PropertyBlock, model);
+                    DrawPart(gpu.Parts[p], m, r.PropertyBlock, model, 1f);
                 }
             }
         }
@@ -65,7 +68,7 @@ internal sealed class MeshPass : IRenderPass
             {
                 ref TransparentDraw t = ref _transparent[i];
                 var gpu = (GpuMesh)t.Renderer.Mesh!.DeviceData!;
-                DrawPart(gpu.Parts[t.Part], t.Material, t.Renderer.PropertyBlock, t.Renderer.Node.LocalToWorld);
+                DrawPart(gpu.Parts[t.Part], t.Material, t.Renderer.PropertyBlock, t.Renderer.Node.LocalToWorld, t.Alpha);
             }
 
             Rlgl.EnableDepthMask();
@@ -95,14 +98,14 @@ internal sealed class MeshPass : IRenderPass
         _transparent[_transparentCount++] = draw;
     }
 
-    private void DrawPart(RlMesh part, EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model)
+    private void DrawPart(RlMesh part, EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model, float alpha)
     {
         if (part.TriangleCount == 0)
         {
             return;
         }
 
-        _shader.SetMaterial(material, block);
+        _shader.SetMaterial(material, block, alpha);
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -118,9 +121,12 @@ internal sealed class MeshPass : IRenderPass
     }
 
     /// <summary>Sorts far to near through IComparable, which Array.Sort runs without allocating.</summary>
-    private readonly struct TransparentDraw(MeshRenderer renderer, EngineMaterial material, int part, float distanceSq)
+    private readonly struct TransparentDraw(MeshRenderer renderer, EngineMaterial material, int part, float distanceSq, float alpha)
         : IComparable<TransparentDraw>
     {
+        /// <summary>Multiplies the material's alpha: below 1 for a part faded out of the camera's way.</summary>
+        public float Alpha { get; } = alpha;
+
         public MeshRenderer Renderer { get; } = renderer;
 
         public EngineMaterial Material { get; } = material;

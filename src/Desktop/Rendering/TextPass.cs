@@ -15,12 +15,22 @@ internal sealed class TextPass : IRenderPass
     /// <summary>Copies of the text around the ring that forms the outline.</summary>
     private const int OutlineSamples = 24;
 
+    /// <summary>Size of the box a label stands for when deciding whether it is in the camera's way.</summary>
+    private const float TextFadeBox = 1.6f;
+
+    // A label's rough size in font sizes: bold digits are a little over half an em wide; a line is about 0.8 em tall.
+    private const float LabelCharWidth = 0.55f;
+    private const float LabelLineHeight = 0.8f;
+
     private static readonly Vector2[] s_ring = BuildRing();
 
     private readonly FontAtlas _font;
     private readonly TextShader _shader = new();
     private readonly List<TextMesh> _texts = new(64);
+    private readonly OcclusionFader _fader = new();
     private SortedText[] _sorted = new SortedText[64];
+    private LabelBox[] _boxes = new LabelBox[64];
+    private float[] _alphas = new float[64];
     private int _sortedCount;
     private Line[] _lines = new Line[8];
     private int _lineCount;
@@ -44,6 +54,7 @@ internal sealed class TextPass : IRenderPass
             return;
         }
 
+        _fader.Begin(context.CameraPosition, context.Camera?.FocusPoint);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_shader.Shader);
         Rlgl.DisableBackfaceCulling();
@@ -82,15 +93,49 @@ internal sealed class TextPass : IRenderPass
         }
 
         Array.Sort(_sorted, 0, _sortedCount);
+        if (_boxes.Length < _sortedCount)
+        {
+            _boxes = new LabelBox[_sorted.Length];
+            _alphas = new float[_sorted.Length];
+        }
+
         for (int i = 0; i < _sortedCount; i++)
         {
-            DrawText(ref context, _sorted[i].Text);
+            _boxes[i] = overlay ? default : ScreenBox(in context, _sorted[i].Text);
+        }
+
+        LabelDeclutter.Resolve(_boxes.AsSpan(0, _sortedCount), _alphas.AsSpan(0, _sortedCount));
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            DrawText(ref context, _sorted[i].Text, _alphas[i]);
         }
 
         Array.Clear(_sorted, 0, _sortedCount);
     }
 
-    private void DrawText(ref RenderContext context, TextMesh t)
+    /// <summary>Where a label lands on screen, roughly: its centre and a box from its font size and length.</summary>
+    private static LabelBox ScreenBox(in RenderContext context, TextMesh t)
+    {
+        SceneNode node = t.Node;
+        Vector3 v = node.Position - context.CameraPosition;
+        float depth = Vector3.Dot(v, context.CameraForward);
+        if (depth <= 0.01f)
+        {
+            return default;
+        }
+
+        Vector3 s = node.LossyScale;
+        float width = t.Text.Length * t.FontSize * LabelCharWidth;
+        if (t.RectWidth > 0f)
+        {
+            width = MathF.Min(width, t.RectWidth);
+        }
+
+        return new LabelBox(Vector3.Dot(v, context.CameraRight) / depth, Vector3.Dot(v, context.CameraUp) / depth,
+            width * 0.5f * MathF.Abs(s.X) / depth, t.FontSize * LabelLineHeight * 0.5f * MathF.Abs(s.Y) / depth, depth);
+    }
+
+    private void DrawText(ref RenderContext context, TextMesh t, float declutter)
     {
         string text = t.Text;
         float scale = t.FontSize / _font.BaseSize;
@@ -99,6 +144,9 @@ internal sealed class TextPass : IRenderPass
         SceneNode node = t.Node;
         float fog = context.FogFactor(node.Position);
         EngineColor fill = Fogged(t.Color, context.Settings.FogColor, fog);
+        // A label on something faded out of the camera's way fades with it.
+        float faded = (t.Overlay ? 1f : _fader.AlphaFor(new Bounds(node.Position, new Vector3(TextFadeBox)))) * declutter;
+        fill = fill.WithAlpha(fill.A * faded);
         var frame = new TextFrame(node, t, context, scale);
 
         Rlgl.SetTexture(_font.TextureId);
@@ -106,7 +154,7 @@ internal sealed class TextPass : IRenderPass
         if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
         {
             EngineColor outline = Fogged(t.OutlineColor, context.Settings.FogColor, fog);
-            outline = outline.WithAlpha(outline.A * t.Color.A);
+            outline = outline.WithAlpha(outline.A * t.Color.A * faded);
             float radius = t.OutlineWidth * t.FontSize;
             for (int s = 0; s < s_ring.Length; s++)
             {

@@ -126,6 +126,7 @@ internal sealed class UiPainter : IDisposable
             FillClockwise = c.FillClockwise,
             ShapeId = c.Sprite?.Id ?? UiShader.PlainRectangle,
             Aspect = c.Sprite?.Aspect ?? 1f,
+            Variant = c.SpriteVariant,
         };
         DrawShape(in p, c.Center, c.Rotation, p.OutlineWidth);
     }

@@ -43,7 +43,7 @@ internal sealed class UiShader : IDisposable
         SetVec4(_color2, Rgba(p.Top));
         SetVec4(_outlineColor, Rgba(p.Outline));
         SetVec4(_fill, new Vector4(p.FillAmount, p.FillMethod, p.FillOrigin, p.FillClockwise ? 1f : 0f));
-        SetVec4(_shape, new Vector4(p.ShapeId, p.Aspect, 0f, 0f));
+        SetVec4(_shape, new Vector4(p.ShapeId, p.Aspect, p.Variant, 0f));
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
@@ -78,5 +78,6 @@ internal sealed class UiShader : IDisposable
         public bool FillClockwise;
         public int ShapeId;
         public float Aspect;
+        public int Variant;
     }
 }

@@ -167,6 +167,49 @@ internal static class UiShaderSource
             return min(min(min(body, barrel), min(muzzle, grip)), min(sight, guard));
         }
 
+        // A gun model drawn from its parts (variant bits: barrels 1-5, 8 a scope, 16 fins), so each model's icon differs.
+        float sdGunParts(vec2 p, int v)
+        {
+            int barrels = clamp(v & 7, 1, 5);
+            float n = float(barrels);
+            float d = sdBox(p - vec2(0.0, 0.26), vec2(1.02, 0.30), 0.14);
+            float h = min(0.14, 0.3 / n);
+            float step = 2.0 * h + 0.05;
+            for (int i = 0; i < 5; i++)
+            {
+                if (i >= barrels) { break; }
+                float y = 0.3 + (float(i) - (n - 1.0) * 0.5) * step;
+                d = min(d, sdBox(p - vec2(1.22, y), vec2(0.38, h), min(0.06, h * 0.5)));
+                d = min(d, sdBox(p - vec2(1.56, y), vec2(0.08, h + 0.04), 0.03));
+            }
+            vec2 g = p - vec2(-0.48, -0.42);
+            float ca = cos(0.26);
+            float sa = sin(0.26);
+            g = mat2(ca, -sa, sa, ca) * g;
+            d = min(d, sdBox(g, vec2(0.24, 0.5), 0.1));
+            float guard = abs(sdCircle(p - vec2(0.08, -0.16), 0.24)) - 0.06;
+            d = min(d, max(guard, p.y - (-0.04)));
+            if ((v & 8) != 0)
+            {
+                d = min(d, sdBox(p - vec2(0.0, 0.8), vec2(0.46, 0.13), 0.1));
+                d = min(d, sdBox(p - vec2(0.0, 0.62), vec2(0.1, 0.08), 0.02));
+            }
+            else
+            {
+                d = min(d, sdBox(p - vec2(-0.62, 0.64), vec2(0.14, 0.1), 0.04));
+            }
+            if ((v & 16) != 0)
+            {
+                vec2 f = p - vec2(-0.9, 0.62);
+                float cf = cos(-0.6);
+                float sf = sin(-0.6);
+                f = mat2(cf, -sf, sf, cf) * f;
+                d = min(d, sdBox(f, vec2(0.34, 0.07), 0.05));
+                d = min(d, sdBox(p - vec2(0.5, -0.22), vec2(0.22, 0.12), 0.05));
+            }
+            return d;
+        }
+
         // Coverage of a distance field over about one pixel.
         float cover(float d)
         {
@@ -206,7 +249,8 @@ internal static class UiShaderSource
             }
             if (id == 4)
             {
-                d = sdGun(p);
+                int variant = int(u_shape.z + 0.5);
+                d = variant > 0 ? sdGunParts(p, variant) : sdGun(p);
                 vec4 c = vec4(0.13, 0.16, 0.24, 1.0);
                 c = layer(c, vec4(0.69, 0.75, 0.85, 1.0), cover(d + 0.07));
                 float top = max(d + 0.07, -(p.y - 0.3));

@@ -22,6 +22,7 @@ public enum Key
     F3,
     I,
     R,
+    Backspace,
     Count,
 }
 
@@ -35,6 +36,9 @@ public sealed class InputState
     /// <summary>Density used when the platform reports none.</summary>
     public const float FallbackDpi = 160f;
 
+    /// <summary>Characters typed in one frame beyond this are dropped; nobody types faster.</summary>
+    public const int MaxTypedPerFrame = 32;
+
     private readonly bool[] _rawKeys = new bool[(int)Key.Count];
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _previousKeys = new bool[(int)Key.Count];
@@ -43,6 +47,10 @@ public sealed class InputState
     private bool _pendingPress;
     private bool _pendingRelease;
     private float _dpi;
+    private readonly char[] _rawTyped = new char[MaxTypedPerFrame];
+    private readonly char[] _typed = new char[MaxTypedPerFrame];
+    private int _rawTypedCount;
+    private int _typedCount;
 
     public int ScreenWidth { get; private set; } = 1080;
 
@@ -66,6 +74,9 @@ public sealed class InputState
 
     /// <summary>Touches this frame: the mouse button mirrors touch 0.</summary>
     public int TouchCount => PointerHeld || PointerUp ? 1 : 0;
+
+    /// <summary>Text typed since the last frame, in order (for fields that take typing, such as the debug console's).</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
 
     public bool GetKey(Key key) => _keys[(int)key];
 
@@ -103,13 +114,36 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held) => _rawKeys[(int)key] = held;
 
+    /// <summary>A character the keyboard produced; it reaches <see cref="TypedText"/> on the next frame.</summary>
+    public void AddTypedChar(char c)
+    {
+        if (_rawTypedCount < _rawTyped.Length)
+        {
+            _rawTyped[_rawTypedCount++] = c;
+        }
+    }
+
     /// <summary>Called by the scene at the start of a frame.</summary>
     internal void BeginFrame()
     {
         Array.Copy(_keys, _previousKeys, _keys.Length);
         Array.Copy(_rawKeys, _keys, _keys.Length);
+        Array.Copy(_rawTyped, _typed, _rawTypedCount);
+        _typedCount = _rawTypedCount;
+        _rawTypedCount = 0;
 
         bool wasHeld = PointerHeld;
+        if (wasHeld && _pendingRelease && _pendingPress && _rawPointer)
+        {
+            // Lifted and pressed again between frames: up now, down next frame.
+            PointerDown = false;
+            PointerUp = true;
+            PointerHeld = false;
+            _pendingRelease = false;
+            PointerPosition = _rawPointerPosition;
+            return;
+        }
+
         PointerDown = _pendingPress && !wasHeld;
         PointerUp = _pendingRelease && (wasHeld || PointerDown);
         PointerHeld = _rawPointer || (PointerDown && _pendingRelease);

@@ -19,6 +19,12 @@ public sealed class Camera : Component
 
     public Color BackgroundColor { get; set; } = new(0.53f, 0.75f, 0.95f);
 
+    /// <summary>
+    /// The point the camera keeps in view (the followed character), or none. The window fades what stands between
+    /// the camera and this point, so nothing hides it.
+    /// </summary>
+    public Vector3? FocusPoint { get; set; }
+
     /// <summary>Higher depth draws later (over lower).</summary>
     public int Depth { get; set; }
 

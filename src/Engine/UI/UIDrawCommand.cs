@@ -41,6 +41,8 @@ public readonly record struct UIDrawCommand
 
     public string? SpriteName => Sprite?.Name;
 
+    public int SpriteVariant { get; init; }
+
     public float FillAmount { get; init; }
 
     public FillMethod FillMethod { get; init; }

@@ -111,6 +111,7 @@ public sealed class UIDrawList
                 SecondaryColor = (secondary * graphic.TintColor).WithAlpha(secondary.A * graphic.TintColor.A * alpha),
                 CornerRadius = image.CornerRadius * unit,
                 Sprite = image.Sprite,
+                SpriteVariant = image.SpriteVariant,
                 FillAmount = image.FillAmount,
                 FillMethod = image.FillMethod,
                 FillOrigin = image.FillOrigin,

@@ -25,6 +25,9 @@ public class UIImage : UIGraphic
     /// <summary>The shape to draw; null for a plain (or rounded) rectangle.</summary>
     public UISprite? Sprite { get; set; }
 
+    /// <summary>A variant of the sprite's drawing the window understands for some sprites (the gun's barrels and parts); 0 is the plain one.</summary>
+    public int SpriteVariant { get; set; }
+
     /// <summary>Corner radius in canvas units; 0 for square corners.</summary>
     public float CornerRadius { get; set; }
 

@@ -5,14 +5,18 @@ using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
 using VintrelGames.Marketing.Ads.Views;
 using VintrelGames.UI;
+using VintrelGames.UI.FinishStages;
+using VintrelGames.UI.Offers;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Autoplay;
 
 /// <summary>
 /// A built-in player that presses what a person would press, with a real tap (pointer down, then up) on the button's
-/// place on the screen, so every press goes through the UI event system: the start button, any usable button of the
-/// finish panel, retry, and the close button of a popup left open.
+/// place on the screen, so every press goes through the UI event system: the start button, retry, the close button
+/// of a popup left open, the upgrades it can afford in the menu and at the end of a level, and its answers to the
+/// offers. Its choices (claim or decline an offer, take the bonus or not, which upgrade first) come from a generator
+/// seeded by the game's seed, so one seed plays the same run every time. It waits while the debug console is open.
 /// </summary>
 public sealed class AutoplayPlayer : Component
 {
@@ -21,9 +25,28 @@ public sealed class AutoplayPlayer : Component
 
     private const float MinVisibleAlpha = 0.01f;
 
+    /// <summary>Chance of claiming an offer or taking the bonus through an ad rather than declining.</summary>
+    public float claimChance = 0.5f;
+
+    /// <summary>Chance of waiting for the bonus bar's best segment rather than tapping whatever is under the pointer.</summary>
+    public float aimForBestChance = 0.6f;
+
+    /// <summary>Real seconds it waits for an ad to become ready before it declines instead.</summary>
+    public float adPatience = 5f;
+
+    /// <summary>Most upgrades it buys on one showing of a shop; free upgrades would otherwise keep it there for ever.</summary>
+    public int maxPurchasesPerVisit = 8;
+
     public UIManager? uiManager;
 
     private readonly List<UIButton> _buttons = new();
+    private readonly List<UIButton> _usable = new();
+    private readonly Dictionary<PopupOfferPanelBase, bool> _offerClaims = new();
+    private SeededRandom? _choices;
+    private BonusChoice _bonusChoice;
+    private float _bonusTarget;
+    private float _waitedForAd;
+    private int _purchasesThisVisit;
     private readonly AutoplaySteering _steering = new();
     private TapPhase _phase;
     private Vector2 _tapPoint;
@@ -34,6 +57,13 @@ public sealed class AutoplayPlayer : Component
     {
         Idle,
         Down,
+    }
+
+    private enum BonusChoice
+    {
+        Undecided,
+        Claim,
+        Decline,
     }
 
     public int Taps { get; private set; }
@@ -83,6 +113,7 @@ public sealed class AutoplayPlayer : Component
         {
             _seenState = game.CurrentGameState;
             _waited = 0f;
+            _purchasesThisVisit = 0;
         }
 
         _waited += Scene.Time.UnscaledDeltaTime;
@@ -134,12 +165,19 @@ public sealed class AutoplayPlayer : Component
             return Usable(popup.closeButton);
         }
 
+        if (ui.popupOfferControllerPanel is { IsInitialized: true } offers && AnyOfferShown(offers))
+        {
+            return ChooseOfferButton(offers);
+        }
+
+        _offerClaims.Clear();
+
         switch (state)
         {
             case GameState.Menu when ui.menuPanel is { IsShown: true, IsInitialized: true } menu:
-                return CheapestAffordableUpgrade(menu) ?? Usable(menu.startButton);
+                return ChooseUpgrade(menu.upgradesPanel as UpgradesPanel) ?? Usable(menu.startButton);
             case GameState.FinishSuccess when ui.finishSuccessPanel is { IsShown: true } finish:
-                return FirstUsableButtonUnder(finish.Node);
+                return ChooseFinishButton(finish);
             case GameState.FinishFail when ui.finishFailPanel is { IsShown: true } fail:
                 return Usable(fail.retryButton);
             default:
@@ -176,33 +214,138 @@ public sealed class AutoplayPlayer : Component
         return null;
     }
 
-    private readonly List<DummyAdPanelView> _dummyPanels = new();
-    private SimulatedAdOverlayView? _overlay;
-    private RatingDialogView? _rating;
+    private SeededRandom Choices => _choices ??= new SeededRandom(Scene.Random.Seed ^ 0x51A7E);
 
-    // Money earned is spent before the next run, cheapest card first, as a player keen to get stronger would.
-    private static UIButton? CheapestAffordableUpgrade(MenuPanel menu)
+    private static bool AnyOfferShown(PopupOfferControllerPanel offers)
     {
-        if (menu.upgradesPanel is not UpgradesPanel panel)
+        foreach (PopupOfferPanelBase panel in offers.popupOfferPanels)
+        {
+            if (panel.IsShown)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Answers the topmost open offer: claims it through an ad or declines it, as decided when it opened.</summary>
+    private UIButton? ChooseOfferButton(PopupOfferControllerPanel offers)
+    {
+        PopupOfferPanelBase? top = null;
+        foreach (PopupOfferPanelBase panel in offers.popupOfferPanels)
+        {
+            if (panel.IsShown)
+            {
+                top = panel;
+            }
+            else
+            {
+                _offerClaims.Remove(panel);
+            }
+        }
+
+        if (top is null)
         {
             return null;
         }
 
-        UIButton? cheapest = null;
-        int price = int.MaxValue;
-        IReadOnlyList<UpgradeItemWidget> widgets = panel.Widgets;
-        for (int i = 0; i < widgets.Count; i++)
+        if (!_offerClaims.TryGetValue(top, out bool claim))
         {
-            UpgradeItemWidget widget = widgets[i];
-            if (widget.UpgradeItem is { } item && item.Price < price && Usable(widget.Button) is { } button && widget.Node.ActiveInHierarchy)
+            claim = Choices.Value < claimChance;
+            _offerClaims[top] = claim;
+            _waitedForAd = 0f;
+        }
+
+        return Answer(claim, top.rewardedClaimButton, top.noThanksButton);
+    }
+
+    private UIButton? ChooseFinishButton(FinishSuccessPanel finish)
+    {
+        switch (finish.CurrentStage)
+        {
+            case BonusMoneyFinishPanelStage bonus:
+                return ChooseBonusButton(bonus);
+            case UpgradeFinishPanelStage upgrade:
+                _bonusChoice = BonusChoice.Undecided;
+                return ChooseUpgrade(upgrade.upgradesPanel) ?? Usable(upgrade.continueButton);
+            default:
+                _bonusChoice = BonusChoice.Undecided;
+                return FirstUsableButtonUnder(finish.Node);
+        }
+    }
+
+    /// <summary>Takes the bonus through an ad, tapping when the pointer is over the segment it aims for, or says no thanks.</summary>
+    private UIButton? ChooseBonusButton(BonusMoneyFinishPanelStage bonus)
+    {
+        if (!bonus.IsWaitingForChoice)
+        {
+            return null;
+        }
+
+        RewardedMoneyMultiplierWidget? widget = bonus.moneyMultiplierWidget;
+        if (_bonusChoice == BonusChoice.Undecided)
+        {
+            _bonusChoice = Choices.Value < claimChance ? BonusChoice.Claim : BonusChoice.Decline;
+            float best = widget is null || widget.multiplierValues.Length == 0 ? 1f : widget.multiplierValues.Max();
+            _bonusTarget = Choices.Value < aimForBestChance ? best : 0f;
+            _waitedForAd = 0f;
+        }
+
+        if (_bonusChoice == BonusChoice.Claim && widget is not null && widget.CurrentMultiplierValue < _bonusTarget)
+        {
+            return null;
+        }
+
+        return Answer(_bonusChoice == BonusChoice.Claim, bonus.rewardedButton, bonus.noThanksButton);
+    }
+
+    // A claim waits a while for an ad to be ready, then gives up and declines like an impatient person.
+    private UIButton? Answer(bool claim, RewardedButton? rewarded, NoThanksButton? noThanks)
+    {
+        if (claim && _waitedForAd < adPatience)
+        {
+            if (rewarded is not null && Usable(rewarded.Button) is { } claimButton)
             {
-                cheapest = button;
-                price = item.Price;
+                return claimButton;
+            }
+
+            _waitedForAd += Scene.Time.UnscaledDeltaTime;
+            return null;
+        }
+
+        return Usable(noThanks?.Button);
+    }
+
+    /// <summary>One of the upgrades it can afford now, picked at random; none when nothing is affordable.</summary>
+    private UIButton? ChooseUpgrade(UpgradesPanel? panel)
+    {
+        if (panel is null || _purchasesThisVisit >= maxPurchasesPerVisit)
+        {
+            return null;
+        }
+
+        _usable.Clear();
+        foreach (UpgradeItemWidget widget in panel.Widgets)
+        {
+            if (Usable(widget.Button) is { } button)
+            {
+                _usable.Add(button);
             }
         }
 
-        return cheapest;
+        if (_usable.Count == 0)
+        {
+            return null;
+        }
+
+        _purchasesThisVisit++;
+        return _usable[Choices.Range(0, _usable.Count)];
     }
+
+    private readonly List<DummyAdPanelView> _dummyPanels = new();
+    private SimulatedAdOverlayView? _overlay;
+    private RatingDialogView? _rating;
 
     private UIButton? FirstUsableButtonUnder(SceneNode node)
     {

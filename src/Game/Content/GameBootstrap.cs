@@ -1,3 +1,4 @@
+using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Ending;
 using VintrelGames.Feedback;
@@ -98,6 +99,8 @@ public static class GameBootstrap
         UpgradeVisualEffector? upgradeEffector = null;
         scene.Build(nameof(UpgradeVisualEffector), null, node => upgradeBurst.ApplyTo(upgradeEffector = node.AddComponent<UpgradeVisualEffector>()));
         CameraController camera = cameraContent.BuildCamera(scene);
+        PopupOfferController? offers = null;
+        scene.Build(nameof(PopupOfferController), null, node => offers = node.AddComponent<PopupOfferController>());
 
         scene.Build(nameof(GameplayController), null, node =>
         {
@@ -110,6 +113,7 @@ public static class GameBootstrap
             gameplay.gunDataCollectionManager = guns;
             gameplay.upgradesController = upgrades;
             gameplay.upgradeVisualEffector = upgradeEffector;
+            gameplay.popupOffersController = offers;
             gameplay.mainPlayerControllerPrefab = playerTemplates.Player;
             gameManager!.gameplayController = gameplay;
         });

@@ -1,8 +1,10 @@
 using VintrelGames.Content;
 using VintrelGames.Economy;
+using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Ending;
 using VintrelGames.Feedback.Camera;
+using VintrelGames.Feedback.Shadows;
 using VintrelGames.Gates;
 using VintrelGames.Gun;
 using VintrelGames.Player;
@@ -28,6 +30,7 @@ public sealed class GameplayController : Component
     public GunDataCollectionManager? gunDataCollectionManager;
     public UpgradesController? upgradesController;
     public UpgradeVisualEffector? upgradeVisualEffector;
+    public PopupOfferController? popupOffersController;
     public Template<MainPlayerController>? mainPlayerControllerPrefab;
 
     /// <summary>True once an evolution has been gained in this run.</summary>
@@ -143,6 +146,7 @@ public sealed class GameplayController : Component
         Guns.Initialize();
         Guns.OnGunCollectionUpgraded -= _onGunCollectionUpgraded;
         Guns.OnGunCollectionUpgraded += _onGunCollectionUpgraded;
+        popupOffersController?.Initialize(this);
         highScoreTracker?.Initialize();
 
         _wallet.OnCurrencyChanged -= _onCurrencyChanged;
@@ -176,6 +180,8 @@ public sealed class GameplayController : Component
                 environmentManager?.GenerateEnvironmentAssets(level.roadManager!);
             }
 
+            LevelShadows.Dress(level.Node, MainPlayerController.Node);
+
             if (cameraController.Exists())
             {
                 cameraController!.SetTarget(MainPlayerController.Node);
@@ -185,6 +191,8 @@ public sealed class GameplayController : Component
             highScoreTracker?.TryCreateHighScoreSignPrefab();
         }
 
+        // Offers due at this level open now, over the menu that follows.
+        popupOffersController?.LevelPrepared(Levels.ReadableLinearLevelIndexForSession, Levels.ReadableLinearLevelIndex);
         IncreaseCollectedYears(0, false);
         Levels.OnYearItemBroken -= _onLevelYearItemBroken;
         Levels.OnYearItemBroken += _onLevelYearItemBroken;

@@ -13,6 +13,9 @@ public sealed class MathGateLayerObject : Component
     public const float FragmentDrag = 0.5f;
     public const float FragmentLifetime = 5f;
 
+    /// <summary>Closing part of the lifetime over which the settled fragments shrink away.</summary>
+    public const float FragmentFadeDuration = 0.8f;
+
     private const float ExplosionForwardShift = 0.1f;
 
     public Rigidbody[] rbs = [];
@@ -23,6 +26,7 @@ public sealed class MathGateLayerObject : Component
     private bool _isDemolished;
     private MeshRenderer? _meshRenderer;
     private bool _meshFragmented;
+    private bool _isFading;
     private Material? _demolishedMaterial;
 
     public bool IsInitialized { get; private set; }
@@ -117,7 +121,24 @@ public sealed class MathGateLayerObject : Component
 
     protected override void LateUpdate()
     {
-        if (!_isDemolished || _isDeadTimeFinished || Scene.Time.Time < _deadTime)
+        if (!_isDemolished || _isDeadTimeFinished)
+        {
+            return;
+        }
+
+        if (!_isFading && Scene.Time.Time >= _deadTime - FragmentFadeDuration)
+        {
+            _isFading = true;
+            foreach (Rigidbody body in rbs)
+            {
+                if (body.Exists())
+                {
+                    body.Node.ScaleTo(Vector3.Zero, FragmentFadeDuration).WithEase(Ease.InQuad);
+                }
+            }
+        }
+
+        if (Scene.Time.Time < _deadTime)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using VintrelGames.Flow;
+using VintrelGames.UI.FinishStages;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using VintrelGames.Flow;
+using VintrelGames.UI.FinishStages;
+using VintrelGames.UI.Offers;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI;
@@ -11,6 +13,12 @@ public static class GameUIBuilder
     public const string Title = "VOLT RUNNER";
     public const string PrivacyPolicyUrl = "https://vintrelgames.example/privacy";
     public const float DefaultLoadingDuration = 3f;
+
+    /// <summary>Height of the bonus bar's middle above the bottom of the screen, in canvas units.</summary>
+    public const float FinishBarCenterY = 760f;
+
+    // The segment bounds of the bonus bar, in degrees from upright; the pointer swings to the last.
+    private static readonly float[] s_bonusAngleLimits = [8f, 17f, 27f];
 
     private static readonly Vector2 s_center = new(0.5f);
     private static readonly Vector2 s_top = new(0.5f, 1f);
@@ -34,6 +42,7 @@ public static class GameUIBuilder
             FinishSuccessPanel success = BuildFinishSuccess(root);
             FinishFailPanel fail = BuildFinishFail(root);
             LoadingPanel loading = BuildLoading(root, loadingDuration);
+            PopupOfferControllerPanel offers = PopupOffersBuilder.Build(root);
 
             manager = root.AddComponent<UIManager>();
             manager.gameManager = gameManager;
@@ -43,6 +52,7 @@ public static class GameUIBuilder
             manager.gameplayPanel = gameplay;
             manager.finishSuccessPanel = success;
             manager.finishFailPanel = fail;
+            manager.popupOfferControllerPanel = offers;
             manager.levelHUD = levelHud;
             manager.levelText = levelText;
             manager.currencyHudWidget = currency;
@@ -150,7 +160,7 @@ public static class GameUIBuilder
         SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_top, new Vector2(0f, -400f), new Vector2(760f, 150f));
         YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
         SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
-        UIKit.Image(bar, null, UIPalette.BarBack, null, 32f, UIKit.ButtonOutline);
+        UIKit.Image(bar, null, UIPalette.YearBarBack, null, 32f, UIKit.ButtonOutline);
         SceneNode fillNode = UIKit.Fill(bar, "Fill");
         RectTransform.Of(fillNode).Stretch(new Vector2(8f), new Vector2(8f));
         UIImage fill = UIKit.Image(fillNode, null, UIPalette.BarFill, UIPalette.BarFillTop, 24f);
@@ -168,7 +178,7 @@ public static class GameUIBuilder
     private static UIImage GunHolder(SceneNode parent, string name, float side)
     {
         SceneNode holder = UIKit.Box(parent, name, s_center, new Vector2(side * 320f, 0f), new Vector2(130f, 130f));
-        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.HudPill);
+        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.YearGunDisc);
         disc.RaycastTarget = false;
         return UIKit.Icon(holder, "Icon", UISprite.Gun, s_center, Vector2.Zero, 66f, Color.White);
     }
@@ -178,12 +188,14 @@ public static class GameUIBuilder
         FinishSuccessPanel panel = Panel<FinishSuccessPanel>(root, nameof(FinishSuccessPanel));
         SceneNode node = panel.Node;
         UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Dim);
-        SceneNode sun = UIKit.Box(node, "Sunburst", s_center, new Vector2(0f, 260f), new Vector2(1500f, 1500f));
+        // The bonus pointer hangs from the star's middle, so star and sunburst sit at its pivot.
+        float starY = FinishBarCenterY + FinishStagesBuilder.PivotHeight;
+        SceneNode sun = UIKit.Box(node, "Sunburst", s_bottom, new Vector2(0f, starY), new Vector2(1500f, 1500f));
         UIImage sunImage = UIKit.Image(sun, UISprite.Sunburst, UIPalette.Sun);
         sunImage.RaycastTarget = false;
-        UIKit.Icon(node, "Star", UISprite.Star, s_center, new Vector2(0f, 300f), 360f, UIPalette.Coin);
-        UIKit.LabelBox(node, "Title", "LEVEL COMPLETE!", 110f, s_center, new Vector2(0f, -40f), new Vector2(1000f, 160f), UIPalette.AccentTop, 7f);
-        UIKit.Box(node, "StagesContainer", s_bottom, new Vector2(0f, 520f), new Vector2(1000f, 700f));
+        UIKit.Icon(node, "Star", UISprite.Star, s_bottom, new Vector2(0f, starY), 280f, UIPalette.Coin);
+        UIKit.LabelBox(node, "Title", "LEVEL COMPLETE!", 92f, s_bottom, new Vector2(0f, starY + 220f), new Vector2(1040f, 140f), UIPalette.AccentTop, 7f);
+        panel.finishPanelStages = FinishStagesBuilder.Build(node, FinishBarCenterY, s_bonusAngleLimits);
         panel.chineseSun = sunImage;
         return panel;
     }
@@ -221,6 +233,7 @@ public static class GameUIBuilder
         AnimatedTextWidget typewriter = loadingText.AddComponent<AnimatedTextWidget>();
         typewriter.timePerCharacter = 0.12f;
         typewriter.endDelay = 0.5f;
+        loadingText.AddComponent<TypedTextCentring>();
 
         panel.loadingDuration = loadingDuration;
         panel.progressBar = fill;

@@ -58,8 +58,14 @@ public sealed class MenuPanel : UIPanel
 
     protected override void Update()
     {
-        if (!IsShown || !IsInitialized || GameManager.CurrentGameState != GameState.Menu || (settingsPopup?.IsShown ?? false))
+        if (!IsShown || !IsInitialized || GameManager.CurrentGameState != GameState.Menu || (settingsPopup?.IsShown ?? false) || IsOfferOpen)
         {
+            return;
+        }
+
+        if (Scene.GetService<IDebugPanelState>()?.IsPanelOpen == true)
+        {
+            // The keyboard is the console's while its panel is open: Enter sets a typed value there.
             return;
         }
 
@@ -69,6 +75,9 @@ public sealed class MenuPanel : UIPanel
             GameManager.StartGameplay();
         }
     }
+
+    // An open offer holds the run back until it is answered.
+    private bool IsOfferOpen => GameManager.gameplayController?.popupOffersController?.IsAnyPopupOfferIsActiveNow() ?? false;
 
     private void OnStartClicked() => GameManager.Instance.StartGameplay();
 

@@ -1,6 +1,7 @@
 using VintrelGames.Economy;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
+using VintrelGames.UI.Offers;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI;
@@ -20,6 +21,7 @@ public sealed class UIManager : Component
     public GameplayPanel? gameplayPanel;
     public FinishSuccessPanel? finishSuccessPanel;
     public FinishFailPanel? finishFailPanel;
+    public PopupOfferControllerPanel? popupOfferControllerPanel;
     public RectTransform? levelHUD;
     public UIText? levelText;
     public CurrencyHudWidget? currencyHudWidget;
@@ -153,6 +155,12 @@ public sealed class UIManager : Component
         foreach (UIPanel panel in allPanels)
         {
             panel.Initialize(manager, canvasCamera);
+        }
+
+        if (popupOfferControllerPanel is not null && manager.gameplayController?.popupOffersController is { } offers)
+        {
+            popupOfferControllerPanel.Initialize(offers);
+            popupOfferControllerPanel.Node.SetActive(true);
         }
 
         OnPanelsInitialized?.Invoke();

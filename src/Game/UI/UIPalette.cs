@@ -29,4 +29,11 @@ public static class UIPalette
     public static readonly Color BarFillTop = new(0.7f, 1f, 1f, 1f);
     public static readonly Color Health = new(0.95f, 0.3f, 0.35f, 1f);
     public static readonly Color HudPill = new(0.08f, 0.06f, 0.16f, 0.6f);
+
+    // The year bar and its gun discs sit over the far road: nearly opaque, so gate labels do not show through.
+    public static readonly Color YearBarBack = new(0.1f, 0.08f, 0.18f, 0.94f);
+    public static readonly Color YearGunDisc = new(0.12f, 0.1f, 0.22f, 0.94f);
+    public static readonly Color ToggleOn = new(0.33f, 0.82f, 0.3f, 1f);
+    public static readonly Color DisabledShade = new(0.1f, 0.08f, 0.18f, 0.45f);
+    public static readonly Color ToggleOff = new(0.6f, 0.6f, 0.66f, 1f);
 }

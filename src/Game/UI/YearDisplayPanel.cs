@@ -201,6 +201,7 @@ public sealed class YearDisplayPanel : Component
         if (icon is not null)
         {
             image.Sprite = icon.Sprite;
+            image.SpriteVariant = icon.Variant;
             image.SetColors(icon.Body, icon.Accent);
         }
     }

@@ -16,8 +16,8 @@ public sealed class DebugConsole : Component, IDebugPanelState
     /// <summary>Real seconds a press in the corner must be held to toggle the panel (for touch screens without F1).</summary>
     public const float LongPressSeconds = 1f;
 
-    /// <summary>Size of the top-left corner that takes the long press, in screen pixels.</summary>
-    public const float CornerSize = 120f;
+    /// <summary>Size of the top-left corner that takes the long press, in screen pixels; clear of the settings button.</summary>
+    public const float CornerSize = 80f;
 
     private Action<LogLevel, string, object?>? _onLogMessage;
     private DebugConsoleView? _view;

@@ -8,12 +8,18 @@ namespace VintrelGames.Utilities;
 /// <summary>
 /// The debug console's panel: one heading per category and one row per option, over everything else. Fields show
 /// their value between a minus and a plus; buttons run their operation. Built on the first show, then kept.
+/// Drawn with the game's own UI model rather than an immediate-mode GUI library: the ImGui.NET native library for
+/// linux-x64 needs glibc 2.38 and does not load on the Debian 12 machines the game is built and tested on; this way
+/// the console also stays headless and testable.
 /// </summary>
 public sealed class DebugConsoleView : Component
 {
     public const int SortOrder = 2000;
     public const string Title = "DEBUG CONSOLE";
-    public const string Hint = "F1 closes  ·  game time is frozen while this is open";
+    public const string Hint = "F1 closes  ·  tap a value to type it, Enter sets it  ·  game time is frozen";
+
+    /// <summary>Longest text a field takes while typing.</summary>
+    public const int MaxEditLength = 12;
 
     private const float PanelWidth = 1020f;
     private const float Margin = 30f;
@@ -37,6 +43,7 @@ public sealed class DebugConsoleView : Component
     private static readonly Color s_step = new(0.24f, 0.27f, 0.34f, 1f);
     private static readonly Color s_value = new(0.13f, 0.15f, 0.2f, 1f);
     private static readonly Color s_error = new(1f, 0.42f, 0.38f, 1f);
+    private static readonly Color s_editing = new(0.32f, 0.27f, 0.1f, 1f);
 
     private readonly List<FieldRow> _fields = new();
     private DebugConsole _console = null!;
@@ -44,6 +51,9 @@ public sealed class DebugConsoleView : Component
     private Canvas _canvas = null!;
     private UIText _logCounts = null!;
     private Action<object, string>? _onPropertyChanged;
+    private readonly char[] _edit = new char[MaxEditLength];
+    private int _editLength;
+    private FieldRow? _editing;
 
     public bool IsShown => _canvas.Node.ActiveSelf;
 
@@ -76,7 +86,27 @@ public sealed class DebugConsoleView : Component
         RefreshValues();
     }
 
-    public void Hide() => _canvas.Node.SetActive(false);
+    public void Hide()
+    {
+        CancelEdit();
+        _canvas.Node.SetActive(false);
+    }
+
+    /// <summary>The field being typed into, if any.</summary>
+    public string? EditingOption => _editing?.Option.Name;
+
+    /// <summary>Starts typing into the field <paramref name="name"/>, as a tap on its value does.</summary>
+    public void BeginEdit(string name)
+    {
+        foreach (FieldRow row in _fields)
+        {
+            if (row.Option.Name == name)
+            {
+                BeginEdit(row);
+                return;
+            }
+        }
+    }
 
     /// <summary>Reads every field again.</summary>
     public void RefreshValues()
@@ -84,6 +114,11 @@ public sealed class DebugConsoleView : Component
         foreach (FieldRow row in _fields)
         {
             float value = row.Option.GetValue();
+            if (row == _editing)
+            {
+                continue;
+            }
+
             if (value != row.Shown || row.Label.Text.Length == 0)
             {
                 row.Shown = value;
@@ -107,6 +142,52 @@ public sealed class DebugConsoleView : Component
     public static string Format(DebugOption option, float value) => option.Kind == DebugOptionKind.Int
         ? ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture)
         : value.ToString("0.00", CultureInfo.InvariantCulture);
+
+    protected override void Update()
+    {
+        if (_editing is not { } row)
+        {
+            return;
+        }
+
+        InputState input = Scene.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            CancelEdit();
+            return;
+        }
+
+        bool changed = false;
+        foreach (char c in input.TypedText)
+        {
+            char accepted = c == ',' ? '.' : c;
+            bool allowed = char.IsAsciiDigit(accepted) ||
+                (accepted == '-' && _editLength == 0) ||
+                (accepted == '.' && row.Option.Kind == DebugOptionKind.Float && Array.IndexOf(_edit, '.', 0, _editLength) < 0);
+            if (allowed && _editLength < _edit.Length)
+            {
+                _edit[_editLength++] = accepted;
+                changed = true;
+            }
+        }
+
+        if (input.GetKeyDown(Key.Backspace) && _editLength > 0)
+        {
+            _editLength--;
+            changed = true;
+        }
+
+        if (input.GetKeyDown(Key.Enter))
+        {
+            CommitEdit();
+            return;
+        }
+
+        if (changed)
+        {
+            ShowEdit(row);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -183,15 +264,20 @@ public sealed class DebugConsoleView : Component
         plusLabel.FontSize = StepFont;
         RectTransform box = ViewBuilder.Rect(row, "Value", new Vector2(1f, 0.5f), new Vector2(right - (StepButtonWidth + ValueWidth) * 0.5f - 8f, 0f),
             new Vector2(ValueWidth, RowHeight - 6f));
-        ViewBuilder.Image(box, s_value, 10f);
+        UIImage face = ViewBuilder.Image(box, s_value, 10f);
         UIText value = ViewBuilder.Label(ViewBuilder.Stretch(box.Node, "Text"), string.Empty, RowFont, s_text, true);
+        UIButton edit = box.Node.AddComponent<UIButton>();
+        edit.TargetGraphic = face;
         UIButton minus = ViewBuilder.Button(row, "Minus", new Vector2(1f, 0.5f), new Vector2(right - StepButtonWidth - ValueWidth - 16f, 0f),
             new Vector2(StepButtonWidth, RowHeight - 6f), "−", s_step, s_text, () => Change(option, -1f), out UIText minusLabel);
         minusLabel.FontSize = StepFont;
         Buttons[option.Name + ".Plus"] = plus;
         Buttons[option.Name + ".Minus"] = minus;
         Values[option.Name] = value;
-        _fields.Add(new FieldRow(option, value));
+        Buttons[option.Name + ".Value"] = edit;
+        var fieldRow = new FieldRow(option, value, face);
+        edit.OnClick.AddListener(() => BeginEdit(fieldRow));
+        _fields.Add(fieldRow);
     }
 
     private void BuildButton(SceneNode row, DebugOption option)
@@ -218,21 +304,81 @@ public sealed class DebugConsoleView : Component
 
     private void Change(DebugOption option, float direction)
     {
+        CancelEdit();
         option.SetValue(option.GetValue() + option.Step * direction);
+        LogSet(option);
         RefreshValues();
     }
 
     private void Run(DebugOption option)
     {
+        CancelEdit();
+        Scene.Log.Info("debug console: " + option.Name);
         option.Invoke();
         RefreshValues();
     }
 
-    private sealed class FieldRow(DebugOption option, UIText label)
+    // A run changed from the console says so in its log, so nobody later reads its figures as plain play.
+    private void LogSet(DebugOption option) =>
+        Scene.Log.Info($"debug console: {option.Name} = {Format(option, option.GetValue())}");
+
+    private void BeginEdit(FieldRow row)
+    {
+        if (_editing == row)
+        {
+            return;
+        }
+
+        CommitEdit();
+        _editing = row;
+        _editLength = 0;
+        row.Face.Color = s_editing;
+        ShowEdit(row);
+    }
+
+    private void ShowEdit(FieldRow row) => row.Label.Text = new string(_edit, 0, _editLength) + "_";
+
+    /// <summary>Sets the typed value; text that is no number leaves the field as it was.</summary>
+    private void CommitEdit()
+    {
+        if (_editing is not { } row)
+        {
+            return;
+        }
+
+        EndEdit(row);
+        if (float.TryParse(_edit.AsSpan(0, _editLength), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) &&
+            row.Option.SetValue(value))
+        {
+            LogSet(row.Option);
+        }
+
+        RefreshValues();
+    }
+
+    private void CancelEdit()
+    {
+        if (_editing is { } row)
+        {
+            EndEdit(row);
+            RefreshValues();
+        }
+    }
+
+    private void EndEdit(FieldRow row)
+    {
+        _editing = null;
+        row.Face.Color = s_value;
+        row.Shown = float.NaN;
+    }
+
+    private sealed class FieldRow(DebugOption option, UIText label, UIImage face)
     {
         public DebugOption Option { get; } = option;
 
         public UIText Label { get; } = label;
+
+        public UIImage Face { get; } = face;
 
         public float Shown { get; set; } = float.NaN;
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
 using VintrelGames.Marketing.Ads.Views;
@@ -131,6 +132,36 @@ public sealed class AdOverlayTests
     }
 
     [Fact]
+    public void ADummyRewardedAdScheduledBeforeItLoadedIsShownOnceReadyAndCloses()
+    {
+        using ShowcaseGame game = ShowcaseGame.Create(ads: AdsMode.Dummy);
+        game.StepSeconds(0.5f);
+        var views = new List<DummyAdPanelView>();
+        game.Scene.FindAll(views);
+        DummyAdPanelView view = views.Single(v => v.RewardButton is not null);
+        DevAdShortcuts shortcuts = game.Scene.FindFirst<DevAdShortcuts>()!;
+        shortcuts.ScheduledRequest = DevAdRequest.Rewarded;
+        shortcuts.ScheduledFrame = game.Scene.Time.FrameCount + 2;
+
+        game.StepSeconds(1f);
+        Assert.False(MarketingManager.Ads!.IsRewardedAdsReady);
+        Assert.Equal(0f, view.Group.Alpha);
+
+        int frames = 0;
+        while (view.Group.Alpha < 1f && frames++ < 60 * 15)
+        {
+            game.Step();
+        }
+
+        Assert.Equal(1f, view.Group.Alpha);
+        Assert.True(view.Group.BlocksRaycasts);
+        game.Click(view.CloseButton!);
+        Assert.False(shortcuts.LastRewardEarned);
+        Assert.Equal(0f, view.Group.Alpha);
+        Assert.False(MarketingManager.Ads.IsFullScreenAdShowing);
+    }
+
+    [Fact]
     public void RatingDialogTakesTheStarTappedAndCloses()
     {
         using ShowcaseGame game = ShowcaseGame.Create(FastAds);
@@ -150,16 +181,37 @@ public sealed class AdOverlayTests
     }
 
     [Fact]
-    public void BannerStripIsAsTallAsTheBannerInCanvasUnits()
+    public void TheRatingDialogOpensWithNoStarLitUnderAPointerThatHasNotMoved()
     {
         using ShowcaseGame game = ShowcaseGame.Create(FastAds);
-        game.StepSeconds(1f);
+        game.StepSeconds(0.5f);
+        RatingDialogView view = game.Scene.FindFirst<RatingDialogView>()!;
+        game.Scene.Input.SetPointer(false, ShowcaseGame.CentreOf(view.Stars[2]));
+        game.Step();
+        game.Scene.FindFirst<DevAdShortcuts>()!.Request(DevAdRequest.Rating);
+        game.Step(3);
+        Assert.True(view.Content.ActiveSelf);
+        Assert.All(view.StarImages, star => Assert.Equal(AdViewPalette.StarOff, star.Color));
+
+        game.Scene.Input.SetPointer(false, ShowcaseGame.CentreOf(view.Stars[1]));
+        game.Step(2);
+        Assert.Equal([true, true, false, false, false], view.StarImages.Select(star => star.Color == AdViewPalette.StarOn));
+    }
+
+    [Theory]
+    [InlineData(AdsMode.Real, AdBannerView.BannerText)]
+    [InlineData(AdsMode.Dummy, AdBannerView.DummyBannerText)]
+    public void BannerStripIsAsTallAsTheBannerInCanvasUnitsAndSaysWhatItIs(AdsMode mode, string label)
+    {
+        using ShowcaseGame game = ShowcaseGame.Create(FastAds, mode);
+        game.StepSeconds(mode == AdsMode.Dummy ? 4.5f : 1f);
         AdBannerView view = game.Scene.FindFirst<AdBannerView>()!;
         AdsManager ads = MarketingManager.Ads!;
 
         Assert.True(view.Banner.Node.ActiveSelf);
         Assert.True(view.Backdrop.Node.ActiveSelf);
-        float expected = ads.PixelsToCanvas(ads.DpToPixels(ads.SimulatedAds!.GetBannerHeight()));
+        Assert.Equal(label, view.BannerLabel.Text);
+        float expected = ads.PixelsToCanvas(ads.DpToPixels(ads.AdPlatform!.GetBannerHeight()));
         Assert.Equal(expected, view.Banner.Rect.Height, 3);
         Assert.True(expected > 0f);
 

@@ -23,6 +23,42 @@ public sealed class TimeAndInputTests
     }
 
     [Fact]
+    public void FrozenTimeStandsStillWhateverTheScaleAndKeepsTheScaleForLater()
+    {
+        var scene = new Scene();
+        scene.Time.IsFrozen = true;
+        scene.Time.TimeScale = 2f;
+        scene.Step(0.05f);
+        Assert.Equal(0f, scene.Time.DeltaTime);
+        Assert.Equal(0f, scene.Time.Time);
+        Assert.Equal(0.05f, scene.Time.UnscaledDeltaTime, 5);
+
+        scene.Time.IsFrozen = false;
+        scene.Step(0.05f);
+        Assert.Equal(2f, scene.Time.TimeScale);
+        Assert.Equal(0.1f, scene.Time.DeltaTime, 5);
+    }
+
+    [Fact]
+    public void TypedTextArrivesOnTheNextFrameForOneFrameAndOverflowIsDropped()
+    {
+        var scene = new Scene();
+        InputState input = scene.Input;
+        for (int i = 0; i < InputState.MaxTypedPerFrame + 5; i++)
+        {
+            input.AddTypedChar((char)('a' + (i % 26)));
+        }
+
+        Assert.Equal(0, input.TypedText.Length);
+        scene.Step(0.016f);
+        Assert.Equal(InputState.MaxTypedPerFrame, input.TypedText.Length);
+        Assert.Equal("abc", input.TypedText[..3].ToString());
+
+        scene.Step(0.016f);
+        Assert.Equal(0, input.TypedText.Length);
+    }
+
+    [Fact]
     public void PointerEdgesLastOneFrameAndATapBetweenFramesStillRegisters()
     {
         var scene = new Scene();

@@ -47,8 +47,8 @@ public class AutoplayPlayerTests
     public void OnTheFinishPanelItPressesTheStepsButtonUntilTheNextLevel()
     {
         using UIFixture f = UIFixture.Started();
-        ManualStage stage = f.UI.finishSuccessPanel!.Node.AddComponent<ManualStage>();
-        f.UI.finishSuccessPanel.finishPanelStages = [stage];
+        ManualStage stage = ManualStage.AddTo(f.UI.finishSuccessPanel!);
+        f.UI.finishSuccessPanel!.finishPanelStages = [stage];
         SceneNode buttonNode = f.Scene.CreateNode("Continue", f.UI.finishSuccessPanel.Node);
         RectTransform.Of(buttonNode).SetAnchorsAndSize(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(300f, 120f));
         buttonNode.AddComponent<UIImage>();

@@ -48,6 +48,8 @@ public class AutoplaySteeringTests
     public void ItPlaysLevelsThroughToTheNextMenuOnItsOwnEvolvingTheGunOnceInTheFirst()
     {
         using UIFixture f = UIFixture.Started();
+        // Money earned in play brings the rewarded bonus and offers; their ads must be on screen to be watched through.
+        VintrelGames.Marketing.Ads.Views.AdViews.Install(f.Scene);
         RunHooks.AddAutoplay(f.Scene);
         int finished = 0;
         int deaths = 0;

@@ -39,6 +39,9 @@ public sealed class PlayerTemplateContentTests
             Assert.NotNull(gun.Node.GetComponentInChildren<GunMonitor>()?.activeBatteryLevelText);
             Assert.Same(guns[level].VisualIcon, gun.visualIcon);
             Assert.True(bodyColours.Add(gun.visualIcon!.Body), $"level {level} repeats an icon colour");
+            // The year bar shows a model beside the next one: their silhouettes must differ too.
+            Assert.True(level == 0 || gun.visualIcon.Variant != guns[level - 1].VisualIcon.Variant, $"level {level} draws like the one before");
+            Assert.Equal(Math.Min(gun.firePoints.Length, GunIcon.MaxBarrels), gun.visualIcon.Variant & 7);
             lastVolume = volume;
             lastFirePoints = gun.firePoints.Length;
             lastSlots = gun.SlotCount;

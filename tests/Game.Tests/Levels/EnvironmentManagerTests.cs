@@ -68,6 +68,7 @@ public class EnvironmentManagerTests
         {
             m.forwardIntervalRandomness = 0.5f;
             m.sideDistanceRandomness = 1f;
+            m.roadClearance = 0f;
             m.heightMin = 0.2f;
             m.heightMax = 0.6f;
         });
@@ -112,7 +113,55 @@ public class EnvironmentManagerTests
 
         Assert.All(first, p => Assert.False(p.IsAlive));
         Assert.Equal(10, manager.EnvironmentAssets.Count);
-        Assert.Equal(10, manager.Node.ChildCount);
+        // Ten pieces and one ground.
+        Assert.Equal(11, manager.Node.ChildCount);
+        Assert.Same(manager.Node, manager.Ground!.Parent);
+    }
+
+    [Fact]
+    public void TheGroundLiesJustUnderTheWholeRoadAndBodiesRestOnIt()
+    {
+        (RoadFixture f, EnvironmentManager manager, _) = Create(EnvironmentManager.Placement.Both);
+
+        manager.GenerateEnvironmentAssets(f.Roads);
+
+        SceneNode ground = manager.Ground!;
+        Bounds extent = ground.GetComponent<MeshRenderer>()!.WorldBounds;
+        Assert.Equal(EnvironmentManager.GroundDepth, extent.Center.Y, 3);
+        Assert.True(extent.Min.X < -100f && extent.Max.X > 100f && extent.Min.Z < -100f && extent.Max.Z > 135f);
+        Assert.Equal(0f, f.Scene.Physics.GroundHeight);
+    }
+
+    [Fact]
+    public void NoPieceStandsWithinTheClearanceOfAnyPartOfABend()
+    {
+        RoadFixture f = RoadFixture.RightAngleBend(5f);
+        EnvironmentManager manager = null!;
+        f.Scene.Build("Environment", null, node =>
+        {
+            manager = node.AddComponent<EnvironmentManager>();
+            manager.environmentAssetPrefabs = [new ObjectTemplate("Tree", n => n.CreateChild("Crown"))];
+            manager.forwardInterval = 2f;
+            manager.sideDistance = 1f;
+            manager.sideDistanceRandomness = 1f;
+            manager.roadClearance = 3f;
+        });
+        manager.Initialize();
+
+        manager.GenerateEnvironmentAssets(f.Roads);
+
+        List<SceneNode> standing = manager.EnvironmentAssets.Where(p => p.ActiveSelf).ToList();
+        Assert.True(standing.Count > manager.EnvironmentAssets.Count / 2, $"{standing.Count} of {manager.EnvironmentAssets.Count} left standing");
+        float length = f.Roads.TotalRoadLength;
+        foreach (SceneNode piece in standing)
+        {
+            for (float d = 0f; d <= length; d += 0.5f)
+            {
+                Vector3 road = f.Roads.GetRoadPoint(d, 0f).Position;
+                float apart = new Vector2(piece.Position.X - road.X, piece.Position.Z - road.Z).Length();
+                Assert.True(apart > 2.5f + 3f - 0.3f, $"a piece at {piece.Position} stands {apart} from the road at {road}");
+            }
+        }
     }
 
     [Fact]

@@ -304,6 +304,7 @@ public class RunnerFollowerTests
         Assert.True(AngleBetween(road, Flat(follower.Node.Forward)) < 3f, $"body faces {follower.Node.Forward}");
         Assert.True(AngleBetween(road, camera.FlatForwardVector) < 3f, $"camera faces {camera.FlatForwardVector}");
         Assert.True(Vector3.Dot(follower.Node.Position - camera.Node.Position, road) > 0f, "the camera stays behind the runner");
+        RoadChainTests.AssertNear(follower.Node.Position + Vector3.UnitY * camera.focusHeight, camera.GameCamera.FocusPoint!.Value);
     }
 
     [Fact]

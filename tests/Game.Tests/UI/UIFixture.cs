@@ -1,7 +1,12 @@
 using System.Numerics;
+using System.Text.Json;
 using VintrelGames.Autoplay;
+using VintrelGames.Economy;
 using VintrelGames.Flow;
+using VintrelGames.Marketing;
+using VintrelGames.Marketing.Ads;
 using VintrelGames.UI;
+using VintrelGames.UI.FinishStages;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 
@@ -30,16 +35,92 @@ public sealed class UIFixture : IDisposable
 
     public UIPanel[] StatePanels => [UI.loadingPanel!, UI.menuPanel!, UI.gameplayPanel!, UI.finishSuccessPanel!, UI.finishFailPanel!];
 
-    /// <summary>A game one frame in, still on the loading panel.</summary>
-    public static UIFixture Started(string? remoteConfigJson = null) => new(TestGame.Create(remoteConfigJson));
+    /// <summary>A game one frame in, still on the loading panel; <paramref name="ads"/> replaces the ad network.</summary>
+    public static UIFixture Started(string? remoteConfigJson = null, AdPlatformBase? ads = null)
+    {
+        var f = new UIFixture(TestGame.Create(remoteConfigJson));
+        if (ads is not null)
+        {
+            MarketingManager.Ads!.PlatformOverride = ads;
+        }
+
+        return f;
+    }
 
     /// <summary>A game past its loading wait, in the menu of its first level.</summary>
-    public static UIFixture InMenu(string? remoteConfigJson = null)
+    public static UIFixture InMenu(string? remoteConfigJson = null, AdPlatformBase? ads = null)
     {
-        UIFixture f = Started(remoteConfigJson);
+        UIFixture f = Started(remoteConfigJson, ads);
         f.Game.Step(LoadingFrames);
         Assert.Equal(GameState.Menu, f.Manager.CurrentGameState);
         return f;
+    }
+
+    /// <summary>Ends a run at the finish line with <paramref name="money"/> earned during it.</summary>
+    public void FinishRun(float money = 0f)
+    {
+        Manager.StartGameplay();
+        if (money > 0f)
+        {
+            Manager.MainWallet.AddCurrency(new IncomeData("test_run", money, false));
+        }
+
+        Manager.OnGameplayFinished(true);
+    }
+
+    public T Stage<T>() where T : FinishPanelStageBase => UI.finishSuccessPanel!.finishPanelStages.OfType<T>().Single();
+
+    /// <summary>Steps until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> done, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++)
+        {
+            Game.Step();
+        }
+
+        Assert.True(done(), "the awaited state never came");
+    }
+
+    /// <summary>Goes on from the end-of-level shop as a person does, and waits for the next level's menu.</summary>
+    public void LeaveUpgradeStage()
+    {
+        UpgradeFinishPanelStage stage = Stage<UpgradeFinishPanelStage>();
+        StepUntil(() => stage.Phase == FinishPanelStageBase.StagePhase.Shown);
+        Tap(stage.continueButton!);
+        StepUntil(() => Manager.CurrentGameState == GameState.Menu);
+    }
+
+    /// <summary>The custom analytics events sent so far, as (event name, parameters).</summary>
+    public List<(string Name, Dictionary<string, string> Parameters)> CustomEvents()
+    {
+        var events = new List<(string, Dictionary<string, string>)>();
+        string? path = MarketingManager.Analytics?.EventLogPath;
+        if (path is null || !File.Exists(path))
+        {
+            return events;
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            using JsonDocument doc = JsonDocument.Parse(line);
+            JsonElement root = doc.RootElement;
+            if (root.GetProperty("platform").GetString() != "Tundro" || root.GetProperty("kind").GetString() != "custom_event")
+            {
+                continue;
+            }
+
+            var parameters = new Dictionary<string, string>();
+            foreach (JsonProperty p in root.GetProperty("parameters").EnumerateObject())
+            {
+                parameters[p.Name] = p.Value.ToString();
+            }
+
+            events.Add((root.GetProperty("event").GetString()!, parameters));
+        }
+
+        return events;
     }
 
     /// <summary>A tap in the middle of a button or toggle, delivered through the pointer like a finger.</summary>
@@ -91,13 +172,30 @@ public sealed class ManualStage : FinishPanelStageBase
 {
     public bool enabledOnConfig = true;
 
+    /// <summary>A step of its own under the finish panel, with the canvas group a step needs.</summary>
+    public static ManualStage AddTo(FinishSuccessPanel panel)
+    {
+        SceneNode node = panel.Scene.CreateNode(nameof(ManualStage), panel.Node);
+        RectTransform.Of(node).Stretch();
+        node.AddComponent<CanvasGroup>();
+        return node.AddComponent<ManualStage>();
+    }
+
     public int Starts { get; private set; }
 
     public override bool IsEnabledOnConfig => enabledOnConfig;
 
-    public override void StartStage(bool instant) => Starts++;
+    protected override void OnInitialize()
+    {
+    }
 
-    public void Finish() => FinishStage();
+    protected override void OnStartStage(bool instant, Action onStartStage)
+    {
+        Starts++;
+        onStartStage();
+    }
+
+    public void Finish() => RequestStageFinish(true);
 }
 
 public sealed class RecordingUrlOpener : IUrlOpener

@@ -85,9 +85,26 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void TheLoadingTextTypesOutFromTheLeftOfABoxCentredUnderTheTitle()
+    {
+        using UIFixture f = UIFixture.Started();
+        f.Game.Step(30);
+        SceneNode panel = f.UI.loadingPanel!.Node;
+        UIText text = panel.FindChild("LoadingText")!.GetComponent<UIText>()!;
+        RectTransform title = RectTransform.Of(panel.FindChild("Title")!);
+        RectTransform box = RectTransform.Of(text.Node);
+
+        Assert.Equal(HorizontalTextAlignment.Left, text.HorizontalAlignment);
+        Assert.Equal(f.Scene.UI.TextMeasurer.MeasureWidth("Loading...", text.FontSize, text.Bold), box.Rect.Width, 1);
+        Assert.Equal(title.Rect.Center.X, box.Rect.Center.X, 1);
+    }
+
+    [Fact]
     public void WithNoFinishStagesTheLevelEndsAtOnceAndTheMenuShowsTheNextLevel()
     {
-        using UIFixture f = UIFixture.InMenu();
+        using UIFixture f = UIFixture.Started();
+        f.UI.finishSuccessPanel!.finishPanelStages = [];
+        f.Game.Step(UIFixture.LoadingFrames);
         var finishEvents = new PanelEvents(f.UI.finishSuccessPanel!);
         f.Manager.StartGameplay();
 
@@ -107,11 +124,11 @@ public class UIManagerTests
     public void FinishStagesRunInOrderAndAStageDisabledAtLoadStaysSkipped()
     {
         using UIFixture f = UIFixture.Started();
-        ManualStage first = f.UI.finishSuccessPanel!.Node.AddComponent<ManualStage>();
-        ManualStage skipped = f.UI.finishSuccessPanel.Node.AddComponent<ManualStage>();
-        ManualStage last = f.UI.finishSuccessPanel.Node.AddComponent<ManualStage>();
+        ManualStage first = ManualStage.AddTo(f.UI.finishSuccessPanel!);
+        ManualStage skipped = ManualStage.AddTo(f.UI.finishSuccessPanel!);
+        ManualStage last = ManualStage.AddTo(f.UI.finishSuccessPanel!);
         skipped.enabledOnConfig = false;
-        f.UI.finishSuccessPanel.finishPanelStages = [first, skipped, last];
+        f.UI.finishSuccessPanel!.finishPanelStages = [first, skipped, last];
         f.Game.Step(UIFixture.LoadingFrames);
         skipped.enabledOnConfig = true;
 
@@ -134,8 +151,8 @@ public class UIManagerTests
     public void TheSunburstTurnsClockwiseAtItsSpeedOnlyWhileTheFinishPanelIsShown()
     {
         using UIFixture f = UIFixture.Started();
-        ManualStage stage = f.UI.finishSuccessPanel!.Node.AddComponent<ManualStage>();
-        f.UI.finishSuccessPanel.finishPanelStages = [stage];
+        ManualStage stage = ManualStage.AddTo(f.UI.finishSuccessPanel!);
+        f.UI.finishSuccessPanel!.finishPanelStages = [stage];
         f.Game.Step(UIFixture.LoadingFrames);
         SceneNode sun = f.UI.finishSuccessPanel.chineseSun!.Node;
 
@@ -160,8 +177,8 @@ public class UIManagerTests
         f.Manager.RetryGameplay();
         Assert.Equal(0, upgrades.Shows);
 
-        f.Manager.StartGameplay();
-        f.Manager.OnGameplayFinished(true);
+        f.FinishRun();
+        f.LeaveUpgradeStage();
         Assert.Equal(1, f.Manager.LinearLevelIndex);
         Assert.Equal(1, upgrades.Shows);
         Assert.Equal(1, upgrades.Refreshes);

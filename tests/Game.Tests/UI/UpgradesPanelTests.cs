@@ -149,8 +149,8 @@ public class UpgradesPanelTests
         Assert.Equal(["Power", "Fire Rate", "Range"], Titles(menuRow));
         Assert.All(menuRow.Widgets, w => Assert.Equal(0f, w.canvasGroup!.Alpha));
 
-        f.Manager.StartGameplay();
-        f.Manager.OnGameplayFinished(true);
+        f.FinishRun();
+        f.LeaveUpgradeStage();
 
         Assert.All(menuRow.Widgets, w => Assert.Equal(1f, w.canvasGroup!.Alpha));
     }

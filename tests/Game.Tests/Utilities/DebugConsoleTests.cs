@@ -135,9 +135,69 @@ public sealed class DebugConsoleTests
         Assert.Equal(2, game.Upgrades.GetUpgradeItem<PowerUpgradeItem>()!.ReadableLevelIndex);
         Assert.Equal("2", view.Values[nameof(DebugOptions.SetPowerUpgradeLevel)].Text);
         Assert.Equal("1", view.Values[nameof(DebugOptions.JumpToLevel)].Text);
+        string[] logged = game.Game.Log.Lines.Select(l => l.Message).Where(m => m.StartsWith("debug console: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(
+            ["debug console: AddMoney_5K", "debug console: SetPowerUpgradeLevel = 2", "debug console: SetPowerUpgradeLevel = 3",
+                "debug console: SetPowerUpgradeLevel = 2"],
+            logged);
 
+        Vector2 where = CentreOf(view.Buttons[nameof(DebugOptions.AddMoney_5K)]);
+        Assert.NotNull(game.Scene.UI.Raycast(where)?.Node.GetComponentInParent<DebugConsoleView>());
         Click(game, view.CloseButton);
         Assert.False(console.IsPanelOpen);
+        Assert.Equal(GameState.Menu, game.Manager.CurrentGameState);
+        // Closed, it takes no taps: they reach what lies under it again.
+        Assert.Null(game.Scene.UI.Raycast(where)?.Node.GetComponentInParent<DebugConsoleView>());
+    }
+
+    [Theory]
+    // field, keys ("\n" Enter, "\b" Backspace, "\e" Escape), value read afterwards
+    [InlineData(nameof(DebugOptions.Distance), "9.5\n", 9.5f)]
+    [InlineData(nameof(DebugOptions.Distance), "9,25\n", 9.25f)]
+    [InlineData(nameof(DebugOptions.PanAngle), "-30\n", -30f)]
+    [InlineData(nameof(DebugOptions.PanAngle), "3-0\n", 30f)]
+    [InlineData(nameof(DebugOptions.PositionClampFactor), "250\n", 100f)]
+    [InlineData(nameof(DebugOptions.PositionClampFactor), "4.5\n", 45f)]
+    [InlineData(nameof(DebugOptions.SetRateUpgradeLevel), "37\b4\n", 34f)]
+    [InlineData(nameof(DebugOptions.Distance), "x\n", 12f)]
+    [InlineData(nameof(DebugOptions.Distance), "\n", 12f)]
+    [InlineData(nameof(DebugOptions.Distance), "20\e", 12f)]
+    [InlineData(nameof(DebugOptions.JumpToLevel), "2\n", 2f)]
+    public void ATappedValueTakesTypingAndEnterSetsIt(string field, string keys, float expected)
+    {
+        using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
+        game.Controller.cameraController!.distance = 12f;
+        DebugConsole console = game.Manager.debugConsole!;
+        console.ShowPanel();
+        game.Step();
+        DebugConsoleView view = console.View!;
+
+        Click(game, view.Buttons[field + ".Value"]);
+        Assert.Equal(field, view.EditingOption);
+        foreach (char c in keys)
+        {
+            switch (c)
+            {
+                case '\n':
+                    Press(game, Key.Enter);
+                    break;
+                case '\b':
+                    Press(game, Key.Backspace);
+                    break;
+                case '\e':
+                    Press(game, Key.Escape);
+                    break;
+                default:
+                    game.Scene.Input.AddTypedChar(c);
+                    game.Step();
+                    break;
+            }
+        }
+
+        Assert.Null(view.EditingOption);
+        Assert.Equal(expected, DebugOptions.Current!.Find(field)!.GetValue());
+        Assert.Equal(DebugConsoleView.Format(DebugOptions.Current.Find(field)!, expected), view.Values[field].Text);
+        // Enter belonged to the console: the menu did not start the run under it.
         Assert.Equal(GameState.Menu, game.Manager.CurrentGameState);
     }
 
@@ -197,12 +257,18 @@ public sealed class DebugConsoleTests
 
     private static void Click(GameplayFixture game, Component target)
     {
+        Vector2 centre = CentreOf(target);
+        game.Scene.Input.SetPointer(true, centre);
+        game.Step();
+        game.Scene.Input.SetPointer(false, centre);
+        game.Step();
+    }
+
+    private static Vector2 CentreOf(Component target)
+    {
         Span<Vector3> corners = stackalloc Vector3[4];
         RectTransform.Of(target.Node).GetWorldCorners(corners);
         Vector3 mid = (corners[0] + corners[2]) * 0.5f;
-        game.Scene.Input.SetPointer(true, new Vector2(mid.X, mid.Y));
-        game.Step();
-        game.Scene.Input.SetPointer(false, new Vector2(mid.X, mid.Y));
-        game.Step();
+        return new Vector2(mid.X, mid.Y);
     }
 }

@@ -65,8 +65,22 @@ internal static class GunTemplateBuilder
 
     public static GunDataVisualTemplate Create(GunModelData data, TemplatePalette palette, Template<Battery> battery)
     {
-        var icon = new GunIcon(UISprite.Gun, palette.Color(data.iconBody!), palette.Color(data.iconAccent!));
+        var icon = new GunIcon(UISprite.Gun, palette.Color(data.iconBody!), palette.Color(data.iconAccent!), IconVariant(data));
         return new GunDataVisualTemplate("Gun_" + data.name, data.level, icon, root => Build(root, data, palette, battery, icon));
+    }
+
+    /// <summary>The icon shows what the model has: one barrel per fire point, a scope, fins.</summary>
+    private static int IconVariant(GunModelData data)
+    {
+        bool scope = false;
+        bool fins = false;
+        foreach (PartData part in data.body ?? [])
+        {
+            scope |= part.name?.StartsWith("Scope", StringComparison.Ordinal) == true;
+            fins |= part.name?.StartsWith("Fin", StringComparison.Ordinal) == true;
+        }
+
+        return GunIcon.VariantOf(data.firePoints?.Length ?? 1, scope, fins);
     }
 
     private static GunDataVisual Build(SceneNode root, GunModelData data, TemplatePalette palette, Template<Battery> battery, GunIcon icon)

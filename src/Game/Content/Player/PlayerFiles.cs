@@ -109,6 +109,9 @@ internal sealed class CharacterData
     public float[]? colliderCenter;
     public float[]? colliderSize;
     public float[]? gunMount;
+
+    /// <summary>Size of the gun and the grips that hold it, against the authored model; above 1 reads better from the camera.</summary>
+    public float gunScale = 1f;
     public float[]? leftGrip;
     public float[]? rightGrip;
 }

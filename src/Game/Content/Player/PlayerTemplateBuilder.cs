@@ -35,6 +35,11 @@ internal static class PlayerTemplateBuilder
         PartBuilder.RequireVector(file, "$.character.colliderCenter", c.colliderCenter, true);
         PartBuilder.RequireVector(file, "$.character.colliderSize", c.colliderSize, true);
         PartBuilder.RequireVector(file, "$.character.gunMount", c.gunMount, true);
+        if (!(c.gunScale > 0f) || !float.IsFinite(c.gunScale))
+        {
+            throw new ContentException(file, "$.character.gunScale", $"{c.gunScale} must be above 0");
+        }
+
         PartBuilder.RequireVector(file, "$.character.leftGrip", c.leftGrip, true);
         PartBuilder.RequireVector(file, "$.character.rightGrip", c.rightGrip, true);
         if (data.hitEffectFadeOutDuration < 0f)
@@ -107,6 +112,7 @@ internal static class PlayerTemplateBuilder
         SceneNode mount = root.CreateChild("GunMount");
         mount.LocalPosition = mountPosition;
         SceneNode recoil = mount.CreateChild("Recoil");
+        recoil.LocalScale = new Vector3(c.gunScale);
         SceneNode gunParent = recoil.CreateChild("GunParent");
 
         SceneNode hands = recoil.CreateChild("Hands");

@@ -8,6 +8,7 @@ public static class LevelPalette
     public static readonly Color RoadAsphalt = Color.FromHex("#4A4E5A");
     public static readonly Color RoadStripe = Color.FromHex("#F4F1E8");
     public static readonly Color Ground = Color.FromHex("#8CCB6A");
+    public static readonly Color GroundShade = Color.FromHex("#84C262");
     public static readonly Color TreeLeaves = Color.FromHex("#3FA34D");
     public static readonly Color PineLeaves = Color.FromHex("#2E7D4F");
     public static readonly Color TreeTrunk = Color.FromHex("#8A5A3B");

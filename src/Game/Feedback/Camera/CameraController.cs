@@ -22,6 +22,9 @@ public sealed class CameraController : Component
 
     public Vector3 finalOffset = Vector3.Zero;
     public float positionalTweenSpeed = 10f;
+
+    /// <summary>Height above the target's feet of the point kept in view, roughly its chest.</summary>
+    public float focusHeight = 1.1f;
     public float rotationalTweenSpeed = 1f;
     public CameraShakeConfigs? cameraShakeConfigs;
 
@@ -179,11 +182,13 @@ public sealed class CameraController : Component
     {
         if (!TargetTransform.Exists())
         {
+            GameCamera.FocusPoint = null;
             return;
         }
 
         UpdateShake();
         Chase(false);
+        GameCamera.FocusPoint = TargetTransform!.Position + MathX.Up * focusHeight;
     }
 
     private static Vector3 Flat(Vector3 v) => MathX.NormalizeSafe(new Vector3(v.X, 0f, v.Z));

@@ -13,11 +13,16 @@ public sealed class AdBannerView : Component
 {
     public const string BannerText = "Simulated banner · Mega Blaster 3000";
 
+    /// <summary>The dummy platform draws no banner of its own; the strip says what stands there.</summary>
+    public const string DummyBannerText = "Dummy banner";
+
     private AdsManager? _ads;
 
     public RectTransform Backdrop { get; private set; } = null!;
 
     public RectTransform Banner { get; private set; } = null!;
+
+    public UIText BannerLabel { get; private set; } = null!;
 
     public static AdBannerView Build(SceneNode parent)
     {
@@ -36,6 +41,7 @@ public sealed class AdBannerView : Component
         UIText text = ViewBuilder.Label(ViewBuilder.Stretch(view.Banner.Node, "Text", new Vector2(120f, 0f), new Vector2(20f, 0f)),
             BannerText, 30f, P.Ink, true);
         text.WordWrap = false;
+        view.BannerLabel = text;
         view.Banner.Node.SetActive(false);
         return view;
     }
@@ -53,6 +59,14 @@ public sealed class AdBannerView : Component
         UpdateScreenMetrics(ads);
         Show(Backdrop, ads.IsBannerBackgroundActive, ads.BannerBackgroundHeight);
         SimulatedAdPlatform? simulated = ads.SimulatedAds;
+        if (ads.AdPlatform is DummyAdPlatform)
+        {
+            SetLabel(DummyBannerText);
+            Show(Banner, ads.IsBannerBackgroundActive, ads.BannerBackgroundHeight);
+            return;
+        }
+
+        SetLabel(BannerText);
         bool banner = simulated is { IsBannerVisible: true };
         Show(Banner, banner, banner ? ads.PixelsToCanvas(ads.DpToPixels(simulated!.GetBannerHeight())) : 0f);
     }
@@ -67,6 +81,14 @@ public sealed class AdBannerView : Component
             }
 
             return _ads;
+        }
+    }
+
+    private void SetLabel(string text)
+    {
+        if (!ReferenceEquals(BannerLabel.Text, text))
+        {
+            BannerLabel.Text = text;
         }
     }
 

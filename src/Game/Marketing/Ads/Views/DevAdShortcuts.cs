@@ -13,13 +13,15 @@ public enum DevAdRequest
 
 /// <summary>
 /// Development runs only: F2 asks the ads manager for an interstitial and F3 for a rewarded ad, so the overlays can be
-/// seen before the game asks for them. A request may also be scheduled for a frame (for screenshots).
+/// seen before the game asks for them. A request may also be scheduled for a frame (for screenshots); one scheduled
+/// before its ad has loaded waits for it rather than being refused.
 /// </summary>
 public sealed class DevAdShortcuts : Component
 {
     public const string Origin = "dev-shortcut";
 
     private Action<bool>? _onRewarded;
+    private bool _scheduledDue;
 
     public DevAdRequest ScheduledRequest { get; set; }
 
@@ -104,7 +106,21 @@ public sealed class DevAdShortcuts : Component
 
         if (ScheduledRequest != DevAdRequest.None && Scene.Time.FrameCount == ScheduledFrame)
         {
+            _scheduledDue = true;
+        }
+
+        if (_scheduledDue && CanServe(ScheduledRequest))
+        {
+            _scheduledDue = false;
             Request(ScheduledRequest);
         }
     }
+
+    private static bool CanServe(DevAdRequest request) => request switch
+    {
+        DevAdRequest.Interstitial => MarketingManager.Ads is { IsInterstitialAdsReady: true, IsFullScreenAdShowing: false },
+        DevAdRequest.Rewarded => MarketingManager.Ads is { IsRewardedAdsReady: true, IsFullScreenAdShowing: false },
+        DevAdRequest.Rating => MarketingManager.Native is { IsInitialized: true },
+        _ => false,
+    };
 }

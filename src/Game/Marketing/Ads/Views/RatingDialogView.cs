@@ -13,14 +13,19 @@ public sealed class RatingDialogView : Component
 
     private const float StarSize = 120f;
     private const float StarStep = 140f;
+    private const float PointerStillPixels = 2f;
 
     private readonly UIButton[] _stars = new UIButton[RatingDialog.MaxStars];
     private readonly UIImage[] _starImages = new UIImage[RatingDialog.MaxStars];
+    private Vector2 _pointerAtOpen;
+    private bool _pointerMoved;
     private NativeManager? _native;
 
     public SceneNode Content { get; private set; } = null!;
 
     public IReadOnlyList<UIButton> Stars => _stars;
+
+    public IReadOnlyList<UIImage> StarImages => _starImages;
 
     public UIButton NotNowButton { get; private set; } = null!;
 
@@ -36,9 +41,12 @@ public sealed class RatingDialogView : Component
     {
         RatingDialog? dialog = Native?.RatingDialog;
         bool visible = dialog is { IsVisible: true };
+        InputState input = Scene.Input;
         if (Content.ActiveSelf != visible)
         {
             Content.SetActive(visible);
+            _pointerAtOpen = input.PointerPosition;
+            _pointerMoved = false;
         }
 
         if (!visible)
@@ -46,8 +54,10 @@ public sealed class RatingDialogView : Component
             return;
         }
 
+        // A pointer that merely rests where the dialog opened has chosen nothing: no star lights until it moves or presses.
+        _pointerMoved |= input.PointerHeld || Vector2.DistanceSquared(input.PointerPosition, _pointerAtOpen) > PointerStillPixels * PointerStillPixels;
         int lit = 0;
-        UISelectable? hovered = Scene.UI.Hovered;
+        UISelectable? hovered = _pointerMoved ? Scene.UI.Hovered : null;
         for (int i = 0; i < _stars.Length; i++)
         {
             if (ReferenceEquals(hovered, _stars[i]))

@@ -1,0 +1,88 @@
+using System.Numerics;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Desktop.Rendering;
+
+/// <summary>
+/// Decides what stands between the camera and the point it keeps in view (the runner) and draws it see-through:
+/// a gate slab the camera is passing, a tree at a bend. The sight line is thickened a little and stops short of the
+/// point, so the runner itself and the flat road and ground under the line are never faded.
+/// </summary>
+internal sealed class OcclusionFader
+{
+    public const float FadedAlpha = 0.25f;
+
+    /// <summary>Half thickness of the kept-clear sight line.</summary>
+    public const float SightRadius = 0.45f;
+
+    /// <summary>How far before the focus point the sight line ends, so the runner's own parts are not in it.</summary>
+    public const float StopShort = 1.3f;
+
+    private bool _active;
+    private Vector3 _from;
+    private Vector3 _to;
+
+    public bool Active => _active;
+
+    public void Begin(Vector3 cameraPosition, Vector3? focusPoint)
+    {
+        _active = false;
+        if (focusPoint is not Vector3 focus)
+        {
+            return;
+        }
+
+        Vector3 line = focus - cameraPosition;
+        float length = line.Length();
+        if (length <= StopShort + 1e-3f)
+        {
+            return;
+        }
+
+        _from = cameraPosition;
+        _to = cameraPosition + line * ((length - StopShort) / length);
+        _active = true;
+    }
+
+    /// <summary>1 for a box in the clear, <see cref="FadedAlpha"/> for one the sight line passes through.</summary>
+    public float AlphaFor(in Bounds world)
+    {
+        if (!_active)
+        {
+            return 1f;
+        }
+
+        Vector3 grow = new(SightRadius);
+        return SegmentHitsBox(_from, _to, world.Min - grow, world.Max + grow) ? FadedAlpha : 1f;
+    }
+
+    /// <summary>Slab test of the segment from <paramref name="a"/> to <paramref name="b"/> against a box.</summary>
+    public static bool SegmentHitsBox(Vector3 a, Vector3 b, Vector3 min, Vector3 max)
+    {
+        Vector3 d = b - a;
+        float enter = 0f;
+        float exit = 1f;
+        return Slab(a.X, d.X, min.X, max.X, ref enter, ref exit)
+               && Slab(a.Y, d.Y, min.Y, max.Y, ref enter, ref exit)
+               && Slab(a.Z, d.Z, min.Z, max.Z, ref enter, ref exit);
+    }
+
+    private static bool Slab(float origin, float direction, float min, float max, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(direction) < 1e-7f)
+        {
+            return origin >= min && origin <= max;
+        }
+
+        float t0 = (min - origin) / direction;
+        float t1 = (max - origin) / direction;
+        if (t0 > t1)
+        {
+            (t0, t1) = (t1, t0);
+        }
+
+        enter = MathF.Max(enter, t0);
+        exit = MathF.Min(exit, t1);
+        return enter <= exit;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using VoltRunner.Desktop.Rendering;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Desktop.Tests.Rendering;
+
+public sealed class OcclusionFaderTests
+{
+    // Camera 7 behind and 4 above a runner at the origin, looking at its chest.
+    private static readonly Vector3 s_camera = new(0f, 4f, -7f);
+    private static readonly Vector3 s_focus = new(0f, 1.1f, 0f);
+
+    public static TheoryData<string, Vector3, Vector3, bool> Boxes => new()
+    {
+        { "a gate slab across the road halfway", new(0f, 1.5f, -3.5f), new(5f, 3f, 0.2f), true },
+        { "a slab the camera is inside", new(0f, 3.5f, -7f), new(5f, 4f, 0.3f), true },
+        { "a tree beside the sight line", new(3f, 1.5f, -3.5f), new(1.5f, 3f, 1.5f), false },
+        { "the flat road under it", new(0f, 0f, 0f), new(5f, 0f, 40f), false },
+        { "the ground under it", new(0f, -0.02f, 0f), new(400f, 0f, 400f), false },
+        { "the runner itself", new(0f, 0.9f, 0f), new(0.8f, 1.8f, 0.6f), false },
+        { "a gate just past the runner", new(0f, 1.5f, 2f), new(5f, 3f, 0.2f), false },
+        { "a tower behind the camera", new(0f, 1.5f, -10f), new(2f, 3f, 2f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void WhatStandsBetweenTheCameraAndTheRunnerIsFaded(string what, Vector3 centre, Vector3 size, bool faded)
+    {
+        var fader = new OcclusionFader();
+        fader.Begin(s_camera, s_focus);
+
+        float alpha = fader.AlphaFor(new Bounds(centre, size));
+
+        Assert.True(faded == alpha < 1f, $"{what}: alpha {alpha}");
+    }
+
+    [Fact]
+    public void WithoutAFocusPointNothingIsFaded()
+    {
+        var fader = new OcclusionFader();
+        fader.Begin(s_camera, null);
+
+        Assert.False(fader.Active);
+        Assert.Equal(1f, fader.AlphaFor(new Bounds(new Vector3(0f, 1.5f, -3.5f), new Vector3(5f, 3f, 0.2f))));
+    }
+}
