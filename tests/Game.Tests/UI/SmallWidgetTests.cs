@@ -36,6 +36,43 @@ public sealed class SmallWidgetTests
     }
 
     [Fact]
+    public void The_tap_hand_presses_while_its_ring_flashes_and_spreads_again_and_again()
+    {
+        using UIFixture f = UIFixture.InMenu();
+        TutorialTapWidget tap = null!;
+        f.Scene.Build("TapHint", f.UI.menuPanel!.Node, node =>
+        {
+            RectTransform.Of(node);
+            UIImage ring = UIKit.Icon(node, "Tap", UISprite.Ring, new Vector2(0.5f), Vector2.Zero, 100f, Color.White);
+            UIImage hand = UIKit.Icon(node, "Hand", UISprite.Hand, new Vector2(0.5f), new Vector2(30f, -40f), 150f, Color.White);
+            tap = node.AddComponent<TutorialTapWidget>();
+            tap.handImage = hand;
+            tap.tapImage = ring;
+        });
+        var ringScales = new List<float>();
+        var ringAlphas = new List<float>();
+        var handScales = new List<float>();
+
+        // Two loops of pauseTime + animationTime = 0.75 seconds.
+        for (int i = 0; i < 90; i++)
+        {
+            f.Game.Step();
+            ringScales.Add(tap.tapImage!.Node.LocalScale.X);
+            ringAlphas.Add(tap.tapImage.Color.A);
+            handScales.Add(tap.handImage!.Node.LocalScale.X);
+            Assert.Equal(RectTransform.Of(tap.handImage.Node).AnchoredPosition, RectTransform.Of(tap.tapImage.Node).AnchoredPosition);
+        }
+
+        Assert.Equal(TutorialTapWidget.PressedHandScale, handScales.Min(), 2);
+        Assert.True(ringScales.Max() > 1.9f);
+        Assert.True(ringAlphas.Max() > 0.9f);
+        // It starts over: the ring is back at its rest size, unseen, in the second loop.
+        int secondLoop = 50;
+        Assert.Contains(ringScales.Skip(secondLoop), s => s == 1f);
+        Assert.True(ringAlphas.Skip(secondLoop).Min() < 0.01f);
+    }
+
+    [Fact]
     public void A_hidden_hand_stops_its_loop()
     {
         using UIFixture f = UIFixture.InMenu();
