@@ -44,6 +44,7 @@ public static class GameUIBuilder
             LoadingPanel loading = BuildLoading(root, loadingDuration);
             PopupOfferControllerPanel offers = PopupOffersBuilder.Build(root);
 
+            BuildCursor(root);
             manager = root.AddComponent<UIManager>();
             manager.gameManager = gameManager;
             manager.canvasCamera = canvas.Camera;
@@ -89,6 +90,28 @@ public static class GameUIBuilder
         menu.upgradesPanel = upgradesPanel;
         menu.settingsPopup = BuildSettings(node, privacyPolicyUrl);
         return menu;
+    }
+
+    /// <summary>The recording cursor over everything; it shows only while the configuration asks for it.</summary>
+    private static ImageCursorWidget BuildCursor(SceneNode root)
+    {
+        SceneNode layer = UIKit.Fill(root, "CursorLayer");
+        CanvasGroup group = layer.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        UIImage click = UIKit.Icon(layer, "Click", UISprite.Ring, s_center, Vector2.Zero, 120f, Color.White);
+        UIImage open = UIKit.Icon(layer, "CursorOpen", UISprite.Hand, s_center, Vector2.Zero, 130f, Color.White);
+        UIImage closed = UIKit.Icon(layer, "CursorClosed", UISprite.Hand, s_center, Vector2.Zero, 130f, new Color(0.85f, 0.85f, 0.9f, 1f));
+        // The fingertip is the hot spot.
+        RectTransform.Of(open.Node).Pivot = new Vector2(0.45f, 0.9f);
+        RectTransform.Of(closed.Node).Pivot = new Vector2(0.45f, 0.9f);
+        ImageCursorWidget cursor = layer.AddComponent<ImageCursorWidget>();
+        cursor.cursorImageOpen = open;
+        cursor.cursorImageClosed = closed;
+        cursor.clickImage = click;
+        cursor.clickScale = 0.85f;
+        cursor.clickColor = new Color(1f, 1f, 1f, 0.9f);
+        return cursor;
     }
 
     /// <summary>A hand that presses, drags sideways across the runner and lets go, above the cards: how the runner is steered.</summary>

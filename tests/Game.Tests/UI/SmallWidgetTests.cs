@@ -73,6 +73,47 @@ public sealed class SmallWidgetTests
     }
 
     [Fact]
+    public void The_recording_cursor_replaces_the_system_pointer_only_while_switched_on_and_flashes_on_clicks()
+    {
+        using UIFixture f = UIFixture.InMenu();
+        ImageCursorWidget cursor = f.Scene.FindFirst<ImageCursorWidget>()!;
+        Assert.False(cursor.cursorImageOpen!.Node.ActiveSelf);
+        Assert.True(f.Scene.Input.CursorVisible);
+
+        GameConfigs.Instance.EnableCursorImage = true;
+        var at = new Vector2(300f, 500f);
+        f.Scene.Input.SetPointer(false, at);
+        f.Game.Step();
+        Assert.False(f.Scene.Input.CursorVisible);
+        Assert.True(cursor.cursorImageOpen.Node.ActiveSelf);
+        Assert.False(cursor.cursorImageClosed!.Node.ActiveSelf);
+        Assert.False(cursor.clickImage!.Node.ActiveSelf);
+        Assert.True(HotSpotAt(f, cursor.cursorImageOpen.Node, at));
+
+        f.Scene.Input.SetPointer(true, at);
+        f.Game.Step();
+        Assert.True(cursor.cursorImageClosed.Node.ActiveSelf);
+        Assert.True(cursor.clickImage.Node.ActiveSelf);
+        f.Game.Step(20);
+        Assert.False(cursor.clickImage.Node.ActiveSelf);
+        Assert.Equal(cursor.clickScale, cursor.cursorImageClosed.Node.LocalScale.X, 2);
+
+        GameConfigs.Instance.EnableCursorImage = false;
+        f.Game.Step();
+        Assert.True(f.Scene.Input.CursorVisible);
+        Assert.False(cursor.cursorImageOpen.Node.ActiveSelf);
+        Assert.False(cursor.cursorImageClosed.Node.ActiveSelf);
+    }
+
+    // The screen canvas puts world space under it in screen pixels: the cursor's hot spot is the pointer.
+    private static bool HotSpotAt(UIFixture f, SceneNode image, Vector2 pointer)
+    {
+        f.Scene.UI.UpdateLayout();
+        Vector3 world = image.Position;
+        return Vector2.Distance(new Vector2(world.X, world.Y), pointer) < 1f;
+    }
+
+    [Fact]
     public void A_hidden_hand_stops_its_loop()
     {
         using UIFixture f = UIFixture.InMenu();
