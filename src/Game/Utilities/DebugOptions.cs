@@ -34,6 +34,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     /// <summary>How far before the end a teleport to the ending puts the character.</summary>
     public const float EndingTeleportMargin = 1f;
+    public const float PreEndingTeleportMargin = 5f;
 
     private readonly List<DebugOptionCategory> _categories;
     private PropertyChangedEventHandler? _standardPropertyChanged;
@@ -185,10 +186,26 @@ public sealed class DebugOptions : INotifyPropertyChanged
     /// <summary>To just before the game area of the mini-game whose items the character is collecting; levels have none yet.</summary>
     public void TeleportToNextMiniGame() => Log("this level has no mini-game to teleport to");
 
-    /// <summary>To just before the pre-ending road; levels have none yet.</summary>
-    public void TeleportToPreEnding() => Log("this level has no pre-ending road to teleport to");
+    /// <summary>To just before the pre-ending road.</summary>
+    public void TeleportToPreEnding()
+    {
+        if (Player?.runnerFollower?.RoadManager is not { } roads)
+        {
+            Log("no character on a road to teleport");
+            return;
+        }
 
-    /// <summary>To just before the end of the road, where a level without an ending area ends.</summary>
+        if (roads.PreEndingRoad is not { } preEnding)
+        {
+            Log("this level has no pre-ending road to teleport to");
+            return;
+        }
+
+        roads.GetStartEndDistanceForRoad(preEnding, out float start, out _);
+        TeleportTo(start - PreEndingTeleportMargin);
+    }
+
+    /// <summary>To just before the ending area; without one, just before the end of the road, where such a level ends.</summary>
     public void TeleportToEnding()
     {
         if (Player?.runnerFollower?.RoadManager is not { } roads)
@@ -197,7 +214,13 @@ public sealed class DebugOptions : INotifyPropertyChanged
             return;
         }
 
-        TeleportTo(roads.TotalRoadLength - EndingTeleportMargin);
+        float end = roads.TotalRoadLength;
+        if (roads.EndingRoad is { } ending)
+        {
+            roads.GetStartEndDistanceForRoad(ending, out end, out _);
+        }
+
+        TeleportTo(end - EndingTeleportMargin);
     }
 
     // ------------------------------------------------------------ GUN UPGRADE
