@@ -99,6 +99,14 @@ public static class UIKit
         return button;
     }
 
+    /// <summary>A light sweep across a button's face, started by whoever owns the button.</summary>
+    public static UGUIShineEffect Shine(UIButton button)
+    {
+        UGUIShineEffect shine = button.Node.AddComponent<UGUIShineEffect>();
+        shine.referenceImage = button.TargetGraphic as UIImage;
+        return shine;
+    }
+
     /// <summary>A caption with a round switch on its right: a check while on, a cross while off.</summary>
     public static ImageToggle Switch(SceneNode parent, string name, string caption, Vector2 position, float width)
     {

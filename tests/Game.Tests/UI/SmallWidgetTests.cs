@@ -114,6 +114,37 @@ public sealed class SmallWidgetTests
     }
 
     [Fact]
+    public void The_shine_sweeps_only_once_started_repeats_every_two_and_a_half_seconds_and_freezes_when_stopped()
+    {
+        using var f = new GameplayFixture();
+        UGUIShineEffect shine = null!;
+        UIImage image = null!;
+        f.Scene.Build("Shiny", null, node =>
+        {
+            image = node.AddComponent<UIImage>();
+            shine = node.AddComponent<UGUIShineEffect>();
+            shine.referenceImage = image;
+        });
+
+        shine.StartShine();
+        f.StepSeconds(0.5f);
+        Assert.Equal(-1f, image.ShineLocation);
+
+        shine.Initialize();
+        f.StepSeconds(1.25f);
+        Assert.Equal(0.5f, image.ShineLocation, 1);
+        f.StepSeconds(1.2f);
+        Assert.True(image.ShineLocation > 0.97f);
+        f.StepSeconds(0.55f);
+        Assert.InRange(image.ShineLocation, 0.1f, 0.3f);
+
+        shine.StopShine();
+        float frozen = image.ShineLocation;
+        f.StepSeconds(1f);
+        Assert.Equal(frozen, image.ShineLocation);
+    }
+
+    [Fact]
     public void A_hidden_hand_stops_its_loop()
     {
         using UIFixture f = UIFixture.InMenu();

@@ -103,6 +103,7 @@ public static class FinishStagesBuilder
         RewardedButton rewarded = claim.Node.AddComponent<RewardedButton>();
         rewarded.buttonText = claimText;
         rewarded.disabledImages = [disabled];
+        rewarded.shinnyEffect = UIKit.Shine(claim);
 
         SceneNode noThanksHolder = UIKit.Box(node, "NoThanksHolder", s_bottom, new Vector2(0f, barCenterY - 490f), new Vector2(420f, 90f));
         CanvasGroup noThanksGroup = noThanksHolder.AddComponent<CanvasGroup>();
