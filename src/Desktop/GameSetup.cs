@@ -30,18 +30,31 @@ public sealed class GameSetup : IGameSetup
     /// <summary>Builds the game through its bootstrap; bad content throws <see cref="ContentException"/>.</summary>
     public Scene Create(GameStart start)
     {
-        Scene scene = GameBootstrap.Create(new GameOptions
+        // The scene owns the store once it exists; until then a content fault must not leave it behind.
+        var preferences = new FilePreferenceStore(start.DataDirectory, start.Log);
+        Scene scene;
+        try
         {
-            ContentDirectory = _contentDirectory,
-            DataDirectory = start.DataDirectory,
-            RemoteConfigPath = start.Options.RemoteConfigFile,
-            Seed = start.Seed,
-            Preferences = new FilePreferenceStore(start.DataDirectory, start.Log),
-            AudioDevice = start.Audio,
-            Logger = start.Log,
-            AdsKind = start.Options.Ads == AdsMode.Dummy ? AdPlatformKind.Dummy : AdPlatformKind.Simulated,
-        });
+            scene = GameBootstrap.Create(new GameOptions
+            {
+                ContentDirectory = _contentDirectory,
+                DataDirectory = start.DataDirectory,
+                RemoteConfigPath = start.Options.RemoteConfigFile,
+                Seed = start.Seed,
+                Preferences = preferences,
+                AudioDevice = start.Audio,
+                Logger = start.Log,
+                AdsKind = start.Options.Ads == AdsMode.Dummy ? AdPlatformKind.Dummy : AdPlatformKind.Simulated,
+            });
+        }
+        catch
+        {
+            preferences.Dispose();
+            throw;
+        }
+
         scene.IsDevelopment = start.Development;
+        scene.CollectsGarbageOnRequest = true;
 
         AdViews.Install(scene);
         string? schedule = Environment.GetEnvironmentVariable(ScheduledAdVariable);

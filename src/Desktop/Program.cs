@@ -11,46 +11,49 @@ public static class Program
     public const int ExitError = 1;
     public const int ExitBadArguments = 2;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, new GameSetup(), Console.Out, Console.Error);
+
+    /// <summary>The whole program on the given setup and terminal streams; returns the exit code.</summary>
+    public static int Run(string[] args, IGameSetup setup, TextWriter output, TextWriter error)
     {
         CommandLineResult parsed = CommandLine.Parse(args);
         switch (parsed.Action)
         {
             case CommandLineAction.Help:
-                Console.Out.WriteLine(CommandLine.Usage);
+                output.WriteLine(CommandLine.Usage);
                 return ExitDone;
             case CommandLineAction.Version:
-                Console.Out.WriteLine($"{CommandLine.ProgramName} {Version}");
+                output.WriteLine($"{CommandLine.ProgramName} {Version}");
                 return ExitDone;
             case CommandLineAction.Error:
-                Console.Error.WriteLine($"{CommandLine.ProgramName}: {parsed.Error}");
-                Console.Error.WriteLine($"Try '{CommandLine.ProgramName} --help' for the list of arguments.");
+                error.WriteLine($"{CommandLine.ProgramName}: {parsed.Error}");
+                error.WriteLine($"Try '{CommandLine.ProgramName} --help' for the list of arguments.");
                 return ExitBadArguments;
         }
 
         try
         {
-            return GameRunner.Run(parsed.Options, new GameSetup());
+            return GameRunner.Run(parsed.Options, setup, error);
         }
         catch (BadArgumentException e)
         {
-            Console.Error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
-            Console.Error.WriteLine($"Try '{CommandLine.ProgramName} --help' for the list of arguments.");
+            error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            error.WriteLine($"Try '{CommandLine.ProgramName} --help' for the list of arguments.");
             return ExitBadArguments;
         }
         catch (StartupException e)
         {
-            Console.Error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
             return ExitError;
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
             return ExitError;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"{CommandLine.ProgramName}: error: {e.GetType().Name}: {FrameGuard.OneLine(e.Message)}");
+            error.WriteLine($"{CommandLine.ProgramName}: error: {e.GetType().Name}: {FrameGuard.OneLine(e.Message)}");
             return ExitError;
         }
     }

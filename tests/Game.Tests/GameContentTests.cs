@@ -37,7 +37,8 @@ public class GameContentTests
         var errors = new List<(string Path, string Problem)>();
         configs.Validate(errors);
 
-        Assert.Equal(marked.Select(f => f.Name).Order(), errors.Select(e => e.Path).Where(p => !p.EndsWith("Material")).Order());
+        Assert.Equal(marked.Select(f => f.Name).Order(),
+            errors.Select(e => e.Path).Where(p => !p.EndsWith("Material") && p != nameof(GameConfigs.PrivacyPolicyUrl)).Order());
     }
 
     [Fact]
@@ -47,7 +48,7 @@ public class GameContentTests
         string[] declared = typeof(GameConfigs).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .OrderBy(f => f.MetadataToken).Select(f => f.Name).ToArray();
         Assert.Equal(declared, GameConfigs.RemoteConfigFieldOrder);
-        Assert.Equal(105, declared.Length);
+        Assert.Equal(106, declared.Length);
     }
 
     [Fact]
@@ -63,6 +64,10 @@ public class GameContentTests
         }
     }
 
+    // Every required field of the audio file around the clip list under test.
+    private static string Audio(string clips) =>
+        $$"""{ "minHapticInterval": 0.1, "audioSourcePool": { "collectionCheck": true, "defaultCapacity": 10, "maxCapacity": 20 }, "audioConfigs": { "GlobalVolume": 1, "RandomPitchRange": [0.9, 1.1], "MinSoundInterval": 0.1, "AudioClipDatas": [ {{clips}} ] } }""";
+
     public static TheoryData<string, string, string, string> BrokenFiles => new()
     {
         { "config/game-configs.json", """{ "gameConfigs": { "StartingMoney": "lots" } }""", "$.gameConfigs.StartingMoney", "" },
@@ -71,12 +76,12 @@ public class GameContentTests
         { "config/game-configs.json", """{ "gameConfigs": { "YearItemStackColorArray": ["red"] } }""", "$.gameConfigs.YearItemStackColorArray[0]", "#RRGGBB" },
         { "config/game-configs.json", "{ \"gameConfigs\": { ", "$.gameConfigs", "line" },
         { "config/game-configs.json", """{ "levelThemeConfigs": {} }""", "$.gameConfigs", "missing" },
-        { "config/audio-configs.json", """{ "audioConfigs": { "AudioClipDatas": [] } }""", "$.audioConfigs.AudioClipDatas", "Button" },
-        { "config/audio-configs.json", """{ "audioConfigs": { "AudioClipDatas": [ { "SoundID": "Shoot" } ] } }""", "$.audioConfigs.AudioClipDatas[0].AudioClip", "missing" },
-        { "config/audio-configs.json", """{ "audioConfigs": { "AudioClipDatas": [ { "SoundID": "Bang" } ] } }""", "$.audioConfigs.AudioClipDatas[0].SoundID", "" },
+        { "config/audio-configs.json", Audio(""), "$.audioConfigs.AudioClipDatas", "Button" },
+        { "config/audio-configs.json", Audio("""{ "SoundID": "Shoot" }"""), "$.audioConfigs.AudioClipDatas[0].AudioClip", "missing" },
+        { "config/audio-configs.json", Audio("""{ "SoundID": "Bang" }"""), "$.audioConfigs.AudioClipDatas[0].SoundID", "" },
         {
             "config/audio-configs.json",
-            """{ "audioConfigs": { "AudioClipDatas": [ { "SoundID": "Shoot", "AudioClip": { "Duration": 0, "Attack": 0, "Decay": 1, "Voices": [] } } ] } }""",
+            Audio("""{ "SoundID": "Shoot", "AudioClip": { "Duration": 0, "Attack": 0, "Decay": 1, "Voices": [] } }"""),
             "$.audioConfigs.AudioClipDatas[0].AudioClip", "positive duration"
         },
     };
@@ -94,7 +99,7 @@ public class GameContentTests
 
             Assert.Equal(path, e.JsonPath);
             Assert.Contains(problem, e.Problem);
-            Assert.StartsWith(Path.Combine(dir, file) + ": " + path + ": ", e.Message);
+            Assert.StartsWith("content/" + file + ": " + path + ": ", e.Message);
             Assert.DoesNotContain('\n', e.Message);
         }
         finally

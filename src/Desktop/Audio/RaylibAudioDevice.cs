@@ -27,7 +27,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the device, or returns null after one warning so the game carries on silently.</summary>
     public static RaylibAudioDevice? TryOpen(Logger log)
     {
+        // The native layers' own complaints about a missing device would come before ours; keep only ours.
+        AlsaErrorOutput.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("no audio device; the game runs silent");

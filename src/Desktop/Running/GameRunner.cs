@@ -76,6 +76,8 @@ public static class GameRunner
             Console.CancelKeyPress -= onCancel;
         }
 
+        // Quit flushed the saves; the store is done with.
+        (scene.Preferences as IDisposable)?.Dispose();
         StatsReport report = StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed);
         if (options.StatsFile is not null)
         {

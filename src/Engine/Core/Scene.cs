@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace VoltRunner.Engine;
 
 /// <summary>
@@ -36,6 +38,7 @@ public sealed class Scene
     private long _creationCounter;
     private int _buildDepth;
     private bool _behavioursDirty;
+    private bool _collectRequested;
 
     public Scene(int seed = 1, IPreferenceStore? preferences = null, Logger? logger = null)
     {
@@ -101,6 +104,22 @@ public sealed class Scene
     public void MakeCurrent() => s_current = this;
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Whether <see cref="RequestGarbageCollection"/> collects. The executable turns it on; tests that run many games
+    /// side by side leave it off, so one game's request never stalls the others.
+    /// </summary>
+    public bool CollectsGarbageOnRequest { get; set; }
+
+    /// <summary>Collections this scene has made on request.</summary>
+    public int GarbageCollections { get; private set; }
+
+    /// <summary>
+    /// Asks for a full, compacting collection at the end of this frame, after the deferred destroys: for moments where
+    /// a pause goes unseen (between levels), so the garbage of what was just destroyed does not fragment the heap and
+    /// stretch it over a long session.
+    /// </summary>
+    public void RequestGarbageCollection() => _collectRequested = CollectsGarbageOnRequest;
 
     // ------------------------------------------------------------ services
 
@@ -483,6 +502,13 @@ public sealed class Scene
         // 10. deferred destroys and persistence
         FlushDestroys();
         Preferences.FlushIfDirty();
+        if (_collectRequested)
+        {
+            _collectRequested = false;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect();
+            GarbageCollections++;
+        }
     }
 
     /// <summary>Runs frames of a fixed step until <paramref name="seconds"/> of frame time have passed.</summary>

@@ -12,7 +12,7 @@ namespace VoltRunner.Engine;
 /// <c>prefs.json.corrupt.2</c> and on, so the first kept copy survives) and the store starts empty, with one warning.
 /// Nothing here throws at the game over the file; failed writes are logged and retried on the next flush.
 /// </summary>
-public sealed class FilePreferenceStore : MemoryPreferenceStore
+public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.json";
     public const int FormatVersion = 1;
@@ -101,6 +101,13 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
 
             _lastWriteFailed = true;
         }
+    }
+
+    /// <summary>Lets go of the reusable JSON writer; a later flush makes a new one.</summary>
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        _writer = null;
     }
 
     private void Serialize()

@@ -78,11 +78,13 @@ public static class Primitives
     {
         var m = new Mesh("Quad");
         Vector3 n = -Vector3.UnitZ;
+        // The mesh keeps these arrays, so each quad gets its own.
+        int[] triangles = [0, 1, 2, 0, 2, 3];
         m.Set(
             new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(0.5f, -0.5f, 0) },
             new[] { n, n, n, n },
             new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) },
-            new[] { 0, 1, 2, 0, 2, 3 });
+            triangles);
         return m;
     }
 

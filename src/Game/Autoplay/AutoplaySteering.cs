@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.Ending;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
@@ -11,7 +12,8 @@ namespace VintrelGames.Autoplay;
 /// <summary>
 /// Steers the runner the way a finger does: it holds the pointer down on the lower screen and drags it sideways,
 /// toward the cell of the nearest gate ahead that raises a stat the most; with no gate in sight, in line with the
-/// next standing year tower, so the gun can break it.
+/// next standing year tower, so the gun can break it, or with the next mini-game item when that is nearer, so the gun
+/// charges it before it is collected.
 /// </summary>
 public sealed class AutoplaySteering
 {
@@ -45,6 +47,9 @@ public sealed class AutoplaySteering
     public float TargetOffset { get; private set; }
 
     public MathGateSub? TargetCell { get; private set; }
+
+    /// <summary>The mini-game item being lined up with, when it is nearer than any gate.</summary>
+    public MiniGameItemBase? TargetItem { get; private set; }
 
     public void Release(InputState input)
     {
@@ -133,6 +138,7 @@ public sealed class AutoplaySteering
     private float ChooseOffset(GameplayController gameplay, RunnerFollowerBase follower, RoadBase.RoadPoint here)
     {
         TargetCell = null;
+        TargetItem = null;
         RoadManager roads = follower.RoadManager!;
         if (roads.PreEndingRoad is { } preEnding)
         {
@@ -147,9 +153,12 @@ public sealed class AutoplaySteering
         RunnerLevel? level = gameplay.levelManager?.CurrentRunnerLevelInstance;
         MathGateManager? gates = level?.GetManager<MathGateManager>();
         float towerOffset = NextTowerOffset(level, follower, out float towerAhead);
+        float itemAhead = NearestItemAhead(level?.GetManager<MiniGameItemManager>(), follower.ActiveRoadDistance, out MiniGameItemBase? item);
+        float sideAhead = MathF.Min(towerAhead, itemAhead);
+        float sideOffset = itemAhead < towerAhead ? AimAt(item) : towerOffset;
         if (gates is null)
         {
-            return towerOffset;
+            return sideOffset;
         }
 
         Vector3 position = follower.Node.Position;
@@ -172,11 +181,13 @@ public sealed class AutoplaySteering
             }
         }
 
-        // A gate in sight comes first unless a tower stands clearly before it.
-        if (nearestGate is null || towerAhead + GateOverTowerMargin < nearest)
+        // A gate in sight comes first unless a tower or an item stands clearly before it.
+        if (nearestGate is null || sideAhead + GateOverTowerMargin < nearest)
         {
-            return towerOffset;
+            return sideOffset;
         }
+
+        TargetItem = null;
 
         float best = float.MinValue;
         foreach (MathGateSub cell in nearestGate.MathGateSubs)
@@ -254,5 +265,36 @@ public sealed class AutoplaySteering
         float gap = (width - blockWidth * columns) / (columns + 1);
         float fromLeft = gap * (_column + 1) + blockWidth * _column + blockWidth / 2f;
         return Math.Clamp(fromLeft * 2f / width - 1f, -1f, 1f);
+    }
+
+    /// <summary>Road distance to the nearest item ahead within sight that is not collected yet; none gives the largest float.</summary>
+    private static float NearestItemAhead(MiniGameItemManager? items, float distance, out MiniGameItemBase? nearestItem)
+    {
+        nearestItem = null;
+        float nearest = float.MaxValue;
+        if (items is null)
+        {
+            return nearest;
+        }
+
+        for (int i = 0; i < items.MiniGameItems.Count; i++)
+        {
+            MiniGameItemBase item = items.MiniGameItems[i];
+            float ahead = item.RunnerLevelObjectTransform is { } placement ? placement.RoadDistance - distance : -1f;
+            if (!item.IsCollected && ahead > 0f && ahead < LookAhead && ahead < nearest)
+            {
+                nearest = ahead;
+                nearestItem = item;
+            }
+        }
+
+        return nearest;
+    }
+
+    // An item is lined up with on its own offset, as the shots fly straight along the road.
+    private float AimAt(MiniGameItemBase? item)
+    {
+        TargetItem = item;
+        return item?.RunnerLevelObjectTransform?.RoadOffset ?? 0f;
     }
 }

@@ -19,9 +19,11 @@ public static class GameBootstrap
     public static Scene Create(GameOptions options)
     {
         GameContent content = GameContent.Load(options.ContentDirectory);
-        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, content.GameConfigs.BatteryModelsPerLevel);
-        LevelContent levels = LevelContent.Load(options.ContentDirectory);
+        PaletteContent palette = PaletteContent.Load(options.ContentDirectory);
+        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, palette.Templates, content.GameConfigs.BatteryModelsPerLevel);
+        LevelContent levels = LevelContent.Load(options.ContentDirectory, palette.Level);
         YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
+        MiniGameTemplates miniGames = MiniGameTemplates.Load(options.ContentDirectory, playerTemplates);
         RegisterLayers();
         List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
         UpgradeBurstContent upgradeBurst = UpgradeBurstContent.Load(options.ContentDirectory);
@@ -35,10 +37,13 @@ public static class GameBootstrap
         }
 
         scene.SetService(content);
+        scene.SetService(palette);
+        palette.UseForInterface();
         scene.SetService(new MathGateTemplates(GatesFile.Load(options.ContentDirectory)));
         scene.SetService(playerTemplates);
         scene.SetService(levels);
         scene.SetService(yearItems);
+        scene.SetService(miniGames);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 

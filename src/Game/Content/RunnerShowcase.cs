@@ -54,6 +54,7 @@ public sealed class RunnerShowcase
         }
 
         GameConfigs configs = GameConfigs.Instance;
+        LevelPalette palette = (scene.GetService<PaletteContent>() ?? throw new InvalidOperationException("The scene holds no palette.")).Level;
         LevelManager levels = LevelManager.Instance;
         if (!levels.IsInitialized)
         {
@@ -76,8 +77,8 @@ public sealed class RunnerShowcase
             body.Radius = RunnerRadius;
             body.Height = RunnerHeight;
             body.Center = new Vector3(0f, RunnerHeight * 0.5f, 0f);
-            AddPart(node, "Body", Primitives.Cylinder, LevelPalette.RunnerBody, new Vector3(0f, 0.7f, 0f), new Vector3(0.8f, 1.4f, 0.8f));
-            AddPart(node, "Head", Primitives.Sphere, LevelPalette.RunnerHead, new Vector3(0f, 1.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+            AddPart(node, "Body", Primitives.Cylinder, palette.RunnerBody, new Vector3(0f, 0.7f, 0f), new Vector3(0.8f, 1.4f, 0.8f));
+            AddPart(node, "Head", Primitives.Sphere, palette.RunnerHead, new Vector3(0f, 1.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
 
             follower = node.AddComponent<RunnerFollower_CharacterController>();
             follower.baseMovementSpeed = configs.MainPlayerRunnerForwardSpeed;

@@ -29,8 +29,9 @@ public sealed class EnvironmentManager : Component
     /// </summary>
     public float roadClearance = 3f;
 
-    public Color groundColor = LevelPalette.Ground;
-    public Color groundShadeColor = LevelPalette.GroundShade;
+    /// <summary>The ground's two checker colours; the level palette of content/config/palette.json sets them.</summary>
+    public Color groundColor;
+    public Color groundShadeColor;
 
     public ObjectTemplate[] environmentAssetPrefabs = [];
     public Placement placement = Placement.Both;

@@ -189,6 +189,9 @@ public sealed class GameConfigs : IRemoteConfigurable
     [DiscardRemoteConfig]
     public bool HideUnnecessaryUI;
 
+    /// <summary>The publisher's privacy-policy page the settings popup opens; a web address (https://...).</summary>
+    public string PrivacyPolicyUrl = string.Empty;
+
     private static readonly string[] s_fieldOrder =
     [
         nameof(AutoRemoteConfig), nameof(LevelSkipCountAtRepeat), nameof(StartingMoney), nameof(LevelCompleteRewardAmountMoney),
@@ -225,7 +228,7 @@ public sealed class GameConfigs : IRemoteConfigurable
         nameof(MathGateLimitPopupCanShownAtSessionStart), nameof(MathGateLimitPopupShownReadableLevelIndexes),
         nameof(EnableExamplePopup), nameof(ExamplePopupCanShownAtSessionStart), nameof(ExamplePopupShownReadableLevelIndexes),
         nameof(HapticIntervalLimit), nameof(AddCurrencyCheatAmount), nameof(EnableDebugConsole), nameof(EnableCursorImage),
-        nameof(BackgroundDesaturation), nameof(HideUnnecessaryUI),
+        nameof(BackgroundDesaturation), nameof(HideUnnecessaryUI), nameof(PrivacyPolicyUrl),
     ];
 
     public static IReadOnlyList<string> RemoteConfigFieldOrder => s_fieldOrder;
@@ -291,6 +294,7 @@ public sealed class GameConfigs : IRemoteConfigurable
     /// <summary>Authoring checks: every error is (JSON path below the asset, what is wrong).</summary>
     public void Validate(List<(string Path, string Problem)> errors)
     {
+
         RequireNonEmpty(errors, nameof(BatteryChargePerLevel), BatteryChargePerLevel);
         RequireNonEmpty(errors, nameof(BatteryPowerMultiplierPerLevel), BatteryPowerMultiplierPerLevel);
         RequireNonEmpty(errors, nameof(BatteryUsageOnShootPerGunLevel), BatteryUsageOnShootPerGunLevel);
@@ -324,6 +328,11 @@ public sealed class GameConfigs : IRemoteConfigurable
         if (BatteryModelsPerLevel is null)
         {
             errors.Add((nameof(BatteryModelsPerLevel), "must be a list (it may be empty until battery models are authored)"));
+        }
+
+        if (!UI.SystemUrlOpener.IsWebAddress(PrivacyPolicyUrl))
+        {
+            errors.Add((nameof(PrivacyPolicyUrl), $"'{PrivacyPolicyUrl}' is not a web address (https://...)"));
         }
     }
 

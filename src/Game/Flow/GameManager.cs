@@ -100,6 +100,8 @@ public sealed class GameManager : Singleton<GameManager>
         LinearLevelIndex += 1;
         Gameplay.UnloadGameplay();
         PrepareGameplay();
+        // The finished level goes at the end of this frame; its garbage goes with it, unseen between levels.
+        Scene.RequestGarbageCollection();
     }
 
     public void RetryGameplay()
@@ -107,6 +109,7 @@ public sealed class GameManager : Singleton<GameManager>
         MarketingManager.GameStatus?.LevelUnloaded(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
         Gameplay.UnloadGameplay();
         PrepareGameplay();
+        Scene.RequestGarbageCollection();
     }
 
     /// <summary>Deletes every saved value and restarts the game state from the defaults.</summary>

@@ -3,6 +3,7 @@ using VintrelGames.Economy;
 using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Ending;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Feedback.Shadows;
 using VintrelGames.Gates;
@@ -45,6 +46,9 @@ public sealed class GameplayController : Component
     private readonly Action _onPlayerDeath;
     private readonly Action _onPlayerLevelFinished;
     private readonly Action<RoadBase?, RoadBase?> _onActiveRoadChanged;
+    private readonly Action _onPlayerMoving;
+    private readonly Action<MiniGameItemBase> _onMiniGameItemCollected;
+    private MiniGameItemManager? _miniGameItemManager;
     private readonly Action _reportDeath;
     private readonly Action _reportSuccess;
     private Action? _playerGameStarted;
@@ -59,6 +63,8 @@ public sealed class GameplayController : Component
         _onPlayerDeath = MainPlayer_OnDeath;
         _onPlayerLevelFinished = MainPlayer_OnLevelFinished;
         _onActiveRoadChanged = RunnerFollower_OnActiveRoadChanged;
+        _onPlayerMoving = RunnerFollower_OnMoving;
+        _onMiniGameItemCollected = MiniGameItemManager_OnMiniGameItemCollected;
         _reportDeath = () => FinishGameplay(false);
         _reportSuccess = () => FinishGameplay(true);
     }
@@ -84,6 +90,9 @@ public sealed class GameplayController : Component
     public GameplayStage CurrentStage { get; private set; } = GameplayStage.None;
 
     public MainPlayerController? MainPlayerController { get; private set; }
+
+    /// <summary>The mini-game whose road the character is on, else none.</summary>
+    public MiniGameBase? ActiveMiniGame { get; private set; }
 
     /// <summary>Years gathered in this run since its last evolution.</summary>
     public int CollectedYearsInLevel { get; private set; }
@@ -170,6 +179,13 @@ public sealed class GameplayController : Component
         postLevelCreate?.Invoke();
 
         RunnerLevel? level = Levels.CurrentRunnerLevelInstance;
+        _miniGameItemManager = level?.GetManager<MiniGameItemManager>();
+        if (_miniGameItemManager is not null)
+        {
+            _miniGameItemManager.OnMiniGameItemCollected -= _onMiniGameItemCollected;
+            _miniGameItemManager.OnMiniGameItemCollected += _onMiniGameItemCollected;
+        }
+
         if (level is not null)
         {
             MainPlayerController = CreateMainPlayer(level, GameConfigs.Instance.MainPlayerStartDistance);
@@ -209,6 +225,13 @@ public sealed class GameplayController : Component
     public void UnloadGameplay()
     {
         _deathReport.Cancel();
+        if (_miniGameItemManager.Exists())
+        {
+            _miniGameItemManager!.OnMiniGameItemCollected -= _onMiniGameItemCollected;
+        }
+
+        _miniGameItemManager = null;
+        ActiveMiniGame = null;
         Levels.UnloadLevel();
         environmentManager?.DestroyEnvironmentAssets();
         ChangeGameplayStage(GameplayStage.None, true);
@@ -297,6 +320,7 @@ public sealed class GameplayController : Component
         if (player.runnerFollower is not null)
         {
             player.runnerFollower.OnActiveRoadChanged += _onActiveRoadChanged;
+            player.runnerFollower.OnMoving += _onPlayerMoving;
             player.runnerFollower.TeleportToPosition(startDistance, 0f);
         }
 
@@ -312,6 +336,7 @@ public sealed class GameplayController : Component
         if (player.runnerFollower.Exists())
         {
             player.runnerFollower!.OnActiveRoadChanged -= _onActiveRoadChanged;
+            player.runnerFollower.OnMoving -= _onPlayerMoving;
         }
     }
 
@@ -319,8 +344,47 @@ public sealed class GameplayController : Component
     {
         if (current is not null)
         {
-            ChangeGameplayStage(current is PreEndingSplineRoad ? GameplayStage.PreEnding : GameplayStage.Runner, false);
+            GameplayStage stage = GameplayStage.Runner;
+            if (current.GetComponent<MiniGameBase>() is { } miniGame)
+            {
+                ActiveMiniGame = miniGame;
+                miniGame.SetActiveState(true, MainPlayerController);
+                miniGame.HideEntryGate();
+                stage = GameplayStage.MiniGame;
+            }
+            else if (current is PreEndingSplineRoad)
+            {
+                stage = GameplayStage.PreEnding;
+            }
+
+            ChangeGameplayStage(stage, false);
         }
+
+        if (previous is not null && previous.GetComponent<MiniGameBase>() is { } left)
+        {
+            if (ReferenceEquals(ActiveMiniGame, left))
+            {
+                ActiveMiniGame = null;
+            }
+
+            left.SetActiveState(false, null);
+        }
+    }
+
+    private void RunnerFollower_OnMoving()
+    {
+        if (_miniGameItemManager is not null && MainPlayerController?.runnerFollower is { } follower)
+        {
+            _miniGameItemManager.MainPlayerDistanceUpdated(follower.ActiveRoadDistance);
+        }
+    }
+
+    // A collected item goes to the mini-game whose feeding stretch the runner is on; elsewhere it stays put.
+    private void MiniGameItemManager_OnMiniGameItemCollected(MiniGameItemBase item)
+    {
+        RunnerFollowerBase? follower = MainPlayerController?.runnerFollower;
+        MiniGameBase? miniGame = follower is null ? null : Levels.CurrentRunnerLevelInstance?.GetMiniGameFromDistance(follower.ActiveRoadDistance);
+        miniGame?.itemConsumeStation?.PushMiniGameItemToConveyorBelt(item);
     }
 
     private void GunDataCollectionManager_OnGunCollectionUpgraded(GunDataCollection collection, int upgradeLevelIndex, bool isInRunner)

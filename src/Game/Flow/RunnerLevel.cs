@@ -1,4 +1,5 @@
 using VintrelGames.Ending;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Gun.YearItems;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
@@ -13,12 +14,19 @@ public sealed class RunnerLevel : Component
 
     public RoadManager? roadManager;
 
+    private readonly List<MiniGameBase> _miniGameSearch = new();
+    private readonly List<RoadBase?> _miniGameRoads = new();
+    private readonly List<MiniGameRange> _miniGameRanges = new();
+
     /// <summary>A year block broke somewhere in the level: (effector, broken pieces).</summary>
     public event Action<float, SceneNode[]>? OnYearItemBroken;
 
     public bool IsInitialized { get; private set; }
 
     public bool IsActive { get; private set; }
+
+    /// <summary>Every mini-game under the road manager, in scene order.</summary>
+    public MiniGameBase[] AllMiniGames { get; private set; } = [];
 
     public void Initialize()
     {
@@ -31,7 +39,22 @@ public sealed class RunnerLevel : Component
             }
         }
 
+        SetUpMiniGames();
         IsInitialized = true;
+    }
+
+    /// <summary>The first mini-game whose affected range holds <paramref name="distance"/> (both ends included), or none.</summary>
+    public MiniGameBase? GetMiniGameFromDistance(float distance)
+    {
+        for (int i = 0; i < AllMiniGames.Length; i++)
+        {
+            if (AllMiniGames[i].IsDistanceWithinAffectedRange(distance))
+            {
+                return AllMiniGames[i];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The road manager first (when set), then each direct child's first manager, skipping road managers.</summary>
@@ -74,9 +97,10 @@ public sealed class RunnerLevel : Component
 
     /// <summary>
     /// The ranges of mini-games whose game areas are <paramref name="miniGameRoads"/> (scene order): each one's affected
-    /// range runs from the previous game area's end (0 for the first) to its own game area's start.
+    /// range runs from the previous game area's end (0 for the first) to its own game area's start. A mini-game
+    /// without a road gets an empty range where the previous one ended.
     /// </summary>
-    public void CalculateMiniGameRanges(IReadOnlyList<RoadBase> miniGameRoads, List<MiniGameRange> results)
+    public void CalculateMiniGameRanges(IReadOnlyList<RoadBase?> miniGameRoads, List<MiniGameRange> results)
     {
         results.Clear();
         if (!roadManager.Exists())
@@ -87,7 +111,13 @@ public sealed class RunnerLevel : Component
         float previousEnd = 0f;
         for (int i = 0; i < miniGameRoads.Count; i++)
         {
-            roadManager!.GetStartEndDistanceForRoad(miniGameRoads[i], out float start, out float end);
+            if (miniGameRoads[i] is not { } road)
+            {
+                results.Add(new MiniGameRange(previousEnd, previousEnd, previousEnd));
+                continue;
+            }
+
+            roadManager!.GetStartEndDistanceForRoad(road, out float start, out float end);
             results.Add(new MiniGameRange(previousEnd, start, end));
             previousEnd = end;
         }
@@ -125,6 +155,33 @@ public sealed class RunnerLevel : Component
         foreach (RunnerLevelManagerBase manager in GetManagers())
         {
             manager.RefreshLevel(this);
+        }
+    }
+
+    // Each mini-game is fed by the stretch between the previous one's game area and its own.
+    private void SetUpMiniGames()
+    {
+        _miniGameSearch.Clear();
+        if (roadManager.Exists())
+        {
+            roadManager!.Node.GetComponentsInChildren(_miniGameSearch, true);
+        }
+
+        AllMiniGames = _miniGameSearch.ToArray();
+        _miniGameRoads.Clear();
+        for (int i = 0; i < AllMiniGames.Length; i++)
+        {
+            MiniGameBase miniGame = AllMiniGames[i];
+            miniGame.road ??= miniGame.GetComponent<RoadBase>();
+            _miniGameRoads.Add(miniGame.road);
+        }
+
+        CalculateMiniGameRanges(_miniGameRoads, _miniGameRanges);
+        for (int i = 0; i < AllMiniGames.Length && i < _miniGameRanges.Count; i++)
+        {
+            MiniGameRange range = _miniGameRanges[i];
+            AllMiniGames[i].Initialize();
+            AllMiniGames[i].Prepare(range.AffectedStartDistance, range.GameAreaStartDistance, range.GameAreaEndDistance);
         }
     }
 

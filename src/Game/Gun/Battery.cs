@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
@@ -51,6 +52,13 @@ public sealed class Battery : Component
         body.IsKinematic = true;
         body.UseGravity = false;
         IsInitialized = true;
+    }
+
+    /// <summary>A battery from the mini-game: not in use, at the item's level with a full charge.</summary>
+    public void Initialize(QuorinMiniGameItem minigameItem)
+    {
+        BeingUsed = false;
+        Initialize(minigameItem.CurrentLevel);
     }
 
     public bool HasCharge(float amount) => amount <= CurrentCharge;
@@ -178,9 +186,12 @@ public sealed class Battery : Component
         ReportCharge();
     }
 
+    // Nothing holds a dropped battery any more: left switched off at the scene root, one would pile up per swap for
+    // the rest of the session, so it goes.
     private void FinishDrop()
     {
         Node.SetActive(false);
         Enabled = false;
+        Scene.Destroy(Node);
     }
 }

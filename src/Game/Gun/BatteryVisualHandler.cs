@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using VintrelGames.Content;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
 
@@ -19,6 +20,9 @@ public sealed class BatteryVisualHandler : Component
     private static readonly string[] s_levelTexts = BuildLevelTexts(16);
 
     public Vector3 ObjDefaultLocalScale = Vector3.One;
+
+    /// <summary>Set while the battery stands on the road as a mini-game item.</summary>
+    public QuorinMiniGameItem? quorinMiniGameItem;
     public TextMesh? itemLevelText;
 
     private Template<BatteryModel>[] _batteryModels = [];
@@ -29,6 +33,10 @@ public sealed class BatteryVisualHandler : Component
     private bool _followsBattery;
     private Sequence _feedbackSequence;
     private Action<Battery, float>? _onChargeUpdated;
+    private Action<int>? _onItemLevelUpdated;
+    private Action<float>? _onItemValueChanged;
+    private Action? _onItemCollected;
+    private QuorinMiniGameItem? _followedItem;
 
     public BatteryModel? ActiveBatteryModel { get; private set; }
 
@@ -42,6 +50,32 @@ public sealed class BatteryVisualHandler : Component
 
     private Battery? Battery => _battery ??= Node.GetComponentInParent<Battery>();
 
+    /// <summary>The set-up for a battery standing on the road: the model of the item's level, following its charge until collected.</summary>
+    public void Initialize()
+    {
+        TakeModels();
+        _onChargeUpdated ??= OnChargeUpdated;
+        QuorinMiniGameItem? item = quorinMiniGameItem;
+        if (item is not null)
+        {
+            _onItemLevelUpdated ??= SetLevel;
+            _onItemValueChanged ??= SetDisplayedFraction;
+            _onItemCollected ??= SetCollected;
+            StopFollowingItem();
+            item.OnCurrentLevelUpdated += _onItemLevelUpdated;
+            item.OnValueChanged += _onItemValueChanged;
+            item.OnSetAsCollected += _onItemCollected;
+            _followedItem = item;
+
+            // A level past the last model still shows a battery: the strongest one.
+            SetLevel(Math.Min(item.CurrentLevel, _batteryModels.Length - 1));
+        }
+
+        _currentValue = 0f;
+        _targetValue = 0f;
+        IsInitialized = true;
+    }
+
     /// <summary>The set-up for a battery held by a gun: the model of its level, following its charge.</summary>
     public void InitializeOnGun(int level)
     {
@@ -53,6 +87,7 @@ public sealed class BatteryVisualHandler : Component
 
     public void SetCollected()
     {
+        StopFollowingItem();
         FillBattery();
         if (Battery is { } battery)
         {
@@ -128,7 +163,21 @@ public sealed class BatteryVisualHandler : Component
         }
 
         _followsBattery = false;
+        StopFollowingItem();
         _feedbackSequence.Kill();
+    }
+
+    private void StopFollowingItem()
+    {
+        if (_followedItem is null)
+        {
+            return;
+        }
+
+        _followedItem.OnCurrentLevelUpdated -= _onItemLevelUpdated;
+        _followedItem.OnValueChanged -= _onItemValueChanged;
+        _followedItem.OnSetAsCollected -= _onItemCollected;
+        _followedItem = null;
     }
 
     /// <summary>Full segments up to the value, one partial segment, the rest off.</summary>

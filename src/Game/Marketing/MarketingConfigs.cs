@@ -10,15 +10,15 @@ namespace VintrelGames.Marketing;
 /// </summary>
 public sealed class MarketingConfigs : IRemoteConfigurable
 {
-    public bool IsAllAdsBlocked = false;
+    public bool IsAllAdsBlocked;
     public bool IsBannerAdsEnabled = true;
     public bool IsInterstitialAdsEnabled = true;
     public float InterstitialSafeDuration = 30f;
-    public bool InterstitialAutoShowAtLevelFinish = false;
+    public bool InterstitialAutoShowAtLevelFinish;
     public int InterstitialFirstLevelToDisplay = 2;
     public int InterstitialLevelFrequency = 1;
     public bool IsRewardedAdsEnabled = true;
-    public bool IsRewardedAdsBypassed = false;
+    public bool IsRewardedAdsBypassed;
     public float BannerDummyFakeLoadDuration = 3f;
     public float RewardedDummyFakeLoadDuration = 4f;
     public bool EnableRateUsPopup = true;
@@ -35,9 +35,9 @@ public sealed class MarketingConfigs : IRemoteConfigurable
     public float SimulatedAdInterstitialDuration = 5f;
     public float SimulatedAdRewardedDuration = 10f;
     public float SimulatedAdBannerHeight = 50f;
-    public bool SimulatedAdFailToLoad = false;
-    public bool SimulatedAdFailToShow = false;
-    public bool SimulatedAdStall = false;
+    public bool SimulatedAdFailToLoad;
+    public bool SimulatedAdFailToShow;
+    public bool SimulatedAdStall;
 
     public const float DefaultAdShowStartTimeout = 10f;
     public const float DefaultAdShowCompleteTimeout = 120f;

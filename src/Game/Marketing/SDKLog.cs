@@ -47,7 +47,7 @@ public static class SDKLog
             return;
         }
 
-        scene.Log.Exception(message as Exception ?? new Exception());
+        scene.Log.Exception(message as Exception ?? new NonExceptionLoggedException());
     }
 
     /// <summary>Development builds only, whatever the level.</summary>
@@ -115,5 +115,14 @@ public static class SDKLog
     private sealed class SDKLogState
     {
         public LogLevel Level { get; set; } = LogLevel.Error;
+    }
+}
+
+/// <summary>Stands in for a value that was logged as an exception but is none; it carries none of the value's text.</summary>
+public sealed class NonExceptionLoggedException : Exception
+{
+    public NonExceptionLoggedException()
+        : base("A value other than an exception was logged on the exception channel.")
+    {
     }
 }

@@ -40,6 +40,7 @@ public sealed class MainPlayerController : PlayerControllerBase
     private Sequence _recoilSequence;
     private float _recoilDuration = -1f;
     private bool _gameplayActive;
+    private bool _stageShoots = true;
     private Action? _onShoot;
     private Action<Battery>? _onActiveBatteryChanged;
     private Action<Battery>? _onActiveBatterySwaped;
@@ -110,7 +111,7 @@ public sealed class MainPlayerController : PlayerControllerBase
         SubscribeGun(ActiveGunVisual);
         thrower.SetFirePoints(ActiveGunVisual.firePoints);
         SetGunData(gunData);
-        if (_gameplayActive)
+        if (_gameplayActive && _stageShoots)
         {
             thrower.SetActiveState(true);
         }
@@ -171,6 +172,7 @@ public sealed class MainPlayerController : PlayerControllerBase
             runnerFollower.moveTweenSpeed = miniGame ? c.MainPlayerMiniGameMoveTweenSpeed : c.MainPlayerRunnerMoveTweenSpeed;
         }
 
+        _stageShoots = !miniGame;
         projectileThrower?.SetActiveState(!miniGame && IsActive);
     }
 
@@ -317,7 +319,9 @@ public sealed class MainPlayerController : PlayerControllerBase
         }
 
         projectileThrower.SetActiveBattery(battery);
-        projectileThrower.SetActiveState(true);
+
+        // A reload that ends on the mini-game's road does not start the gun again.
+        projectileThrower.SetActiveState(_stageShoots);
     }
 
     // The follower reports the end of the road chain here.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VintrelGames.Content;
 using VintrelGames.Ending;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback;
 using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
@@ -158,13 +159,20 @@ public sealed class Projectile : Component
         _vanishTweener.Kill();
     }
 
-    // Targets in the order they take the damage. Mini-game items and enemies join this
+    // Targets in the order they take the damage. Enemies join this
     // chain as they are built.
     private void OnHit(in RaycastHit hit)
     {
         if (hit.Node.GetComponentInParent<MathGate>() is { } gate)
         {
             gate.IncreaseGateValue(Node.Position, _value);
+            Kill();
+            return;
+        }
+
+        if (hit.Node.GetComponentInParent<MiniGameItemBase>() is { } miniGameItem)
+        {
+            miniGameItem.IncreaseProgress(_value);
             Kill();
             return;
         }

@@ -37,6 +37,10 @@ public sealed class ProjectileThrower : Component
     private readonly List<Battery> _subscribedBatteries = new();
     private Battery? _listenedBattery;
 
+    // Every projectile this thrower made. The pool only knows the ones at rest; those in flight when the level ends
+    // would otherwise outlive the thrower as orphan root nodes, a few per level.
+    private readonly List<Projectile> _made = new();
+
     public event Action? OnShoot;
 
     public GunDataVisual? ActiveGunData { get; private set; }
@@ -64,8 +68,8 @@ public sealed class ProjectileThrower : Component
             c.GunMinRateProjectileCount, c.GunMaxRateProjectileCount, rangeBaseFactor, c.GunMinRangeDistance, c.GunMaxRangeDistance,
             c.GunStatMinPercent, c.GunStatMaxPercent);
         _lastShootTime = 0f;
-        _pool?.Clear();
-        _pool = new ObjectPool<Projectile>(CreateProjectile, GetProjectile, ReleaseProjectile, DestroyProjectile, collectionCheck,
+        DestroyAllProjectiles();
+        _pool = new ObjectPool<Projectile>(CreateProjectile, GetProjectile, ReleaseProjectile, DestroyPooledProjectile, collectionCheck,
             defaultCapacity, maxCapacity);
         _mainPlayerController = mainPlayerController;
         _onBatteryRunOut ??= BatteryRunOut;
@@ -159,7 +163,7 @@ public sealed class ProjectileThrower : Component
 
     protected override void OnDestroy()
     {
-        _pool?.Clear();
+        DestroyAllProjectiles();
         _hitBursts?.Clear();
         Stats?.ResetEvents();
         OnShoot = null;
@@ -232,6 +236,7 @@ public sealed class ProjectileThrower : Component
         Projectile projectile = projectilePrefab!.Instantiate(null);
         projectile.Initialize();
         projectile.SetPool(_pool);
+        _made.Add(projectile);
         if (projectile.hitParticlePrefab is { } hit)
         {
             _hitBursts ??= new HitBurstRing(hit);
@@ -239,6 +244,24 @@ public sealed class ProjectileThrower : Component
         }
 
         return projectile;
+    }
+
+    private void DestroyPooledProjectile(Projectile projectile)
+    {
+        _made.Remove(projectile);
+        DestroyProjectile(projectile);
+    }
+
+    private void DestroyAllProjectiles()
+    {
+        _pool?.Clear();
+        _pool = null;
+        foreach (Projectile projectile in _made)
+        {
+            DestroyProjectile(projectile);
+        }
+
+        _made.Clear();
     }
 
     private void GetProjectile(Projectile projectile)

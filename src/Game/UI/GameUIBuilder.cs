@@ -11,7 +11,6 @@ public static class GameUIBuilder
 {
     public const string CanvasName = "UI Canvas";
     public const string Title = "VOLT RUNNER";
-    public const string PrivacyPolicyUrl = "https://vintrelgames.example/privacy";
     public const float DefaultLoadingDuration = 3f;
 
     /// <summary>Height of the bonus bar's middle above the bottom of the screen, in canvas units.</summary>
@@ -25,8 +24,7 @@ public static class GameUIBuilder
     private static readonly Vector2 s_bottom = new(0.5f, 0f);
 
     /// <summary>Builds the UI into the current build of <paramref name="scene"/>; components wake when the build ends.</summary>
-    public static UIManager Build(Scene scene, GameManager gameManager, float loadingDuration = DefaultLoadingDuration,
-        string privacyPolicyUrl = PrivacyPolicyUrl)
+    public static UIManager Build(Scene scene, GameManager gameManager, float loadingDuration = DefaultLoadingDuration)
     {
         UIManager? manager = null;
         scene.Build(CanvasName, null, root =>
@@ -37,7 +35,7 @@ public static class GameUIBuilder
 
             GameplayPanel gameplay = Panel<GameplayPanel>(root, nameof(GameplayPanel));
             gameplay.yearDisplayPanel = BuildYearDisplay(gameplay.Node);
-            MenuPanel menu = BuildMenu(root, privacyPolicyUrl);
+            MenuPanel menu = BuildMenu(root);
             (UIText levelText, RectTransform levelHud, CurrencyHudWidget currency) = BuildHud(root);
             FinishSuccessPanel success = BuildFinishSuccess(root);
             FinishFailPanel fail = BuildFinishFail(root);
@@ -69,16 +67,16 @@ public static class GameUIBuilder
         return node.AddComponent<T>();
     }
 
-    private static MenuPanel BuildMenu(SceneNode root, string privacyPolicyUrl)
+    private static MenuPanel BuildMenu(SceneNode root)
     {
         MenuPanel menu = Panel<MenuPanel>(root, nameof(MenuPanel));
         SceneNode node = menu.Node;
         menu.startButton = UIKit.Button(node, "StartButton", "PLAY", s_bottom, new Vector2(0f, 300f), new Vector2(560f, 190f),
-            UIPalette.Go, UIPalette.GoTop, 96f);
+            UIPalette.Current.Go, UIPalette.Current.GoTop, 96f);
         UIKit.LabelBox(node, "TapHint", "Tap or drag to run", 52f, s_bottom, new Vector2(0f, 160f), new Vector2(900f, 80f));
         BuildDragHint(node);
         menu.settingsButton = UIKit.Button(node, "SettingsButton", string.Empty, new Vector2(0f, 1f), new Vector2(110f, -250f),
-            new Vector2(140f, 140f), UIPalette.Neutral, UIPalette.NeutralTop, icon: UISprite.Gear);
+            new Vector2(140f, 140f), UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, icon: UISprite.Gear);
         SceneNode upgrades = UIKit.Box(node, "UpgradesContainer", s_bottom, new Vector2(0f, 620f), new Vector2(1000f, 300f));
         HorizontalLayoutGroup row = upgrades.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 30f;
@@ -88,7 +86,7 @@ public static class GameUIBuilder
         UpgradesPanel upgradesPanel = upgrades.AddComponent<UpgradesPanel>();
         upgradesPanel.itemsContainer = row;
         menu.upgradesPanel = upgradesPanel;
-        menu.settingsPopup = BuildSettings(node, privacyPolicyUrl);
+        menu.settingsPopup = BuildSettings(node);
         return menu;
     }
 
@@ -130,21 +128,20 @@ public static class GameUIBuilder
         return widget;
     }
 
-    private static SettingsPopup BuildSettings(SceneNode parent, string privacyPolicyUrl)
+    private static SettingsPopup BuildSettings(SceneNode parent)
     {
         SettingsPopup popup = Panel<SettingsPopup>(parent, nameof(SettingsPopup));
         SceneNode node = popup.Node;
-        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Dim);
+        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
         SceneNode card = UIKit.Box(node, "Card", s_center, Vector2.Zero, new Vector2(860f, 900f));
-        UIKit.Image(card, null, UIPalette.Card, null, 56f, 8f).OutlineColor = UIPalette.CardEdge;
-        UIKit.LabelBox(card, "Title", "SETTINGS", 92f, s_top, new Vector2(0f, -100f), new Vector2(700f, 120f), UIPalette.Accent);
+        UIKit.Image(card, null, UIPalette.Current.Card, null, 56f, 8f).OutlineColor = UIPalette.Current.CardEdge;
+        UIKit.LabelBox(card, "Title", "SETTINGS", 92f, s_top, new Vector2(0f, -100f), new Vector2(700f, 120f), UIPalette.Current.Accent);
         popup.soundToggle = UIKit.Switch(card, "Sound", "Sound", new Vector2(0f, 160f), 700f);
         popup.vibrationToggle = UIKit.Switch(card, "Vibration", "Vibration", new Vector2(0f, 0f), 700f);
         popup.privacyPolicyButton = UIKit.Button(card, "PrivacyPolicyButton", "Privacy Policy", s_bottom, new Vector2(0f, 200f),
-            new Vector2(620f, 140f), UIPalette.Neutral, UIPalette.NeutralTop, 58f);
+            new Vector2(620f, 140f), UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 58f);
         popup.closeButton = UIKit.Button(card, "CloseButton", string.Empty, new Vector2(1f, 1f), new Vector2(-20f, -20f),
-            new Vector2(130f, 130f), UIPalette.Retry, UIPalette.RetryTop, icon: UISprite.Cross);
-        popup.privacyPolicyUrl = privacyPolicyUrl;
+            new Vector2(130f, 130f), UIPalette.Current.Retry, UIPalette.Current.RetryTop, icon: UISprite.Cross);
         return popup;
     }
 
@@ -152,11 +149,11 @@ public static class GameUIBuilder
     {
         SceneNode hud = UIKit.Fill(root, "HUD");
         SceneNode levelHud = UIKit.Box(hud, "LevelHUD", s_top, new Vector2(0f, -110f), new Vector2(420f, 110f));
-        UIKit.Image(levelHud, null, UIPalette.HudPill, null, 55f);
+        UIKit.Image(levelHud, null, UIPalette.Current.HudPill, null, 55f);
         UIText levelText = UIKit.LabelBox(levelHud, "LevelText", "Level 1", 68f, s_center, new Vector2(0f, 3f), new Vector2(400f, 100f));
 
         SceneNode pill = UIKit.Box(hud, "CurrencyHud", new Vector2(1f, 1f), new Vector2(-200f, -250f), new Vector2(320f, 100f));
-        UIKit.Image(pill, null, UIPalette.HudPill, null, 50f);
+        UIKit.Image(pill, null, UIPalette.Current.HudPill, null, 50f);
         UIImage coin = UIKit.Icon(pill, "CurrencyIcon", UISprite.Coin, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 96f, Color.White);
         UIText amount = UIKit.LabelBox(pill, "CurrencyAmount", "0", 64f, s_center, new Vector2(40f, 3f), new Vector2(220f, 96f));
         amount.HorizontalAlignment = HorizontalTextAlignment.Right;
@@ -183,10 +180,10 @@ public static class GameUIBuilder
         SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_top, new Vector2(0f, -400f), new Vector2(760f, 150f));
         YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
         SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
-        UIKit.Image(bar, null, UIPalette.YearBarBack, null, 32f, UIKit.ButtonOutline);
+        UIKit.Image(bar, null, UIPalette.Current.YearBarBack, null, 32f, UIKit.ButtonOutline);
         SceneNode fillNode = UIKit.Fill(bar, "Fill");
         RectTransform.Of(fillNode).Stretch(new Vector2(8f), new Vector2(8f));
-        UIImage fill = UIKit.Image(fillNode, null, UIPalette.BarFill, UIPalette.BarFillTop, 24f);
+        UIImage fill = UIKit.Image(fillNode, null, UIPalette.Current.BarFill, UIPalette.Current.BarFillTop, 24f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
@@ -201,7 +198,7 @@ public static class GameUIBuilder
     private static UIImage GunHolder(SceneNode parent, string name, float side)
     {
         SceneNode holder = UIKit.Box(parent, name, s_center, new Vector2(side * 320f, 0f), new Vector2(130f, 130f));
-        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.YearGunDisc);
+        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.Current.YearGunDisc);
         disc.RaycastTarget = false;
         return UIKit.Icon(holder, "Icon", UISprite.Gun, s_center, Vector2.Zero, 66f, Color.White);
     }
@@ -210,14 +207,14 @@ public static class GameUIBuilder
     {
         FinishSuccessPanel panel = Panel<FinishSuccessPanel>(root, nameof(FinishSuccessPanel));
         SceneNode node = panel.Node;
-        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Dim);
+        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
         // The bonus pointer hangs from the star's middle, so star and sunburst sit at its pivot.
         float starY = FinishBarCenterY + FinishStagesBuilder.PivotHeight;
         SceneNode sun = UIKit.Box(node, "Sunburst", s_bottom, new Vector2(0f, starY), new Vector2(1500f, 1500f));
-        UIImage sunImage = UIKit.Image(sun, UISprite.Sunburst, UIPalette.Sun);
+        UIImage sunImage = UIKit.Image(sun, UISprite.Sunburst, UIPalette.Current.Sun);
         sunImage.RaycastTarget = false;
-        UIKit.Icon(node, "Star", UISprite.Star, s_bottom, new Vector2(0f, starY), 280f, UIPalette.Coin);
-        UIKit.LabelBox(node, "Title", "LEVEL COMPLETE!", 92f, s_bottom, new Vector2(0f, starY + 220f), new Vector2(1040f, 140f), UIPalette.AccentTop, 7f);
+        UIKit.Icon(node, "Star", UISprite.Star, s_bottom, new Vector2(0f, starY), 280f, UIPalette.Current.Coin);
+        UIKit.LabelBox(node, "Title", "LEVEL COMPLETE!", 92f, s_bottom, new Vector2(0f, starY + 220f), new Vector2(1040f, 140f), UIPalette.Current.AccentTop, 7f);
         panel.finishPanelStages = FinishStagesBuilder.Build(node, FinishBarCenterY, s_bonusAngleLimits);
         panel.chineseSun = sunImage;
         return panel;
@@ -227,11 +224,11 @@ public static class GameUIBuilder
     {
         FinishFailPanel panel = Panel<FinishFailPanel>(root, nameof(FinishFailPanel));
         SceneNode node = panel.Node;
-        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Dim);
-        UIKit.Icon(node, "Broken", UISprite.Cross, s_center, new Vector2(0f, 320f), 260f, UIPalette.Retry);
-        UIKit.LabelBox(node, "Title", "OUT OF POWER!", 110f, s_center, new Vector2(0f, 80f), new Vector2(1000f, 160f), UIPalette.RetryTop, 7f);
+        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
+        UIKit.Icon(node, "Broken", UISprite.Cross, s_center, new Vector2(0f, 320f), 260f, UIPalette.Current.Retry);
+        UIKit.LabelBox(node, "Title", "OUT OF POWER!", 110f, s_center, new Vector2(0f, 80f), new Vector2(1000f, 160f), UIPalette.Current.RetryTop, 7f);
         panel.retryButton = UIKit.Button(node, "RetryButton", "RETRY", s_bottom, new Vector2(0f, 420f), new Vector2(560f, 190f),
-            UIPalette.Retry, UIPalette.RetryTop, 96f, UISprite.Arrow);
+            UIPalette.Current.Retry, UIPalette.Current.RetryTop, 96f, UISprite.Arrow);
         return panel;
     }
 
@@ -239,15 +236,15 @@ public static class GameUIBuilder
     {
         LoadingPanel panel = Panel<LoadingPanel>(root, nameof(LoadingPanel));
         SceneNode node = panel.Node;
-        UIKit.Image(UIKit.Fill(node, "Backdrop"), null, UIPalette.LoadingBottom, UIPalette.LoadingTop);
-        UIKit.Icon(node, "Bolt", UISprite.Bolt, s_center, new Vector2(0f, 380f), 340f, UIPalette.Coin);
-        UIKit.LabelBox(node, "Title", Title, 132f, s_center, new Vector2(0f, 80f), new Vector2(1040f, 180f), UIPalette.TextLight, 8f);
+        UIKit.Image(UIKit.Fill(node, "Backdrop"), null, UIPalette.Current.LoadingBottom, UIPalette.Current.LoadingTop);
+        UIKit.Icon(node, "Bolt", UISprite.Bolt, s_center, new Vector2(0f, 380f), 340f, UIPalette.Current.Coin);
+        UIKit.LabelBox(node, "Title", Title, 132f, s_center, new Vector2(0f, 80f), new Vector2(1040f, 180f), UIPalette.Current.TextLight, 8f);
 
         SceneNode bar = UIKit.Box(node, "ProgressBar", s_bottom, new Vector2(0f, 380f), new Vector2(760f, 64f));
-        UIKit.Image(bar, null, UIPalette.BarBack, null, 32f, UIKit.ButtonOutline);
+        UIKit.Image(bar, null, UIPalette.Current.BarBack, null, 32f, UIKit.ButtonOutline);
         SceneNode fillNode = UIKit.Fill(bar, "Fill");
         RectTransform.Of(fillNode).Stretch(new Vector2(8f), new Vector2(8f));
-        UIImage fill = UIKit.Image(fillNode, null, UIPalette.BarFill, UIPalette.BarFillTop, 24f);
+        UIImage fill = UIKit.Image(fillNode, null, UIPalette.Current.BarFill, UIPalette.Current.BarFillTop, 24f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
 

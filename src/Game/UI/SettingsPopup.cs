@@ -12,7 +12,6 @@ public sealed class SettingsPopup : UIPanel
     public UIToggle? soundToggle;
 
     /// <summary>The address the privacy-policy button opens; a setting of the product.</summary>
-    public string privacyPolicyUrl = string.Empty;
 
     private Action? _onClose;
     private Action? _onPrivacyPolicy;
@@ -60,7 +59,8 @@ public sealed class SettingsPopup : UIPanel
     private void OnPrivacyPolicy()
     {
         AudioManager.PlaySound(SoundID.Button, true);
-        Scene.GetService<IUrlOpener>()?.Open(privacyPolicyUrl);
+        // Read at the tap: remote configuration may have moved the page since the popup was built.
+        Scene.GetService<IUrlOpener>()?.Open(Flow.GameConfigs.Instance.PrivacyPolicyUrl);
     }
 
     private void OnVibrationChanged(bool value)

@@ -36,7 +36,7 @@ public static class UIKit
         image.SecondaryColor = top;
         image.CornerRadius = radius;
         image.OutlineWidth = outline;
-        image.OutlineColor = UIPalette.Outline;
+        image.OutlineColor = UIPalette.Current.Outline;
         image.PreserveAspect = sprite is not null;
         return image;
     }
@@ -57,9 +57,9 @@ public static class UIKit
         label.Text = text;
         label.FontSize = fontSize;
         label.Bold = true;
-        label.Color = color ?? UIPalette.TextLight;
+        label.Color = color ?? UIPalette.Current.TextLight;
         label.OutlineWidth = outline;
-        label.OutlineColor = UIPalette.Outline;
+        label.OutlineColor = UIPalette.Current.Outline;
         return label;
     }
 
@@ -112,13 +112,13 @@ public static class UIKit
     {
         SceneNode row = Box(parent, name, new Vector2(0.5f), position, new Vector2(width, 120f));
         UIText label = LabelBox(row, "Caption", caption, 64f, new Vector2(0f, 0.5f), new Vector2(width * 0.3f, 0f), new Vector2(width * 0.6f, 110f),
-            UIPalette.TextDark, 0f);
+            UIPalette.Current.TextDark, 0f);
         label.HorizontalAlignment = HorizontalTextAlignment.Left;
 
         SceneNode pill = Box(row, "Switch", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(120f, 120f));
-        UIImage disc = Image(pill, UISprite.Circle, UIPalette.Neutral);
+        UIImage disc = Image(pill, UISprite.Circle, UIPalette.Current.Neutral);
         disc.OutlineWidth = ButtonOutline;
-        disc.OutlineColor = UIPalette.Outline;
+        disc.OutlineColor = UIPalette.Current.Outline;
         UIImage mark = Icon(pill, "Mark", UISprite.Check, new Vector2(0.5f), Vector2.Zero, 70f, Color.White);
         ImageToggle toggle = pill.AddComponent<ImageToggle>();
         toggle.TargetGraphic = disc;

@@ -157,7 +157,9 @@ public sealed class YearDisplayPanel : Component
             {
                 sequence.AsTween.Kill();
                 onComplete?.Invoke();
+                // Gone, not just hidden: under the camera it would outlive the level, one stack's worth each level.
                 piece.SetActive(false);
+                Scene.Destroy(piece);
             });
     }
 

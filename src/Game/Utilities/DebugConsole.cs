@@ -1,4 +1,3 @@
-using System.Numerics;
 using VintrelGames.Economy.Upgrades;
 using VoltRunner.Engine;
 

@@ -253,7 +253,7 @@ public sealed class DebugConsoleView : Component
 
     private void BuildField(SceneNode row, DebugOption option)
     {
-        string caption = option.HasRange
+        string caption = option.ShowsRange
             ? string.Create(CultureInfo.InvariantCulture, $"{option.Name}  ({Format(option, option.Min)} to {Format(option, option.Max)})")
             : option.Name;
         Caption(row, caption);

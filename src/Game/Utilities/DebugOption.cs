@@ -18,8 +18,9 @@ public sealed class DebugOption
     private readonly Action<float>? _set;
 
     private DebugOption(string name, string category, DebugOptionKind kind, Action? invoke, Func<float>? get, Action<float>? set,
-        float step, float min, float max, bool forceApply)
+        float step, float min, float max, bool forceApply, bool showsRange = false)
     {
+        ShowsRange = showsRange;
         Name = name;
         Category = category;
         Kind = kind;
@@ -48,7 +49,8 @@ public sealed class DebugOption
 
     public float Max { get; }
 
-    public bool HasRange => Min > float.MinValue || Max < float.MaxValue;
+    /// <summary>True where the console shows the range next to the name; other ranges only keep the game working.</summary>
+    public bool ShowsRange { get; }
 
     /// <summary>False for a field whose value <see cref="DebugOptions.ForceApplySetMethods"/> leaves alone.</summary>
     public bool ForceApply { get; }
@@ -57,12 +59,13 @@ public sealed class DebugOption
         new(name, category, DebugOptionKind.Button, invoke, null, null, 0f, float.MinValue, float.MaxValue, false);
 
     public static DebugOption Int(string name, string category, Func<int> get, Action<int> set, int step = 1,
-        int min = int.MinValue, int max = int.MaxValue, bool forceApply = true) =>
-        new(name, category, DebugOptionKind.Int, null, () => get(), v => set((int)MathF.Round(v)), step,
-            min == int.MinValue ? float.MinValue : min, max == int.MaxValue ? float.MaxValue : max, forceApply);
+        int min = int.MinValue, int max = int.MaxValue, bool forceApply = true, bool showsRange = false) =>
+        new(name, category, DebugOptionKind.Int, null, () => get(), v => set((int)Math.Clamp(Math.Round((double)v), int.MinValue, int.MaxValue)), step,
+            min == int.MinValue ? float.MinValue : min, max == int.MaxValue ? float.MaxValue : max, forceApply, showsRange);
 
-    public static DebugOption Float(string name, string category, Func<float> get, Action<float> set, float step, bool forceApply = true) =>
-        new(name, category, DebugOptionKind.Float, null, get, set, step, float.MinValue, float.MaxValue, forceApply);
+    public static DebugOption Float(string name, string category, Func<float> get, Action<float> set, float step,
+        float min = float.MinValue, float max = float.MaxValue, bool forceApply = true) =>
+        new(name, category, DebugOptionKind.Float, null, get, set, step, min, max, forceApply);
 
     public void Invoke() => _invoke?.Invoke();
 

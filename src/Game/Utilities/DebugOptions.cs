@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using VintrelGames.Economy;
 using VintrelGames.Economy.Upgrades;
+using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Player;
@@ -32,7 +33,14 @@ public sealed class DebugOptions : INotifyPropertyChanged
     public const int PositionClampFactorMin = 0;
     public const int PositionClampFactorMax = 100;
 
-    /// <summary>How far before the end a teleport to the ending puts the character.</summary>
+    /// <summary>
+    /// Highest level the upgrade fields go to: each level is one step with its event and burst, so a typed billion
+    /// would hold the game for hours.
+    /// </summary>
+    public const int MaxUpgradeLevel = 1000;
+
+    /// <summary>How far before its start a teleport puts the character: a mini-game's area, the ending.</summary>
+    public const float MiniGameTeleportMargin = 5f;
     public const float EndingTeleportMargin = 1f;
     public const float PreEndingTeleportMargin = 5f;
 
@@ -183,8 +191,18 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     // ------------------------------------------------------------ Teleportation
 
-    /// <summary>To just before the game area of the mini-game whose items the character is collecting; levels have none yet.</summary>
-    public void TeleportToNextMiniGame() => Log("this level has no mini-game to teleport to");
+    /// <summary>To just before the game area of the mini-game whose items the character is collecting now.</summary>
+    public void TeleportToNextMiniGame()
+    {
+        if (Player?.runnerFollower is not { } follower ||
+            Levels?.CurrentRunnerLevelInstance?.GetMiniGameFromDistance(follower.ActiveRoadDistance) is not { } miniGame)
+        {
+            Log("no mini-game's items are being collected here, so there is no mini-game to teleport to");
+            return;
+        }
+
+        TeleportTo(miniGame.GameAreaStartDistance - MiniGameTeleportMargin);
+    }
 
     /// <summary>To just before the pre-ending road.</summary>
     public void TeleportToPreEnding()
@@ -295,9 +313,20 @@ public sealed class DebugOptions : INotifyPropertyChanged
         return null;
     }
 
-    /// <summary>Levels have no mini-games yet, so there is nobody to give the points to.</summary>
-    private static void AddXPToMiniGames(int xp) =>
-        Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"this level has no mini-games to give {xp} XP"));
+    private static void AddXPToMiniGames(int xp)
+    {
+        MiniGameBase[] miniGames = Levels?.CurrentRunnerLevelInstance?.AllMiniGames ?? [];
+        if (miniGames.Length == 0)
+        {
+            Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"this level has no mini-games to give {xp} XP"));
+            return;
+        }
+
+        foreach (MiniGameBase miniGame in miniGames)
+        {
+            miniGame.DebugTryIncrementMiniGameXP(xp);
+        }
+    }
 
     private static void AddMoney(int amount) => Manager?.MainWallet?.AddCurrency(new IncomeData(string.Empty, amount, false));
 
@@ -322,7 +351,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
             return;
         }
 
-        int target = Math.Max(UpgradeItemBase.FirstReadableLevel, value);
+        int target = Math.Clamp(value, UpgradeItemBase.FirstReadableLevel, MaxUpgradeLevel);
         while (item.ReadableLevelIndex < target && !item.IsAtMaxLevel)
         {
             item.ApplyUpgradeOneLevel();
@@ -349,7 +378,14 @@ public sealed class DebugOptions : INotifyPropertyChanged
             return;
         }
 
-        write(GameConfigs.Instance, value);
+        if (!float.IsFinite(value))
+        {
+            return;
+        }
+
+        // Held to the ranges remote values keep to: outside them the game stops working (a runner that never moves).
+        RemoteConfigRange range = RemoteConfigRanges.Of<GameConfigs>(propertyName);
+        write(GameConfigs.Instance, Math.Clamp(value, (float)range.Min, (float)range.Max));
         OnPropertyChanged(propertyName);
     }
 
@@ -365,6 +401,13 @@ public sealed class DebugOptions : INotifyPropertyChanged
         OnPropertyChanged(propertyName);
     }
 
+    /// <summary>A field of the runtime configuration, held to the range the game works in (the same as for remote values).</summary>
+    private static DebugOption ConfigField(string name, Func<float> get, Action<float> set, float step)
+    {
+        RemoteConfigRange range = RemoteConfigRanges.Of<GameConfigs>(name);
+        return DebugOption.Float(name, MainPlayer, get, set, step, (float)range.Min, (float)range.Max);
+    }
+
     private static void Log(string message) => Scene.Current?.Log.Info("debug console: " + message);
 
     private List<DebugOptionCategory> BuildCategories() =>
@@ -376,7 +419,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
         ]),
         new(LevelCategory,
         [
-            DebugOption.Int(nameof(JumpToLevel), LevelCategory, () => JumpToLevel, v => JumpToLevel = v),
+            DebugOption.Int(nameof(JumpToLevel), LevelCategory, () => JumpToLevel, v => JumpToLevel = v, 1, 1, LevelManager.MaxLinearLevelIndex + 1),
             DebugOption.Button(nameof(ReloadCurrentLevel), LevelCategory, ReloadCurrentLevel),
         ]),
         new(MiniGameCategory,
@@ -392,10 +435,14 @@ public sealed class DebugOptions : INotifyPropertyChanged
         ]),
         new(UpgradesCategory,
         [
-            DebugOption.Int(nameof(SetPowerUpgradeLevel), UpgradesCategory, () => SetPowerUpgradeLevel, v => SetPowerUpgradeLevel = v),
-            DebugOption.Int(nameof(SetRateUpgradeLevel), UpgradesCategory, () => SetRateUpgradeLevel, v => SetRateUpgradeLevel = v),
-            DebugOption.Int(nameof(SetRangeUpgradeLevel), UpgradesCategory, () => SetRangeUpgradeLevel, v => SetRangeUpgradeLevel = v),
-            DebugOption.Int(nameof(SetIncomeUpgradeLevel), UpgradesCategory, () => SetIncomeUpgradeLevel, v => SetIncomeUpgradeLevel = v),
+            DebugOption.Int(nameof(SetPowerUpgradeLevel), UpgradesCategory, () => SetPowerUpgradeLevel, v => SetPowerUpgradeLevel = v, 1,
+                UpgradeItemBase.FirstReadableLevel, MaxUpgradeLevel),
+            DebugOption.Int(nameof(SetRateUpgradeLevel), UpgradesCategory, () => SetRateUpgradeLevel, v => SetRateUpgradeLevel = v, 1,
+                UpgradeItemBase.FirstReadableLevel, MaxUpgradeLevel),
+            DebugOption.Int(nameof(SetRangeUpgradeLevel), UpgradesCategory, () => SetRangeUpgradeLevel, v => SetRangeUpgradeLevel = v, 1,
+                UpgradeItemBase.FirstReadableLevel, MaxUpgradeLevel),
+            DebugOption.Int(nameof(SetIncomeUpgradeLevel), UpgradesCategory, () => SetIncomeUpgradeLevel, v => SetIncomeUpgradeLevel = v, 1,
+                UpgradeItemBase.FirstReadableLevel, MaxUpgradeLevel),
         ]),
         new(GunUpgrade,
         [
@@ -403,8 +450,8 @@ public sealed class DebugOptions : INotifyPropertyChanged
         ]),
         new(MainPlayer,
         [
-            DebugOption.Float(nameof(MainPlayerRunnerForwardSpeed), MainPlayer, () => MainPlayerRunnerForwardSpeed, v => MainPlayerRunnerForwardSpeed = v, 0.5f),
-            DebugOption.Float(nameof(MainPlayerInputRadiusInInch), MainPlayer, () => MainPlayerInputRadiusInInch, v => MainPlayerInputRadiusInInch = v, 0.1f),
+            ConfigField(nameof(MainPlayerRunnerForwardSpeed), () => MainPlayerRunnerForwardSpeed, v => MainPlayerRunnerForwardSpeed = v, 0.5f),
+            ConfigField(nameof(MainPlayerInputRadiusInInch), () => MainPlayerInputRadiusInInch, v => MainPlayerInputRadiusInInch = v, 0.1f),
         ]),
         new(CameraCategory,
         [
@@ -413,7 +460,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
             DebugOption.Float(nameof(PanAngle), CameraCategory, () => PanAngle, v => PanAngle = v, 5f),
             DebugOption.Float(nameof(TiltAngle), CameraCategory, () => TiltAngle, v => TiltAngle = v, 1f),
             DebugOption.Int(nameof(PositionClampFactor), CameraCategory, () => PositionClampFactor, v => PositionClampFactor = v, 5,
-                PositionClampFactorMin, PositionClampFactorMax),
+                PositionClampFactorMin, PositionClampFactorMax, showsRange: true),
         ]),
         new(Cheats,
         [

@@ -125,6 +125,7 @@ public static class RemoteConfigRanges
         Game(nameof(GameConfigs.HapticIntervalLimit), 0, 60),
         Game(nameof(GameConfigs.AddCurrencyCheatAmount), 0, Lots),
         Game(nameof(GameConfigs.BackgroundDesaturation), 0, 1),
+        Game(nameof(GameConfigs.PrivacyPolicyUrl), 0, 2_048),
 
         // Marketing: durations in seconds, levels as the player counts them.
         Marketing(nameof(MarketingConfigs.InterstitialSafeDuration), 0, 86_400),

@@ -131,6 +131,23 @@ public sealed class FilePreferenceStoreTests
     }
 
     [Fact]
+    public void AStoreLetGoOfStillSavesALaterChange()
+    {
+        using var dir = new TempDirectory();
+        (Logger log, List<string> warnings) = Capture();
+        var store = new FilePreferenceStore(dir.Path, log);
+        store.SetInt("a", 1);
+        store.Flush();
+
+        store.Dispose();
+        store.SetInt("a", 2);
+        store.Flush();
+
+        Assert.Equal(2, new FilePreferenceStore(dir.Path, log).GetInt("a"));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
     public void EachDamageIsKeptApartSoALaterOneNeverOverwritesTheFirstAndOnlyTheNewestFewStay()
     {
         using var dir = new TempDirectory();

@@ -35,6 +35,12 @@ public sealed class AutoplayWithAdsTests
             overlayWasUp = up;
         }
 
+        // The last level's end may just have raised an ad: it too is watched through.
+        for (int i = 0; i < 60 * 20 && views.Simulated.Content.ActiveInHierarchy; i++)
+        {
+            game.Scene.Step(TestGame.Dt);
+        }
+
         // Level ends from the second on show an interstitial; each is closed once its countdown ends.
         Assert.Equal(5, finished);
         Assert.True(adsSeen >= 2, $"{adsSeen} ads shown");

@@ -72,7 +72,7 @@ public sealed class CameraContentTests
 
             ContentException e = Assert.Throws<ContentException>(() => CameraContent.Load(dir));
 
-            Assert.Equal(path, e.FilePath);
+            Assert.Equal("content/" + file, e.FilePath);
             Assert.StartsWith(expectedPath, e.JsonPath);
             Assert.DoesNotContain('\n', e.Message);
         }

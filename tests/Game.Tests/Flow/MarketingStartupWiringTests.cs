@@ -185,7 +185,7 @@ public sealed class MarketingStartupWiringTests
 
             var e = Assert.Throws<ContentException>(() =>
                 GameBootstrap.Create(new GameOptions { ContentDirectory = content, Logger = new Logger(null) }));
-            Assert.Equal(file, e.FilePath);
+            Assert.Equal("content/config/marketing-configs.json", e.FilePath);
             Assert.Equal(jsonPath, e.JsonPath);
             Assert.Contains(problem, e.Problem);
             Assert.DoesNotContain('\n', e.Message);

@@ -110,7 +110,7 @@ public sealed class BatteryTests : IDisposable
     }
 
     [Fact]
-    public void A_replaced_battery_falls_away_empty_and_is_switched_off_three_seconds_later()
+    public void A_replaced_battery_falls_away_empty_and_is_gone_three_seconds_later()
     {
         GunDataVisual gun = BuildGun(3);
         GunBatterySlot slot = gun.GetBatterySlots()[0];
@@ -132,6 +132,7 @@ public sealed class BatteryTests : IDisposable
         Assert.True(old.Node.ActiveSelf);
         _game.Step(20);
         Assert.False(old.Node.ActiveSelf);
+        Assert.False(old.Node.IsAlive);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public sealed class PlayerTemplateContentTests
         { PlayerTemplates.PlayerFileName, "$.animations.reload", j => j["animations"]!["reload"]!["placeTime"] = 0.1, "remove, place, movement finished" },
         { PlayerTemplates.PlayerFileName, "$.character.body", j => j["character"]!["body"]![0]!["name"] = "Pelvis2", "'Hips'" },
         { PlayerTemplates.BatteriesFileName, "$.models", j => j["models"]![2]!["name"] = "Other", "BatteryModelsPerLevel[2]" },
-        { PlayerTemplates.PaletteFileName, "$.colors.shot", j => j["colors"]!["shot"] = "yellow", "not a colour" },
+        { PaletteContent.FileName, "$.colors.shot", j => j["colors"]!["shot"] = "yellow", "not a colour" },
     };
 
     [Theory]
@@ -116,8 +116,8 @@ public sealed class PlayerTemplateContentTests
             breakIt(json);
             File.WriteAllText(path, json.ToJsonString());
 
-            ContentException e = Assert.Throws<ContentException>(() => PlayerTemplates.Load(dir, s_batteryModels));
-            Assert.Equal(path, e.FilePath);
+            ContentException e = Assert.Throws<ContentException>(() => PlayerTemplates.Load(dir, PaletteContent.Load(dir).Templates, s_batteryModels));
+            Assert.Equal("content/" + file, e.FilePath);
             Assert.Equal(jsonPath, e.JsonPath);
             Assert.Contains(problem, e.Problem);
         }

@@ -167,7 +167,7 @@ public class EnvironmentManagerTests
     [Fact]
     public void TheShippedDecorationBuildsLowPolyPieces()
     {
-        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory);
+        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory, PaletteContent.Load(TestGame.ContentDirectory).Level);
         SceneNode ground = new Scene().CreateNode("Ground");
 
         foreach (ObjectTemplate template in levels.Environment.Templates)

@@ -7,8 +7,10 @@ public sealed class LevelFileValidationTests : IDisposable
 {
     private const string Road10 = """{ "kind": "GenericSplineRoad", "points": [ { "position": [0, 0, 0], "width": 4 }, { "position": [0, 0, 10], "width": 4 } ] }""";
     private const string Road20 = """{ "kind": "CustomGenericSplineRoad", "points": [ { "position": [0, 0, 0], "width": 4 }, { "position": [0, 0, 20], "width": 4 } ] }""";
-    private const string Gate = """{ "roadDistance": 5, "MathGateDatas": [ { "GateType": "PowerMathGateType", "Operation": "Add" } ] }""";
+    private const string Gate = """{ "roadDistance": 5, "MathGateDatas": [ { "GateType": "PowerMathGateType", "Operation": "Add", "OperationNumber": 2 } ] }""";
     private const string List = """{ "levelDatas": [ { "ID": 1, "file": "level.json" } ] }""";
+
+    private static readonly LevelPalette s_palette = PaletteContent.Load(TestGame.ContentDirectory).Level;
 
     private readonly string _content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
 
@@ -20,7 +22,7 @@ public sealed class LevelFileValidationTests : IDisposable
 
     public void Dispose() => Directory.Delete(_content, true);
 
-    private static string Level(string roads, string rest = "") => $$"""{ "roads": [ {{roads}} ]{{(rest.Length > 0 ? ", " + rest : "")}} }""";
+    private static string Level(string roads, string rest = "") => $$"""{ "name": "Test", "roads": [ {{roads}} ]{{(rest.Length > 0 ? ", " + rest : "")}} }""";
 
     public static TheoryData<string, string, string> BrokenLevels => new()
     {
@@ -50,14 +52,28 @@ public sealed class LevelFileValidationTests : IDisposable
         { Level(Road10, "\"enemies\": [ { \"kind\": \"SampleEnemy\", \"roadDistance\": 5, \"maxHealth\": 3, \"moveSpeed\": 1, \"start\": [0, 0, 0], \"end\": [1, 0, 0], \"ease\": \"Wobbly\" } ]"),
             "$.enemies[0].ease", "unknown ease 'Wobbly'" },
         { Level(Road10, "\"miniGameItems\": [ { \"kind\": \"Coin\", \"roadDistance\": 5 } ]"), "$.miniGameItems[0].kind", "unknown kind 'Coin'" },
-        { Level(Road10.Replace(" ] }", " ], \"miniGame\": { \"kind\": \"QuorinMiniGame\" } }")), "$.roads[0].miniGame", "miniGame is not supported yet" },
+        { Level(Road10 + ", { \"kind\": \"PreEndingSplineRoad\", \"points\": [ { \"position\": [0, 0, 0], \"width\": 6 }, { \"position\": [0, 0, 9], \"width\": 6 } ], \"breakable\": { \"objectWidth\": 1, \"objectLength\": 1, \"objectHeight\": 1 } }"),
+            "$.roads[1].rowBreakableCount", "is missing" },
+        { Level(Road10 + ", { \"kind\": \"CenteredEndingArea\", \"roadWidth\": 6, \"movementStartPoint\": [0, 0, 3], \"movementFinishPoint\": [0, 0, 3] }"),
+            "$.roads[1].movementFinishPoint", "must differ from its start" },
+        { Level(Road10 + ", { \"kind\": \"CenteredEndingArea\", \"roadWidth\": 6, \"movementStartPoint\": [0, 0, 0], \"miniGame\": { \"kind\": \"QuorinMiniGame\" } }"),
+            "$.roads[1].movementFinishPoint", "is missing" },
+        { Level(Road10.Replace(" ] }", " ], \"miniGame\": { \"kind\": \"Chess\" } }")), "$.roads[0].miniGame.kind", "unknown kind 'Chess'" },
+        { Level(Road10 + ", " + Road20.Replace(" ] }", " ], \"miniGame\": { \"kind\": \"QuorinMiniGame\", \"consumeDuration\": -1 } }")),
+            "$.roads[1].miniGame.consumeDuration", "-1 is below 0" },
         { Level(Road10, "\"obstacles\": [ { \"kind\": \"ObstacleStatic\", \"roadDistance\": 5 } ]"), "$.obstacles", "not supported yet" },
         { Level(Road10, "\"speedBands\": [ { \"roadDistance\": 5, \"slideDirection\": \"Forward\" } ]"), "$.speedBands", "not supported yet" },
         { Level(Road10, "\"enemies\": [ { \"kind\": \"StaticEnemy\", \"roadDistance\": 5, \"maxHealth\": 3 } ]"), "$.enemies", "not supported yet" },
-        { Level(Road10, "\"miniGameItems\": [ { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 5 } ]"), "$.miniGameItems", "not supported yet" },
-        { """{ "gates": [] }""", "$.roads", "is missing" },
+        { Level(Road10, "\"miniGameItems\": [ { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 5 } ]"), "$.miniGameItems[0].roadDistance",
+            "5 is on no road that leads to a mini-game" },
+        { Level(Road10 + ", " + Road20.Replace(" ] }", " ], \"miniGame\": { \"kind\": \"QuorinMiniGame\" } }"),
+            "\"miniGameItems\": [ { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 10 }, { \"kind\": \"QuorinMiniGameItem\", \"roadDistance\": 12 } ]"),
+            "$.miniGameItems[1].roadDistance", "12 is on no road that leads to a mini-game" },
+        { """{ "name": "Test", "gates": [] }""", "$.roads", "is missing" },
+        { """{ "roads": [] }""", "$.name", "is missing" },
+        { """{ "name": " ", "roads": [] }""", "$.name", "is empty" },
         { Level(""), "$.roads", "a level needs at least one road segment" },
-        { Level(Road10.Replace("\"width\": 4 }", "\"width\": 4, \"height\": 1 }")), "$.roads[0].points[0].height", "could not be mapped" },
+        { Level(Road10.Replace("\"width\": 4 }", "\"width\": 4, \"height\": 1 }")), "$.roads[0].points[0].height", "is not a known field" },
         { Level(Road10.Replace("[0, 0, 10]", "[0, 10]")), "$.roads[0].points[1].position", "expected [x, y, z]" },
     };
 
@@ -67,7 +83,7 @@ public sealed class LevelFileValidationTests : IDisposable
     {
         ContentException e = LoadFailure(List, levelJson);
 
-        Assert.Equal(Path.Combine(_content, "levels", "level.json"), e.FilePath);
+        Assert.Equal("content/levels/level.json", e.FilePath);
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(problem, e.Problem);
         Assert.StartsWith($"{e.FilePath}: {jsonPath}: ", e.Message);
@@ -83,7 +99,7 @@ public sealed class LevelFileValidationTests : IDisposable
         { """{ "levelDatas": [ { "ID": 4, "file": "level.json" }, { "ID": 4, "file": "level.json" } ] }""", "$.levelDatas[1].ID", "used by an earlier level" },
         { """{ "levelDatas": [ { "ID": 4, "file": "../level.json" } ] }""", "$.levelDatas[0].file", "inside the levels directory" },
         { """{ "levelDatas": [ { "ID": 4, "file": "level.json" } ], "enableTestLevel": true }""", "$.testLevel", "is missing while enableTestLevel is on" },
-        { """{ "levelDatas": [ { "ID": 4, "file": "level.json" } ], "order": 2 }""", "$.order", "could not be mapped" },
+        { """{ "levelDatas": [ { "ID": 4, "file": "level.json" } ], "order": 2 }""", "$.order", "is not a known field" },
     };
 
     [Theory]
@@ -92,7 +108,7 @@ public sealed class LevelFileValidationTests : IDisposable
     {
         ContentException e = LoadFailure(listJson, Level(Road10));
 
-        Assert.Equal(Path.Combine(_content, "levels", "levels.json"), e.FilePath);
+        Assert.Equal("content/levels/levels.json", e.FilePath);
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(problem, e.Problem);
     }
@@ -102,19 +118,19 @@ public sealed class LevelFileValidationTests : IDisposable
     {
         ContentException e = LoadFailure("""{ "levelDatas": [ { "ID": 1, "file": "gone.json" } ] }""", Level(Road10));
 
-        Assert.Equal(Path.Combine(_content, "levels", "gone.json"), e.FilePath);
+        Assert.Equal("content/levels/gone.json", e.FilePath);
         Assert.Equal("the file is missing", e.Problem);
     }
 
     public static TheoryData<string, string, string> BrokenEnvironments => new()
     {
-        { """{ "placement": "Middle", "forwardInterval": 5, "pieces": [ { "kind": "Tree" } ] }""", "$.placement", "unknown placement 'Middle'" },
-        { """{ "placement": "7", "forwardInterval": 5, "pieces": [ { "kind": "Tree" } ] }""", "$.placement", "unknown placement '7'" },
-        { """{ "placement": "Both", "forwardInterval": 0, "pieces": [ { "kind": "Tree" } ] }""", "$.forwardInterval", "must be above 0" },
-        { """{ "placement": "Both", "forwardInterval": 5, "pieces": [ { "kind": "Castle" } ] }""", "$.pieces[0].kind", "unknown kind 'Castle'" },
-        { """{ "placement": "Both", "forwardInterval": 5, "sideDistanceRandomness": 2, "pieces": [ { "kind": "Tree" } ] }""",
+        { """{ "placement": "Middle", "forwardInterval": 5, "sideDistance": 3, "pieces": [ { "kind": "Tree" } ] }""", "$.placement", "unknown placement 'Middle'" },
+        { """{ "placement": "7", "forwardInterval": 5, "sideDistance": 3, "pieces": [ { "kind": "Tree" } ] }""", "$.placement", "unknown placement '7'" },
+        { """{ "placement": "Both", "forwardInterval": 0, "sideDistance": 3, "pieces": [ { "kind": "Tree" } ] }""", "$.forwardInterval", "must be above 0" },
+        { """{ "placement": "Both", "forwardInterval": 5, "sideDistance": 3, "pieces": [ { "kind": "Castle" } ] }""", "$.pieces[0].kind", "unknown kind 'Castle'" },
+        { """{ "placement": "Both", "forwardInterval": 5, "sideDistance": 3, "sideDistanceRandomness": 2, "pieces": [ { "kind": "Tree" } ] }""",
             "$.sideDistanceRandomness", "outside 0..1" },
-        { """{ "placement": "Both", "forwardInterval": 5, "pieces": [] }""", "$.pieces", "at least one piece" },
+        { """{ "placement": "Both", "forwardInterval": 5, "sideDistance": 3, "pieces": [] }""", "$.pieces", "at least one piece" },
     };
 
     [Theory]
@@ -125,7 +141,7 @@ public sealed class LevelFileValidationTests : IDisposable
 
         ContentException e = LoadFailure(List, Level(Road10));
 
-        Assert.Equal(Path.Combine(_content, "levels", "environment.json"), e.FilePath);
+        Assert.Equal("content/levels/environment.json", e.FilePath);
         Assert.Equal(jsonPath, e.JsonPath);
         Assert.Contains(problem, e.Problem);
     }
@@ -135,10 +151,10 @@ public sealed class LevelFileValidationTests : IDisposable
     public void HeightsAuthoredTheWrongWayRoundAreSwapped()
     {
         File.WriteAllText(Path.Combine(_content, "levels", "environment.json"),
-            """{ "placement": "Left", "forwardInterval": 5, "heightMin": 2, "heightMax": 0.5, "pieces": [ { "kind": "Rock" } ] }""");
+            """{ "placement": "Left", "forwardInterval": 5, "sideDistance": 3, "heightMin": 2, "heightMax": 0.5, "pieces": [ { "kind": "Rock" } ] }""");
         Write(List, Level(Road10));
 
-        EnvironmentContent settings = LevelContent.Load(_content).Environment;
+        EnvironmentContent settings = LevelContent.Load(_content, s_palette).Environment;
 
         Assert.Equal((0.5f, 2f), (settings.HeightMin, settings.HeightMax));
         Assert.Equal(VintrelGames.Flow.EnvironmentManager.Placement.Left, settings.Placement);
@@ -147,7 +163,7 @@ public sealed class LevelFileValidationTests : IDisposable
     private ContentException LoadFailure(string listJson, string levelJson)
     {
         Write(listJson, levelJson);
-        return Assert.Throws<ContentException>(() => LevelContent.Load(_content));
+        return Assert.Throws<ContentException>(() => LevelContent.Load(_content, s_palette));
     }
 
     private void Write(string listJson, string levelJson)

@@ -11,25 +11,26 @@ public class RealLevelTests
     [Fact]
     public void TheShippedLevelsLoadWithTheirListOrderAndTestLevel()
     {
-        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory);
+        LevelContent levels = LevelContent.Load(TestGame.ContentDirectory, PaletteContent.Load(TestGame.ContentDirectory).Level);
 
-        Assert.Equal([1001, 1002], levels.LevelDatas.Select(l => l.ID));
+        Assert.Equal([1001, 1002, 1003], levels.LevelDatas.Select(l => l.ID));
         Assert.Equal(9001, levels.TestLevel?.ID);
         Assert.False(levels.EnableTestLevel);
         Assert.All(levels.Definitions, d => Assert.True(d.AuthoredChainLength > 50f, d.Name));
     }
 
-    public static TheoryData<int> LevelIndices => new() { 0, 1 };
+    public static TheoryData<int> LevelIndices => new() { 0, 1, 2 };
 
     /// <summary>How many objects of a level file section stand in the built level; a section the game builds adds its count here.</summary>
     private static readonly Dictionary<string, Func<RunnerLevel, int>> s_builtObjects = new()
     {
         ["gates"] = level => level.Node.GetComponentsInChildren<VintrelGames.Gates.MathGate>().Count,
         ["yearTowers"] = level => level.Node.GetComponentsInChildren<VintrelGames.Gun.YearItems.InGameYearItemController>().Count,
+        ["miniGameItems"] = level => level.Node.GetComponentsInChildren<VintrelGames.Ending.MiniGames.MiniGameItemBase>().Count,
     };
 
     /// <summary>Every shipped level file: the list's entries, then the test level.</summary>
-    public static TheoryData<int> AuthoredLevels => new() { 0, 1, 2 };
+    public static TheoryData<int> AuthoredLevels => new() { 0, 1, 2, 3 };
 
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
@@ -38,7 +39,7 @@ public class RealLevelTests
         using TestGame game = TestGame.Create();
         game.Step();
         LevelContent content = game.Scene.GetService<LevelContent>()!;
-        Assert.Equal(3, content.Definitions.Count);
+        Assert.Equal(4, content.Definitions.Count);
         LevelFileContent definition = content.Definitions[definitionIndex];
         LevelData data = definitionIndex < content.LevelDatas.Length ? content.LevelDatas[definitionIndex] : content.TestLevel!;
         game.Scene.MakeCurrent();
@@ -63,6 +64,11 @@ public class RealLevelTests
                 Assert.Equal(authored, built(level));
             }
         }
+
+        // Each road that carries a mini-game has it, with its gate, station and belt.
+        Assert.Equal(definition.Data.roads!.Count(r => r.miniGame is not null),
+            level.Node.GetComponentsInChildren<VintrelGames.Ending.MiniGames.MiniGameBase>().Count(m => m.entryGate is not null
+                && m.itemConsumeStation?.conveyorBelt is not null && m.road == m.GetComponent<RoadBase>()));
 
         // Each row has its cells, each tower its blocks.
         GateData[] gates = definition.Data.gates ?? [];
@@ -111,20 +117,20 @@ public class RealLevelTests
         follower.OnAllRoadFinished += () => finished++;
         follower.OnActiveRoadChanged += (_, _) => roadChanges++;
 
-        // Warm up, then measure a long stretch of steady running.
+        // Warm up, then measure a long stretch of steady running frame by frame.
         game.Step(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = new FrameAllocations(10_000);
         int frames = 0;
         float maxGapToRoad = 0f;
         while (finished == 0 && frames < 10_000)
         {
+            allocations.Begin();
             game.Scene.Step(TestGame.Dt);
+            allocations.End();
             frames++;
             Vector3 onRoad = showcase.RoadManager.GetRoadPoint(follower.ActiveRoadDistance, follower.ActiveRoadOffset).Position;
             maxGapToRoad = MathF.Max(maxGapToRoad, Vector3.Distance(onRoad with { Y = 0f }, follower.Node.Position with { Y = 0f }));
         }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(1, finished);
         Assert.Equal(showcase.RoadManager.Roads.Count - 1, roadChanges);
@@ -133,7 +139,7 @@ public class RealLevelTests
         // The body lags its target, but never leaves the road.
         Assert.InRange(maxGapToRoad, 0f, 2.5f);
         Assert.True(follower.CharacterController.IsGrounded);
-        Assert.Equal(0, allocated);
+        allocations.AssertNoPerFrameAllocation();
     }
 
     [Fact]
@@ -157,7 +163,7 @@ public class RealLevelTests
         using TestGame game = TestGame.Create();
 
         LevelManager manager = LevelManager.Instance;
-        Assert.Equal([1001, 1002], manager.levelDatas.Select(l => l.ID));
+        Assert.Equal([1001, 1002, 1003], manager.levelDatas.Select(l => l.ID));
         Assert.Equal(9001, manager.testLevel?.ID);
         Assert.NotNull(game.Scene.FindFirst<EnvironmentManager>());
         Assert.Equal(VintrelGames.Utilities.TagsAndLayers.MainPlayerLayerIndex, VoltRunner.Engine.PhysicsLayers.NameToLayer("MainPlayer"));

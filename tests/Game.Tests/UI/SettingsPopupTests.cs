@@ -5,9 +5,9 @@ namespace VoltRunner.Game.Tests.UI;
 
 public class SettingsPopupTests
 {
-    private static (UIFixture F, SettingsPopup Popup) OpenPopup()
+    private static (UIFixture F, SettingsPopup Popup) OpenPopup(string? remoteConfigJson = null)
     {
-        UIFixture f = UIFixture.InMenu();
+        UIFixture f = UIFixture.InMenu(remoteConfigJson);
         SettingsPopup popup = f.UI.menuPanel!.settingsPopup!;
         Assert.False(popup.IsShown);
         f.Tap(f.UI.menuPanel.settingsButton!);
@@ -56,10 +56,12 @@ public class SettingsPopupTests
         Assert.Equal(plays, f.Game.Audio.Plays.Count);
     }
 
-    [Fact]
-    public void PrivacyPolicyOpensTheConfiguredAddress()
+    [Theory]
+    [InlineData(null, "https://vintrelgames.example/privacy")]
+    [InlineData("""{ "PrivacyPolicyUrl": "https://example.org/new-policy" }""", "https://example.org/new-policy")]
+    public void PrivacyPolicyOpensTheConfiguredAddress(string? remoteConfigJson, string expected)
     {
-        (UIFixture f, SettingsPopup popup) = OpenPopup();
+        (UIFixture f, SettingsPopup popup) = OpenPopup(remoteConfigJson);
         using (f)
         {
             var opener = new RecordingUrlOpener();
@@ -67,7 +69,7 @@ public class SettingsPopupTests
 
             f.Tap(popup.privacyPolicyButton!);
 
-            Assert.Equal([GameUIBuilder.PrivacyPolicyUrl], opener.Opened);
+            Assert.Equal([expected], opener.Opened);
         }
     }
 

@@ -10,6 +10,10 @@ public sealed class UpgradeItemsContentTests
     private const string GoodEntry =
         """{ "Kind": "PowerUpgradeItem", "DisplayName": "Power", "Icon": "bolt", "Prices": [100, 150], "Effects": [0, 15] }""";
 
+    // The background colours every entry needs, ahead of the fields under test.
+    private static string WithColors(string entry) =>
+        entry.Replace("{ \"Kind\"", "{ \"BackgroundPrimaryColor\": \"#FF6A2B\", \"BackgroundSecondaryColor\": \"#D91E5B\", \"Kind\"", StringComparison.Ordinal);
+
     [Fact]
     public void TheShippedTracksAreTheFiveKindsWithRegisteredIcons()
     {
@@ -40,7 +44,8 @@ public sealed class UpgradeItemsContentTests
         Directory.CreateDirectory(Path.Combine(dir, "config"));
         try
         {
-            File.WriteAllText(Path.Combine(dir, UpgradeItemsContent.FileName), $$"""{ "upgradeItems": [ {{GoodEntry}}, {{secondEntry}} ] }""");
+            File.WriteAllText(Path.Combine(dir, UpgradeItemsContent.FileName),
+                $$"""{ "upgradeItems": [ {{WithColors(GoodEntry)}}, {{WithColors(secondEntry)}} ] }""");
 
             ContentException e = Assert.Throws<ContentException>(() => UpgradeItemsContent.Load(dir));
 

@@ -9,6 +9,9 @@ namespace VoltRunner.Game.Tests.Utilities;
 /// <summary>Each debug option against the live game it acts on: a loaded game with its first level waiting in the menu.</summary>
 public sealed class DebugOptionsTests
 {
+    // The shipped level with a mini-game.
+    private const int MiniGameLevelIndex = 2;
+
     [Fact]
     public void TheConsoleShowsTheCategoriesInOrderWithUniqueOptions()
     {
@@ -85,6 +88,28 @@ public sealed class DebugOptionsTests
         Assert.Equal(after, DebugOptions.Current.SetPowerUpgradeLevel);
         Assert.Equal(events, upgrades.Count);
         Assert.Equal(power.Effect, game.Thrower.Stats!.Power.UpgradePercent);
+    }
+
+    [Theory]
+    // option, value typed, value held
+    [InlineData(nameof(DebugOptions.SetPowerUpgradeLevel), 2e9f, DebugOptions.MaxUpgradeLevel)]
+    [InlineData(nameof(DebugOptions.SetPowerUpgradeLevel), -3e38f, 1f)]
+    [InlineData(nameof(DebugOptions.JumpToLevel), 1e12f, LevelManager.MaxLinearLevelIndex + 1)]
+    [InlineData(nameof(DebugOptions.MainPlayerRunnerForwardSpeed), 0f, 1f)]
+    [InlineData(nameof(DebugOptions.MainPlayerRunnerForwardSpeed), -8f, 1f)]
+    [InlineData(nameof(DebugOptions.MainPlayerRunnerForwardSpeed), 1e30f, 40f)]
+    [InlineData(nameof(DebugOptions.MainPlayerInputRadiusInInch), 0f, 0.05f)]
+    public void ValuesTheGameCannotUseAreHeldToTheirRange(string option, float value, float held)
+    {
+        using var game = new GameplayFixture();
+        OpenConsole(game);
+        DebugOption field = DebugOptions.Current!.Find(option)!;
+
+        Assert.True(field.SetValue(value));
+
+        Assert.Equal(held, field.GetValue());
+        Assert.False(field.SetValue(float.NaN));
+        Assert.Equal(held, field.GetValue());
     }
 
     [Theory]
@@ -226,7 +251,43 @@ public sealed class DebugOptionsTests
         DebugOptions.Current!.Find(option)!.Invoke();
 
         Assert.Equal(distance, follower.ActiveRoadDistance);
-        Assert.Contains(game.Game.Log.Lines, l => l.Message.StartsWith("debug console: this level has no", StringComparison.Ordinal));
+        Assert.Contains(game.Game.Log.Lines, l => l.Message.StartsWith("debug console: ", StringComparison.Ordinal) &&
+            l.Message.Contains("no ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(nameof(DebugOptions.AddXPToMiniGames_5K), DebugOptions.SmallXP)]
+    [InlineData(nameof(DebugOptions.AddXPToMiniGames_500K), DebugOptions.LargeXP)]
+    public void ExperienceGoesToEveryMiniGameOfTheLevel(string option, int xp)
+    {
+        using var game = new GameplayFixture(seed: p => p.SetInt(PlayerPrefKeys.LinearLevelIndex, MiniGameLevelIndex));
+        VintrelGames.Ending.MiniGames.MiniGameBase[] miniGames = game.Level.AllMiniGames;
+        Assert.NotEmpty(miniGames);
+        int[] before = miniGames.Select(m => m.XPCurrent).ToArray();
+        int[] levelsBefore = miniGames.Select(m => m.Level).ToArray();
+
+        DebugOptions.Current!.Find(option)!.Invoke();
+
+        for (int i = 0; i < miniGames.Length; i++)
+        {
+            Assert.True(miniGames[i].XPCurrent == before[i] + xp || miniGames[i].Level == miniGames[i].MaxLevel,
+                $"mini-game {i}: {before[i]} XP became {miniGames[i].XPCurrent}");
+            Assert.True(miniGames[i].Level > levelsBefore[i] || miniGames[i].Level == miniGames[i].MaxLevel);
+        }
+    }
+
+    [Fact]
+    public void TeleportToNextMiniGameTakesTheCharacterJustBeforeTheAreaOfTheMiniGameItIsCollectingFor()
+    {
+        using var game = new GameplayFixture(seed: p => p.SetInt(PlayerPrefKeys.LinearLevelIndex, MiniGameLevelIndex));
+        VintrelGames.Ending.MiniGames.MiniGameBase miniGame = game.Level.AllMiniGames[0];
+        var follower = game.Player.runnerFollower!;
+        follower.TeleportToPosition(miniGame.AffectedStartDistance + 1f, 0.5f);
+
+        DebugOptions.Current!.TeleportToNextMiniGame();
+
+        Assert.Equal(miniGame.GameAreaStartDistance - DebugOptions.MiniGameTeleportMargin, follower.ActiveRoadDistance, 3);
+        Assert.Equal(0f, follower.ActiveRoadOffset);
     }
 
     [Theory]

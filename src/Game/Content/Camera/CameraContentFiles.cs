@@ -7,37 +7,37 @@ namespace VintrelGames.Content;
 /// <summary>content/config/camera-configs.json: the game camera's lens, the scene's fog and the chase tuning.</summary>
 internal sealed class CameraConfigsFile
 {
-    public CameraLensData camera = new();
-    public FogData fog = new();
-    public CameraTuningData cameraController = new();
+    public required CameraLensData camera;
+    public required FogData fog;
+    public required CameraTuningData cameraController;
 }
 
 internal sealed class CameraLensData
 {
-    public float FieldOfView = 60f;
-    public float NearClip = 0.3f;
-    public float FarClip = 1000f;
-    public Color BackgroundColor = new(0.53f, 0.75f, 0.95f);
+    public required float FieldOfView;
+    public required float NearClip;
+    public required float FarClip;
+    public required Color BackgroundColor;
 }
 
 internal sealed class FogData
 {
-    public bool Enabled = true;
-    public Color Color = new(0.75f, 0.86f, 0.97f);
-    public float StartDistance = 60f;
-    public float EndDistance = 160f;
+    public required bool Enabled;
+    public required Color Color;
+    public required float StartDistance;
+    public required float EndDistance;
 }
 
 internal sealed class CameraTuningData
 {
-    public float distance = 7f;
-    public float height = 2f;
-    public float tiltAngle = 20f;
+    public required float distance;
+    public required float height;
+    public required float tiltAngle;
     public float panAngle;
-    public int positionClampFactor = 80;
-    public Vector3 finalOffset;
-    public float positionalTweenSpeed = 10f;
-    public float rotationalTweenSpeed = 1f;
+    public required int positionClampFactor;
+    public required Vector3 finalOffset;
+    public required float positionalTweenSpeed;
+    public required float rotationalTweenSpeed;
 }
 
 /// <summary>content/config/camera-shake-configs.json.</summary>

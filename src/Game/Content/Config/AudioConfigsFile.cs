@@ -9,22 +9,22 @@ namespace VintrelGames.Content;
 internal sealed class AudioConfigsFile
 {
     public AudioConfigsData? audioConfigs;
-    public float minHapticInterval = 0.1f;
-    public AudioSourcePoolData audioSourcePool = new();
+    public required float minHapticInterval;
+    public required AudioSourcePoolData audioSourcePool;
 }
 
 internal sealed class AudioConfigsData
 {
     public AudioClipEntryData[]? AudioClipDatas;
-    public float GlobalVolume = 1f;
-    public Vector2 RandomPitchRange;
-    public float MinSoundInterval = 0.1f;
+    public required float GlobalVolume;
+    public required Vector2 RandomPitchRange;
+    public required float MinSoundInterval;
 }
 
 internal sealed class AudioClipEntryData
 {
     public bool Enabled = true;
-    public SoundID SoundID = SoundID.Success;
+    public required SoundID SoundID;
 
     /// <summary>The recipe the clip is synthesized from at load.</summary>
     public SynthRecipe? AudioClip;
@@ -36,7 +36,7 @@ internal sealed class AudioClipEntryData
 
 internal sealed class AudioSourcePoolData
 {
-    public bool collectionCheck = true;
-    public int defaultCapacity = 10;
-    public int maxCapacity = 20;
+    public required bool collectionCheck;
+    public required int defaultCapacity;
+    public required int maxCapacity;
 }

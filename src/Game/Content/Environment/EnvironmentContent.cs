@@ -5,8 +5,10 @@ namespace VintrelGames.Content;
 /// <summary>The environment manager's authored settings and decoration templates.</summary>
 public sealed class EnvironmentContent
 {
-    private EnvironmentContent(EnvironmentFile file, EnvironmentManager.Placement placement, ObjectTemplate[] templates)
+    private EnvironmentContent(EnvironmentFile file, EnvironmentManager.Placement placement, ObjectTemplate[] templates, LevelPalette palette)
     {
+        GroundColor = palette.Ground;
+        GroundShadeColor = palette.GroundShade;
         Placement = placement;
         ForwardInterval = file.forwardInterval ?? 0f;
         SideDistance = file.sideDistance;
@@ -34,6 +36,10 @@ public sealed class EnvironmentContent
 
     public ObjectTemplate[] Templates { get; }
 
+    public VoltRunner.Engine.Color GroundColor { get; }
+
+    public VoltRunner.Engine.Color GroundShadeColor { get; }
+
     /// <summary>Gives the settings to a manager.</summary>
     public void ApplyTo(EnvironmentManager manager)
     {
@@ -45,9 +51,11 @@ public sealed class EnvironmentContent
         manager.heightMax = HeightMax;
         manager.forwardIntervalRandomness = ForwardIntervalRandomness;
         manager.sideDistanceRandomness = SideDistanceRandomness;
+        manager.groundColor = GroundColor;
+        manager.groundShadeColor = GroundShadeColor;
     }
 
-    internal static EnvironmentContent Load(ContentFile path)
+    internal static EnvironmentContent Load(ContentFile path, LevelPalette palette)
     {
         EnvironmentFile file = ContentReader.Read(path, ContentJsonContext.Default.EnvironmentFile);
         string placementName = file.placement ?? throw path.Error("$.placement", "is missing");
@@ -71,7 +79,7 @@ public sealed class EnvironmentContent
             throw path.Error("$.pieces", "needs at least one piece");
         }
 
-        var materials = new EnvironmentTemplates.Materials();
+        var materials = new EnvironmentTemplates.Materials(palette);
         var templates = new ObjectTemplate[pieces.Length];
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -91,14 +99,8 @@ public sealed class EnvironmentContent
             templates[i] = EnvironmentTemplates.Create(kind, piece.scale, materials);
         }
 
-        return new EnvironmentContent(file, placement, templates);
+        return new EnvironmentContent(file, placement, templates, palette);
     }
 
-    private static void Range01(ContentFile path, string at, float value)
-    {
-        if (!(value >= 0f && value <= 1f))
-        {
-            throw path.Error(at, $"{value} is outside 0..1");
-        }
-    }
+    private static void Range01(ContentFile path, string at, float value) => ContentChecks.InRange(path.Name, at, value, 0f, 1f);
 }

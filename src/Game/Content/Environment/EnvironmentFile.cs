@@ -5,7 +5,7 @@ internal sealed class EnvironmentFile
 {
     public string? placement;
     public float? forwardInterval;
-    public float sideDistance = 3f;
+    public required float sideDistance;
     public float heightMin;
     public float heightMax;
     public float forwardIntervalRandomness;

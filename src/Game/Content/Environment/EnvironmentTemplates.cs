@@ -63,14 +63,14 @@ internal static class EnvironmentTemplates
         return node;
     }
 
-    public sealed class Materials
+    public sealed class Materials(LevelPalette palette)
     {
-        public Material Leaves { get; } = new("TreeLeaves", LevelPalette.TreeLeaves);
-        public Material Pine { get; } = new("PineLeaves", LevelPalette.PineLeaves);
-        public Material Trunk { get; } = new("TreeTrunk", LevelPalette.TreeTrunk);
-        public Material Rock { get; } = new("Rock", LevelPalette.Rock);
-        public Material RockDark { get; } = new("RockDark", LevelPalette.RockDark);
-        public Material Post { get; } = new("PostWood", LevelPalette.PostWood);
-        public Material PostCap { get; } = new("PostCap", LevelPalette.PostCap);
+        public Material Leaves { get; } = new("TreeLeaves", palette.TreeLeaves);
+        public Material Pine { get; } = new("PineLeaves", palette.PineLeaves);
+        public Material Trunk { get; } = new("TreeTrunk", palette.TreeTrunk);
+        public Material Rock { get; } = new("Rock", palette.Rock);
+        public Material RockDark { get; } = new("RockDark", palette.RockDark);
+        public Material Post { get; } = new("PostWood", palette.PostWood);
+        public Material PostCap { get; } = new("PostCap", palette.PostCap);
     }
 }

@@ -7,10 +7,10 @@ public sealed class GatesFile
 {
     public const string FileName = "config/gates.json";
 
-    public float gateWidth = 4f;
-    public float moveSpeed = 2f;
-    public CellData cell = new();
-    public LayeredData layered = new();
+    public required float gateWidth;
+    public required float moveSpeed;
+    public required CellData cell;
+    public required LayeredData layered;
 
     public static GatesFile Load(string contentDirectory)
     {
@@ -86,11 +86,11 @@ public sealed class GatesFile
     public sealed class CellData
     {
         /// <summary>Height of the panel's lower edge above the road.</summary>
-        public float panelBottom = 0.35f;
-        public float panelHeight = 2.6f;
-        public float postWidth = 0.26f;
-        public float beamHeight = 0.28f;
-        public float beamDepth = 0.32f;
+        public required float panelBottom;
+        public required float panelHeight;
+        public required float postWidth;
+        public required float beamHeight;
+        public required float beamDepth;
 
         /// <summary>The panel's alpha is its translucency; its colour is replaced by the operation colour.</summary>
         public Material? panelMaterial;
@@ -102,64 +102,64 @@ public sealed class GatesFile
 
         public Material? hiddenBodyMaterial;
         public Material? particleMaterial;
-        public Color positiveOperationColor = Color.Green;
-        public Color negativeOperationColor = Color.Red;
+        public required Color positiveOperationColor;
+        public required Color negativeOperationColor;
 
         /// <summary>Line heights in world units.</summary>
-        public float operationFontSize = 1.3f;
+        public required float operationFontSize;
 
-        public float titleFontSize = 0.55f;
-        public float limitFontSize = 0.45f;
-        public Color textColor = Color.White;
-        public Color textOutlineColor = new(0.08f, 0.08f, 0.12f, 0.9f);
-        public float textOutlineWidth = 0.08f;
-        public ShakeData hitShake = new();
-        public LimitFeedbackData limitFeedback = new();
+        public required float titleFontSize;
+        public required float limitFontSize;
+        public required Color textColor;
+        public required Color textOutlineColor;
+        public required float textOutlineWidth;
+        public required ShakeData hitShake;
+        public required LimitFeedbackData limitFeedback;
         public bool enableOperationTextTween;
-        public bool enableMaxLimitTextTween = true;
-        public ParticleData feedbackParticle = new();
+        public required bool enableMaxLimitTextTween;
+        public required ParticleData feedbackParticle;
     }
 
     public sealed class ShakeData
     {
-        public float duration = 0.3f;
-        public float strength = 0.25f;
-        public int vibrato = 12;
-        public float randomness = 45f;
+        public required float duration;
+        public required float strength;
+        public required int vibrato;
+        public required float randomness;
     }
 
     public sealed class LimitFeedbackData
     {
-        public float duration = 0.25f;
-        public float strength = 0.025f;
-        public float randomness = 60f;
-        public int vibrato = 150;
-        public bool fade = true;
+        public required float duration;
+        public required float strength;
+        public required float randomness;
+        public required int vibrato;
+        public required bool fade;
     }
 
     public sealed class ParticleData
     {
-        public int count = 40;
-        public float minSpeed = 3f;
-        public float maxSpeed = 7f;
-        public float minSize = 0.12f;
-        public float maxSize = 0.3f;
-        public float minLifetime = 0.4f;
-        public float maxLifetime = 0.8f;
-        public float gravity = 1f;
+        public required int count;
+        public required float minSpeed;
+        public required float maxSpeed;
+        public required float minSize;
+        public required float maxSize;
+        public required float minLifetime;
+        public required float maxLifetime;
+        public required float gravity;
     }
 
     public sealed class LayeredData
     {
-        public int layerCount = 3;
-        public float layerThickness = 0.14f;
-        public int fragmentColumns = 4;
-        public int fragmentRows = 3;
+        public required int layerCount;
+        public required float layerThickness;
+        public required int fragmentColumns;
+        public required int fragmentRows;
         public Material? layerMaterial;
         public Material? demolishedMaterial;
-        public float healthBarWidth = 2.4f;
-        public float healthBarHeight = 0.24f;
-        public Color healthBarBackground = new(0.1f, 0.1f, 0.14f, 0.85f);
-        public Color healthBarFill = new(1f, 0.62f, 0.04f);
+        public required float healthBarWidth;
+        public required float healthBarHeight;
+        public required Color healthBarBackground;
+        public required Color healthBarFill;
     }
 }

@@ -38,8 +38,9 @@ internal static class MathGateLevelBuilder
         bool layered = Array.Exists(cells, static c => c.layeredHealth is not null);
         MathGate gate = templates.Row.Instantiate(parent);
         gate.mathGateSubPrefab = layered ? templates.LayeredCell : templates.Cell;
-        gate.GateWidth = data.GateWidth;
-        gate.moveSpeed = data.moveSpeed;
+        // The row template carries gates.json's width and speed; a level's own values win.
+        gate.GateWidth = data.GateWidth ?? gate.GateWidth;
+        gate.moveSpeed = data.moveSpeed ?? gate.moveSpeed;
         gate.IsMoving = data.IsMoving;
         gate.MathGateDatas = new MathGate.MathGateData[cells.Length];
         for (int i = 0; i < cells.Length; i++)

@@ -8,16 +8,17 @@ namespace VintrelGames.Content;
 
 /// <summary>
 /// The one source-generated JSON context of every content file. Unknown properties are errors, so a misspelt name is
-/// reported instead of ignored. A new file adds its root type here.
+/// reported instead of ignored; a null where the type has no "?" is an error; `required` fields must be authored;
+/// numbers must be finite. A new file adds its root type here.
 /// </summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,
-    UseStringEnumConverter = true,
+    RespectNullableAnnotations = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     WriteIndented = true,
-    Converters = [typeof(ColorJsonConverter), typeof(Vector2JsonConverter), typeof(Vector3JsonConverter), typeof(MaterialJsonConverter)])]
+    Converters = [typeof(FiniteSingleJsonConverter), typeof(ContentEnumConverterFactory), typeof(ColorJsonConverter), typeof(Vector2JsonConverter), typeof(Vector3JsonConverter), typeof(MaterialJsonConverter)])]
 [JsonSerializable(typeof(GameConfigsFile))]
 [JsonSerializable(typeof(AudioConfigsFile))]
 [JsonSerializable(typeof(GatesFile))]
@@ -29,6 +30,7 @@ namespace VintrelGames.Content;
 [JsonSerializable(typeof(BatteryFile))]
 [JsonSerializable(typeof(PlayerFile))]
 [JsonSerializable(typeof(YearItemsFile))]
+[JsonSerializable(typeof(MiniGamesFile))]
 [JsonSerializable(typeof(UpgradesFile))]
 [JsonSerializable(typeof(UpgradeBurstFile))]
 [JsonSerializable(typeof(CameraConfigsFile))]

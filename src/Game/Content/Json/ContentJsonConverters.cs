@@ -1,9 +1,66 @@
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Content;
+
+/// <summary>Every number of the content is finite: 1e999 would read as infinity and then poison every sum it enters.</summary>
+internal sealed class FiniteSingleJsonConverter : JsonConverter<float>
+{
+    public static float ReadFinite(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.Number)
+        {
+            throw new JsonException("expected a number");
+        }
+
+        float value = reader.GetSingle();
+        if (!float.IsFinite(value))
+        {
+            throw new JsonException($"{Encoding.UTF8.GetString(reader.ValueSpan)} is not a finite number");
+        }
+
+        return value;
+    }
+
+    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadFinite(ref reader);
+
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+}
+
+/// <summary>Enums are authored by name; a wrong one lists the names there are.</summary>
+internal sealed class ContentEnumConverterFactory : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(typeof(ContentEnumConverter<>).MakeGenericType(typeToConvert))!;
+}
+
+internal sealed class ContentEnumConverter<T> : JsonConverter<T> where T : struct, Enum
+{
+    private static readonly string[] s_names = Enum.GetNames<T>();
+
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        string? text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+        // Names only, in any case as before; a number would silently pick whatever sits at that index.
+        foreach (string name in s_names)
+        {
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
+            {
+                return Enum.Parse<T>(name);
+            }
+        }
+
+        string got = text is null ? "a " + reader.TokenType.ToString().ToLowerInvariant() : $"'{text}'";
+        throw new JsonException($"{got} is not one of {string.Join(", ", s_names)}");
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
+}
 
 /// <summary>Colours are authored as "#RRGGBB" or "#RRGGBBAA".</summary>
 internal sealed class ColorJsonConverter : JsonConverter<Color>
@@ -74,7 +131,7 @@ internal static class NumberArray
                 throw new JsonException(expected);
             }
 
-            into[n++] = reader.GetSingle();
+            into[n++] = FiniteSingleJsonConverter.ReadFinite(ref reader);
         }
 
         if (n != into.Length)

@@ -30,14 +30,22 @@ public static class ContentReader
     /// <summary>Parses JSON already in memory as if it were <paramref name="file"/>.</summary>
     public static T Parse<T>(ContentFile file, ReadOnlySpan<byte> json, JsonTypeInfo<T> typeInfo) where T : class
     {
+        // Editors that save a byte-order mark are common; the JSON reader refuses it.
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (json.StartsWith(bom))
+        {
+            json = json[bom.Length..];
+        }
+
         try
         {
             return JsonSerializer.Deserialize(json, typeInfo) ?? throw file.Error("$", "the file holds null");
         }
         catch (JsonException e)
         {
+            (string path, string problem) = Describe(e);
             string where = e.LineNumber is long line ? $" (line {line + 1})" : string.Empty;
-            throw file.Error(string.IsNullOrEmpty(e.Path) ? "$" : e.Path, CleanMessage(e.Message) + where, e);
+            throw file.Error(path, problem + where, e);
         }
     }
 
@@ -51,6 +59,69 @@ public static class ContentReader
 
         string more = errors.Count > 1 ? $" (and {errors.Count - 1} more)" : string.Empty;
         throw file.Error(prefix + errors[0].Path, errors[0].Problem + more);
+    }
+
+    /// <summary>The serializer's error as the JSON path and the problem in the author's words, without .NET type names.</summary>
+    internal static (string Path, string Problem) Describe(JsonException e)
+    {
+        string path = string.IsNullOrEmpty(e.Path) ? "$" : e.Path;
+        string message = CleanMessage(e.Message);
+        if (Match(message, "missing required properties including: ") is string missing)
+        {
+            string[] names = missing.Split(", ");
+            string more = names.Length > 1 ? $" (and {string.Join(", ", names[1..])})" : string.Empty;
+            return ($"{path}.{names[0].Trim('\'')}", "is missing" + more);
+        }
+
+        if (message.Contains("could not be mapped to any .NET member", StringComparison.Ordinal))
+        {
+            string name = path[(path.LastIndexOf('.') + 1)..];
+            return (path, $"'{name}' is not a known field here (misspelt?)");
+        }
+
+        if (message.Contains("allow null values", StringComparison.Ordinal) || message.Contains("allow setting null values", StringComparison.Ordinal))
+        {
+            return (path, "must not be null");
+        }
+
+        if (Match(message, "The JSON value could not be converted to ") is string type)
+        {
+            // With required fields the serializer names the enclosing type; the reader's own complaint says what was wanted.
+            string inner = e.InnerException?.Message ?? string.Empty;
+            string expected = inner switch
+            {
+                _ when inner.Contains("as a number", StringComparison.Ordinal) => "a number",
+                _ when inner.Contains("as a boolean", StringComparison.Ordinal) => "true or false",
+                _ when inner.Contains("as a string", StringComparison.Ordinal) => "text in quotes",
+                _ when inner.Contains("out of bounds for an Int", StringComparison.Ordinal) => "a whole number in range",
+                _ => Expected(type),
+            };
+            if (Expected(type) is var named && !named.StartsWith("an object", StringComparison.Ordinal))
+            {
+                expected = named;
+            }
+
+            return (path, "expected " + expected);
+        }
+
+        // The JSON text itself is broken (cut short, a missing comma, ...): the reader's own words, which name no types.
+        return (path, e.InnerException?.GetType().Name == "JsonReaderException" ? "broken JSON: " + message : message);
+    }
+
+    private static string Expected(string type) => type switch
+    {
+        "System.Single" or "System.Double" or "System.Decimal" => "a number",
+        "System.Int32" or "System.Int64" or "System.Int16" or "System.Byte" or "System.UInt32" => "a whole number in range",
+        "System.Boolean" => "true or false",
+        "System.String" => "text in quotes",
+        _ when type.EndsWith("[]", StringComparison.Ordinal) || type.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) => "a list [ ... ]",
+        _ => "an object { ... }",
+    };
+
+    private static string? Match(string message, string lead)
+    {
+        int at = message.IndexOf(lead, StringComparison.Ordinal);
+        return at < 0 ? null : message[(at + lead.Length)..].TrimEnd('.');
     }
 
     // The serializer appends its own path and position; the exception carries those separately.

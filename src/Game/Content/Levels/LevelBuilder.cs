@@ -19,10 +19,10 @@ internal static class LevelBuilder
     public static ComponentTemplate<RunnerLevel> CreateTemplate(LevelFileContent definition, Material roadMaterial) =>
         new(definition.Name, root => Build(root, definition, roadMaterial));
 
-    public static Material CreateRoadMaterial() => new("Road", LevelPalette.RoadAsphalt)
+    public static Material CreateRoadMaterial(LevelPalette palette) => new("Road", palette.RoadAsphalt)
     {
         Pattern = SurfacePattern.RoadStripes,
-        SecondaryColor = LevelPalette.RoadStripe,
+        SecondaryColor = palette.RoadStripe,
     };
 
     private static void Build(SceneNode root, LevelFileContent definition, Material roadMaterial)

@@ -32,7 +32,7 @@ public sealed class LevelContent
     public EnvironmentContent Environment { get; }
 
     /// <summary>Loads content/levels under <paramref name="contentDirectory"/>; throws <see cref="ContentException"/>.</summary>
-    public static LevelContent Load(string contentDirectory)
+    public static LevelContent Load(string contentDirectory, LevelPalette palette)
     {
         var listPath = ContentFile.In(contentDirectory, LevelsDirectoryName + "/" + LevelListFileName);
         LevelListFile list = ContentReader.Read(listPath, ContentJsonContext.Default.LevelListFile);
@@ -44,7 +44,7 @@ public sealed class LevelContent
 
         var definitions = new List<LevelFileContent>();
         var ids = new HashSet<int>();
-        var roadMaterial = LevelBuilder.CreateRoadMaterial();
+        var roadMaterial = LevelBuilder.CreateRoadMaterial(palette);
         var levelDatas = new LevelData[entries.Length];
         using var meter = new ChainLengthMeter();
         for (int i = 0; i < entries.Length; i++)
@@ -71,7 +71,7 @@ public sealed class LevelContent
             throw listPath.Error("$.testLevel", "is missing while enableTestLevel is on");
         }
 
-        EnvironmentContent environment = EnvironmentContent.Load(ContentFile.In(contentDirectory, LevelsDirectoryName + "/" + EnvironmentFileName));
+        EnvironmentContent environment = EnvironmentContent.Load(ContentFile.In(contentDirectory, LevelsDirectoryName + "/" + EnvironmentFileName), palette);
         return new LevelContent(levelDatas, testLevel, list.enableTestLevel, definitions, environment);
     }
 
@@ -84,6 +84,11 @@ public sealed class LevelContent
 
         int id = entry.ID ?? throw listPath.Error(at + ".ID", "is missing");
         string file = entry.file ?? throw listPath.Error(at + ".file", "is missing");
+        if (string.IsNullOrWhiteSpace(file))
+        {
+            throw listPath.Error(at + ".file", "is empty: name a level file, e.g. \"level-01.json\"");
+        }
+
         if (Path.IsPathRooted(file) || file.Contains("..", StringComparison.Ordinal))
         {
             throw listPath.Error(at + ".file", $"'{file}' must name a file inside the levels directory");

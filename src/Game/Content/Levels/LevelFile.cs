@@ -6,7 +6,8 @@ namespace VintrelGames.Content;
 /// </summary>
 internal sealed class LevelFile
 {
-    public string? name;
+    /// <summary>The level's name in analytics and logs.</summary>
+    public required string name;
     public RoadSegmentData[]? roads;
     public GateData[]? gates;
     public YearTowerData[]? yearTowers;

@@ -9,7 +9,7 @@ public sealed class LevelFileContent
         ID = id;
         Data = data;
         AuthoredChainLength = authoredChainLength;
-        Name = string.IsNullOrWhiteSpace(data.name) ? Path.GetFileNameWithoutExtension(filePath) : data.name;
+        Name = data.name;
     }
 
     public string FilePath { get; }

@@ -15,8 +15,8 @@ internal sealed class LevelFileValidator
     public static readonly string[] RotationAxes = ["X", "Y", "Z"];
     public static readonly string[] SlideDirections = ["Forward", "Backward"];
     public static readonly string[] EnemyKinds = ["SampleEnemy", "StaticEnemy"];
-    public static readonly string[] MiniGameKinds = ["QuorinMiniGame", "SampleMiniGame"];
-    public static readonly string[] MiniGameItemKinds = ["QuorinMiniGameItem", "SampleMiniGameItem"];
+    public static readonly string[] MiniGameKinds = MiniGameTemplates.MiniGameKinds;
+    public static readonly string[] MiniGameItemKinds = MiniGameTemplates.ItemKinds;
 
     private readonly string _file;
 
@@ -25,6 +25,11 @@ internal sealed class LevelFileValidator
     /// <summary>Checks the file and returns the length of its authored road chain.</summary>
     public float Validate(LevelFile data, ChainLengthMeter meter)
     {
+        if (string.IsNullOrWhiteSpace(data.name))
+        {
+            throw Error("$.name", "is empty: give the level a name");
+        }
+
         RoadSegmentData[] roads = Require(data.roads, "$.roads");
         if (roads.Length == 0)
         {
@@ -32,9 +37,18 @@ internal sealed class LevelFileValidator
         }
 
         float chainLength = 0f;
+        var feedingStretches = new List<(float From, float To)>();
+        float lastMiniGameEnd = 0f;
         for (int i = 0; i < roads.Length; i++)
         {
+            float start = chainLength;
             chainLength += ValidateRoad(roads[i], $"$.roads[{i}]", meter);
+            if (roads[i].miniGame is not null)
+            {
+                // Fed by what is collected between the previous mini-game's road and this one's.
+                feedingStretches.Add((lastMiniGameEnd, start));
+                lastMiniGameEnd = chainLength;
+            }
         }
 
         ForEach(data.gates, "$.gates", chainLength, ValidateGate);
@@ -59,6 +73,12 @@ internal sealed class LevelFileValidator
             if (m.CurrentLevel < 0)
             {
                 throw Error(at + ".CurrentLevel", $"{m.CurrentLevel} is below 0");
+            }
+
+            float d = m.roadDistance!.Value;
+            if (!feedingStretches.Exists(f => f.From <= d && d <= f.To))
+            {
+                throw Error(at + ".roadDistance", $"{d} is on no road that leads to a mini-game, so the item would never reach one");
             }
         });
         RefuseUnbuilt(data);
@@ -153,6 +173,8 @@ internal sealed class LevelFileValidator
             {
                 throw Error(at + ".miniGame.maxItemToDisplay", "must be at least 1");
             }
+
+            NotNegative(miniGame.consumeDuration, at + ".miniGame.consumeDuration");
         }
 
         return length;
@@ -160,10 +182,14 @@ internal sealed class LevelFileValidator
 
     private void ValidateGate(GateData gate, string at)
     {
-        Positive(gate.GateWidth, at + ".GateWidth");
-        if (!(gate.moveSpeed >= 0.1f && gate.moveSpeed <= 10f))
+        if (gate.GateWidth is float width)
         {
-            throw Error(at + ".moveSpeed", $"{gate.moveSpeed} is outside 0.1..10");
+            Positive(width, at + ".GateWidth");
+        }
+
+        if (gate.moveSpeed is float speed && !(speed >= 0.1f && speed <= 10f))
+        {
+            throw Error(at + ".moveSpeed", $"{speed} is outside 0.1..10");
         }
 
         GateCellData[] cells = Require(gate.MathGateDatas, at + ".MathGateDatas");
@@ -275,21 +301,9 @@ internal sealed class LevelFileValidator
         }
     }
 
-    private void Positive(float value, string at)
-    {
-        if (!(value > 0f))
-        {
-            throw Error(at, $"{value} must be above 0");
-        }
-    }
+    private void Positive(float value, string at) => ContentChecks.Positive(_file, at, value);
 
-    private void NotNegative(float value, string at)
-    {
-        if (!(value >= 0f))
-        {
-            throw Error(at, $"{value} is below 0");
-        }
-    }
+    private void NotNegative(float value, string at) => ContentChecks.NotNegative(_file, at, value);
 
     private T Require<T>(T? value, string at) where T : class => value ?? throw Error(at, "is missing");
 

@@ -46,13 +46,13 @@ internal static class LevelKinds
         new("obstacles", static f => f.obstacles, null),
         new("speedBands", static f => f.speedBands, null),
         new("enemies", static f => f.enemies, null),
-        new("miniGameItems", static f => f.miniGameItems, null),
+        new("miniGameItems", static f => f.miniGameItems, static (root, f) => root.Scene.GetService<MiniGameTemplates>()?.BuildItems(root, f.miniGameItems)),
     ];
 
     /// <summary>Parts a segment can carry besides its shape.</summary>
     public static readonly RoadSegmentPartKind[] RoadSegmentParts =
     [
-        new("miniGame", static s => s.miniGame, null),
+        new("miniGame", static s => s.miniGame, static (node, s) => node.Scene.GetService<MiniGameTemplates>()?.BuildMiniGame(node, s.miniGame!)),
     ];
 
     public static RoadSegmentKind? FindRoadSegment(string name) => Array.Find(RoadSegments, k => k.Name == name);

@@ -4,9 +4,12 @@ namespace VintrelGames.Content;
 
 internal sealed class GateData : PlacedObjectData
 {
-    public float GateWidth = 4f;
+    /// <summary>Width of one cell; none takes gates.json's gateWidth.</summary>
+    public float? GateWidth;
     public bool IsMoving;
-    public float moveSpeed = 2f;
+
+    /// <summary>Speed of a sliding row; none takes gates.json's moveSpeed.</summary>
+    public float? moveSpeed;
     public GateCellData[]? MathGateDatas;
 }
 
@@ -15,7 +18,7 @@ internal sealed class GateCellData
     /// <summary>Class name of the cell's gate type, e.g. "PowerMathGateType".</summary>
     public string? GateType;
     public string? Operation;
-    public float OperationNumber = 1f;
+    public required float OperationNumber;
     public bool IsHidden;
 
     /// <summary>Health of a layered cell; none for a plain cell.</summary>

@@ -2,20 +2,11 @@ namespace VintrelGames.Content;
 
 // Authored shapes of the player, gun, battery and projectile templates. Vectors are [x, y, z]; colours name palette entries.
 
-/// <summary>content/config/palette.json: every flat colour of the templates, by name.</summary>
-internal sealed class PaletteFile
-{
-    public Dictionary<string, string>? colors;
-
-    /// <summary>Colours that glow: drawn with this emission on top of their colour.</summary>
-    public Dictionary<string, string>? emission;
-}
-
 /// <summary>One node of a template: a primitive shape (or an empty pivot) with its children.</summary>
 internal sealed class PartData
 {
     public string? name;
-    public string shape = "Cube";
+    public required string shape;
     public float[]? position;
     public float[]? rotation;
     public float[]? scale;
@@ -32,7 +23,7 @@ internal sealed class GunCollectionFile
 internal sealed class GunModelData
 {
     public string? name;
-    public int level;
+    public required int level;
     public string? iconBody;
     public string? iconAccent;
     public PartData[]? body;
@@ -45,16 +36,16 @@ internal sealed class GunModelData
 internal sealed class HolderData
 {
     public float[]? position;
-    public float radius = 0.12f;
-    public int slots = 3;
+    public required float radius;
+    public required int slots;
     public PartData[]? parts;
 }
 
 internal sealed class MonitorData
 {
     public float[]? position;
-    public float textSize = 0.08f;
-    public string textColor = "monitorText";
+    public required float textSize;
+    public required string textColor;
     public PartData[]? parts;
 }
 
@@ -69,18 +60,18 @@ internal sealed class BatteryTemplateData
 {
     public float[]? colliderSize;
     public float[]? levelTextPosition;
-    public float levelTextSize = 0.06f;
-    public string levelTextColor = "white";
+    public required float levelTextSize;
+    public required string levelTextColor;
 }
 
 internal sealed class BatteryModelData
 {
     public string? name;
     public PartData[]? casing;
-    public int segments = 4;
+    public required int segments;
     public float segmentBase;
-    public float segmentHeight = 0.05f;
-    public float segmentFill = 0.8f;
+    public required float segmentHeight;
+    public required float segmentFill;
     public float[]? segmentSize;
     public string? segmentColor;
 }
@@ -88,19 +79,19 @@ internal sealed class BatteryModelData
 /// <summary>content/config/player.json: the character, its animations, the projectile and the thrower's pool.</summary>
 internal sealed class PlayerFile
 {
-    public float hitEffectFadeOutDuration = 1f;
+    public required float hitEffectFadeOutDuration;
     public CharacterData? character;
     public PlayerAnimationData? animations;
     public ProjectileData? projectile;
-    public ThrowerData thrower = new();
-    public FollowerData follower = new();
+    public required ThrowerData thrower;
+    public required FollowerData follower;
 }
 
 internal sealed class FollowerData
 {
-    public float controllerWidth = 1f;
-    public float lateralSpeed = 25f;
-    public float moveTweenSpeed = 8f;
+    public required float controllerWidth;
+    public required float lateralSpeed;
+    public required float moveTweenSpeed;
 }
 
 internal sealed class CharacterData
@@ -118,40 +109,40 @@ internal sealed class CharacterData
 
 internal sealed class PlayerAnimationData
 {
-    public RunClipData run = new();
-    public IdleClipData idle = new();
-    public HitClipData hit = new();
-    public ReloadClipData reload = new();
-    public float crossFade = 0.12f;
+    public required RunClipData run;
+    public required IdleClipData idle;
+    public required HitClipData hit;
+    public required ReloadClipData reload;
+    public required float crossFade;
 }
 
 internal sealed class RunClipData
 {
-    public float length = 0.6f;
-    public float legSwing = 38f;
-    public float kneeBend = 45f;
-    public float bob = 0.06f;
-    public float lean = 8f;
+    public required float length;
+    public required float legSwing;
+    public required float kneeBend;
+    public required float bob;
+    public required float lean;
 }
 
 internal sealed class IdleClipData
 {
-    public float length = 2f;
-    public float bob = 0.015f;
+    public required float length;
+    public required float bob;
 }
 
 internal sealed class HitClipData
 {
-    public float length = 0.5f;
-    public float tilt = 28f;
+    public required float length;
+    public required float tilt;
 }
 
 internal sealed class ReloadClipData
 {
-    public float length = 0.7f;
-    public float removeTime = 0.15f;
-    public float placeTime = 0.42f;
-    public float movementFinishedTime = 0.55f;
+    public required float length;
+    public required float removeTime;
+    public required float placeTime;
+    public required float movementFinishedTime;
     public float[]? holderReach;
     public float[]? bedReach;
 }
@@ -159,23 +150,23 @@ internal sealed class ReloadClipData
 internal sealed class ProjectileData
 {
     public float[]? size;
-    public string color = "shot";
-    public float vanishDuration = 0.15f;
-    public string vanishEase = "InCubic";
-    public float trailTime = 0.12f;
-    public float trailStartWidth = 0.12f;
+    public required string color;
+    public required float vanishDuration;
+    public required string vanishEase;
+    public required float trailTime;
+    public required float trailStartWidth;
     public float trailEndWidth;
-    public string trailColor = "shot";
-    public int hitBurst = 10;
-    public float hitSpeed = 3f;
-    public float hitLifetime = 0.3f;
-    public float hitSize = 0.12f;
-    public string hitColor = "shot";
+    public required string trailColor;
+    public required int hitBurst;
+    public required float hitSpeed;
+    public required float hitLifetime;
+    public required float hitSize;
+    public required string hitColor;
 }
 
 internal sealed class ThrowerData
 {
     public bool collectionCheck;
-    public int defaultCapacity = 20;
-    public int maxCapacity = 50;
+    public required int defaultCapacity;
+    public required int maxCapacity;
 }

@@ -55,21 +55,27 @@ internal static class PlayerTemplateBuilder
                 "its events must come in the order remove, place, movement finished, within the clip's length");
         }
 
-        if (a.run.length <= 0f || a.idle.length <= 0f || a.hit.length <= 0f)
-        {
-            throw new ContentException(file, "$.animations", "clip lengths must be positive");
-        }
+        ContentChecks.Positive(file, "$.animations.run.length", a.run.length);
+        ContentChecks.Positive(file, "$.animations.idle.length", a.idle.length);
+        ContentChecks.Positive(file, "$.animations.hit.length", a.hit.length);
 
         PartBuilder.RequireVector(file, "$.animations.reload.holderReach", r.holderReach, false);
         PartBuilder.RequireVector(file, "$.animations.reload.bedReach", r.bedReach, false);
-        if (data.follower.controllerWidth <= 0f || data.follower.lateralSpeed < 0f || data.follower.moveTweenSpeed <= 0f)
+        ContentChecks.Positive(file, "$.follower.controllerWidth", data.follower.controllerWidth);
+        ContentChecks.Positive(file, "$.follower.moveTweenSpeed", data.follower.moveTweenSpeed);
+        if (data.follower.lateralSpeed < 0f)
         {
-            throw new ContentException(file, "$.follower", "needs a positive width and move tween speed and a lateral speed of 0 or more");
+            throw new ContentException(file, "$.follower.lateralSpeed", $"{data.follower.lateralSpeed} is below 0");
         }
 
-        if (data.thrower.defaultCapacity < 0 || data.thrower.maxCapacity < 1)
+        if (data.thrower.defaultCapacity < 0)
         {
-            throw new ContentException(file, "$.thrower", "needs a default capacity of 0 or more and a max capacity of 1 or more");
+            throw new ContentException(file, "$.thrower.defaultCapacity", $"{data.thrower.defaultCapacity} is below 0");
+        }
+
+        if (data.thrower.maxCapacity < 1)
+        {
+            throw new ContentException(file, "$.thrower.maxCapacity", "must be at least 1");
         }
     }
 

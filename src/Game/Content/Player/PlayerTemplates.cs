@@ -7,7 +7,6 @@ namespace VintrelGames.Content;
 /// <summary>The templates of the player character, its gun models, batteries and projectile, loaded and checked.</summary>
 public sealed class PlayerTemplates
 {
-    public const string PaletteFileName = "config/palette.json";
     public const string GunCollectionFileName = "config/gun-collection.json";
     public const string BatteriesFileName = "config/batteries.json";
     public const string PlayerFileName = "config/player.json";
@@ -47,14 +46,9 @@ public sealed class PlayerTemplates
 
     public AnimationClip ReloadClip { get; }
 
-    /// <summary>Loads the four files under <paramref name="contentDirectory"/>; throws <see cref="ContentException"/>.</summary>
-    public static PlayerTemplates Load(string contentDirectory, IReadOnlyList<string> batteryModelsPerLevel)
+    /// <summary>Loads the three files under <paramref name="contentDirectory"/>; throws <see cref="ContentException"/>.</summary>
+    public static PlayerTemplates Load(string contentDirectory, TemplatePalette palette, IReadOnlyList<string> batteryModelsPerLevel)
     {
-        var paletteFile = ContentFile.In(contentDirectory, PaletteFileName);
-        var palette = new TemplatePalette(paletteFile.Name, ContentReader.Read(paletteFile, ContentJsonContext.Default.PaletteFile))
-        {
-            FilePath = paletteFile.Name,
-        };
 
         var batteryPath = ContentFile.In(contentDirectory, BatteriesFileName);
         BatteryFile batteryFile = ContentReader.Read(batteryPath, ContentJsonContext.Default.BatteryFile);

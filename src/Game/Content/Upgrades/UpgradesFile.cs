@@ -18,8 +18,8 @@ internal sealed class UpgradeItemEntry
     public DisplayOrder Display = DisplayOrder.OnStart;
     public string? DisplayName;
     public int Priority;
-    public Color BackgroundPrimaryColor = new(0f, 0.585f, 1f, 1f);
-    public Color BackgroundSecondaryColor = new(0.198f, 0f, 1f, 1f);
+    public required Color BackgroundPrimaryColor;
+    public required Color BackgroundSecondaryColor;
 
     /// <summary>A name from the UI sprite registry.</summary>
     public string? Icon;

@@ -299,15 +299,15 @@ public sealed class YearItemTemplates
         RequireColor(path, "$.block.capColor", block.capColor, palette);
         YearLabelData label = file.label ?? throw new ContentException(path, "$.label", "is missing");
         RequireColor(path, "$.label.color", label.color, palette);
-        Positive(path, "$.label.fontSize", label.fontSize);
+        ContentChecks.Positive(path, "$.label.fontSize", label.fontSize);
 
         YearCableData cable = file.cable ?? throw new ContentException(path, "$.cable", "is missing");
         RequireColor(path, "$.cable.sheathColor", cable.sheathColor, palette);
         RequireColor(path, "$.cable.chargeColor", cable.chargeColor, palette);
         RequireHex(path, "$.cable.dimEmission", cable.dimEmission);
         RequireHex(path, "$.cable.fullEmission", cable.fullEmission);
-        Positive(path, "$.cable.height", cable.height);
-        Positive(path, "$.cable.depth", cable.depth);
+        ContentChecks.Positive(path, "$.cable.height", cable.height);
+        ContentChecks.Positive(path, "$.cable.depth", cable.depth);
         if (cable.inset < 0f || cable.inset * 2f >= size.X)
         {
             throw new ContentException(path, "$.cable.inset", "must leave a cable shorter than the block is wide");
@@ -324,12 +324,12 @@ public sealed class YearItemTemplates
             throw new ContentException(path, "$.fragments.grid", "must be [x, y, z] pieces, each at least 1");
         }
 
-        Positive(path, "$.fragments.lifetime", fragments.lifetime);
+        ContentChecks.Positive(path, "$.fragments.lifetime", fragments.lifetime);
         YearParticleData heat = file.heat ?? throw new ContentException(path, "$.heat", "is missing");
         RequireColor(path, "$.heat.color", heat.color, palette);
         YearParticleData burst = file.breakBurst ?? throw new ContentException(path, "$.breakBurst", "is missing");
         RequireColor(path, "$.breakBurst.color", burst.color, palette);
-        Positive(path, "$.breakBurst.lifetime", burst.lifetime);
+        ContentChecks.Positive(path, "$.breakBurst.lifetime", burst.lifetime);
         return size;
     }
 
@@ -346,14 +346,6 @@ public sealed class YearItemTemplates
         if (!Color.TryParseHex(hex, out _))
         {
             throw new ContentException(path, at, hex is null ? "is missing" : $"'{hex}' is not a colour written as \"#RRGGBB\"");
-        }
-    }
-
-    private static void Positive(string path, string at, float value)
-    {
-        if (!(value > 0f))
-        {
-            throw new ContentException(path, at, $"{value} must be above 0");
         }
     }
 }

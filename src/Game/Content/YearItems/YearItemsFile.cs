@@ -21,38 +21,38 @@ internal sealed class YearBlockData
 
 internal sealed class YearLabelData
 {
-    public float fontSize = 0.6f;
+    public required float fontSize;
     public string? color;
-    public string prefix = "+";
+    public required string prefix;
 
     /// <summary>Height of the label's centre above the block's base.</summary>
-    public float height = 0.6f;
+    public required float height;
 }
 
 internal sealed class YearCableData
 {
-    public float height = 0.2f;
-    public float depth = 0.08f;
+    public required float height;
+    public required float depth;
 
     /// <summary>Gap between the cable's ends and the block's sides.</summary>
-    public float inset = 0.15f;
+    public required float inset;
 
     /// <summary>Height of the cable's centre above the block's base.</summary>
-    public float bottom = 0.15f;
+    public required float bottom;
     public string? sheathColor;
     public string? chargeColor;
     public string? dimEmission;
     public string? fullEmission;
-    public string wireAnimationIdentifier = "Wire";
-    public float animationLerpValue = 3f;
+    public required string wireAnimationIdentifier;
+    public required float animationLerpValue;
 }
 
 internal sealed class YearFragmentsData
 {
     public int[]? grid;
     public float gap;
-    public float explosionForce = 4f;
-    public float lifetime = 1.5f;
+    public required float explosionForce;
+    public required float lifetime;
 }
 
 internal sealed class YearParticleData
@@ -60,7 +60,7 @@ internal sealed class YearParticleData
     public string? color;
     public float rate;
     public int count;
-    public float lifetime = 0.5f;
-    public float speed = 1f;
-    public float size = 0.2f;
+    public required float lifetime;
+    public required float speed;
+    public required float size;
 }

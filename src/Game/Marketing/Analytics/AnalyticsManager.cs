@@ -3,7 +3,7 @@ using VintrelGames.Marketing.Utilities;
 namespace VintrelGames.Marketing.Analytics;
 
 /// <summary>The one entry point for analytics: logs each request and fans it out to every platform in list order.</summary>
-public sealed class AnalyticsManager : ManagerBase
+public sealed class AnalyticsManager : ManagerBase, IDisposable
 {
     public const string ActivityNameKey = "activity_name";
 
@@ -127,6 +127,9 @@ public sealed class AnalyticsManager : ManagerBase
     }
 
     protected override void OnApplicationQuit() => DisposeEventLog();
+
+    /// <summary>Closes the event log file; the lifecycle does it on destroy and on quit, an owner outside a scene does it here.</summary>
+    public void Dispose() => DisposeEventLog();
 
     private static Parameters WithOrigin(string origin, Parameters? parameters) =>
         (parameters ?? Parameters.New()).Set(ActivityNameKey, origin ?? string.Empty);

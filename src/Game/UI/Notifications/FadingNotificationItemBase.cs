@@ -52,6 +52,6 @@ public abstract class FadingNotificationItemBase : Component
     /// <summary>Opacity 1 − m and the position m of the way from start to end.</summary>
     protected abstract void OnUpdate(float motionFactor);
 
-    /// <summary>Shows <paramref name="text"/> and puts the item at its start.</summary>
-    protected abstract void PostStartNotification(string text);
+    /// <summary>Shows <paramref name="notificationText"/> and puts the item at its start.</summary>
+    protected abstract void PostStartNotification(string notificationText);
 }

@@ -13,7 +13,7 @@ public static class NotificationTemplates
     public const int InitialPoolSize = 8;
 
     private const float WorldFontSize = 0.48f;
-    private static readonly Material s_coinMaterial = new("NoticeCoin", UIPalette.Coin) { Emission = new Color(0.35f, 0.25f, 0f, 1f) };
+    private static readonly Color s_coinGlow = new(0.35f, 0.25f, 0f, 1f);
     private const float ScreenFontSize = 72f;
     private const float Outline = 6f;
 
@@ -50,15 +50,15 @@ public static class NotificationTemplates
         return creator!;
     }
 
-    private static FadingNotificationItemBase BuildWorld(SceneNode root)
+    private static FadingNotificationItemWorld BuildWorld(SceneNode root)
     {
         FadingNotificationItemWorld item = root.AddComponent<FadingNotificationItemWorld>();
         SceneNode label = root.CreateChild("Text");
         TextMesh text = label.AddComponent<TextMesh>();
         text.FontSize = WorldFontSize;
         text.Bold = true;
-        text.Color = UIPalette.Coin;
-        text.OutlineColor = UIPalette.Outline;
+        text.Color = UIPalette.Current.Coin;
+        text.OutlineColor = UIPalette.Current.Outline;
         text.OutlineWidth = 0.08f;
         text.Alignment = TextAlignment.Center;
         text.Billboard = true;
@@ -68,15 +68,14 @@ public static class NotificationTemplates
         SceneNode coin = root.CreateChild("Coin");
         coin.LocalScale = new Vector3(WorldFontSize * 0.7f, WorldFontSize * 0.1f, WorldFontSize * 0.7f);
         coin.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        MeshRenderer.Create(coin, Primitives.Get(PrimitiveShape.Cylinder),
-            s_coinMaterial);
+        MeshRenderer.Create(coin, Primitives.Get(PrimitiveShape.Cylinder), new Material("NoticeCoin", UIPalette.Current.Coin) { Emission = s_coinGlow });
         item.icon = coin;
         item.motionCurve = Motion();
         item.motionDuration = MotionDuration;
         return item;
     }
 
-    private static FadingNotificationItemBase BuildScreen(SceneNode root)
+    private static FadingNotificationItemUI BuildScreen(SceneNode root)
     {
         RectTransform rect = RectTransform.Of(root);
         rect.SetAnchorsAndSize(new Vector2(0.5f), new Vector2(420f, 110f));
@@ -84,7 +83,7 @@ public static class NotificationTemplates
         item.canvasGroup = root.AddComponent<CanvasGroup>();
         item.canvasGroup.BlocksRaycasts = false;
         item.canvasGroup.Interactable = false;
-        item.text = UIKit.Label(root, string.Empty, ScreenFontSize, UIPalette.Coin, Outline);
+        item.text = UIKit.Label(root, string.Empty, ScreenFontSize, UIPalette.Current.Coin, Outline);
         item.text.HorizontalAlignment = HorizontalTextAlignment.Center;
         item.motionCurve = Motion();
         item.motionDuration = MotionDuration;

@@ -8,8 +8,8 @@ public sealed class PopupStatInfoLine : Component
 {
     public UIText? previousValueText;
     public UIText? nextValueText;
-    public Color sameValueColor = UIPalette.TextLight;
-    public Color higherValueColor = UIPalette.Go;
+    public Color sameValueColor = UIPalette.Current.TextLight;
+    public Color higherValueColor = UIPalette.Current.Go;
 
     public bool IsInitialized { get; private set; }
 

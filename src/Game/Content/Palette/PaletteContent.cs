@@ -1,0 +1,33 @@
+using VintrelGames.UI;
+
+namespace VintrelGames.Content;
+
+/// <summary>content/config/palette.json, checked: the templates' named colours and the typed interface and level colours.</summary>
+public sealed class PaletteContent
+{
+    public const string FileName = "config/palette.json";
+
+    private PaletteContent(TemplatePalette templates, UIPalette ui, LevelPalette level)
+    {
+        Templates = templates;
+        UI = ui;
+        Level = level;
+    }
+
+    public TemplatePalette Templates { get; }
+
+    public UIPalette UI { get; }
+
+    public LevelPalette Level { get; }
+
+    /// <summary>Reads the palette under <paramref name="contentDirectory"/>; throws <see cref="ContentException"/>.</summary>
+    public static PaletteContent Load(string contentDirectory)
+    {
+        var file = ContentFile.In(contentDirectory, FileName);
+        PaletteFile data = ContentReader.Read(file, ContentJsonContext.Default.PaletteFile);
+        return new PaletteContent(new TemplatePalette(file.Name, data) { FilePath = file.Name }, data.ui, data.level);
+    }
+
+    /// <summary>Makes <see cref="UI"/> the palette the interface reads.</summary>
+    public void UseForInterface() => UIPalette.Current = UI;
+}

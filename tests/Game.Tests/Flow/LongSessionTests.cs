@@ -1,0 +1,149 @@
+using System.Reflection;
+using VintrelGames.Autoplay;
+using VintrelGames.Flow;
+using VintrelGames.Marketing.Ads.Views;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Support;
+
+namespace VoltRunner.Game.Tests.Flow;
+
+/// <summary>A long session must not pile up what each level leaves behind.</summary>
+public sealed class LongSessionTests
+{
+    private const int Levels = 10;
+
+    [Fact]
+    public void AfterEachUnloadTweensTimersNodesAndListenersAreBackToTheirCountForTheSameLevelAndTheHeapIsCompacted()
+    {
+        // No interstitials between levels: one showing or not would change the counts from level to level.
+        using TestGame game = TestGame.Create("""{ "IsInterstitialAdsEnabled": false }""");
+        Scene scene = game.Scene;
+        scene.Audio = NullAudioDevice.Instance;
+        scene.CollectsGarbageOnRequest = true;
+        int finished = 0;
+        RunHooks.CountLevels(scene, () => finished++, () => { });
+        // The rewarded ads the player answers need their overlay, or nothing closes them.
+        AdViews.Install(scene);
+        AutoplayPlayer player = RunHooks.AddAutoplay(scene);
+        GameManager manager = scene.GetSingleton<GameManager>()!;
+        var counts = new List<Live>();
+
+        int frames = 0;
+        while (counts.Count < Levels && frames < Levels * 6_000)
+        {
+            int before = finished;
+            scene.Step(TestGame.Dt);
+            frames++;
+            if (finished == before)
+            {
+                continue;
+            }
+
+            // The next level is already built; take it down again to see what the finished one left behind.
+            player.Enabled = false;
+            manager.gameplayController!.UnloadGameplay();
+            scene.Step(TestGame.Dt);
+            // Bursts that end by destroying themselves (an upgrade bought just before, coins just collected) are not left behind.
+            for (int i = 0; i < 300 && HasSelfEndingBurst(scene); i++)
+            {
+                scene.Step(TestGame.Dt);
+            }
+
+            counts.Add(Live.Count(scene));
+            manager.PrepareGameplay();
+            player.Enabled = true;
+        }
+
+        Assert.Equal(Levels, counts.Count);
+        Assert.Equal(0, scene.ExceptionCount);
+        // The menu after a level differs by level (an offer shows after some, with its own tweens), and the cycle is two
+        // levels long, so each count must match the one two levels before.
+        for (int i = 3; i < counts.Count; i++)
+        {
+            Assert.True(counts[i] == counts[i - 2], $"after level {i + 1}: {counts[i]}, after level {i - 1}: {counts[i - 2]}");
+        }
+
+        // Each level change also compacts what the finished level left to the collector.
+        Assert.Equal(Levels, scene.GarbageCollections);
+    }
+
+    private static bool HasSelfEndingBurst(Scene scene)
+    {
+        foreach (SceneNode root in scene.Roots)
+        {
+            if (root.GetComponent<ParticleSystem>() is { StopAction: ParticleStopAction.Destroy })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private readonly record struct Live(int Tweens, int Sequences, int Timers, int Nodes, int Listeners)
+    {
+        public static Live Count(Scene scene)
+        {
+            int nodes = 0;
+            int listeners = 0;
+            var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+            foreach (SceneNode root in scene.Roots)
+            {
+                Walk(root, ref nodes, ref listeners, seen);
+            }
+
+            return new Live(scene.Tweens.ActiveTweens, scene.Tweens.ActiveSequences, scene.Timers.Count, nodes, listeners);
+        }
+
+        private static void Walk(SceneNode node, ref int nodes, ref int listeners, HashSet<object> seen)
+        {
+            // The sound pool grows to the most sounds heard at once, whenever that peak comes, up to its cap.
+            if (node.GetComponent<VintrelGames.Feedback.AudioSourceManager>() is not null)
+            {
+                return;
+            }
+
+            nodes++;
+            foreach (Component c in node.Components)
+            {
+                listeners += CountListeners(c, seen, 0);
+            }
+
+            for (int i = 0; i < node.ChildCount; i++)
+            {
+                Walk(node.GetChild(i), ref nodes, ref listeners, seen);
+            }
+        }
+
+        /// <summary>Subscribers of every event on the object and on the game's own objects it holds (wallets, stats, pools).</summary>
+        private static int CountListeners(object o, HashSet<object> seen, int depth)
+        {
+            if (!seen.Add(o))
+            {
+                return 0;
+            }
+
+            int total = 0;
+            for (Type? t = o.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (FieldInfo f in t.GetFields(BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+                {
+                    object? value = f.FieldType.IsValueType ? null : f.GetValue(o);
+                    if (value is Delegate d)
+                    {
+                        total += d.GetInvocationList().Length;
+                    }
+                    else if (depth < 2 && value is not null and not Component and not SceneNode && IsOurs(value.GetType()))
+                    {
+                        total += CountListeners(value, seen, depth + 1);
+                    }
+                }
+            }
+
+            return total;
+        }
+
+        private static bool IsOurs(Type type) =>
+            type.Namespace is string ns && (ns.StartsWith("VintrelGames", StringComparison.Ordinal) || ns.StartsWith("VoltRunner", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,147 @@
+using VintrelGames.Autoplay;
+using VintrelGames.Ending.MiniGames;
+using VintrelGames.Flow;
+using VintrelGames.Gun;
+using VintrelGames.Hazards;
+using VintrelGames.Roads;
+using VintrelGames.Utilities;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Gameplay;
+using VoltRunner.Game.Tests.Support;
+
+namespace VoltRunner.Game.Tests.MiniGames;
+
+public sealed class BatteryMiniGameLevelTests
+{
+    /// <summary>The third authored level, the first with a battery mini-game, prepared and waiting in the menu.</summary>
+    private static GameplayFixture ThirdLevel() => new(seed: p => p.SetInt(PlayerPrefKeys.LinearLevelIndex, 2));
+
+    [Fact]
+    public void Played_through_every_battery_is_collected_carried_to_the_grid_and_the_strongest_go_into_the_gun()
+    {
+        using GameplayFixture f = ThirdLevel();
+        QuorinMiniGame game = Assert.IsType<QuorinMiniGame>(Assert.Single(f.Level.AllMiniGames));
+        List<MiniGameItemBase> items = f.Level.GetManager<MiniGameItemManager>()!.MiniGameItems.ToList();
+        int authoredLevels = items.Sum(i => ((QuorinMiniGameItem)i).CurrentLevel);
+        var steering = new AutoplaySteering();
+        int[]? levelsOnEntry = null;
+        int[]? levelsOnLeaving = null;
+        Battery?[]? batteriesOnLeaving = null;
+        int onGridOnEntry = -1;
+        bool shotInMiniGame = false;
+        MiniGameBase? activeOnEntry = null;
+        f.Thrower.OnShoot += () => shotInMiniGame |= f.Controller.CurrentStage == GameplayStage.MiniGame;
+        f.Controller.OnGameplayStageChanged += stage =>
+        {
+            if (stage == GameplayStage.MiniGame)
+            {
+                onGridOnEntry = game.CollectedItems.Count;
+                activeOnEntry = f.Controller.ActiveMiniGame;
+            }
+            else if (onGridOnEntry >= 0 && levelsOnLeaving is null)
+            {
+                levelsOnLeaving = f.Player.ActiveGunVisual!.GetBatteryLevels();
+                batteriesOnLeaving = f.Player.GetBatteryArray();
+            }
+        };
+
+        f.Manager.StartGameplay();
+        int frames = 0;
+        while (f.Finishes.Count == 0 && frames < 60 * 120)
+        {
+            // The batteries may go in on the very frame the runner enters the mini-game's road.
+            if (onGridOnEntry < 0)
+            {
+                levelsOnEntry = f.Player.ActiveGunVisual!.GetBatteryLevels();
+            }
+
+            steering.Steer(f.Scene, f.Controller);
+            f.Step();
+            frames++;
+        }
+
+        Assert.Equal([true], f.Finishes);
+        Assert.Contains(GameplayStage.MiniGame, f.Stages);
+        Assert.Same(game, activeOnEntry);
+        Assert.Null(f.Controller.ActiveMiniGame);
+        Assert.All(items, i => Assert.True(i.IsCollected));
+        Assert.Equal(items.Count, onGridOnEntry);
+        Assert.True(items.Sum(i => ((QuorinMiniGameItem)i).CurrentLevel) > authoredLevels, "no battery was charged up a level");
+        Assert.Equal(QuorinMiniGame.Phase.Closed, game.CurrentPhase);
+        Assert.False(game.entryGate.Exists());
+        Assert.False(shotInMiniGame);
+
+        Assert.True(game.PlacedCount >= 1, "no battery went into the gun");
+        Assert.True(levelsOnLeaving!.Sum() > levelsOnEntry!.Sum(), $"{string.Join(",", game.CollectedItems.Select(i => i.CurrentLevel))}: {string.Join(",", levelsOnEntry!)} -> {string.Join(",", levelsOnLeaving!)}");
+        Assert.Equal(game.PlacedCount, batteriesOnLeaving!.Count(b => items.Any(i => ((QuorinMiniGameItem)i).Battery == b)));
+    }
+
+    [Fact]
+    public void Collecting_batteries_and_carrying_them_to_the_grid_allocates_nothing()
+    {
+        using GameplayFixture f = ThirdLevel();
+        QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
+        ConveyorBelt belt = game.itemConsumeStation!.conveyorBelt!;
+        LevelFixtures.RemoveGates(f.Level);
+        f.Manager.StartGameplay();
+
+        // Shots would charge and level up the batteries, whose new models are built as they level.
+        f.Thrower.SetForceDisable();
+        f.Thrower.SetActiveState(false);
+
+        // The first arrivals warm the tween pool up to the sequences a delivery takes.
+        while (game.CollectedItems.Count < 2)
+        {
+            f.Step();
+        }
+
+        int carried = 0;
+        int onGrid = game.CollectedItems.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (f.Player.runnerFollower!.ActiveRoadDistance < 130f)
+        {
+            f.Step();
+            carried = Math.Max(carried, belt.CarriedCount);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(carried >= 2 && game.CollectedItems.Count - onGrid >= 3, $"{carried} on the belt at once, {game.CollectedItems.Count - onGrid} taken in");
+        Assert.Equal(0L, allocated);
+    }
+
+    [Theory]
+    [InlineData(false, "5 Batteries")]
+    [InlineData(true, "3 Batteries")]
+    public void The_info_text_counts_the_grid_or_what_the_gun_would_take(bool swappableOnly, string text)
+    {
+        using GameplayFixture f = new(c => c.ShowSwappableCountOnMiniGame = swappableOnly, p => p.SetInt(PlayerPrefKeys.LinearLevelIndex, 2));
+        QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
+        Assert.Equal(3, f.Player.ActiveGunVisual!.SlotCount);
+        ItemConsumeStation station = game.itemConsumeStation!;
+        foreach (MiniGameItemBase item in f.Level.GetManager<MiniGameItemManager>()!.MiniGameItems.Take(5))
+        {
+            item.SetAsCollected(false);
+            item.Node.Position = station.Node.Position;
+            station.PushMiniGameItemToConveyorBelt(item);
+        }
+
+        f.StepSeconds(1.2f);
+
+        Assert.Equal(text, game.swapInfoText!.Text);
+    }
+
+    [Fact]
+    public void The_debug_options_teleport_to_the_mini_game_ahead_and_give_it_experience()
+    {
+        using GameplayFixture f = ThirdLevel();
+        QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
+        RunnerFollowerBase follower = f.Player.runnerFollower!;
+
+        DebugOptions.Current!.TeleportToNextMiniGame();
+        DebugOptions.Current.AddXPToMiniGames_5K();
+
+        Assert.Equal(game.GameAreaStartDistance - DebugOptions.MiniGameTeleportMargin, follower.ActiveRoadDistance);
+        // Past every threshold: one level above the last, a full bar.
+        Assert.Equal((game.MaxLevel + 1, MiniGameBase.MaxLevelText, 1f), (game.Level, game.entryGate!.levelText!.Text, game.entryGate.FillTarget));
+    }
+}
