@@ -11,6 +11,7 @@ namespace VoltRunner.Game.Tests.Flow;
 public sealed class LongSessionTests
 {
     private const int Levels = 10;
+    private const int SettleFrames = 90;
 
     [Fact]
     public void AfterEachUnloadTweensTimersNodesAndListenersAreBackToTheirCountForTheSameLevelAndTheHeapIsCompacted()
@@ -42,9 +43,9 @@ public sealed class LongSessionTests
             // The next level is already built; take it down again to see what the finished one left behind.
             player.Enabled = false;
             manager.gameplayController!.UnloadGameplay();
-            scene.Step(TestGame.Dt);
-            // Bursts that end by destroying themselves (an upgrade bought just before, coins just collected) are not left behind.
-            for (int i = 0; i < 300 && HasSelfEndingBurst(scene); i++)
+            // What ends on its own (the burst and card punch of an upgrade bought just before, coins just collected) is
+            // not left behind: it gets a moment to end before the count.
+            for (int i = 0; i < SettleFrames || (i < 300 && HasSelfEndingBurst(scene)); i++)
             {
                 scene.Step(TestGame.Dt);
             }
@@ -56,11 +57,13 @@ public sealed class LongSessionTests
 
         Assert.Equal(Levels, counts.Count);
         Assert.Equal(0, scene.ExceptionCount);
-        // The menu after a level differs by level (an offer shows after some, with its own tweens), and the cycle is two
-        // levels long, so each count must match the one two levels before.
-        for (int i = 3; i < counts.Count; i++)
+        // The menu after a level differs by level (an offer shows after some, with its own tweens), so each count must
+        // match the one a cycle of the level list before; the first level of all also fills pools for good.
+        int cycle = scene.GetService<VintrelGames.Content.LevelContent>()!.LevelDatas.Length;
+        Assert.True(Levels > cycle + 1, $"{Levels} levels do not repeat a cycle of {cycle}");
+        for (int i = cycle + 1; i < counts.Count; i++)
         {
-            Assert.True(counts[i] == counts[i - 2], $"after level {i + 1}: {counts[i]}, after level {i - 1}: {counts[i - 2]}");
+            Assert.True(counts[i] == counts[i - cycle], $"after level {i + 1}: {counts[i]}, after level {i + 1 - cycle}: {counts[i - cycle]}");
         }
 
         // Each level change also compacts what the finished level left to the collector.

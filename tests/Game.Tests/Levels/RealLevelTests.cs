@@ -49,7 +49,10 @@ public class RealLevelTests
         Assert.Equal(definition.RoadSegmentCount, level.roadManager!.Roads.Count);
         Assert.Equal(definition.Data.roads!.Select(r => r.kind), level.roadManager.Roads.Select(r => r.GetType().Name));
         level.Initialize();
-        if (level.roadManager.PreEndingRoad is { } preEnding)
+        // Every level ends with its rows of crates and the finish pad.
+        Assert.NotNull(level.roadManager.EndingRoad);
+        Assert.Same(level.roadManager.Roads[^1], level.roadManager.EndingRoad);
+        if (Assert.IsType<VintrelGames.Ending.PreEndingSplineRoad>(level.roadManager.PreEndingRoad) is { } preEnding)
         {
             int columns = definition.Data.roads!.First(r => r.kind == LevelKinds.PreEndingSplineRoad).rowBreakableCount!.Value;
             Assert.Equal(preEnding.DepthCount * columns, preEnding.PreEndingRoadBreakables.Count);
