@@ -5,8 +5,9 @@ namespace VoltRunner.Desktop.Rendering;
 
 /// <summary>
 /// Decides what stands between the camera and the point it keeps in view (the runner) and draws it see-through:
-/// a gate slab the camera is passing, a tree at a bend. The sight line is thickened a little and stops short of the
-/// point, so the runner itself and the flat road and ground under the line are never faded.
+/// a gate slab the camera is passing, a tree at a bend, and whatever the camera is about to pass through. The sight
+/// line is thickened a little and stops short of the point, so the runner itself and the flat road and ground under
+/// the line are never faded; flat things are never near enough the raised camera either.
 /// </summary>
 internal sealed class OcclusionFader
 {
@@ -17,6 +18,15 @@ internal sealed class OcclusionFader
 
     /// <summary>How far before the focus point the sight line ends, so the runner's own parts are not in it.</summary>
     public const float StopShort = 1.3f;
+
+    /// <summary>
+    /// Anything standing this close to the camera, short of the runner, fills the foreground whether or not it hides
+    /// the runner (a gate slab being passed, a tree at a bend).
+    /// </summary>
+    public const float NearCamera = 5f;
+
+    /// <summary>Boxes whose top stays below this (the road, the ground, shadows) never count as standing in the way.</summary>
+    public const float MinStandingHeight = 0.4f;
 
     private bool _active;
     private Vector3 _from;
@@ -53,7 +63,23 @@ internal sealed class OcclusionFader
         }
 
         Vector3 grow = new(SightRadius);
-        return SegmentHitsBox(_from, _to, world.Min - grow, world.Max + grow) ? FadedAlpha : 1f;
+        if (SegmentHitsBox(_from, _to, world.Min - grow, world.Max + grow))
+        {
+            return FadedAlpha;
+        }
+
+        if (world.Max.Y < MinStandingHeight)
+        {
+            return 1f;
+        }
+
+        // Near the camera and between it and the runner: the box's closest point to the camera lies ahead of it, short
+        // of the end of the sight line (or is the camera itself).
+        Vector3 closest = Vector3.Clamp(_from, world.Min, world.Max);
+        Vector3 line = _to - _from;
+        float along = Vector3.Dot(closest - _from, line);
+        bool near = Vector3.DistanceSquared(closest, _from) < NearCamera * NearCamera && along >= 0f && along <= line.LengthSquared();
+        return near ? FadedAlpha : 1f;
     }
 
     /// <summary>Slab test of the segment from <paramref name="a"/> to <paramref name="b"/> against a box.</summary>

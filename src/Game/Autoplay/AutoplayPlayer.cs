@@ -24,6 +24,7 @@ public sealed class AutoplayPlayer : Component
     public float pressDelay = 0.4f;
 
     private const float MinVisibleAlpha = 0.01f;
+    private const int MaxBonusAttempts = 2;
 
     /// <summary>Chance of claiming an offer or taking the bonus through an ad rather than declining.</summary>
     public float claimChance = 0.5f;
@@ -47,6 +48,7 @@ public sealed class AutoplayPlayer : Component
     private float _bonusTarget;
     private float _waitedForAd;
     private int _purchasesThisVisit;
+    private int _bonusAttempts;
     private readonly AutoplaySteering _steering = new();
     private TapPhase _phase;
     private Vector2 _tapPoint;
@@ -188,11 +190,22 @@ public sealed class AutoplayPlayer : Component
     private UIButton? ChooseAdButton()
     {
         SimulatedAdOverlayView? overlay = _overlay ??= Scene.FindFirst<SimulatedAdOverlayView>();
+        SimulatedAdPlatform? ads = MarketingManager.Ads?.SimulatedAds;
         if (overlay is not null && overlay.Content.ActiveInHierarchy)
         {
             // Watches to the end, so a rewarded ad pays out; an interstitial's close opens when it may.
-            SimulatedAdPlatform? ads = MarketingManager.Ads?.SimulatedAds;
             return ads is null || ads.OverlaySecondsLeft <= 0f ? Usable(overlay.CloseButton) : null;
+        }
+
+        if (overlay is null && ads is { IsOverlayVisible: true })
+        {
+            // A game without the ad views has no close button to tap: it closes the ad when a person could.
+            if (ads.OverlayCanClose && ads.OverlaySecondsLeft <= 0f)
+            {
+                ads.ClickClose();
+            }
+
+            return null;
         }
 
         RatingDialogView? rating = _rating ??= Scene.FindFirst<RatingDialogView>();
@@ -290,14 +303,29 @@ public sealed class AutoplayPlayer : Component
             float best = widget is null || widget.multiplierValues.Length == 0 ? 1f : widget.multiplierValues.Max();
             _bonusTarget = Choices.Value < aimForBestChance ? best : 0f;
             _waitedForAd = 0f;
+            _bonusAttempts = 0;
         }
 
-        if (_bonusChoice == BonusChoice.Claim && widget is not null && widget.CurrentMultiplierValue < _bonusTarget)
+        // An ad that failed twice is given up on, as a person would.
+        if (_bonusChoice == BonusChoice.Claim && _bonusAttempts >= MaxBonusAttempts)
+        {
+            _bonusChoice = BonusChoice.Decline;
+        }
+
+        // Aims only while the claim can be pressed; waiting for an ad counts toward its patience all the same.
+        bool canClaim = bonus.rewardedButton is not null && Usable(bonus.rewardedButton.Button) is not null;
+        if (_bonusChoice == BonusChoice.Claim && canClaim && widget is not null && widget.CurrentMultiplierValue < _bonusTarget)
         {
             return null;
         }
 
-        return Answer(_bonusChoice == BonusChoice.Claim, bonus.rewardedButton, bonus.noThanksButton);
+        UIButton? answer = Answer(_bonusChoice == BonusChoice.Claim, bonus.rewardedButton, bonus.noThanksButton);
+        if (answer is not null && answer == bonus.rewardedButton?.Button)
+        {
+            _bonusAttempts++;
+        }
+
+        return answer;
     }
 
     // A claim waits a while for an ad to be ready, then gives up and declines like an impatient person.

@@ -4,6 +4,8 @@ using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
+using VintrelGames.Hazards;
+using VintrelGames.Player;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
 
@@ -11,9 +13,9 @@ namespace VintrelGames.Autoplay;
 
 /// <summary>
 /// Steers the runner the way a finger does: it holds the pointer down on the lower screen and drags it sideways,
-/// toward the cell of the nearest gate ahead that raises a stat the most; with no gate in sight, in line with the
-/// next standing year tower, so the gun can break it, or with the next mini-game item when that is nearer, so the gun
-/// charges it before it is collected.
+/// toward whatever is nearest ahead of the cell of the next gate that raises a stat the most, the next standing year
+/// tower or mini-game item (so the gun breaks or charges it), an enemy in reach of the gun, dropped money and a band
+/// that speeds it up, and around blocks and slowing bands on the way.
 /// </summary>
 public sealed class AutoplaySteering
 {
@@ -31,6 +33,28 @@ public sealed class AutoplaySteering
 
     /// <summary>World units by which a tower must stand before the next gate to be aimed at first.</summary>
     public const float GateOverTowerMargin = 5f;
+
+    /// <summary>How far ahead a live enemy is lined up for the gun.</summary>
+    public const float EnemyLookAhead = 30f;
+
+    /// <summary>How far ahead a speed band that speeds the runner up is sought out.</summary>
+    public const float BandLookAhead = 30f;
+
+    /// <summary>Room left after a band's end to line up for the next gate or enemy.</summary>
+    public const float BandLead = 3f;
+
+    /// <summary>How far ahead blocks and slowing bands are steered around; about two seconds of running.</summary>
+    public const float DangerLookAhead = 16f;
+
+    /// <summary>Half the runner's width and length, and the room it keeps from a block's side.</summary>
+    public const float RunnerHalfWidth = 0.35f;
+    public const float RunnerHalfLength = 0.3f;
+    public const float Margin = 0.3f;
+
+    /// <summary>Points in time at which a patrolling block is judged while the runner is alongside it.</summary>
+    public const int PatrolSamples = 4;
+
+    private readonly List<Span> _blocked = new();
 
     /// <summary>How much weaker another column must be before the runner leaves the one its shots are wearing down.</summary>
     public const float ColumnSwitchShare = 0.7f;
@@ -50,6 +74,10 @@ public sealed class AutoplaySteering
 
     /// <summary>The mini-game item being lined up with, when it is nearer than any gate.</summary>
     public MiniGameItemBase? TargetItem { get; private set; }
+
+    public EnemyBase? TargetEnemy { get; private set; }
+
+    public ObstacleSpeedBand? TargetBand { get; private set; }
 
     public void Release(InputState input)
     {
@@ -102,6 +130,65 @@ public sealed class AutoplaySteering
         input.SetPointer(true, _pointer);
     }
 
+    private float ChooseOffset(GameplayController gameplay, RunnerFollowerBase follower, RoadBase.RoadPoint here)
+    {
+        TargetCell = null;
+        TargetEnemy = null;
+        TargetBand = null;
+        TargetItem = null;
+        RunnerLevel? level = gameplay.levelManager?.CurrentRunnerLevelInstance;
+        if (level is null)
+        {
+            return 0f;
+        }
+
+        RoadManager roads = follower.RoadManager!;
+        if (roads.PreEndingRoad is { } preEnding)
+        {
+            roads.GetStartEndDistanceForRoad(preEnding, out float start, out float end);
+            if (follower.ActiveRoadDistance >= start - PreEndingLeadIn && follower.ActiveRoadDistance <= end)
+            {
+                return ChooseColumn(preEnding, follower);
+            }
+        }
+
+        _column = -1;
+
+        var view = new RoadView(follower, here);
+        float towerOffset = NextTowerOffset(level, follower, out float towerAhead);
+        float itemAhead = NearestItemAhead(level.GetManager<MiniGameItemManager>(), follower.ActiveRoadDistance, out MiniGameItemBase? item);
+        float nearest = MathF.Min(towerAhead, itemAhead);
+        float preferred = itemAhead < towerAhead ? AimAt(item) : towerOffset;
+        if (NextGate(level, view) is { } gate && ChooseCell(gate) is { } cell)
+        {
+            // A gate in sight comes first unless a tower or an item stands clearly before it.
+            float gateAhead = view.Ahead(gate.Node.Position);
+            if (!(nearest + GateOverTowerMargin < gateAhead))
+            {
+                nearest = gateAhead;
+                TargetCell = cell;
+                TargetItem = null;
+                preferred = view.Offset(cell.Node.Position);
+            }
+        }
+
+        ObstacleManager? obstacles = level.GetManager<ObstacleManager>();
+        EnemyManager? enemies = level.GetManager<EnemyManager>();
+        if (enemies is not null)
+        {
+            preferred = PreferEnemyOrPickup(enemies, follower, gameplay.MainPlayerController?.projectileThrower, view, preferred, ref nearest);
+        }
+
+        if (obstacles is not null)
+        {
+            preferred = PreferForwardBand(obstacles, view, preferred, nearest);
+        }
+
+        float limit = SafeLimit(follower, here);
+        preferred = Math.Clamp(preferred, -limit, limit);
+        return obstacles is null ? preferred : AvoidHazards(obstacles, follower, view, preferred, limit);
+    }
+
     /// <summary>The road offset of the nearest tower ahead with blocks left, within sight; the centre line without one.</summary>
     private static float NextTowerOffset(RunnerLevel? level, RunnerFollowerBase follower, out float ahead)
     {
@@ -133,86 +220,6 @@ public sealed class AutoplaySteering
         }
 
         return offset;
-    }
-
-    private float ChooseOffset(GameplayController gameplay, RunnerFollowerBase follower, RoadBase.RoadPoint here)
-    {
-        TargetCell = null;
-        TargetItem = null;
-        RoadManager roads = follower.RoadManager!;
-        if (roads.PreEndingRoad is { } preEnding)
-        {
-            roads.GetStartEndDistanceForRoad(preEnding, out float start, out float end);
-            if (follower.ActiveRoadDistance >= start - PreEndingLeadIn && follower.ActiveRoadDistance <= end)
-            {
-                return ChooseColumn(preEnding, follower);
-            }
-        }
-
-        _column = -1;
-        RunnerLevel? level = gameplay.levelManager?.CurrentRunnerLevelInstance;
-        MathGateManager? gates = level?.GetManager<MathGateManager>();
-        float towerOffset = NextTowerOffset(level, follower, out float towerAhead);
-        float itemAhead = NearestItemAhead(level?.GetManager<MiniGameItemManager>(), follower.ActiveRoadDistance, out MiniGameItemBase? item);
-        float sideAhead = MathF.Min(towerAhead, itemAhead);
-        float sideOffset = itemAhead < towerAhead ? AimAt(item) : towerOffset;
-        if (gates is null)
-        {
-            return sideOffset;
-        }
-
-        Vector3 position = follower.Node.Position;
-        Vector3 forward = here.Forward;
-        Vector3 right = here.Right;
-        float nearest = float.MaxValue;
-        MathGate? nearestGate = null;
-        foreach (MathGate gate in gates.MathGates)
-        {
-            if (!gate.IsAlive || !gate.Node.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            float ahead = Vector3.Dot(gate.Node.Position - position, forward);
-            if (ahead > 0f && ahead < LookAhead && ahead < nearest)
-            {
-                nearest = ahead;
-                nearestGate = gate;
-            }
-        }
-
-        // A gate in sight comes first unless a tower or an item stands clearly before it.
-        if (nearestGate is null || sideAhead + GateOverTowerMargin < nearest)
-        {
-            return sideOffset;
-        }
-
-        TargetItem = null;
-
-        float best = float.MinValue;
-        foreach (MathGateSub cell in nearestGate.MathGateSubs)
-        {
-            if (!cell.IsAlive || !cell.Node.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            float gain = cell.IsHidden ? HiddenCellGain : cell.ApplyOperation(JudgedStatValue) / JudgedStatValue;
-            if (gain > best)
-            {
-                best = gain;
-                TargetCell = cell;
-            }
-        }
-
-        if (TargetCell is null)
-        {
-            return 0f;
-        }
-
-        Vector3 centre = roads.GetRoadPoint(follower.ActiveRoadDistance, 0f).Position;
-        float lateral = Vector3.Dot(TargetCell.Node.Position - centre, right);
-        return Math.Clamp(lateral * 2f / MathF.Max(here.RoadWidth, 0.01f), -1f, 1f);
     }
 
     // A person shoots one column through: the one with the least health standing ahead, kept unless another is much weaker.
@@ -296,5 +303,273 @@ public sealed class AutoplaySteering
     {
         TargetItem = item;
         return item?.RunnerLevelObjectTransform?.RoadOffset ?? 0f;
+    }
+
+    private static MathGate? NextGate(RunnerLevel level, in RoadView view)
+    {
+        MathGateManager? gates = level.GetManager<MathGateManager>();
+        if (gates is null)
+        {
+            return null;
+        }
+
+        float nearest = float.MaxValue;
+        MathGate? nearestGate = null;
+        foreach (MathGate gate in gates.MathGates)
+        {
+            if (!gate.IsAlive || !gate.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float ahead = view.Ahead(gate.Node.Position);
+            if (ahead > 0f && ahead < LookAhead && ahead < nearest)
+            {
+                nearest = ahead;
+                nearestGate = gate;
+            }
+        }
+
+        return nearestGate;
+    }
+
+    private static MathGateSub? ChooseCell(MathGate gate)
+    {
+        float best = float.MinValue;
+        MathGateSub? chosen = null;
+        foreach (MathGateSub cell in gate.MathGateSubs)
+        {
+            if (!cell.IsAlive || !cell.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float gain = cell.IsHidden ? HiddenCellGain : cell.ApplyOperation(JudgedStatValue) / JudgedStatValue;
+            if (gain > best)
+            {
+                best = gain;
+                chosen = cell;
+            }
+        }
+
+        return chosen;
+    }
+
+    // An enemy in reach of the gun, or the money a beaten one dropped, wins over a farther gate: line it up first.
+    private float PreferEnemyOrPickup(EnemyManager enemies, RunnerFollowerBase follower, ProjectileThrower? thrower, in RoadView view,
+        float preferred, ref float nearest)
+    {
+        foreach (EnemyBase enemy in enemies.Enemies)
+        {
+            if (enemy.RoadCollectableMoney is { IsActive: true } pickup && pickup.IsAlive)
+            {
+                float ahead = view.Ahead(pickup.Node.Position);
+                if (ahead > 0f && ahead < nearest)
+                {
+                    nearest = ahead;
+                    preferred = view.Offset(pickup.Node.Position);
+                    TargetCell = null;
+                    TargetItem = null;
+                    TargetEnemy = null;
+                }
+            }
+
+            if (!enemy.IsAlive || enemy.EnemyState == EnemyState.Dead || !enemy.Node.ActiveInHierarchy || enemy.movingObjTransform is null)
+            {
+                continue;
+            }
+
+            float enemyAhead = view.Ahead(enemy.movingObjTransform.Position);
+            if (enemyAhead > 0f && enemyAhead < EnemyLookAhead && enemyAhead < nearest)
+            {
+                nearest = enemyAhead;
+                float flight = enemyAhead / MathF.Max(GameConfigs.Instance.ProjectileTravelSpeed, 0.1f);
+                Vector3 target = enemy.Node.TransformPoint(enemy.PredictLocalPosition(flight));
+                preferred = thrower is null ? view.Offset(target) : AimOffset(follower, thrower, view, target);
+                TargetCell = null;
+                TargetItem = null;
+                TargetEnemy = enemy;
+            }
+        }
+
+        return preferred;
+    }
+
+    // Shots fly straight along the gun while the road may bend: the runner moves by as much as its line of fire
+    // misses the target, as a player watching the shots would.
+    private static float AimOffset(RunnerFollowerBase follower, ProjectileThrower thrower, in RoadView view, Vector3 target)
+    {
+        Vector3 muzzle = thrower.FirePoints.Count > 0 ? thrower.Node.TransformPoint(thrower.FirePoints[0]) : thrower.Node.Position;
+        Vector3 line = MathX.NormalizeSafe(thrower.Node.Forward with { Y = 0f });
+        Vector3 toTarget = (target - muzzle) with { Y = 0f };
+        float along = Vector3.Dot(toTarget, line);
+        if (along <= 0f || line == Vector3.Zero)
+        {
+            return view.Offset(target);
+        }
+
+        // From where the body is, not where the follower is taking it: the body trails its target a little.
+        Vector3 miss = toTarget - line * along;
+        return view.Offset(follower.Node.Position) + view.Across(miss);
+    }
+
+    // A band that speeds the runner up is worth taking, on and off it, while it leaves room to line up for whatever
+    // comes next.
+    private float PreferForwardBand(ObstacleManager obstacles, in RoadView view, float preferred, float nearest)
+    {
+        foreach (ObstacleBase obstacle in obstacles.Obstacles)
+        {
+            if (obstacle is not ObstacleSpeedBand { slideDirection: ObstacleSpeedBand.Direction.Forward } band || !band.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float ahead = view.Ahead(band.Node.Position);
+            float half = band.length * 0.5f;
+            if (ahead + half > 0f && ahead - half < BandLookAhead && ahead + half + BandLead <= nearest)
+            {
+                TargetBand = band;
+                TargetCell = null;
+                TargetItem = null;
+                TargetEnemy = null;
+                return view.Offset(band.Node.Position);
+            }
+        }
+
+        return preferred;
+    }
+
+    /// <summary>
+    /// The offset nearest <paramref name="preferred"/> that keeps the runner clear of every block it would meet soon
+    /// and of bands that slow it down. Patrolling blocks are judged where they will be when the runner gets there.
+    /// </summary>
+    private float AvoidHazards(ObstacleManager obstacles, RunnerFollowerBase follower, in RoadView view, float preferred, float limit)
+    {
+        _blocked.Clear();
+        float speed = MathF.Max(follower.FinalSpeed.FinalValue, 0.1f);
+        float clearance = (RunnerHalfWidth + Margin) * 2f / view.Width;
+        foreach (ObstacleBase obstacle in obstacles.Obstacles)
+        {
+            if (!obstacle.IsAlive || !obstacle.Node.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float ahead = view.Ahead(obstacle.Node.Position);
+            float halfLength = obstacle.RunnerLevelObjectTransform.objectLength * 0.5f + RunnerHalfLength;
+            if (ahead + halfLength < 0f || ahead - halfLength > DangerLookAhead)
+            {
+                continue;
+            }
+
+            switch (obstacle)
+            {
+                case ObstacleSpeedBand { slideDirection: ObstacleSpeedBand.Direction.Backward } slow:
+                    Block(view.Offset(slow.Node.Position), slow.width * 0.5f, view, clearance);
+                    break;
+                case ObstacleDynamic { movingObject: not null } patrol:
+                    // Wherever the block will be while the runner is alongside it.
+                    float arrive = MathF.Max(ahead - halfLength, 0f) / speed;
+                    float leave = MathF.Max(ahead + halfLength, 0f) / speed;
+                    float half = obstacle.RunnerLevelObjectTransform.objectWidth * 0.5f;
+                    for (int k = 0; k <= PatrolSamples; k++)
+                    {
+                        float at = arrive + (leave - arrive) * k / PatrolSamples;
+                        Block(view.Offset(obstacle.Node.TransformPoint(patrol.PredictLocalPosition(at))), half, view, clearance);
+                    }
+
+                    break;
+                case ObstacleBlockBase:
+                    Block(view.Offset(obstacle.Node.Position), obstacle.RunnerLevelObjectTransform.objectWidth * 0.5f, view, clearance);
+                    break;
+            }
+        }
+
+        if (_blocked.Count == 0 || IsFree(preferred))
+        {
+            return preferred;
+        }
+
+        // The free offsets lie at the edges of the blocked spans and the road's own edges.
+        float best = preferred;
+        float bestGap = float.MaxValue;
+        for (int i = 0; i < _blocked.Count; i++)
+        {
+            Consider(_blocked[i].Min - 0.01f, preferred, limit, ref best, ref bestGap);
+            Consider(_blocked[i].Max + 0.01f, preferred, limit, ref best, ref bestGap);
+        }
+
+        Consider(-limit, preferred, limit, ref best, ref bestGap);
+        Consider(limit, preferred, limit, ref best, ref bestGap);
+        return best;
+    }
+
+    private void Block(float centre, float halfWidth, in RoadView view, float clearance)
+    {
+        float half = halfWidth * 2f / view.Width + clearance;
+        _blocked.Add(new Span(centre - half, centre + half));
+    }
+
+    private void Consider(float candidate, float preferred, float limit, ref float best, ref float bestGap)
+    {
+        if (candidate < -limit || candidate > limit || !IsFree(candidate))
+        {
+            return;
+        }
+
+        float gap = MathF.Abs(candidate - preferred);
+        if (gap < bestGap)
+        {
+            bestGap = gap;
+            best = candidate;
+        }
+    }
+
+    private bool IsFree(float offset)
+    {
+        for (int i = 0; i < _blocked.Count; i++)
+        {
+            if (offset > _blocked[i].Min && offset < _blocked[i].Max)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float SafeLimit(RunnerFollowerBase follower, RoadBase.RoadPoint here)
+    {
+        float width = MathF.Max(here.RoadWidth, 0.01f);
+        return Math.Clamp(1f - follower.controllerWidth / width, 0f, 1f);
+    }
+
+    private readonly record struct Span(float Min, float Max);
+
+    /// <summary>Where things are relative to the runner: along the road ahead of it, and across as a road offset.</summary>
+    private readonly struct RoadView
+    {
+        private readonly Vector3 _position;
+        private readonly Vector3 _forward;
+        private readonly Vector3 _right;
+        private readonly Vector3 _centre;
+
+        public RoadView(RunnerFollowerBase follower, RoadBase.RoadPoint here)
+        {
+            _position = follower.Node.Position;
+            _forward = here.Forward;
+            _right = MathX.NormalizeSafe(here.Right);
+            _centre = follower.RoadManager!.GetRoadPoint(follower.ActiveRoadDistance, 0f).Position;
+            Width = MathF.Max(here.RoadWidth, 0.01f);
+        }
+
+        public float Width { get; }
+
+        public float Ahead(Vector3 world) => Vector3.Dot(world - _position, _forward);
+
+        public float Offset(Vector3 world) => Math.Clamp(Vector3.Dot(world - _centre, _right) * 2f / Width, -1f, 1f);
+
+        /// <summary>A world displacement's share across the road, in offset units.</summary>
+        public float Across(Vector3 delta) => Vector3.Dot(delta, _right) * 2f / Width;
     }
 }

@@ -3,6 +3,7 @@ using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
 using VintrelGames.Gun;
+using VintrelGames.Hazards;
 using VintrelGames.Roads;
 using VintrelGames.Utilities;
 using VintrelGames.Utilities.ModifierValue;
@@ -181,7 +182,6 @@ public sealed class MainPlayerController : PlayerControllerBase
 
     protected override void OnTriggerEnter(Collider other)
     {
-        // Obstacles and speed bands answer here as they are built.
         if (other.Layer == TagsAndLayers.MathGateLayerIndex)
         {
             if (other.Node.GetComponentInParent<MathGate>() is { } gate)
@@ -190,11 +190,41 @@ public sealed class MainPlayerController : PlayerControllerBase
                 AudioManager.PlaySound(SoundID.HitGate, false);
             }
         }
+        else if (other.Layer == TagsAndLayers.ObstacleLayerIndex)
+        {
+            if (other.Node.GetComponentInParent<ObstacleSpeedBand>() is { } band)
+            {
+                GameConfigs c = GameConfigs.Instance;
+                _speedBandModifier?.ChangeOperationValue(band.slideDirection == ObstacleSpeedBand.Direction.Forward
+                    ? c.SpeedBandSpeedUpMultiplier
+                    : c.SpeedBandSlowDownMultiplier);
+            }
+            else if (other.Node.GetComponentInParent<ObstacleBase>() is { } obstacle)
+            {
+                ObstacleHit(obstacle);
+                AudioManager.PlaySound(SoundID.HitObstacle, false);
+            }
+        }
         else if (other.Layer == TagsAndLayers.PreEndingBreakableLayerIndex)
         {
             Die();
             projectileThrower?.SetForceDisable();
         }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Layer == TagsAndLayers.ObstacleLayerIndex && other.Node.GetComponentInParent<ObstacleSpeedBand>() is not null)
+        {
+            LeaveSpeedBand();
+        }
+    }
+
+    // The follower stops updating its speed once the runner is dead or done; the factor is brought back at once.
+    private void LeaveSpeedBand()
+    {
+        _speedBandModifier?.ResetOperationValue();
+        runnerFollower?.FinalSpeed?.Update();
     }
 
     private void PassGate(MathGate gate)
@@ -262,6 +292,8 @@ public sealed class MainPlayerController : PlayerControllerBase
 
     protected override void PostDeath()
     {
+        // A runner that dies on a band never hears it leave.
+        LeaveSpeedBand();
         _gameplayActive = false;
         projectileThrower?.SetActiveState(false);
     }
@@ -327,6 +359,7 @@ public sealed class MainPlayerController : PlayerControllerBase
     // The follower reports the end of the road chain here.
     private void FinishLevel()
     {
+        LeaveSpeedBand();
         SetActiveState(false);
         OnLevelFinished?.Invoke();
     }

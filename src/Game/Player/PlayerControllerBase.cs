@@ -1,4 +1,5 @@
 using VintrelGames.Flow;
+using VintrelGames.Hazards;
 using VintrelGames.Roads;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
@@ -48,6 +49,13 @@ public abstract class PlayerControllerBase : Component
         ActiveStateChanged(isActive);
     }
 
+    /// <summary>The runner ran into a block: the knock-back.</summary>
+    public void ObstacleHit(ObstacleBase obstacle)
+    {
+        _ = obstacle;
+        KnockBack();
+    }
+
     /// <summary>
     /// The obstacle knock-back: the character stops and is pushed back for <see cref="hitEffectFadeOutDuration"/>
     /// seconds. Each hit registers its own recovery, so an earlier hit's recovery still ends a later knock-back.
@@ -58,7 +66,9 @@ public abstract class PlayerControllerBase : Component
         playerAnimatorController?.SetHitAnim();
         runnerFollower?.SetMoveDirection(RunnerFollowerBase.MoveDirection.Backward);
         _onKnockBackEnded ??= KnockBackEnded;
-        this.AttachTimer(hitEffectFadeOutDuration, _onKnockBackEnded);
+
+        // A pooled slot of the scene's timers, owned by this controller: a hit in play allocates nothing.
+        Scene.Timers.Delay(hitEffectFadeOutDuration, _onKnockBackEnded, this);
     }
 
     public void Die()

@@ -5,6 +5,7 @@ using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback;
 using VintrelGames.Gates;
 using VintrelGames.Gun.YearItems;
+using VintrelGames.Hazards;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -159,8 +160,7 @@ public sealed class Projectile : Component
         _vanishTweener.Kill();
     }
 
-    // Targets in the order they take the damage. Enemies join this
-    // chain as they are built.
+    // Targets in the order they take the damage.
     private void OnHit(in RaycastHit hit)
     {
         if (hit.Node.GetComponentInParent<MathGate>() is { } gate)
@@ -188,6 +188,14 @@ public sealed class Projectile : Component
         if (hit.Node.Layer == TagsAndLayers.PreEndingBreakableLayerIndex && hit.Node.GetComponent<PreEndingRoadBreakable>() is { } block)
         {
             block.TakeDamage(_value);
+            Kill();
+            return;
+        }
+
+        // On the node or a parent: an enemy's volume rides its strafing child.
+        if (hit.Node.GetComponentInParent<EnemyBase>() is { } enemy)
+        {
+            enemy.Health.TakeDamage(_value);
             Kill();
             return;
         }

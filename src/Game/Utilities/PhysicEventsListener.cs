@@ -9,7 +9,8 @@ namespace VintrelGames.Utilities;
 /// </summary>
 public sealed class PhysicEventsListener : Component
 {
-    private readonly List<Inside> _inside = new();
+    // Room for a few volumes made with the listener, so the first touch in play allocates nothing.
+    private readonly List<Inside> _inside = new(4);
 
     public event Action<Collider>? TriggerEnter;
 

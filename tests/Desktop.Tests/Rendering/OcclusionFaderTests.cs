@@ -14,12 +14,17 @@ public sealed class OcclusionFaderTests
     {
         { "a gate slab across the road halfway", new(0f, 1.5f, -3.5f), new(5f, 3f, 0.2f), true },
         { "a slab the camera is inside", new(0f, 3.5f, -7f), new(5f, 4f, 0.3f), true },
-        { "a tree beside the sight line", new(3f, 1.5f, -3.5f), new(1.5f, 3f, 1.5f), false },
+        { "a tree beside the runner", new(3.5f, 1.8f, -1f), new(1.6f, 3.6f, 1.6f), false },
         { "the flat road under it", new(0f, 0f, 0f), new(5f, 0f, 40f), false },
         { "the ground under it", new(0f, -0.02f, 0f), new(400f, 0f, 400f), false },
         { "the runner itself", new(0f, 0.9f, 0f), new(0.8f, 1.8f, 0.6f), false },
         { "a gate just past the runner", new(0f, 1.5f, 2f), new(5f, 3f, 0.2f), false },
         { "a tower behind the camera", new(0f, 1.5f, -10f), new(2f, 3f, 2f), false },
+        { "a gate slab beside the camera as it passes", new(-2.5f, 1.5f, -7f), new(2.5f, 3f, 0.2f), true },
+        { "a gate slab low in the foreground", new(0f, 1.2f, -5f), new(5f, 2.4f, 0.2f), true },
+        { "a gate's thin top beam in the foreground", new(0f, 3f, -4.5f), new(5.4f, 0.3f, 0.3f), true },
+        { "a tree right beside the camera", new(3f, 1.8f, -6f), new(1.6f, 3.6f, 1.6f), true },
+        { "a tree far down the road to the side", new(4f, 1.8f, 10f), new(1.6f, 3.6f, 1.6f), false },
     };
 
     [Theory]

@@ -63,4 +63,31 @@ public class AutoplayPlayerTests
         Assert.Equal(1, f.Manager.LinearLevelIndex);
         Assert.NotEqual(GameState.FinishSuccess, f.Manager.CurrentGameState);
     }
+
+    [Fact]
+    public void ItGivesUpTheBonusAfterTwoFailedAdsAndMovesOn()
+    {
+        var ads = new VoltRunner.Game.Tests.Marketing.ManualAdPlatform();
+        using UIFixture f = UIFixture.InMenu(ads: ads);
+        AutoplayPlayer player = Attach(f);
+        player.claimChance = 1f;
+        player.aimForBestChance = 0f;
+        f.FinishRun(100f);
+        float before = f.Manager.MainWallet.CurrencyAmount;
+
+        int answered = 0;
+        f.StepUntil(() =>
+        {
+            if (ads.ShowRewardedCalls > answered)
+            {
+                answered = ads.ShowRewardedCalls;
+                ads.RaiseRewardedCompleted(false, false);
+            }
+
+            return f.UI.finishSuccessPanel!.CurrentStage is VintrelGames.UI.FinishStages.UpgradeFinishPanelStage;
+        }, 1200);
+
+        Assert.Equal(2, ads.ShowRewardedCalls);
+        Assert.Equal(before, f.Manager.MainWallet.CurrencyAmount);
+    }
 }

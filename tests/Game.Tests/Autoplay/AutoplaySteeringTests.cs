@@ -1,6 +1,7 @@
 using VintrelGames.Autoplay;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
+using VintrelGames.Marketing.Ads.Views;
 using VoltRunner.Game.Tests.UI;
 
 namespace VoltRunner.Game.Tests.Autoplay;
@@ -48,8 +49,9 @@ public class AutoplaySteeringTests
     public void ItPlaysLevelsThroughToTheNextMenuOnItsOwnEvolvingTheGunOnceInTheFirst()
     {
         using UIFixture f = UIFixture.Started();
-        // Money earned in play brings the rewarded bonus and offers; their ads must be on screen to be watched through.
-        VintrelGames.Marketing.Ads.Views.AdViews.Install(f.Scene);
+
+        // The second level pays for its enemies, so its finish offers the rewarded bonus: the ads must be seen to be closed.
+        AdViews.Install(f.Scene);
         RunHooks.AddAutoplay(f.Scene);
         int finished = 0;
         int deaths = 0;

@@ -58,7 +58,7 @@ public sealed class AutoplayWithAdsTests
         Assert.Contains(all, a => a.StartsWith("popup_rejected", StringComparison.Ordinal));
     }
 
-    /// <summary>The built-in player's answers to the offers at the start of the second level, in order.</summary>
+    /// <summary>The built-in player's answers, in order, to the first level's bonus and the offers at the start of the second.</summary>
     private static string[] OfferAnswers(int seed)
     {
         using TestGame game = TestGame.Create(seed: seed);
@@ -90,7 +90,7 @@ public sealed class AutoplayWithAdsTests
             }
         }
 
-        Assert.Equal(2, answers.Count);
+        Assert.Equal(2, answers.Count(a => a.Contains(" PopupOffer_", StringComparison.Ordinal)));
         return answers.ToArray();
     }
 }

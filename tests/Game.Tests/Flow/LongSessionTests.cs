@@ -11,7 +11,7 @@ namespace VoltRunner.Game.Tests.Flow;
 public sealed class LongSessionTests
 {
     private const int Levels = 10;
-    private const int SettleFrames = 90;
+    private const float SettleSeconds = 3f;
 
     [Fact]
     public void AfterEachUnloadTweensTimersNodesAndListenersAreBackToTheirCountForTheSameLevelAndTheHeapIsCompacted()
@@ -40,16 +40,12 @@ public sealed class LongSessionTests
                 continue;
             }
 
-            // The next level is already built; take it down again to see what the finished one left behind.
+            // The next level is already built; take it down again to see what the finished one left behind. One-off
+            // effects of the finish (the burst of an upgrade just bought) end first: they differ with the money a run
+            // earned, and what is left after them is what would pile up.
             player.Enabled = false;
             manager.gameplayController!.UnloadGameplay();
-            // What ends on its own (the burst and card punch of an upgrade bought just before, coins just collected) is
-            // not left behind: it gets a moment to end before the count.
-            for (int i = 0; i < SettleFrames || (i < 300 && HasSelfEndingBurst(scene)); i++)
-            {
-                scene.Step(TestGame.Dt);
-            }
-
+            scene.StepSeconds(SettleSeconds, TestGame.Dt);
             counts.Add(Live.Count(scene));
             manager.PrepareGameplay();
             player.Enabled = true;
@@ -68,19 +64,6 @@ public sealed class LongSessionTests
 
         // Each level change also compacts what the finished level left to the collector.
         Assert.Equal(Levels, scene.GarbageCollections);
-    }
-
-    private static bool HasSelfEndingBurst(Scene scene)
-    {
-        foreach (SceneNode root in scene.Roots)
-        {
-            if (root.GetComponent<ParticleSystem>() is { StopAction: ParticleStopAction.Destroy })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private readonly record struct Live(int Tweens, int Sequences, int Timers, int Nodes, int Listeners)

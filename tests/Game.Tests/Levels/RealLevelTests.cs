@@ -26,6 +26,9 @@ public class RealLevelTests
     {
         ["gates"] = level => level.Node.GetComponentsInChildren<VintrelGames.Gates.MathGate>().Count,
         ["yearTowers"] = level => level.Node.GetComponentsInChildren<VintrelGames.Gun.YearItems.InGameYearItemController>().Count,
+        ["obstacles"] = level => level.Node.GetComponentsInChildren<VintrelGames.Hazards.ObstacleBlockBase>().Count,
+        ["speedBands"] = level => level.Node.GetComponentsInChildren<VintrelGames.Hazards.ObstacleSpeedBand>().Count,
+        ["enemies"] = level => level.Node.GetComponentsInChildren<VintrelGames.Hazards.EnemyBase>().Count,
         ["miniGameItems"] = level => level.Node.GetComponentsInChildren<VintrelGames.Ending.MiniGames.MiniGameItemBase>().Count,
     };
 

@@ -40,10 +40,11 @@ public sealed class PlayerFixture : IDisposable
 
     /// <summary>
     /// The character holding the gun of <paramref name="gunLevel"/>, placed at the start distance. With
-    /// <paramref name="start"/> the run has started and the character is active.
+    /// <paramref name="start"/> the run has started and the character is active. <paramref name="buildLevel"/> adds
+    /// to the level before the character exists, as a level file's content is.
     /// </summary>
     public static PlayerFixture Create(int gunLevel = 0, Action<GameConfigs>? configure = null, bool start = true,
-        Action<MainPlayerController>? beforePrepare = null, float roadLength = RoadLength)
+        Action<MainPlayerController>? beforePrepare = null, float roadLength = RoadLength, Action<PlayerFixture>? buildLevel = null)
     {
         var f = new PlayerFixture(TestGame.Create(disableRemoteConfig: true, withUserInterface: false));
         f.Game.Step();
@@ -54,6 +55,7 @@ public sealed class PlayerFixture : IDisposable
         f.Guns = f.Scene.FindFirst<GunDataCollectionManager>()!;
         f.Guns.Initialize();
         f.Level = BuildStraightLevel(f.Scene, roadLength);
+        buildLevel?.Invoke(f);
         f.Player = f.Templates.Player.Instantiate(null);
         f.Player.Initialize(f.Level);
         beforePrepare?.Invoke(f.Player);

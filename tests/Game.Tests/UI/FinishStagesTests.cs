@@ -74,6 +74,17 @@ public class FinishStagesTests
     }
 
     [Fact]
+    public void ARemoteMultiplierListOfAnotherLengthIsRefusedByNameAndTheBarKeepsItsValues()
+    {
+        using UIFixture f = UIFixture.InMenu("""{"FinishBonusMoneyBarMultipliers": "5_4"}""");
+        RewardedMoneyMultiplierWidget widget = f.Stage<BonusMoneyFinishPanelStage>().moneyMultiplierWidget!;
+
+        Assert.Equal([3f, 2f, 1.5f], widget.multiplierValues);
+        Assert.Equal(["x1.5", "x2", "3", "x2", "x1.5"], widget.multiplierTexts.Select(t => t.Text));
+        Assert.Contains(f.Game.Log.Warnings, w => w.Contains("FinishBonusMoneyBarMultipliers needs 3 values", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheMultiplierUnderThePointerWhenTheClaimIsTappedIsPaidOnceAfterTheAd()
     {
         var ads = new ManualAdPlatform();

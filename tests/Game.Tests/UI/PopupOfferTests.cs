@@ -23,7 +23,7 @@ public class PopupOfferTests
 
         public bool IsMissedAt(int[] levels, int current) => LevelBasedOfferMissCheck(levels, current);
 
-        public override bool CheckIfOfferMissed() => false;
+        public override bool CheckIfOfferMissed() => IsMissedAt([2, 4], LifetimeReadableLevelIndex);
 
         protected override void OnUnload()
         {
@@ -111,6 +111,27 @@ public class PopupOfferTests
 
         Assert.Equal(expected, offer.IsMissedAt([2, 4], current));
         Assert.False(offer.IsMissedAt([], current));
+    }
+
+    [Fact]
+    public void TheControllerFindsAMissedOfferAtPreparationAndAClaimClearsIt()
+    {
+        (Scene scene, ProbeOffer template) = Probe();
+        using IDisposable entered = scene.Enter();
+        PopupOfferController controller = template.PopupOffersController;
+        controller.offerTypes = new VintrelGames.Utilities.TypeRegistry<PopupOfferBase>()
+            .Register(args => new ProbeOffer((GameplayController)args[0]!, (PopupOfferController)args[1]!, true));
+        controller.Initialize(template.GameplayController);
+        var prepared = 0;
+        controller.OnPostPrepare += () => prepared++;
+
+        controller.LevelPrepared(3, 5);
+        Assert.True(controller.HasAnyMissedOffer);
+        Assert.Equal(1, prepared);
+
+        controller.AllPopupOffers[0].OfferClosed(true, false);
+        Assert.Equal(5, scene.Preferences.GetInt("ProbeOffer" + PopupOfferBase.LastClaimedKeySuffix, -1));
+        Assert.False(controller.CheckForMissedOffers());
     }
 
     [Fact]

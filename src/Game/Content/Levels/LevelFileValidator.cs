@@ -65,6 +65,12 @@ internal sealed class LevelFileValidator
             Kind(b.slideDirection, at + ".slideDirection", SlideDirections);
             Positive(b.length, at + ".length");
             Positive(b.width, at + ".width");
+
+            // The band sizes its placement itself; an authored size there would be overwritten.
+            if (b.objectWidth != 1f || b.objectLength != 1f)
+            {
+                throw Error(at + (b.objectWidth != 1f ? ".objectWidth" : ".objectLength"), "a speed band is sized by its width and length");
+            }
         });
         ForEach(data.enemies, "$.enemies", chainLength, ValidateEnemy);
         ForEach(data.miniGameItems, "$.miniGameItems", chainLength, (m, at) =>
@@ -233,21 +239,31 @@ internal sealed class LevelFileValidator
             Positive(Require(obstacle.moveSpeed, at + ".moveSpeed"), at + ".moveSpeed");
             EaseName(obstacle.ease, at + ".ease");
         }
+        else if (obstacle.start is not null || obstacle.end is not null || obstacle.moveSpeed is not null)
+        {
+            string field = obstacle.start is not null ? "start" : obstacle.end is not null ? "end" : "moveSpeed";
+            throw Error($"{at}.{field}", "only an ObstacleDynamic patrols");
+        }
     }
 
     private void ValidateEnemy(EnemyData enemy, string at)
     {
         Kind(enemy.kind, at + ".kind", EnemyKinds);
         Positive(Require(enemy.maxHealth, at + ".maxHealth"), at + ".maxHealth");
-        if (!(enemy.moveSpeed >= 0f && enemy.moveSpeed <= 3f))
+        if (!(enemy.moveSpeed >= 0f && enemy.moveSpeed <= Hazards.EnemyBase.MaxMoveSpeed))
         {
-            throw Error(at + ".moveSpeed", $"{enemy.moveSpeed} is outside 0..3");
+            throw Error(at + ".moveSpeed", $"{enemy.moveSpeed} is outside 0..{Hazards.EnemyBase.MaxMoveSpeed}");
         }
 
         if (enemy.moveSpeed > 0f)
         {
             Require(enemy.start, at + ".start");
             Require(enemy.end, at + ".end");
+        }
+        else if (enemy.end is not null)
+        {
+            // A still enemy stands at its start; an end it never walks to would be dropped.
+            throw Error(at + ".end", "a still enemy (moveSpeed 0) has no end to strafe to");
         }
 
         EaseName(enemy.ease, at + ".ease");

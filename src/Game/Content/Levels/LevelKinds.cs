@@ -43,9 +43,9 @@ internal static class LevelKinds
     [
         new("yearTowers", static f => f.yearTowers, static (root, f) => root.Scene.GetService<YearItemTemplates>()?.BuildTowers(root, f.yearTowers)),
         new("gates", static f => f.gates, static (root, f) => MathGateLevelBuilder.Build(root, f.gates)),
-        new("obstacles", static f => f.obstacles, null),
-        new("speedBands", static f => f.speedBands, null),
-        new("enemies", static f => f.enemies, null),
+        new("obstacles", static f => f.obstacles, static (root, f) => HazardLevelBuilder.BuildObstacles(root, f.obstacles)),
+        new("speedBands", static f => f.speedBands, static (root, f) => HazardLevelBuilder.BuildSpeedBands(root, f.speedBands)),
+        new("enemies", static f => f.enemies, static (root, f) => HazardLevelBuilder.BuildEnemies(root, f.enemies)),
         new("miniGameItems", static f => f.miniGameItems, static (root, f) => root.Scene.GetService<MiniGameTemplates>()?.BuildItems(root, f.miniGameItems)),
     ];
 

@@ -1,4 +1,5 @@
 using VintrelGames.Flow;
+using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Economy.Offers;
@@ -9,6 +10,9 @@ namespace VintrelGames.Economy.Offers;
 /// </summary>
 public sealed class PopupOfferController : Component
 {
+    /// <summary>The offer classes to create, in order; every concrete offer unless a test brings its own.</summary>
+    public TypeRegistry<PopupOfferBase> offerTypes = PopupOfferTypes.Registry;
+
     private readonly List<PopupOfferBase> _allPopupOffers = new();
     private readonly Dictionary<Type, PopupOfferBase> _typePopupOfferTable = new();
     private readonly Dictionary<PopupOfferBase, Action> _popupOfferClosedCompleteActions = new();
@@ -44,9 +48,9 @@ public sealed class PopupOfferController : Component
         _allPopupOffers.Clear();
         _typePopupOfferTable.Clear();
         _popupOfferClosedCompleteActions.Clear();
-        foreach (Type type in PopupOfferTypes.Registry.RegisteredTypes)
+        foreach (Type type in offerTypes.RegisteredTypes)
         {
-            PopupOfferBase offer = PopupOfferTypes.Registry.CreateInstanceFromTypeName<PopupOfferBase>(type.FullName, gameplayController, this)!;
+            PopupOfferBase offer = offerTypes.CreateInstanceFromTypeName<PopupOfferBase>(type.FullName, gameplayController, this)!;
             offer.OnRequestPopupShow += _onOfferShowRequested;
             offer.OnRequestPopupClosed += _onOfferCloseRequested;
             _allPopupOffers.Add(offer);

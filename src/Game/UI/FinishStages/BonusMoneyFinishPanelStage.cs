@@ -21,6 +21,9 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
     /// <summary>Real seconds the stage stays up after a paid claim while the coins fly.</summary>
     public const float PayoutShowDuration = 2.25f;
 
+    /// <summary>Centre, inner and outer segment values.</summary>
+    public const int MultiplierCount = 3;
+
     public RewardedMoneyMultiplierWidget? moneyMultiplierWidget;
     public RewardedButton? rewardedButton;
     public NoThanksButton? noThanksButton;
@@ -35,6 +38,9 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
     private Action? _onNoThanksClick;
     private Action<bool>? _onRewardedComplete;
     private Action<float>? _onMultiplierChanged;
+
+    // The button's texts for this level's amounts, made once each: the pointer crosses segments all the while it swings.
+    private readonly Dictionary<int, string> _rewardTexts = new();
 
     private enum BonusPhase
     {
@@ -67,7 +73,18 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
         if (moneyMultiplierWidget is not null)
         {
             moneyMultiplierWidget.pointerRotateDuration = configs.FinishBonusMoneyPointerRotateDuration;
-            moneyMultiplierWidget.multiplierValues = configs.FinishBonusMoneyBarMultipliers;
+            float[] multipliers = configs.FinishBonusMoneyBarMultipliers;
+            if (multipliers.Length == MultiplierCount)
+            {
+                moneyMultiplierWidget.multiplierValues = multipliers;
+            }
+            else
+            {
+                // The bar has a centre, inner and outer value; any other count has no segments to go to.
+                Scene.Log.Warning($"{nameof(GameConfigs.FinishBonusMoneyBarMultipliers)} needs {MultiplierCount} values " +
+                    $"(centre, inner, outer), not {multipliers.Length}; the bar keeps {string.Join(", ", moneyMultiplierWidget.multiplierValues)}.");
+            }
+
             moneyMultiplierWidget.Initialize();
             moneyMultiplierWidget.SetPauseState(true);
             _onMultiplierChanged ??= _ => UpdateRewardedMoney();
@@ -122,6 +139,7 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
         float spread = GameConfigs.Instance.FinishBonusMoneyRewardRandomnessPercent;
         float r = Scene.Random.Range(-spread, spread);
         BaseMoneyReward = MathX.RoundToInt(earned * (1f + r / 100f));
+        _rewardTexts.Clear();
         if (baseMoneyText is not null)
         {
             baseMoneyText.Text = GenericUtilities.KiloFormatNumber(Math.Max(BaseMoneyReward, 0)) + RewardSuffix;
@@ -132,7 +150,13 @@ public sealed class BonusMoneyFinishPanelStage : FinishPanelStageBase
     {
         float multiplier = moneyMultiplierWidget?.CurrentMultiplierValue ?? 1f;
         RewardedMoneyReward = MathX.RoundToInt(multiplier * BaseMoneyReward);
-        rewardedButton?.SetButtonText(GenericUtilities.KiloFormatNumber(RewardedMoneyReward) + RewardSuffix);
+        if (!_rewardTexts.TryGetValue(RewardedMoneyReward, out string? text))
+        {
+            text = GenericUtilities.KiloFormatNumber(RewardedMoneyReward) + RewardSuffix;
+            _rewardTexts[RewardedMoneyReward] = text;
+        }
+
+        rewardedButton?.SetButtonText(text);
     }
 
     private void SetButtonsUsable(bool usable)
