@@ -62,6 +62,8 @@ public static class NotificationTemplates
         text.OutlineWidth = 0.08f;
         text.Alignment = TextAlignment.Center;
         text.Billboard = true;
+        // A gain is read over whatever stands before it, and the see-through fade of things near the camera spares it.
+        text.Overlay = true;
         item.text = text;
 
         // The coin stands facing the runner, like the one on the counter.
