@@ -39,6 +39,7 @@ internal sealed class LevelLedger
     private int _years;
     private float _startTime;
     private float _duration;
+    private int _depth;
 
     public LevelLedger(Scene scene, int seed)
     {
@@ -75,6 +76,7 @@ internal sealed class LevelLedger
         _earned = _spent = 0;
         _upgrades = 0;
         _startTime = _scene.Time.Time;
+        _depth = 0;
         _duration = 0f;
     }
 
@@ -83,6 +85,8 @@ internal sealed class LevelLedger
         _result = success ? "finished" : "died";
         _gunModel = _gameplay.YearUpgradeIndex + _gameplay.YearUpgradeIndexInLevel;
         _years = _gameplay.CollectedYearsInLevel;
+        // As the level report counts it: a finished run went through every row; a death counts the rows it broke.
+        _depth = success ? _gameplay.PreEndingRowCount : _gameplay.highScoreTracker?.PreEndingHighscoreDepthIndex ?? -1;
         _duration = _scene.Time.Time - _startTime;
     }
 
@@ -116,6 +120,6 @@ internal sealed class LevelLedger
             _duration = _scene.Time.Time - _startTime;
         }
 
-        _rows.Add(new LevelRow(_seed, _level, _result, 0, _earned, _spent, _upgrades, _gunModel, _years, _duration));
+        _rows.Add(new LevelRow(_seed, _level, _result, _depth, _earned, _spent, _upgrades, _gunModel, _years, _duration));
     }
 }
