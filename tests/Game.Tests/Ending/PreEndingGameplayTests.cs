@@ -106,7 +106,8 @@ public sealed class PreEndingGameplayTests
         Assert.False(ending.IsEndingAnimationActive);
 
         f.Manager.FullyFinishGameplay();
-        Assert.Equal(4, f.Level.roadManager!.PreEndingRoad!.DepthCount);
+        // The next level lays the rows the configuration gives its index.
+        Assert.Equal(GameConfigs.Instance.PreEndingRoadDepth[1], f.Level.roadManager!.PreEndingRoad!.DepthCount);
     }
 
     // A chain distance relative to the pre-ending road's entry.

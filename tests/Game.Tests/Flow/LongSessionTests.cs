@@ -16,8 +16,25 @@ public sealed class LongSessionTests
     [Fact]
     public void AfterEachUnloadTweensTimersNodesAndListenersAreBackToTheirCountForTheSameLevelAndTheHeapIsCompacted()
     {
+        // The first three levels: past them only the third repeats, so ten levels go round the list several times.
+        string content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
+        CopyDirectory(TestGame.ContentDirectory, content);
+        File.WriteAllText(Path.Combine(content, "levels", "levels.json"),
+            """{ "levelDatas": [ { "ID": 1001, "file": "level-01.json" }, { "ID": 1002, "file": "level-02.json" }, { "ID": 1003, "file": "level-03.json" } ] }""");
+        try
+        {
+            PlaysALongSession(content);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    private static void PlaysALongSession(string content)
+    {
         // No interstitials between levels: one showing or not would change the counts from level to level.
-        using TestGame game = TestGame.Create("""{ "IsInterstitialAdsEnabled": false }""");
+        using TestGame game = TestGame.Create("""{ "IsInterstitialAdsEnabled": false }""", contentDirectory: content);
         Scene scene = game.Scene;
         scene.Audio = NullAudioDevice.Instance;
         scene.CollectsGarbageOnRequest = true;
@@ -64,6 +81,20 @@ public sealed class LongSessionTests
 
         // Each level change also compacts what the finished level left to the collector.
         Assert.Equal(Levels, scene.GarbageCollections);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
+        }
     }
 
     private readonly record struct Live(int Tweens, int Sequences, int Timers, int Nodes, int Listeners)
