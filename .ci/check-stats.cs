@@ -5,7 +5,7 @@ using System.Text.Json;
 string[] fields =
 {
     "frames", "levelsFinished", "deaths", "simMsP50", "simMsP99", "frameMsP50", "frameMsP99",
-    "allocBytesPerFrameP50", "gcGen0", "gcGen1", "gcGen2", "peakWorkingSetMb", "exceptions",
+    "allocBytesPerFrameP50", "gcGen0", "gcGen1", "gcGen2", "peakWorkingSetMb", "exceptions", "firstFrameMs",
 };
 
 if (args.Length != 2 || !int.TryParse(args[1], out int expectedFrames))

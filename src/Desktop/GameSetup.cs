@@ -31,7 +31,7 @@ public sealed class GameSetup : IGameSetup
     public Scene Create(GameStart start)
     {
         // The scene owns the store once it exists; until then a content fault must not leave it behind.
-        var preferences = new FilePreferenceStore(start.DataDirectory, start.Log);
+        var preferences = new FilePreferenceStore(start.DataDirectory, start.Log) { BackgroundWrites = true };
         Scene scene;
         try
         {
@@ -44,6 +44,7 @@ public sealed class GameSetup : IGameSetup
                 Preferences = preferences,
                 AudioDevice = start.Audio,
                 Logger = start.Log,
+                StartLevel = start.Options.StartLevel,
                 AdsKind = start.Options.Ads == AdsMode.Dummy ? AdPlatformKind.Dummy : AdPlatformKind.Simulated,
             });
         }

@@ -107,10 +107,10 @@ public class GameStartupTests
     public void BackgroundDesaturationIsPushedOnTheFirstFrameAndAfterEachChange()
     {
         using TestGame game = TestGame.Create();
-        Assert.False(game.Scene.Render.GlobalFloats.ContainsKey("_BackgroundDesaturation"));
+        Assert.False(game.Scene.Render.GlobalFloats.ContainsKey(VoltRunner.Engine.ShaderProperty.BackgroundDesaturation));
 
         game.Step();
-        Assert.Equal(0f, game.Scene.Render.GlobalFloats["_BackgroundDesaturation"]);
+        Assert.Equal(0f, game.Scene.Render.GlobalFloats[VoltRunner.Engine.ShaderProperty.BackgroundDesaturation]);
 
         GameConfigs.Instance.BackgroundDesaturation = 0.4f;
         game.Step();

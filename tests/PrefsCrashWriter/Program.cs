@@ -5,7 +5,8 @@ namespace VoltRunner.PrefsCrashWriter;
 
 /// <summary>
 /// Writes a new consistent state to the preference store as fast as it can until it is killed: every key holds the
-/// same counter, carried on from whatever the file held at start. Prints "ready" after its first write.
+/// same counter, carried on from whatever the file held at start. Prints "ready" after its first write, which waits
+/// for the disk; later states go through the background writer, as in play.
 /// </summary>
 public static class Program
 {
@@ -19,7 +20,7 @@ public static class Program
             return 2;
         }
 
-        var store = new FilePreferenceStore(args[0], new Logger(Console.Error));
+        var store = new FilePreferenceStore(args[0], new Logger(Console.Error)) { BackgroundWrites = true };
         int n = store.GetInt("counter");
         bool announced = false;
         while (true)
@@ -35,9 +36,13 @@ public static class Program
             // A changing length makes each file a different size, so a torn write could not pass for a whole one.
             store.SetString("pad", new string('x', n % 3000));
             store.SetInt("counter", n);
-            store.Flush();
-            if (!announced)
+            if (announced)
             {
+                store.FlushIfDirty();
+            }
+            else
+            {
+                store.Flush();
                 Console.Out.WriteLine("ready");
                 Console.Out.Flush();
                 announced = true;

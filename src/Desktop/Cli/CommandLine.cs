@@ -10,7 +10,7 @@ public static class CommandLine
     public const string Usage =
         "Usage: VoltRunner [--data-dir DIR] [--remote-config FILE] [--headless] [--autoplay] [--levels N] [--frames N]\n" +
         "                  [--seed N] [--fixed-dt SECONDS] [--screenshot FILE] [--stats FILE] [--ads real|dummy]\n" +
-        "                  [--dev] [--log-level LEVEL] [--help] [--version]\n" +
+        "                  [--dev] [--level N|test|stress] [--log-level LEVEL] [--help] [--version]\n" +
         "\n" +
         "  --data-dir DIR          where saves go (default $XDG_DATA_HOME/volt-runner, else ~/.local/share/volt-runner)\n" +
         "  --remote-config FILE    remote configuration values (default remote-config.json in the data directory)\n" +
@@ -24,6 +24,8 @@ public static class CommandLine
         "  --stats FILE            write a JSON summary of the run at exit\n" +
         "  --ads real|dummy        simulated ad network (real) or the dummy platform\n" +
         "  --dev                   development run: F2 shows an interstitial ad, F3 a rewarded one\n" +
+        "  --level N|test|stress   start at level N of the play order (1 is the first), or play the list's test or\n" +
+        "                          stress level for the whole run; the saved level moves to N\n" +
         "  --log-level LEVEL       debug, info, warning or error: what volt-runner.log in the data directory keeps\n" +
         "                          (default info); given, the terminal shows the same lines while the game runs\n" +
         "  --help                  show this text\n" +
@@ -75,6 +77,7 @@ public static class CommandLine
                 case "--stats":
                 case "--ads":
                 case "--log-level":
+                case "--level":
                     takesValue = true;
                     break;
                 default:
@@ -198,6 +201,14 @@ public static class CommandLine
 
                 options = options with { FixedDt = dt };
                 return null;
+            case "--level":
+                if (!TryStartLevel(value, out VintrelGames.Content.StartLevel start))
+                {
+                    return $"--level: '{value}' is not a level number from 1 to {VintrelGames.Flow.LevelManager.MaxLinearLevelIndex + 1}, test or stress";
+                }
+
+                options = options with { StartLevel = start };
+                return null;
             case "--log-level":
                 if (!TryLogLevel(value, out VoltRunner.Engine.LogLevel level))
                 {
@@ -234,6 +245,25 @@ public static class CommandLine
             _ => VoltRunner.Engine.LogLevel.Off,
         };
         return level != VoltRunner.Engine.LogLevel.Off;
+    }
+
+    private static bool TryStartLevel(string value, out VintrelGames.Content.StartLevel start)
+    {
+        if (string.Equals(value, "test", StringComparison.OrdinalIgnoreCase))
+        {
+            start = new VintrelGames.Content.StartLevel(VintrelGames.Content.StartLevelKind.Test);
+            return true;
+        }
+
+        if (string.Equals(value, "stress", StringComparison.OrdinalIgnoreCase))
+        {
+            start = new VintrelGames.Content.StartLevel(VintrelGames.Content.StartLevelKind.Stress);
+            return true;
+        }
+
+        bool ok = TryPositive(value, out int number) && number <= VintrelGames.Flow.LevelManager.MaxLinearLevelIndex + 1;
+        start = VintrelGames.Content.StartLevel.At(number);
+        return ok;
     }
 
     private static bool TryPositive(string value, out int result) =>

@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     /// <summary>Step length in seconds; headless uses <see cref="DefaultFixedDt"/> when not given.</summary>
     public float? FixedDt { get; init; }
 
+    /// <summary>Where play starts; none continues from the saved level.</summary>
+    public VintrelGames.Content.StartLevel? StartLevel { get; init; }
+
     public string? ScreenshotFile { get; init; }
 
     public string? StatsFile { get; init; }

@@ -12,7 +12,6 @@ public readonly struct CpuShading
     /// <summary>Wrapped diffuse, as in the lit shader: the shadow side stays soft.</summary>
     public const float Wrap = 0.35f;
 
-    private const string DesaturationProperty = "_BackgroundDesaturation";
 
     private readonly Vector3 _toLight;
     private readonly Vector3 _light;
@@ -34,7 +33,7 @@ public readonly struct CpuShading
         _fog = settings.FogEnabled;
         _fogStart = settings.FogStartDistance;
         _fogRange = MathF.Max(settings.FogEndDistance - settings.FogStartDistance, 1e-4f);
-        _desaturation = Math.Clamp(settings.GetGlobalFloat(DesaturationProperty), 0f, 1f);
+        _desaturation = Math.Clamp(settings.GetGlobalFloat(ShaderProperty.BackgroundDesaturation), 0f, 1f);
     }
 
     /// <summary>The colour of a surface with <paramref name="normal"/> at <paramref name="world"/>; alpha is kept.</summary>

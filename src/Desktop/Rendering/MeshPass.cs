@@ -22,6 +22,9 @@ internal sealed class MeshPass : IRenderPass
 
     public int DrawCount { get; private set; }
 
+    /// <summary>Renderers skipped this frame because they lie wholly outside the view.</summary>
+    public int CulledCount { get; private set; }
+
     /// <summary>The GPU copies of meshes; particle meshes are kept here too.</summary>
     public MeshCache Cache => _cache;
 
@@ -36,15 +39,25 @@ internal sealed class MeshPass : IRenderPass
     public void Draw(ref RenderContext context)
     {
         DrawCount = 0;
+        CulledCount = 0;
         _shader.SetFrame(context.Settings, context.CameraPosition);
         _fader.Begin(context.CameraPosition, context.Camera?.FocusPoint);
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer r = _renderers[i];
+
+            // Fetched before culling, so a mesh out of view stays uploaded and does not hitch when it comes back.
             GpuMesh gpu = _cache.Get(r.Mesh!, r.Channels, context.Frame);
             EngineMaterial[] materials = r.Materials;
             Matrix4x4 model = r.Node.LocalToWorld;
-            float alpha = _fader.Active ? _fader.AlphaFor(r.Mesh!.Bounds.Transform(model)) : 1f;
+            Bounds world = r.Mesh!.Bounds.Transform(model);
+            if (!context.View.Intersects(world))
+            {
+                CulledCount++;
+                continue;
+            }
+
+            float alpha = _fader.Active ? _fader.AlphaFor(world) : 1f;
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 EngineMaterial m = materials[Math.Min(p, materials.Length - 1)];
@@ -105,13 +118,13 @@ internal sealed class MeshPass : IRenderPass
             return;
         }
 
-        _shader.SetMaterial(material, block, alpha);
+        Raylib_cs.Material program = _shader.SetMaterial(material, block, alpha);
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
 
-        Raylib.DrawMesh(part, _shader.Material, ViewMath.ToRaylib(model));
+        Raylib.DrawMesh(part, program, ViewMath.ToRaylib(model));
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();

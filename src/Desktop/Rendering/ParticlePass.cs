@@ -196,10 +196,10 @@ internal sealed class ParticlePass : IRenderPass
             }
 
             _block.Color = p.Color * material.Color;
-            _lit.SetMaterial(material, _block);
+            Raylib_cs.Material program = _lit.SetMaterial(material, _block);
             Matrix4x4 model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(p.Rotation)) *
                 Matrix4x4.CreateTranslation(Vector3.Transform(p.Position, toWorld));
-            Raylib.DrawMesh(part, _lit.Material, ViewMath.ToRaylib(model));
+            Raylib.DrawMesh(part, program, ViewMath.ToRaylib(model));
         }
     }
 

@@ -22,6 +22,9 @@ internal struct RenderContext
 
     public Matrix4x4 GlProjection;
 
+    /// <summary>The camera's view volume in world space; what lies wholly outside it is not drawn.</summary>
+    public Frustum View;
+
     /// <summary>This frame's UI draw list, built once before any pass runs.</summary>
     public UIDrawList? UI;
 

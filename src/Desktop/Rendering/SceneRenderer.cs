@@ -6,21 +6,41 @@ namespace VoltRunner.Desktop.Rendering;
 /// <summary>Draws one scene per frame: clears to the main camera's background, walks the scene once, runs the passes.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    /// <summary>The timed part after the passes: the swap that waits for the rasteriser.</summary>
+    public const string PresentTiming = "present";
+
+    private const string WalkTiming = "walk";
+
     private readonly IRenderPass[] _passes;
     private readonly Logger _log;
     private bool _warnedNoCamera;
 
-    public SceneRenderer(Logger log, params IRenderPass[] passes)
+    public SceneRenderer(Logger log, int expectedFrames, params IRenderPass[] passes)
     {
         _log = log;
         _passes = passes;
+        var names = new List<string> { WalkTiming };
+        foreach (IRenderPass pass in passes)
+        {
+            names.Add(pass.GetType().Name);
+        }
+
+        names.Add(PresentTiming);
+        Timings = new FrameTimings(names, expectedFrames);
     }
+
+    /// <summary>The scene walk, then one entry per pass in order, then <see cref="PresentTiming"/> (stopped by the host).</summary>
+    public FrameTimings Timings { get; }
+
+    /// <summary>Index of <see cref="PresentTiming"/> in <see cref="Timings"/>.</summary>
+    public int PresentIndex => _passes.Length + 1;
 
     /// <summary>Draws between BeginDrawing and EndDrawing. Without a camera only the screen UI is drawn.</summary>
     public void Draw(Scene scene, int frame)
     {
         int width = Math.Max(1, Raylib.GetScreenWidth());
         int height = Math.Max(1, Raylib.GetScreenHeight());
+        Timings.Start();
         var context = new RenderContext
         {
             Scene = scene,
@@ -41,6 +61,7 @@ internal sealed class SceneRenderer : IDisposable
                 _warnedNoCamera = true;
             }
 
+            Timings.Stop(0);
             DrawPhase(ref context, RenderPhase.Screen);
             EndFrame(frame);
             return;
@@ -55,17 +76,19 @@ internal sealed class SceneRenderer : IDisposable
         context.CameraUp = camNode.Up;
         context.CameraForward = camNode.Forward;
         context.GlView = ViewMath.GlView(camera.ViewMatrix);
-        context.GlProjection = ViewMath.GlPerspective(
-            camera.FieldOfView,
-            width / (float)height,
-            MathF.Max(camera.NearClip, 1e-3f),
-            MathF.Max(camera.FarClip, camera.NearClip + 1e-2f));
+        float near = MathF.Max(camera.NearClip, 1e-3f);
+        float far = MathF.Max(camera.FarClip, camera.NearClip + 1e-2f);
+        context.GlProjection = ViewMath.GlPerspective(camera.FieldOfView, width / (float)height, near, far);
+        context.View = Frustum.Perspective(
+            context.CameraPosition, context.CameraForward, context.CameraRight, context.CameraUp, camera.FieldOfView, width / (float)height, near, far);
 
         IReadOnlyList<SceneNode> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             Walk(roots[i]);
         }
+
+        Timings.Stop(0);
 
         Begin3D(in context);
         DrawPhase(ref context, RenderPhase.World);
@@ -89,6 +112,10 @@ internal sealed class SceneRenderer : IDisposable
             if (_passes[p].Phase == phase)
             {
                 _passes[p].Draw(ref context);
+
+                // Flushing Raylib's batch here bills its draw calls to the pass that queued them.
+                Rlgl.DrawRenderBatchActive();
+                Timings.Stop(p + 1);
             }
         }
     }

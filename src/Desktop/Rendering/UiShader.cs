@@ -19,11 +19,7 @@ internal sealed class UiShader : IDisposable
 
     public UiShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(UiShaderSource.Vertex, UiShaderSource.Fragment);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new StartupException("the UI shader did not compile (is OpenGL 3.3 available?)");
-        }
+        Shader = ShaderLoader.Load("ui");
 
         _rect = Location("u_rect");
         _color = Location("u_color");
@@ -48,16 +44,7 @@ internal sealed class UiShader : IDisposable
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 
-    private int Location(string name)
-    {
-        int loc = Raylib.GetShaderLocation(Shader, name);
-        if (loc < 0)
-        {
-            throw new StartupException($"the UI shader has no uniform '{name}'");
-        }
-
-        return loc;
-    }
+    private int Location(string name) => ShaderLoader.Uniform(Shader, "ui", name);
 
     private void SetVec4(int loc, Vector4 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
 

@@ -63,10 +63,11 @@ public static class GameRunner
             }
             else
             {
-                using WindowHost host = WindowHost.Open(log);
+                using WindowHost host = WindowHost.Open(log, options.Frames ?? 4096);
                 scene = setup.Create(start with { Audio = host.Audio });
                 limits = Limits(options, counters, scene, ref cancelledEarly);
                 host.Run(scene, options, limits, stats, guard);
+                stats.DrawTimings = host.DrawTimings;
                 scene.Quit();
                 scene.Audio = NullAudioDevice.Instance;
             }

@@ -19,8 +19,14 @@ public sealed class RunStats
 
     public int Frames { get; private set; }
 
+    /// <summary>Milliseconds from the process's launch to the end of its first frame (drawn, in the window).</summary>
+    public double? FirstFrameMs { get; private set; }
+
     /// <summary>Exceptions that escaped a frame (the scene counts its callbacks' own).</summary>
     public int LoopExceptions { get; set; }
+
+    /// <summary>Median milliseconds per part of drawing (window runs only).</summary>
+    public IReadOnlyList<KeyValuePair<string, double?>> DrawTimings { get; set; } = [];
 
     public SampleSeries SimMs { get; }
 
@@ -34,6 +40,12 @@ public sealed class RunStats
     public void RecordFrame(double simMs, double frameMs, long allocBytes, double frameSeconds)
     {
         Frames++;
+        if (Frames == 1)
+        {
+            using Process self = Process.GetCurrentProcess();
+            FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+
         SimMs.Add(simMs);
         FrameMs.Add(frameMs);
         if (_elapsed >= WarmUpSeconds)

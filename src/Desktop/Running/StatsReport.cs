@@ -15,4 +15,6 @@ public sealed record StatsReport(
     int GcGen2,
     double PeakWorkingSetMb,
     int Exceptions,
-    int Seed);
+    int Seed,
+    double? FirstFrameMs = null,
+    IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null);

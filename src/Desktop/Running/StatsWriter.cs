@@ -23,7 +23,9 @@ public static class StatsWriter
             GC.CollectionCount(2),
             self.PeakWorkingSet64 / (1024.0 * 1024.0),
             stats.LoopExceptions + sceneExceptions,
-            seed);
+            seed,
+            stats.FirstFrameMs,
+            stats.DrawTimings);
     }
 
     public static void Write(Stream stream, StatsReport r)
@@ -52,6 +54,17 @@ public static class StatsWriter
         w.WriteNumber("peakWorkingSetMb", Math.Round(r.PeakWorkingSetMb, 1));
         w.WriteNumber("exceptions", r.Exceptions);
         w.WriteNumber("seed", r.Seed);
+        WriteMs(w, "firstFrameMs", r.FirstFrameMs);
+        if (r.DrawMsP50 is { Count: > 0 } parts)
+        {
+            w.WriteStartObject("drawMsP50");
+            foreach (KeyValuePair<string, double?> part in parts)
+            {
+                WriteMs(w, part.Key, part.Value);
+            }
+
+            w.WriteEndObject();
+        }
         w.WriteEndObject();
     }
 

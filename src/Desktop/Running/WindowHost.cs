@@ -27,7 +27,7 @@ internal sealed class WindowHost : IDisposable
     private readonly UiPainter _painter;
     private readonly FontTextMeasurer _measurer;
 
-    private WindowHost(Logger log)
+    private WindowHost(Logger log, int expectedFrames)
     {
         _log = log;
         _shader = new LitShader();
@@ -37,6 +37,7 @@ internal sealed class WindowHost : IDisposable
         var meshes = new MeshPass(_shader);
         _renderer = new SceneRenderer(
             log,
+            expectedFrames,
             meshes,
             new TrailPass(),
             new ParticlePass(_shader, meshes.Cache),
@@ -48,7 +49,10 @@ internal sealed class WindowHost : IDisposable
 
     public IAudioDevice Audio => (IAudioDevice?)_audio ?? NullAudioDevice.Instance;
 
-    public static WindowHost Open(Logger log)
+    /// <summary>Median milliseconds of each part of drawing a frame, in drawing order.</summary>
+    public IReadOnlyList<KeyValuePair<string, double?>> DrawTimings => _renderer.Timings.Medians();
+
+    public static WindowHost Open(Logger log, int expectedFrames = 4096)
     {
         if (DisplayProbe.Problem() is string problem)
         {
@@ -69,7 +73,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         try
         {
-            return new WindowHost(log);
+            return new WindowHost(log, expectedFrames);
         }
         catch
         {
@@ -118,6 +122,7 @@ internal sealed class WindowHost : IDisposable
 
             Raylib.EndDrawing();
             _audio?.Update();
+            _renderer.Timings.Stop(_renderer.PresentIndex);
             long frameEnd = Stopwatch.GetTimestamp();
             stats.RecordFrame(RunStats.TicksToMs(t1 - t0), RunStats.TicksToMs(frameEnd - frameStart), alloc1 - alloc0, dt);
 

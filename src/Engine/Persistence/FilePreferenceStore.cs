@@ -12,7 +12,7 @@ namespace VoltRunner.Engine;
 /// <c>prefs.json.corrupt.2</c> and on, so the first kept copy survives) and the store starts empty, with one warning.
 /// Nothing here throws at the game over the file; failed writes are logged and retried on the next flush.
 /// </summary>
-public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
+public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWorkItem, IDisposable
 {
     public const string FileName = "prefs.json";
     public const int FormatVersion = 1;
@@ -29,8 +29,20 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private readonly Logger _log;
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly Lock _diskLock = new();
+    private readonly Lock _pendingLock = new();
     private Utf8JsonWriter? _writer;
     private bool _lastWriteFailed;
+
+    // The background writer's hand-over: the newest snapshot waiting, and the buffer it is copied into for the disk.
+    private byte[] _pending = new byte[4096];
+    private int _pendingLength;
+    private long _pendingVersion;
+    private byte[] _diskBytes = new byte[4096];
+    private long _version;
+    private long _writtenVersion;
+    private bool _writerQueued;
+    private string? _backgroundFailure;
 
     public FilePreferenceStore(string directory, Logger logger)
     {
@@ -75,37 +87,181 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Whether each write waits for the disk (on by default; off only where durability does not matter).</summary>
     public bool FlushToDisk { get; set; } = true;
 
-    /// <summary>Writes the whole store now. Failures are logged (once until a write succeeds again), never thrown.</summary>
+    /// <summary>
+    /// When on, <see cref="FlushIfDirty"/> only takes a snapshot and a thread-pool writer puts it on disk, the newest
+    /// snapshot winning when several wait, so the frame never waits for the disk. <see cref="Flush"/> still writes at once.
+    /// </summary>
+    public bool BackgroundWrites { get; init; }
+
+    /// <summary>Takes a snapshot of changed values; written at once, or by the background writer when it is on.</summary>
+    public override void FlushIfDirty()
+    {
+        ReportBackgroundFailure();
+        if (!IsDirty)
+        {
+            return;
+        }
+
+        if (!BackgroundWrites)
+        {
+            Flush();
+            return;
+        }
+
+        IsDirty = false;
+        Serialize();
+        ReadOnlySpan<byte> json = _buffer.WrittenSpan;
+        lock (_pendingLock)
+        {
+            if (_pending.Length < json.Length)
+            {
+                _pending = new byte[Math.Max(json.Length, _pending.Length * 2)];
+            }
+
+            json.CopyTo(_pending);
+            _pendingLength = json.Length;
+            _pendingVersion = ++_version;
+            if (!_writerQueued)
+            {
+                _writerQueued = true;
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+        }
+    }
+
+    /// <summary>Writes the whole store now and waits for it. Failures are logged (once until a write succeeds again), never thrown.</summary>
     public override void Flush()
     {
         IsDirty = false;
-        try
+        lock (_diskLock)
         {
             Serialize();
+            long version;
+            lock (_pendingLock)
+            {
+                version = ++_version;
+            }
+
+            string? failure = WriteToDisk(_buffer.WrittenSpan);
+            _writtenVersion = version;
+            Report(failure);
+        }
+
+        ReportBackgroundFailure();
+    }
+
+    /// <summary>Blocks until the background writer has put the newest snapshot on disk.</summary>
+    public void WaitForWrites()
+    {
+        while (true)
+        {
+            lock (_pendingLock)
+            {
+                if (!_writerQueued)
+                {
+                    break;
+                }
+            }
+
+            Thread.Sleep(1);
+        }
+
+        ReportBackgroundFailure();
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            lock (_diskLock)
+            {
+                long version;
+                int length;
+                lock (_pendingLock)
+                {
+                    if (_pendingVersion <= _writtenVersion)
+                    {
+                        _writerQueued = false;
+                        return;
+                    }
+
+                    if (_diskBytes.Length < _pendingLength)
+                    {
+                        _diskBytes = new byte[_pending.Length];
+                    }
+
+                    _pending.AsSpan(0, _pendingLength).CopyTo(_diskBytes);
+                    length = _pendingLength;
+                    version = _pendingVersion;
+                }
+
+                string? failure = WriteToDisk(_diskBytes.AsSpan(0, length));
+                _writtenVersion = version;
+                lock (_pendingLock)
+                {
+                    _backgroundFailure = failure ?? string.Empty;
+                }
+            }
+        }
+    }
+
+    /// <summary>Temporary file, flush, rename: the old file or the new one, whole, whatever happens. Answers the failure, if any.</summary>
+    private string? WriteToDisk(ReadOnlySpan<byte> json)
+    {
+        try
+        {
             Directory.CreateDirectory(DirectoryPath);
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
-                stream.Write(_buffer.WrittenSpan);
+                stream.Write(json);
                 stream.Flush(FlushToDisk);
             }
 
             File.Move(TempPath, FilePath, overwrite: true);
-            _lastWriteFailed = false;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_lastWriteFailed)
-            {
-                _log.Warning($"Could not save preferences to {FilePath}: {e.Message}");
-            }
-
-            _lastWriteFailed = true;
+            return e.Message;
         }
     }
 
-    /// <summary>Lets go of the reusable JSON writer; a later flush makes a new one.</summary>
+    /// <summary>The log is the game thread's: the writer leaves its outcome here (empty text for a success after failures).</summary>
+    private void ReportBackgroundFailure()
+    {
+        string? failure;
+        lock (_pendingLock)
+        {
+            failure = _backgroundFailure;
+            _backgroundFailure = null;
+        }
+
+        if (failure is not null)
+        {
+            Report(failure.Length == 0 ? null : failure);
+        }
+    }
+
+    private void Report(string? failure)
+    {
+        if (failure is null)
+        {
+            _lastWriteFailed = false;
+            return;
+        }
+
+        if (!_lastWriteFailed)
+        {
+            _log.Warning($"Could not save preferences to {FilePath}: {failure}");
+        }
+
+        _lastWriteFailed = true;
+    }
+
+    /// <summary>Waits for the background writer, then lets go of the reusable JSON writer; a later flush makes a new one.</summary>
     public void Dispose()
     {
+        WaitForWrites();
         _writer?.Dispose();
         _writer = null;
     }

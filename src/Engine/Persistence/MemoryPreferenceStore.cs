@@ -42,7 +42,7 @@ public class MemoryPreferenceStore : IPreferenceStore
         }
     }
 
-    public void FlushIfDirty()
+    public virtual void FlushIfDirty()
     {
         if (IsDirty)
         {

@@ -31,13 +31,13 @@ public enum SurfacePattern
 }
 
 /// <summary>
-/// Colour, emission and named shader values. Shared by renderers unless copied; renderers may override
+/// Colour, emission and named shader values (keyed by <see cref="ShaderProperty"/> id; the name overloads intern). Shared by renderers unless copied; renderers may override
 /// per instance through their property block.
 /// </summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, float> _floats = new();
+    private readonly Dictionary<int, Vector4> _vectors = new();
 
     public Material(string name, Color color)
     {
@@ -63,50 +63,68 @@ public sealed class Material
 
     public bool DoubleSided { get; set; }
 
-    public float GetFloat(string name, float defaultValue = 0f) => _floats.TryGetValue(name, out float v) ? v : defaultValue;
+    public float GetFloat(int id, float defaultValue = 0f) => _floats.TryGetValue(id, out float v) ? v : defaultValue;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(int id, float value) => _floats[id] = value;
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    public bool HasFloat(int id) => _floats.ContainsKey(id);
 
-    /// <summary>Tiling (x, y) and offset (z, w) of a named texture slot, e.g. "_MainTex" or "_DoubleColorMap".</summary>
-    public Vector4 GetTextureScaleOffset(string name) => _vectors.TryGetValue(name, out Vector4 v) ? v : new Vector4(1, 1, 0, 0);
+    /// <summary>Tiling (x, y) and offset (z, w) of a texture slot, e.g. <see cref="ShaderProperty.MainTex"/>.</summary>
+    public Vector4 GetTextureScaleOffset(int id) => _vectors.TryGetValue(id, out Vector4 v) ? v : new Vector4(1, 1, 0, 0);
 
-    public void SetTextureScale(string name, Vector2 scale)
+    public void SetTextureScale(int id, Vector2 scale)
     {
-        Vector4 v = GetTextureScaleOffset(name);
-        _vectors[name] = new Vector4(scale.X, scale.Y, v.Z, v.W);
+        Vector4 v = GetTextureScaleOffset(id);
+        _vectors[id] = new Vector4(scale.X, scale.Y, v.Z, v.W);
     }
 
-    public void SetTextureOffset(string name, Vector2 offset)
+    public void SetTextureOffset(int id, Vector2 offset)
     {
-        Vector4 v = GetTextureScaleOffset(name);
-        _vectors[name] = new Vector4(v.X, v.Y, offset.X, offset.Y);
+        Vector4 v = GetTextureScaleOffset(id);
+        _vectors[id] = new Vector4(v.X, v.Y, offset.X, offset.Y);
     }
 
     /// <summary>
     /// Moves a texture slot's offset by <paramref name="delta"/>, wrapped into [0, 1) on both axes so that a surface
     /// scrolled for a whole session keeps its precision. Returns the new offset.
     /// </summary>
-    public Vector2 ScrollTextureOffset(string name, Vector2 delta)
+    public Vector2 ScrollTextureOffset(int id, Vector2 delta)
     {
-        Vector4 v = GetTextureScaleOffset(name);
+        Vector4 v = GetTextureScaleOffset(id);
         var offset = new Vector2(WrapUnit(v.Z + delta.X), WrapUnit(v.W + delta.Y));
-        _vectors[name] = new Vector4(v.X, v.Y, offset.X, offset.Y);
+        _vectors[id] = new Vector4(v.X, v.Y, offset.X, offset.Y);
         return offset;
     }
 
-    public Vector2 GetTextureScale(string name)
+    public Vector2 GetTextureScale(int id)
     {
-        Vector4 v = GetTextureScaleOffset(name);
+        Vector4 v = GetTextureScaleOffset(id);
         return new Vector2(v.X, v.Y);
     }
 
-    public Vector2 GetTextureOffset(string name)
+    public Vector2 GetTextureOffset(int id)
     {
-        Vector4 v = GetTextureScaleOffset(name);
+        Vector4 v = GetTextureScaleOffset(id);
         return new Vector2(v.Z, v.W);
     }
+
+    public float GetFloat(string name, float defaultValue = 0f) => GetFloat(ShaderProperty.ToId(name), defaultValue);
+
+    public void SetFloat(string name, float value) => SetFloat(ShaderProperty.ToId(name), value);
+
+    public bool HasFloat(string name) => HasFloat(ShaderProperty.ToId(name));
+
+    public Vector4 GetTextureScaleOffset(string name) => GetTextureScaleOffset(ShaderProperty.ToId(name));
+
+    public void SetTextureScale(string name, Vector2 scale) => SetTextureScale(ShaderProperty.ToId(name), scale);
+
+    public void SetTextureOffset(string name, Vector2 offset) => SetTextureOffset(ShaderProperty.ToId(name), offset);
+
+    public Vector2 ScrollTextureOffset(string name, Vector2 delta) => ScrollTextureOffset(ShaderProperty.ToId(name), delta);
+
+    public Vector2 GetTextureScale(string name) => GetTextureScale(ShaderProperty.ToId(name));
+
+    public Vector2 GetTextureOffset(string name) => GetTextureOffset(ShaderProperty.ToId(name));
 
     public bool IsTransparent => Transparent || Color.A < 0.999f;
 
@@ -122,12 +140,12 @@ public sealed class Material
             Transparent = Transparent,
             DoubleSided = DoubleSided,
         };
-        foreach (KeyValuePair<string, float> kv in _floats)
+        foreach (KeyValuePair<int, float> kv in _floats)
         {
             m._floats[kv.Key] = kv.Value;
         }
 
-        foreach (KeyValuePair<string, Vector4> kv in _vectors)
+        foreach (KeyValuePair<int, Vector4> kv in _vectors)
         {
             m._vectors[kv.Key] = kv.Value;
         }

@@ -3,15 +3,20 @@ namespace VoltRunner.Engine;
 /// <summary>Per-renderer overrides of a shared material (colour and named floats).</summary>
 public sealed class MaterialPropertyBlock
 {
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, float> _floats = new();
 
     public Color? Color { get; set; }
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
+    /// <summary>Overrides by <see cref="ShaderProperty"/> id.</summary>
+    public IReadOnlyDictionary<int, float> Floats => _floats;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(int id, float value) => _floats[id] = value;
 
-    public float GetFloat(string name, float defaultValue) => _floats.TryGetValue(name, out float v) ? v : defaultValue;
+    public void SetFloat(string name, float value) => SetFloat(ShaderProperty.ToId(name), value);
+
+    public float GetFloat(int id, float defaultValue) => _floats.TryGetValue(id, out float v) ? v : defaultValue;
+
+    public float GetFloat(string name, float defaultValue) => GetFloat(ShaderProperty.ToId(name), defaultValue);
 
     public void Clear()
     {

@@ -5,7 +5,7 @@ namespace VoltRunner.Engine;
 /// <summary>Scene-wide drawing values: light, ambient, fog and global shader values.</summary>
 public sealed class RenderSettings
 {
-    private readonly Dictionary<string, float> _globalFloats = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, float> _globalFloats = new();
 
     /// <summary>Direction the sunlight travels (from the light towards the scene).</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
@@ -23,10 +23,14 @@ public sealed class RenderSettings
 
     public float FogEndDistance { get; set; } = 160f;
 
-    public IReadOnlyDictionary<string, float> GlobalFloats => _globalFloats;
+    /// <summary>Global values by <see cref="ShaderProperty"/> id.</summary>
+    public IReadOnlyDictionary<int, float> GlobalFloats => _globalFloats;
 
-    public void SetGlobalFloat(string name, float value) => _globalFloats[name] = value;
+    public void SetGlobalFloat(int id, float value) => _globalFloats[id] = value;
 
-    public float GetGlobalFloat(string name, float defaultValue = 0f) =>
-        _globalFloats.TryGetValue(name, out float v) ? v : defaultValue;
+    public void SetGlobalFloat(string name, float value) => SetGlobalFloat(ShaderProperty.ToId(name), value);
+
+    public float GetGlobalFloat(int id, float defaultValue = 0f) => _globalFloats.TryGetValue(id, out float v) ? v : defaultValue;
+
+    public float GetGlobalFloat(string name, float defaultValue = 0f) => GetGlobalFloat(ShaderProperty.ToId(name), defaultValue);
 }

@@ -22,6 +22,7 @@ public static class GameBootstrap
         PaletteContent palette = PaletteContent.Load(options.ContentDirectory);
         PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, palette.Templates, content.GameConfigs.BatteryModelsPerLevel);
         LevelContent levels = LevelContent.Load(options.ContentDirectory, palette.Level);
+        CheckStartLevel(options.StartLevel, levels, options.ContentDirectory);
         YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
         MiniGameTemplates miniGames = MiniGameTemplates.Load(options.ContentDirectory, playerTemplates);
         RegisterLayers();
@@ -34,6 +35,11 @@ public static class GameBootstrap
         if (options.AudioDevice is not null)
         {
             scene.Audio = options.AudioDevice;
+        }
+
+        if (options.StartLevel is { Kind: StartLevelKind.Numbered, Number: int number })
+        {
+            scene.Preferences.SetInt(PlayerPrefKeys.LinearLevelIndex, Math.Clamp(number - 1, 0, LevelManager.MaxLinearLevelIndex));
         }
 
         scene.SetService(content);
@@ -90,7 +96,9 @@ public static class GameBootstrap
             LevelManager manager = levelManager = node.AddComponent<LevelManager>();
             manager.levelDatas = levels.LevelDatas;
             manager.testLevel = levels.TestLevel;
-            manager.enableTestLevel = levels.EnableTestLevel;
+            manager.enableTestLevel = levels.EnableTestLevel || options.StartLevel is { Kind: StartLevelKind.Test };
+            manager.stressLevel = levels.StressLevel;
+            manager.enableStressLevel = levels.EnableStressLevel || options.StartLevel is { Kind: StartLevelKind.Stress };
         });
 
         EnvironmentManager? environment = null;
@@ -141,6 +149,20 @@ public static class GameBootstrap
             {
                 PhysicsLayers.Register(layer, name);
             }
+        }
+    }
+
+    private static void CheckStartLevel(StartLevel? start, LevelContent levels, string contentDirectory)
+    {
+        string list = Path.Combine(contentDirectory, LevelContent.LevelsDirectoryName, LevelContent.LevelListFileName);
+        if (start is { Kind: StartLevelKind.Test } && levels.TestLevel is null)
+        {
+            throw new ContentException(list, "$.testLevel", "is missing, so the run cannot start at the test level");
+        }
+
+        if (start is { Kind: StartLevelKind.Stress } && levels.StressLevel is null)
+        {
+            throw new ContentException(list, "$.stressLevel", "is missing, so the run cannot start at the stress level");
         }
     }
 }

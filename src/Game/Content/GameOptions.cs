@@ -30,6 +30,9 @@ public sealed record GameOptions
 
     public bool DisableRemoteConfig { get; init; }
 
+    /// <summary>Where play starts; none continues from the saved level.</summary>
+    public StartLevel? StartLevel { get; init; }
+
     /// <summary>False for tests that drive the game's parts by hand, without the panels running the flow.</summary>
     public bool WithUserInterface { get; init; } = true;
 

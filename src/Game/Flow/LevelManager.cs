@@ -9,6 +9,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     public LevelData[] levelDatas = [];
     public bool enableTestLevel;
     public LevelData? testLevel;
+    public bool enableStressLevel;
+    public LevelData? stressLevel;
 
     private readonly Action<float, SceneNode[]> _yearItemBrokenRelay;
     private int _sessionInitialLinearLevelIndex;
@@ -85,6 +87,11 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (enableTestLevel)
         {
             return testLevel;
+        }
+
+        if (enableStressLevel)
+        {
+            return stressLevel;
         }
 
         int skip = GameConfigs.TryGetInstance()?.LevelSkipCountAtRepeat ?? 0;

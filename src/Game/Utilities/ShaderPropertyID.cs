@@ -1,15 +1,17 @@
+using VoltRunner.Engine;
+
 namespace VintrelGames.Utilities;
 
-/// <summary>Names of shader values; the engine's materials key them by name.</summary>
+/// <summary>Ids of shader values, interned once by the engine, where their names are spelled.</summary>
 public static class ShaderPropertyID
 {
 #pragma warning disable IDE1006 // named after the shader values they hold
-    public const string _MainTex = "_MainTex";
-    public const string _Color = "_Color";
-    public const string _DoubleColorMap = "_DoubleColorMap";
+    public static readonly int _MainTex = ShaderProperty.MainTex;
+    public static readonly int _Color = ShaderProperty.Color;
+    public static readonly int _DoubleColorMap = ShaderProperty.DoubleColorMap;
 #pragma warning restore IDE1006
 
-    public const string BackgroundDesaturation = "_BackgroundDesaturation";
-    public const string DissolveValue = "_DissolveValue";
-    public const string ShineLocation = "_ShineLocation";
+    public static readonly int BackgroundDesaturation = ShaderProperty.BackgroundDesaturation;
+    public static readonly int DissolveValue = ShaderProperty.DissolveValue;
+    public static readonly int ShineLocation = ShaderProperty.ShineLocation;
 }

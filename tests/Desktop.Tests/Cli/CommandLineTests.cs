@@ -1,3 +1,4 @@
+using VintrelGames.Content;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Engine;
 
@@ -66,6 +67,17 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("1", StartLevelKind.Numbered, 1)]
+    [InlineData("3", StartLevelKind.Numbered, 3)]
+    [InlineData("1000000", StartLevelKind.Numbered, 1_000_000)]
+    [InlineData("test", StartLevelKind.Test, 1)]
+    [InlineData("Stress", StartLevelKind.Stress, 1)]
+    public void StartLevelsAreRead(string value, StartLevelKind kind, int number)
+    {
+        Assert.Equal(new StartLevel(kind, number), CommandLine.Parse(new[] { "--level", value }).Options.StartLevel);
+    }
+
+    [Theory]
     [InlineData(CommandLineAction.Help, "--help")]
     [InlineData(CommandLineAction.Version, "--version")]
     [InlineData(CommandLineAction.Help, "--headless", "--help", "--bogus")]
@@ -98,6 +110,11 @@ public sealed class CommandLineTests
     [InlineData("--dev", "--dev=1")]
     [InlineData("--log-level", "--log-level", "verbose")]
     [InlineData("--log-level", "--log-level", "4")]
+    [InlineData("--level", "--level", "0")]
+    [InlineData("--level", "--level", "-1")]
+    [InlineData("--level", "--level", "1000001")]
+    [InlineData("--level", "--level", "first")]
+    [InlineData("--level", "--level", "2.5")]
     [InlineData("frames", "frames", "10")]
     public void BadArgumentsAreNamedInTheError(string named, params string[] args)
     {
@@ -114,7 +131,7 @@ public sealed class CommandLineTests
         foreach (string flag in new[]
                  {
                      "--data-dir", "--remote-config", "--headless", "--autoplay", "--levels", "--frames", "--seed",
-                     "--fixed-dt", "--screenshot", "--stats", "--ads", "--dev", "--log-level", "--help", "--version",
+                     "--fixed-dt", "--screenshot", "--stats", "--ads", "--dev", "--level", "--log-level", "--help", "--version",
                  })
         {
             Assert.Contains(flag + " ", CommandLine.Usage);
@@ -124,7 +141,7 @@ public sealed class CommandLineTests
 
     private static string[] ArgsFor(string flag) => flag switch
     {
-        "--levels" or "--frames" or "--seed" => new[] { flag, "1" },
+        "--levels" or "--frames" or "--seed" or "--level" => new[] { flag, "1" },
         "--fixed-dt" => new[] { flag, "0.5" },
         "--screenshot" => new[] { flag, "a.png" },
         "--ads" => new[] { flag, "real" },

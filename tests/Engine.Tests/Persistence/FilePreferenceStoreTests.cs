@@ -233,6 +233,60 @@ public sealed class FilePreferenceStoreTests
     }
 
     [Fact]
+    public void BackgroundWritesLandTheNewestStateAndAFlushIsNeverOvertakenByAnOlderOne()
+    {
+        using var dir = new TempDirectory();
+        (Logger log, List<string> warnings) = Capture();
+        var store = new FilePreferenceStore(dir.Path, log) { BackgroundWrites = true, FlushToDisk = false };
+        var scene = new Scene(preferences: store, logger: log);
+        for (int i = 1; i <= 200; i++)
+        {
+            store.SetInt("counter", i);
+            store.SetString("pad", new string('x', i * 37));
+            scene.Step(1f / 60f);
+        }
+
+        store.WaitForWrites();
+        var reread = new FilePreferenceStore(dir.Path, log);
+        Assert.Equal(200, reread.GetInt("counter"));
+        Assert.Equal(200 * 37, reread.GetString("pad").Length);
+
+        // A snapshot still queued must not land after the flush that follows it.
+        store.SetInt("counter", 201);
+        store.FlushIfDirty();
+        store.SetInt("counter", 202);
+        scene.Quit();
+        store.WaitForWrites();
+        Assert.Equal(202, new FilePreferenceStore(dir.Path, log).GetInt("counter"));
+        Assert.False(File.Exists(store.TempPath));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void ABackgroundWriteThatFailsWarnsOnceOnTheGameThread()
+    {
+        using var dir = new TempDirectory();
+        (Logger log, List<string> warnings) = Capture();
+        Directory.CreateDirectory(dir.File(FilePreferenceStore.FileName));
+        var store = new FilePreferenceStore(dir.Path, log) { BackgroundWrites = true };
+
+        for (int i = 0; i < 3; i++)
+        {
+            store.SetInt("a", i);
+            store.FlushIfDirty();
+            store.WaitForWrites();
+        }
+
+        Assert.Single(warnings);
+        Directory.Delete(dir.File(FilePreferenceStore.FileName));
+        store.SetInt("a", 7);
+        store.FlushIfDirty();
+        store.WaitForWrites();
+        Assert.Equal(7, new FilePreferenceStore(dir.Path, log).GetInt("a"));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
     public void FailedWritesWarnOnceAndNeverThrow()
     {
         using var dir = new TempDirectory();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.Content;
+using VintrelGames.Ending;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VoltRunner.Game.Tests.Support;
@@ -16,6 +17,8 @@ public class RealLevelTests
         Assert.Equal([1001, 1002, 1003], levels.LevelDatas.Select(l => l.ID));
         Assert.Equal(9001, levels.TestLevel?.ID);
         Assert.False(levels.EnableTestLevel);
+        Assert.Equal(9002, levels.StressLevel?.ID);
+        Assert.False(levels.EnableStressLevel);
         Assert.All(levels.Definitions, d => Assert.True(d.AuthoredChainLength > 50f, d.Name));
     }
 
@@ -32,8 +35,8 @@ public class RealLevelTests
         ["miniGameItems"] = level => level.Node.GetComponentsInChildren<VintrelGames.Ending.MiniGames.MiniGameItemBase>().Count,
     };
 
-    /// <summary>Every shipped level file: the list's entries, then the test level.</summary>
-    public static TheoryData<int> AuthoredLevels => new() { 0, 1, 2, 3 };
+    /// <summary>Every shipped level file: the list's entries, then the test level, then the stress level.</summary>
+    public static TheoryData<int> AuthoredLevels => new() { 0, 1, 2, 3, 4 };
 
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
@@ -42,9 +45,10 @@ public class RealLevelTests
         using TestGame game = TestGame.Create();
         game.Step();
         LevelContent content = game.Scene.GetService<LevelContent>()!;
-        Assert.Equal(4, content.Definitions.Count);
+        Assert.Equal(5, content.Definitions.Count);
         LevelFileContent definition = content.Definitions[definitionIndex];
-        LevelData data = definitionIndex < content.LevelDatas.Length ? content.LevelDatas[definitionIndex] : content.TestLevel!;
+        LevelData data = definitionIndex < content.LevelDatas.Length ? content.LevelDatas[definitionIndex]
+            : definitionIndex == content.LevelDatas.Length ? content.TestLevel! : content.StressLevel!;
         game.Scene.MakeCurrent();
 
         RunnerLevel level = data.LevelPrefab.Instantiate(null);
@@ -52,15 +56,17 @@ public class RealLevelTests
         Assert.Equal(definition.RoadSegmentCount, level.roadManager!.Roads.Count);
         Assert.Equal(definition.Data.roads!.Select(r => r.kind), level.roadManager.Roads.Select(r => r.GetType().Name));
         level.Initialize();
-        // Every level ends with its rows of crates and the finish pad.
-        Assert.NotNull(level.roadManager.EndingRoad);
-        Assert.Same(level.roadManager.Roads[^1], level.roadManager.EndingRoad);
-        if (Assert.IsType<VintrelGames.Ending.PreEndingSplineRoad>(level.roadManager.PreEndingRoad) is { } preEnding)
+        // Every level played ends with its rows of crates and the finish pad; the stress level only measures frames.
+        if (!ReferenceEquals(data, content.StressLevel))
         {
+            Assert.NotNull(level.roadManager.EndingRoad);
+            Assert.Same(level.roadManager.Roads[^1], level.roadManager.EndingRoad);
+            PreEndingSplineRoad preEnding = Assert.IsType<PreEndingSplineRoad>(level.roadManager.PreEndingRoad);
             int columns = definition.Data.roads!.First(r => r.kind == LevelKinds.PreEndingSplineRoad).rowBreakableCount!.Value;
             Assert.Equal(preEnding.DepthCount * columns, preEnding.PreEndingRoadBreakables.Count);
             Assert.True(preEnding.DepthCount > 0);
         }
+
         foreach (LevelSectionKind section in LevelKinds.Sections)
         {
             int authored = section.Items(definition.Data)?.Length ?? 0;
@@ -171,8 +177,61 @@ public class RealLevelTests
         LevelManager manager = LevelManager.Instance;
         Assert.Equal([1001, 1002, 1003], manager.levelDatas.Select(l => l.ID));
         Assert.Equal(9001, manager.testLevel?.ID);
+        Assert.Equal(9002, manager.stressLevel?.ID);
+        Assert.False(manager.enableStressLevel);
         Assert.NotNull(game.Scene.FindFirst<EnvironmentManager>());
         Assert.Equal(VintrelGames.Utilities.TagsAndLayers.MainPlayerLayerIndex, VoltRunner.Engine.PhysicsLayers.NameToLayer("MainPlayer"));
         Assert.Equal("YearItemStack", VoltRunner.Engine.PhysicsLayers.LayerToName(VintrelGames.Utilities.TagsAndLayers.ItemStackLayerIndex));
+    }
+
+    [Theory]
+    [InlineData(StartLevelKind.Numbered, 3, 1003, 2)]
+    // Past the list the levels repeat without the first two: 5 is level 3 again.
+    [InlineData(StartLevelKind.Numbered, 5, 1003, 4)]
+    [InlineData(StartLevelKind.Test, 1, 9001, 0)]
+    [InlineData(StartLevelKind.Stress, 1, 9002, 0)]
+    public void ARunStartsAtTheLevelItIsAskedFor(StartLevelKind kind, int number, int expectedId, int expectedIndex)
+    {
+        using TestGame game = TestGame.Create(startLevel: new StartLevel(kind, number));
+        game.Step();
+        GameManager manager = game.Scene.GetSingleton<GameManager>()!;
+        manager.InitializeAfterLoading();
+        manager.PrepareGameplay();
+
+        Assert.Equal(expectedId, LevelManager.Instance.CurrentLevelUniqueID);
+        Assert.Equal(expectedIndex, LevelManager.Instance.LinearLevelIndex);
+    }
+
+    [Fact]
+    public void AStartAtAMissingSpecialLevelIsAContentError()
+    {
+        string content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
+        CopyDirectory(TestGame.ContentDirectory, content);
+        try
+        {
+            string list = Path.Combine(content, "levels", "levels.json");
+            File.WriteAllText(list, """{ "levelDatas": [ { "ID": 1001, "file": "level-01.json" } ] }""");
+
+            ContentException e = Assert.Throws<ContentException>(() => TestGame.Create(contentDirectory: content, startLevel: new StartLevel(StartLevelKind.Stress)));
+            Assert.Equal("$.stressLevel", e.JsonPath);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
+        }
     }
 }

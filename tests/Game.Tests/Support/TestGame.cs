@@ -36,7 +36,8 @@ public sealed class TestGame : IDisposable
 
     /// <summary>A game whose data directory holds <paramref name="remoteConfigJson"/> as remote-config.json (none when null).</summary>
     public static TestGame Create(string? remoteConfigJson = null, IPreferenceStore? preferences = null, bool disableRemoteConfig = false,
-        string? contentDirectory = null, bool withUserInterface = true, int seed = 1)
+        string? contentDirectory = null, bool withUserInterface = true, int seed = 1,
+        StartLevel? startLevel = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -60,6 +61,7 @@ public sealed class TestGame : IDisposable
             DisableRemoteConfig = disableRemoteConfig,
             WithUserInterface = withUserInterface,
             Seed = seed,
+            StartLevel = startLevel,
         });
         return new TestGame(scene, dataDir, log, audio, haptics, prefs);
     }

@@ -9,9 +9,11 @@ public sealed class LevelContent
     public const string LevelListFileName = "levels.json";
     public const string EnvironmentFileName = "environment.json";
 
-    private LevelContent(LevelData[] levelDatas, LevelData? testLevel, bool enableTestLevel, List<LevelFileContent> definitions,
-        EnvironmentContent environment)
+    private LevelContent(LevelData[] levelDatas, LevelData? testLevel, bool enableTestLevel, LevelData? stressLevel, bool enableStressLevel,
+        List<LevelFileContent> definitions, EnvironmentContent environment)
     {
+        StressLevel = stressLevel;
+        EnableStressLevel = enableStressLevel;
         LevelDatas = levelDatas;
         TestLevel = testLevel;
         EnableTestLevel = enableTestLevel;
@@ -26,7 +28,12 @@ public sealed class LevelContent
 
     public bool EnableTestLevel { get; }
 
-    /// <summary>Every checked level file, the list's entries first, then the test level.</summary>
+    /// <summary>The benchmark's level: many objects on a long road, never in the play order.</summary>
+    public LevelData? StressLevel { get; }
+
+    public bool EnableStressLevel { get; }
+
+    /// <summary>Every checked level file, the list's entries first, then the test level, then the stress level.</summary>
     public IReadOnlyList<LevelFileContent> Definitions { get; }
 
     public EnvironmentContent Environment { get; }
@@ -71,8 +78,25 @@ public sealed class LevelContent
             throw listPath.Error("$.testLevel", "is missing while enableTestLevel is on");
         }
 
+        LevelData? stressLevel = null;
+        if (list.stressLevel is not null)
+        {
+            LevelFileContent stress = LoadEntry(contentDirectory, listPath, list.stressLevel, "$.stressLevel", meter);
+            if (!ids.Add(stress.ID) || stress.ID == testLevel?.ID)
+            {
+                throw listPath.Error("$.stressLevel.ID", $"{stress.ID} is used by another level");
+            }
+
+            definitions.Add(stress);
+            stressLevel = new LevelData(stress.ID, LevelBuilder.CreateTemplate(stress, roadMaterial));
+        }
+        else if (list.enableStressLevel)
+        {
+            throw listPath.Error("$.stressLevel", "is missing while enableStressLevel is on");
+        }
+
         EnvironmentContent environment = EnvironmentContent.Load(ContentFile.In(contentDirectory, LevelsDirectoryName + "/" + EnvironmentFileName), palette);
-        return new LevelContent(levelDatas, testLevel, list.enableTestLevel, definitions, environment);
+        return new LevelContent(levelDatas, testLevel, list.enableTestLevel, stressLevel, list.enableStressLevel, definitions, environment);
     }
 
     private static LevelFileContent LoadEntry(string contentDirectory, ContentFile listPath, LevelEntryData? entry, string at, ChainLengthMeter meter)

@@ -1,11 +1,13 @@
 namespace VintrelGames.Content;
 
-/// <summary>content/levels/levels.json: the levels in play order, and the test level with its switch.</summary>
+/// <summary>content/levels/levels.json: the levels in play order, and the test and stress levels with their switches.</summary>
 internal sealed class LevelListFile
 {
     public LevelEntryData[]? levelDatas;
     public LevelEntryData? testLevel;
     public bool enableTestLevel;
+    public LevelEntryData? stressLevel;
+    public bool enableStressLevel;
 }
 
 internal sealed class LevelEntryData

@@ -1,0 +1,19 @@
+namespace VintrelGames.Content;
+
+public enum StartLevelKind
+{
+    /// <summary>A level of the play order, by its readable number.</summary>
+    Numbered,
+
+    /// <summary>The list's test level, for every level of the run.</summary>
+    Test,
+
+    /// <summary>The list's stress level, for every level of the run.</summary>
+    Stress,
+}
+
+/// <summary>Where a run starts: a readable level number (1 is the first level) or one of the list's special levels.</summary>
+public readonly record struct StartLevel(StartLevelKind Kind, int Number = 1)
+{
+    public static StartLevel At(int readableNumber) => new(StartLevelKind.Numbered, readableNumber);
+}

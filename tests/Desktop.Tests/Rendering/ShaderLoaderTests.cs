@@ -1,0 +1,54 @@
+using VoltRunner.Desktop.Rendering;
+
+namespace VoltRunner.Desktop.Tests.Rendering;
+
+public sealed class ShaderLoaderTests
+{
+    public static TheoryData<string> Programs => new() { "lit", "particle", "text", "ui" };
+
+    [Theory]
+    [MemberData(nameof(Programs))]
+    public void EveryProgramShipsBothStagesStartingWithTheirVersion(string name)
+    {
+        foreach (string stage in new[] { ".vert", ".frag" })
+        {
+            string path = Path.Combine(ShaderLoader.Folder, name + stage);
+            Assert.True(File.Exists(path), $"{path} is missing from the content next to the executable");
+            Assert.StartsWith("#version 330\n", File.ReadAllText(path).ReplaceLineEndings("\n"), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void DefinesGoRightAfterTheVersionLineAndNothingElseChanges()
+    {
+        const string source = "#version 330\nvoid main() {}\n";
+
+        Assert.Equal(source, ShaderLoader.Compose(source, []));
+        Assert.Equal("#version 330\n#define A\n#define B\nvoid main() {}\n", ShaderLoader.Compose(source, ["A", "B"]));
+        Assert.Throws<StartupException>(() => ShaderLoader.Compose("void main() {}\n", ["A"]));
+    }
+
+    [Fact]
+    public void OnlyTheDissolvingBuildOfTheLitShaderCanDiscard()
+    {
+        string fragment = File.ReadAllText(Path.Combine(ShaderLoader.Folder, "lit.frag"));
+        string[] lines = fragment.ReplaceLineEndings("\n").Split('\n');
+        bool inDissolve = false;
+        foreach (string line in lines)
+        {
+            string t = line.Trim();
+            if (t.StartsWith("#ifdef DISSOLVE", StringComparison.Ordinal))
+            {
+                inDissolve = true;
+            }
+            else if (t.StartsWith("#endif", StringComparison.Ordinal))
+            {
+                inDissolve = false;
+            }
+            else if (t.Contains("discard", StringComparison.Ordinal) && !t.StartsWith("//", StringComparison.Ordinal))
+            {
+                Assert.True(inDissolve, $"a discard outside the DISSOLVE build: {t}");
+            }
+        }
+    }
+}
