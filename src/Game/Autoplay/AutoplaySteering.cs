@@ -356,9 +356,13 @@ public sealed class AutoplaySteering
     }
 
     // An enemy in reach of the gun, or the money a beaten one dropped, wins over a farther gate: line it up first.
+    // An enemy just past the gate has the cell taken on its side toward that enemy's line of fire, so the gun is
+    // nearly lined up once through.
     private float PreferEnemyOrPickup(EnemyManager enemies, RunnerFollowerBase follower, ProjectileThrower? thrower, in RoadView view,
         float preferred, ref float nearest)
     {
+        float beyondAhead = float.MaxValue;
+        float beyondAim = 0f;
         foreach (EnemyBase enemy in enemies.Enemies)
         {
             if (enemy.RoadCollectableMoney is { IsActive: true } pickup && pickup.IsAlive)
@@ -390,6 +394,21 @@ public sealed class AutoplaySteering
                 TargetItem = null;
                 TargetEnemy = enemy;
             }
+            else if (TargetCell is not null && enemyAhead >= nearest && enemyAhead < EnemyLookAhead && enemyAhead < beyondAhead)
+            {
+                beyondAhead = enemyAhead;
+                float flight = enemyAhead / MathF.Max(GameConfigs.Instance.ProjectileTravelSpeed, 0.1f);
+                Vector3 target = enemy.Node.TransformPoint(enemy.PredictLocalPosition(flight));
+                beyondAim = thrower is null ? view.Offset(target) : AimOffset(follower, thrower, view, target);
+            }
+        }
+
+        if (TargetCell is { } cell && beyondAhead < float.MaxValue)
+        {
+            // Inside the cell with the runner's margin on both sides; a cell too narrow for that keeps its centre.
+            float centre = view.Offset(cell.Node.Position);
+            float room = MathF.Max(cell.gateWidth * 0.5f - RunnerHalfWidth - Margin, 0f) * 2f / view.Width;
+            preferred = Math.Clamp(beyondAim, centre - room, centre + room);
         }
 
         return preferred;
