@@ -56,16 +56,13 @@ public class RealLevelTests
         Assert.Equal(definition.RoadSegmentCount, level.roadManager!.Roads.Count);
         Assert.Equal(definition.Data.roads!.Select(r => r.kind), level.roadManager.Roads.Select(r => r.GetType().Name));
         level.Initialize();
-        // Every level played ends with its rows of crates and the finish pad; the stress level only measures frames.
-        if (!ReferenceEquals(data, content.StressLevel))
-        {
-            Assert.NotNull(level.roadManager.EndingRoad);
-            Assert.Same(level.roadManager.Roads[^1], level.roadManager.EndingRoad);
-            PreEndingSplineRoad preEnding = Assert.IsType<PreEndingSplineRoad>(level.roadManager.PreEndingRoad);
-            int columns = definition.Data.roads!.First(r => r.kind == LevelKinds.PreEndingSplineRoad).rowBreakableCount!.Value;
-            Assert.Equal(preEnding.DepthCount * columns, preEnding.PreEndingRoadBreakables.Count);
-            Assert.True(preEnding.DepthCount > 0);
-        }
+        // Every level ends with its rows of crates and the finish pad.
+        Assert.NotNull(level.roadManager.EndingRoad);
+        Assert.Same(level.roadManager.Roads[^1], level.roadManager.EndingRoad);
+        PreEndingSplineRoad preEnding = Assert.IsType<PreEndingSplineRoad>(level.roadManager.PreEndingRoad);
+        int columns = definition.Data.roads!.First(r => r.kind == LevelKinds.PreEndingSplineRoad).rowBreakableCount!.Value;
+        Assert.Equal(preEnding.DepthCount * columns, preEnding.PreEndingRoadBreakables.Count);
+        Assert.True(preEnding.DepthCount > 0);
 
         foreach (LevelSectionKind section in LevelKinds.Sections)
         {
