@@ -9,7 +9,7 @@ uniform vec4 u_color;         // bottom colour
 uniform vec4 u_color2;        // top colour
 uniform vec4 u_outlineColor;
 uniform vec4 u_fill;          // amount, method (0 horizontal, 1 vertical, 2 radial), origin, clockwise
-uniform vec4 u_shape;         // id, native aspect
+uniform vec4 u_shape;         // id, native aspect, variant, light sweep location + 1 (0: none)
 
 out vec4 finalColor;
 
@@ -382,6 +382,14 @@ void main()
     float t = clamp(p.y / hs.y * 0.5 + 0.5, 0.0, 1.0);
     vec4 tint = mix(u_color, u_color2, t);
     vec4 fill = own * tint;
+    if (u_shape.w > 0.0)
+    {
+        // A slanted band of light, from before the left edge at 0 to past the right edge at 1.
+        float u = p.x / hs.x * 0.5 + 0.5 + p.y / hs.y * 0.18;
+        float centre = mix(-0.35, 1.35, u_shape.w - 1.0);
+        float band = 1.0 - smoothstep(0.0, 0.13, abs(u - centre));
+        fill.rgb = mix(fill.rgb, vec3(1.0), band * 0.6);
+    }
     float body = cover(d);
     vec4 result = vec4(fill.rgb, fill.a * body);
     if (outline > 0.0)

@@ -32,6 +32,7 @@ internal sealed class InputSampler
 
     private readonly PointerEvents _pointer = new();
     private float _dpi = -1f;
+    private bool _cursorShown = true;
 
     /// <summary>Off while the built-in player holds the pointer, so the real mouse does not fight its taps and drags.</summary>
     public bool SamplePointer { get; set; } = true;
@@ -77,6 +78,19 @@ internal sealed class InputSampler
         for (int i = 0; i < s_keys.Length; i++)
         {
             input.SetKey(s_keys[i].Key, Raylib.IsKeyDown(s_keys[i].Raylib));
+        }
+
+        if (input.CursorVisible != _cursorShown)
+        {
+            _cursorShown = input.CursorVisible;
+            if (_cursorShown)
+            {
+                Raylib.ShowCursor();
+            }
+            else
+            {
+                Raylib.HideCursor();
+            }
         }
 
         // Only the basic plane: the fields that take typing want digits and signs.

@@ -127,6 +127,7 @@ internal sealed class UiPainter : IDisposable
             ShapeId = c.Sprite?.Id ?? UiShader.PlainRectangle,
             Aspect = c.Sprite?.Aspect ?? 1f,
             Variant = c.SpriteVariant,
+            Shine = c.Shine >= 0f ? c.Shine + 1f : 0f,
         };
         DrawShape(in p, c.Center, c.Rotation, p.OutlineWidth);
     }

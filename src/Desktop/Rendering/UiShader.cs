@@ -39,7 +39,7 @@ internal sealed class UiShader : IDisposable
         SetVec4(_color2, Rgba(p.Top));
         SetVec4(_outlineColor, Rgba(p.Outline));
         SetVec4(_fill, new Vector4(p.FillAmount, p.FillMethod, p.FillOrigin, p.FillClockwise ? 1f : 0f));
-        SetVec4(_shape, new Vector4(p.ShapeId, p.Aspect, p.Variant, 0f));
+        SetVec4(_shape, new Vector4(p.ShapeId, p.Aspect, p.Variant, p.Shine));
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);
@@ -66,5 +66,8 @@ internal sealed class UiShader : IDisposable
         public int ShapeId;
         public float Aspect;
         public int Variant;
+
+        /// <summary>Light sweep location + 1, so the default 0 is none.</summary>
+        public float Shine;
     }
 }

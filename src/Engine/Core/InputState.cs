@@ -64,6 +64,9 @@ public sealed class InputState
 
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>Whether the window shows the system pointer; a game that draws its own cursor turns it off.</summary>
+    public bool CursorVisible { get; set; } = true;
+
     public bool PointerDown { get; private set; }
 
     public bool PointerHeld { get; private set; }

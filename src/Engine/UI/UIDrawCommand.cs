@@ -43,6 +43,9 @@ public readonly record struct UIDrawCommand
 
     public int SpriteVariant { get; init; }
 
+    /// <summary>The light sweep's place across an image, 0 to 1; negative for none.</summary>
+    public float Shine { get; init; }
+
     public float FillAmount { get; init; }
 
     public FillMethod FillMethod { get; init; }

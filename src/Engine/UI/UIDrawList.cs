@@ -112,6 +112,7 @@ public sealed class UIDrawList
                 CornerRadius = image.CornerRadius * unit,
                 Sprite = image.Sprite,
                 SpriteVariant = image.SpriteVariant,
+                Shine = image.ShineLocation,
                 FillAmount = image.FillAmount,
                 FillMethod = image.FillMethod,
                 FillOrigin = image.FillOrigin,

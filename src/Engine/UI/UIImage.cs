@@ -31,6 +31,9 @@ public class UIImage : UIGraphic
     /// <summary>Corner radius in canvas units; 0 for square corners.</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>Where a light sweep crosses the image, 0 (before its left edge) to 1 (past its right); negative for none.</summary>
+    public float ShineLocation { get; set; } = -1f;
+
     /// <summary>Visible part, 0 to 1; 1 draws the whole image.</summary>
     public float FillAmount
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Ending;
 using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
@@ -54,7 +55,15 @@ public sealed class AutoplaySteering
     public const int PatrolSamples = 4;
 
     private readonly List<Span> _blocked = new();
+
+    /// <summary>How much weaker another column must be before the runner leaves the one its shots are wearing down.</summary>
+    public const float ColumnSwitchShare = 0.7f;
+
+    /// <summary>From this far before the pre-ending road, the runner lines up with a column of blocks.</summary>
+    public const float PreEndingLeadIn = 12f;
+
     private Vector2 _pointer;
+    private int _column = -1;
     private bool _holding;
     private bool _releasedForRecentre;
 
@@ -133,6 +142,18 @@ public sealed class AutoplaySteering
             return 0f;
         }
 
+        RoadManager roads = follower.RoadManager!;
+        if (roads.PreEndingRoad is { } preEnding)
+        {
+            roads.GetStartEndDistanceForRoad(preEnding, out float start, out float end);
+            if (follower.ActiveRoadDistance >= start - PreEndingLeadIn && follower.ActiveRoadDistance <= end)
+            {
+                return ChooseColumn(preEnding, follower);
+            }
+        }
+
+        _column = -1;
+
         var view = new RoadView(follower, here);
         float towerOffset = NextTowerOffset(level, follower, out float towerAhead);
         float itemAhead = NearestItemAhead(level.GetManager<MiniGameItemManager>(), follower.ActiveRoadDistance, out MiniGameItemBase? item);
@@ -199,6 +220,58 @@ public sealed class AutoplaySteering
         }
 
         return offset;
+    }
+
+    // A person shoots one column through: the one with the least health standing ahead, kept unless another is much weaker.
+    private float ChooseColumn(PreEndingSplineRoad road, RunnerFollowerBase follower)
+    {
+        int columns = road.rowBreakableCount;
+        IReadOnlyList<PreEndingRoadBreakable> blocks = road.PreEndingRoadBreakables;
+        if (columns <= 0 || blocks.Count == 0)
+        {
+            return 0f;
+        }
+
+        RoadBase.RoadPoint entry = road.GetEntryPoint();
+        Vector3 position = follower.Node.Position;
+        int best = -1;
+        float bestHealth = float.MaxValue;
+        float currentHealth = float.MaxValue;
+        for (int c = 0; c < columns; c++)
+        {
+            float health = 0f;
+            for (int i = c; i < blocks.Count; i += columns)
+            {
+                PreEndingRoadBreakable block = blocks[i];
+                if (block.IsAlive && block.IsStanding && Vector3.Dot(block.Node.Position - position, entry.Forward) > -0.5f)
+                {
+                    health += block.CurrentHealth;
+                }
+            }
+
+            if (health < bestHealth)
+            {
+                bestHealth = health;
+                best = c;
+            }
+
+            if (c == _column)
+            {
+                currentHealth = health;
+            }
+        }
+
+        if (_column < 0 || bestHealth < currentHealth * ColumnSwitchShare)
+        {
+            _column = best;
+        }
+
+        // The column's centre across the road, as the rows lay it out.
+        float width = MathF.Max(entry.RoadWidth, 0.01f);
+        float blockWidth = road.breakablePrefab?.ObjectWidth ?? 0f;
+        float gap = (width - blockWidth * columns) / (columns + 1);
+        float fromLeft = gap * (_column + 1) + blockWidth * _column + blockWidth / 2f;
+        return Math.Clamp(fromLeft * 2f / width - 1f, -1f, 1f);
     }
 
     /// <summary>Road distance to the nearest item ahead within sight that is not collected yet; none gives the largest float.</summary>
@@ -283,9 +356,13 @@ public sealed class AutoplaySteering
     }
 
     // An enemy in reach of the gun, or the money a beaten one dropped, wins over a farther gate: line it up first.
+    // An enemy just past the gate has the cell taken on its side toward that enemy's line of fire, so the gun is
+    // nearly lined up once through.
     private float PreferEnemyOrPickup(EnemyManager enemies, RunnerFollowerBase follower, ProjectileThrower? thrower, in RoadView view,
         float preferred, ref float nearest)
     {
+        float beyondAhead = float.MaxValue;
+        float beyondAim = 0f;
         foreach (EnemyBase enemy in enemies.Enemies)
         {
             if (enemy.RoadCollectableMoney is { IsActive: true } pickup && pickup.IsAlive)
@@ -317,6 +394,21 @@ public sealed class AutoplaySteering
                 TargetItem = null;
                 TargetEnemy = enemy;
             }
+            else if (TargetCell is not null && enemyAhead >= nearest && enemyAhead < EnemyLookAhead && enemyAhead < beyondAhead)
+            {
+                beyondAhead = enemyAhead;
+                float flight = enemyAhead / MathF.Max(GameConfigs.Instance.ProjectileTravelSpeed, 0.1f);
+                Vector3 target = enemy.Node.TransformPoint(enemy.PredictLocalPosition(flight));
+                beyondAim = thrower is null ? view.Offset(target) : AimOffset(follower, thrower, view, target);
+            }
+        }
+
+        if (TargetCell is { } cell && beyondAhead < float.MaxValue)
+        {
+            // Inside the cell with the runner's margin on both sides; a cell too narrow for that keeps its centre.
+            float centre = view.Offset(cell.Node.Position);
+            float room = MathF.Max(cell.gateWidth * 0.5f - RunnerHalfWidth - Margin, 0f) * 2f / view.Width;
+            preferred = Math.Clamp(beyondAim, centre - room, centre + room);
         }
 
         return preferred;

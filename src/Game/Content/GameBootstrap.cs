@@ -1,5 +1,6 @@
 using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
+using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
@@ -120,6 +121,8 @@ public static class GameBootstrap
             gameplay.levelManager = levelManager;
             gameplay.environmentManager = environment;
             gameplay.cameraController = camera;
+            gameplay.highScoreTracker = node.AddComponent<HighScoreTracker>();
+            gameplay.highScoreTracker.highScoreSignPrefab = EndingTemplates.HighScoreSign;
             gameplay.gunDataCollectionManager = guns;
             gameplay.upgradesController = upgrades;
             gameplay.upgradeVisualEffector = upgradeEffector;

@@ -1,4 +1,5 @@
 using VintrelGames.Economy;
+using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Marketing;
 using VintrelGames.UI;
@@ -19,9 +20,6 @@ public sealed class GameManager : Singleton<GameManager>
     public const int SequenceCapacity = 500;
     public const string MoneyTransactionType = "money";
     public const string PreEndingBlockReadableIndexKey = "PreEndingBlockReadableIndex";
-
-    // The pre-ending high-score tracker is not built yet, so no depth is ever recorded.
-    private const int NoPreEndingHighscoreDepth = -1;
 
     public GameplayController? gameplayController;
     public AudioManager? audioManager;
@@ -144,7 +142,11 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>A run has ended, by the finish line or by death: both go to the finish panel.</summary>
     internal void OnGameplayFinished(bool success)
     {
-        Parameters parameters = Parameters.New().Set(PreEndingBlockReadableIndexKey, NoPreEndingHighscoreDepth);
+        // A run that reached the end passed every row; its finish has just cleared the high score, which would read as none.
+        int depth = success && Gameplay.PreEndingRowCount >= 0
+            ? Gameplay.PreEndingRowCount
+            : Gameplay.highScoreTracker?.PreEndingHighscoreDepthIndex ?? HighScoreTracker.NoHighScore;
+        Parameters parameters = Parameters.New().Set(PreEndingBlockReadableIndexKey, depth);
         MarketingManager.GameStatus?.LevelFinished(ReadableLinearLevelIndex, CurrentLevelUniqueID, success, parameters);
         ChangeState(GameState.FinishSuccess);
         HapticManager.DoHaptic(HapticPreset.Success, true);

@@ -2,6 +2,7 @@ using VintrelGames.Content;
 using VintrelGames.Economy;
 using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
+using VintrelGames.Ending;
 using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Feedback.Shadows;
@@ -26,6 +27,7 @@ public sealed class GameplayController : Component
     public LevelManager? levelManager;
     public EnvironmentManager? environmentManager;
     public CameraController? cameraController;
+    public HighScoreTracker? highScoreTracker;
     public GunDataCollectionManager? gunDataCollectionManager;
     public UpgradesController? upgradesController;
     public UpgradeVisualEffector? upgradeVisualEffector;
@@ -101,6 +103,9 @@ public sealed class GameplayController : Component
     /// <summary>The main wallet's changes while the run is active; spending counts negative.</summary>
     public float EarnedSoftCurrencyInLevel { get; private set; }
 
+    /// <summary>Rows of the current level's pre-ending road; −1 without one.</summary>
+    public int PreEndingRowCount => Levels.CurrentRunnerLevelInstance?.roadManager?.PreEndingRoad?.DepthCount ?? -1;
+
     public int FullyFinishedLevelCount
     {
         get => Scene.Preferences.GetInt(PlayerPrefKeys.FullyCompletedLevelCount, 0);
@@ -151,6 +156,7 @@ public sealed class GameplayController : Component
         Guns.OnGunCollectionUpgraded -= _onGunCollectionUpgraded;
         Guns.OnGunCollectionUpgraded += _onGunCollectionUpgraded;
         popupOffersController?.Initialize(this);
+        highScoreTracker?.Initialize();
 
         _wallet.OnCurrencyChanged -= _onCurrencyChanged;
         _wallet.OnCurrencyChanged += _onCurrencyChanged;
@@ -197,6 +203,8 @@ public sealed class GameplayController : Component
                 cameraController!.SetTarget(MainPlayerController.Node);
                 cameraController.SetPivot(MainPlayerController.runnerFollower?.RoadPivotTransform);
             }
+
+            highScoreTracker?.TryCreateHighScoreSignPrefab();
         }
 
         // Offers due at this level open now, over the menu that follows.
@@ -344,6 +352,10 @@ public sealed class GameplayController : Component
                 miniGame.HideEntryGate();
                 stage = GameplayStage.MiniGame;
             }
+            else if (current is PreEndingSplineRoad)
+            {
+                stage = GameplayStage.PreEnding;
+            }
 
             ChangeGameplayStage(stage, false);
         }
@@ -430,6 +442,7 @@ public sealed class GameplayController : Component
     private void MainPlayer_OnDeath()
     {
         MainPlayerController?.projectileThrower?.SetActiveState(false);
+        TryRecordHighScore();
         _deathReport.Cancel();
         _deathReport = Scene.Timers.Delay(DeathReportDelay, _reportDeath, this, realTime: true);
     }
@@ -446,7 +459,27 @@ public sealed class GameplayController : Component
             level.PlayEndingSequence(_reportSuccess);
         }
 
+        highScoreTracker?.ClearHighScore();
         FullyFinishedLevelCount += 1;
+    }
+
+    // A death among the pre-ending rows scores the rows passed; anywhere else the high score is left alone.
+    private void TryRecordHighScore()
+    {
+        RoadManager? roads = Levels.CurrentRunnerLevelInstance?.roadManager;
+        PreEndingSplineRoad? road = roads?.PreEndingRoad;
+        RunnerFollowerBase? follower = MainPlayerController?.runnerFollower;
+        if (highScoreTracker is null || road is null || follower is null)
+        {
+            return;
+        }
+
+        roads!.GetStartEndDistanceForRoad(road, out float start, out float end);
+        float distance = follower.ActiveRoadDistance;
+        if (distance >= start && distance <= end && road.TryGetDepthIndexForRoadDistance(distance, out int depth))
+        {
+            highScoreTracker.TryUpdateHighScore(depth);
+        }
     }
 
     private void FinishGameplay(bool success)

@@ -1,3 +1,4 @@
+using VintrelGames.Ending;
 using VintrelGames.Ending.MiniGames;
 using VintrelGames.Gun.YearItems;
 using VintrelGames.Roads;
@@ -122,8 +123,18 @@ public sealed class RunnerLevel : Component
         }
     }
 
-    /// <summary>Calls <paramref name="action"/> once the ending has played; a level without an ending area (for now, every level) calls it at once.</summary>
-    public void PlayEndingSequence(Action? action) => action?.Invoke();
+    /// <summary>Plays the ending area's animation and calls <paramref name="action"/> when it ends; without an ending area, at once.</summary>
+    public void PlayEndingSequence(Action? action)
+    {
+        EndingAreaBase? ending = roadManager.Exists() ? roadManager!.EndingRoad : null;
+        if (ending is null)
+        {
+            action?.Invoke();
+            return;
+        }
+
+        ending.StartEndingAnimation(action);
+    }
 
     public void SetActiveState(bool isActive)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.Content;
+using VintrelGames.Ending;
 using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback;
 using VintrelGames.Gates;
@@ -159,7 +160,7 @@ public sealed class Projectile : Component
         _vanishTweener.Kill();
     }
 
-    // Targets in the order they take the damage. Pre-ending breakables join this chain as they are built.
+    // Targets in the order they take the damage.
     private void OnHit(in RaycastHit hit)
     {
         if (hit.Node.GetComponentInParent<MathGate>() is { } gate)
@@ -180,6 +181,13 @@ public sealed class Projectile : Component
         {
             AudioManager.PlaySound(SoundID.HitMetal, false);
             tower.DamageStack(_value);
+            Kill();
+            return;
+        }
+
+        if (hit.Node.Layer == TagsAndLayers.PreEndingBreakableLayerIndex && hit.Node.GetComponent<PreEndingRoadBreakable>() is { } block)
+        {
+            block.TakeDamage(_value);
             Kill();
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Ending;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
 
@@ -31,6 +32,12 @@ public sealed partial class RoadManager : RunnerLevelManagerBase
     /// <summary>The segments in chain order.</summary>
     public List<RoadBase> Roads { get; } = new();
 
+    /// <summary>The first pre-ending road among the segments; kept once found.</summary>
+    public PreEndingSplineRoad? PreEndingRoad { get; private set; }
+
+    /// <summary>The first ending area among the segments; kept once found.</summary>
+    public EndingAreaBase? EndingRoad { get; private set; }
+
     public float TotalRoadLength
     {
         get
@@ -54,6 +61,15 @@ public sealed partial class RoadManager : RunnerLevelManagerBase
             if (road is not null && !Roads.Contains(road))
             {
                 Roads.Add(road);
+            }
+
+            if (EndingRoad is null && road is EndingAreaBase ending)
+            {
+                EndingRoad = ending;
+            }
+            else if (PreEndingRoad is null && road is PreEndingSplineRoad preEnding)
+            {
+                PreEndingRoad = preEnding;
             }
         }
     }

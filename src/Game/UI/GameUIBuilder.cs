@@ -42,6 +42,7 @@ public static class GameUIBuilder
             LoadingPanel loading = BuildLoading(root, loadingDuration);
             PopupOfferControllerPanel offers = PopupOffersBuilder.Build(root);
 
+            BuildCursor(root);
             manager = root.AddComponent<UIManager>();
             manager.gameManager = gameManager;
             manager.canvasCamera = canvas.Camera;
@@ -73,7 +74,7 @@ public static class GameUIBuilder
         menu.startButton = UIKit.Button(node, "StartButton", "PLAY", s_bottom, new Vector2(0f, 300f), new Vector2(560f, 190f),
             UIPalette.Current.Go, UIPalette.Current.GoTop, 96f);
         UIKit.LabelBox(node, "TapHint", "Tap or drag to run", 52f, s_bottom, new Vector2(0f, 160f), new Vector2(900f, 80f));
-        UIKit.Icon(node, "HandHint", UISprite.Hand, s_bottom, new Vector2(330f, 200f), 150f, Color.White);
+        BuildDragHint(node);
         menu.settingsButton = UIKit.Button(node, "SettingsButton", string.Empty, new Vector2(0f, 1f), new Vector2(110f, -250f),
             new Vector2(140f, 140f), UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, icon: UISprite.Gear);
         SceneNode upgrades = UIKit.Box(node, "UpgradesContainer", s_bottom, new Vector2(0f, 620f), new Vector2(1000f, 300f));
@@ -87,6 +88,44 @@ public static class GameUIBuilder
         menu.upgradesPanel = upgradesPanel;
         menu.settingsPopup = BuildSettings(node);
         return menu;
+    }
+
+    /// <summary>The recording cursor over everything; it shows only while the configuration asks for it.</summary>
+    private static ImageCursorWidget BuildCursor(SceneNode root)
+    {
+        SceneNode layer = UIKit.Fill(root, "CursorLayer");
+        CanvasGroup group = layer.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        UIImage click = UIKit.Icon(layer, "Click", UISprite.Ring, s_center, Vector2.Zero, 120f, Color.White);
+        UIImage open = UIKit.Icon(layer, "CursorOpen", UISprite.Hand, s_center, Vector2.Zero, 130f, Color.White);
+        UIImage closed = UIKit.Icon(layer, "CursorClosed", UISprite.Hand, s_center, Vector2.Zero, 130f, new Color(0.85f, 0.85f, 0.9f, 1f));
+        // The fingertip is the hot spot.
+        RectTransform.Of(open.Node).Pivot = new Vector2(0.45f, 0.9f);
+        RectTransform.Of(closed.Node).Pivot = new Vector2(0.45f, 0.9f);
+        ImageCursorWidget cursor = layer.AddComponent<ImageCursorWidget>();
+        cursor.cursorImageOpen = open;
+        cursor.cursorImageClosed = closed;
+        cursor.clickImage = click;
+        cursor.clickScale = 0.85f;
+        cursor.clickColor = new Color(1f, 1f, 1f, 0.9f);
+        return cursor;
+    }
+
+    /// <summary>A hand that presses, drags sideways across the runner and lets go, above the cards: how the runner is steered.</summary>
+    private static TutorialDragDropWidget BuildDragHint(SceneNode parent)
+    {
+        SceneNode hint = UIKit.Box(parent, "DragHint", s_bottom, new Vector2(-150f, 880f), new Vector2(10f, 10f));
+        SceneNode target = UIKit.Box(hint, "DropTarget", s_center, new Vector2(300f, 0f), new Vector2(10f, 10f));
+        UIImage ring = UIKit.Icon(hint, "Tap", UISprite.Ring, s_center, Vector2.Zero, 110f, Color.White);
+        UIImage hand = UIKit.Icon(hint, "Hand", UISprite.Hand, s_center, Vector2.Zero, 150f, Color.White);
+        // The fingertip, near the top of the sprite, is what presses the ring.
+        RectTransform.Of(hand.Node).Pivot = new Vector2(0.45f, 0.9f);
+        TutorialDragDropWidget widget = hint.AddComponent<TutorialDragDropWidget>();
+        widget.handImage = hand;
+        widget.tapImage = ring;
+        widget.dropTarget = RectTransform.Of(target);
+        return widget;
     }
 
     private static SettingsPopup BuildSettings(SceneNode parent)

@@ -20,7 +20,7 @@ public sealed class NoThanksButton : Component
     private bool _isFadeInAnimationActive;
     private float _fadeInAnimationStartTime;
 
-    public UIButton Button => _button ??= GetComponent<UIButton>() ?? AddComponent<PressSquashButton>();
+    public UIButton Button => _button ??= GetComponent<UIButton>() ?? AddComponent<GenericButton>();
 
     public bool IsFadingIn => _isFadeInAnimationActive;
 

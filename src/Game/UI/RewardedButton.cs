@@ -14,6 +14,7 @@ public sealed class RewardedButton : Component
 
     public UIImage[] disabledImages = Array.Empty<UIImage>();
     public UIText? buttonText;
+    public UGUIShineEffect? shinnyEffect;
 
     private UIButton? _button;
     private string _origButtonText = string.Empty;
@@ -25,7 +26,7 @@ public sealed class RewardedButton : Component
 
     public bool IsActive { get; private set; }
 
-    public UIButton Button => _button ??= GetComponent<UIButton>() ?? AddComponent<PressSquashButton>();
+    public UIButton Button => _button ??= GetComponent<UIButton>() ?? AddComponent<GenericButton>();
 
     /// <summary>True when a person could press it now: switched on and an ad ready.</summary>
     public bool IsUsable => IsActive && (MarketingManager.Ads?.IsRewardedAdsReady ?? false);
@@ -48,6 +49,7 @@ public sealed class RewardedButton : Component
 
         IsInitialized = true;
         Refresh();
+        shinnyEffect?.Initialize();
     }
 
     public void SetActiveState(bool isActive)
@@ -90,6 +92,18 @@ public sealed class RewardedButton : Component
         if (buttonText is not null)
         {
             buttonText.Text = ready ? _origButtonText : _adsNotReadyText;
+        }
+
+        if (shinnyEffect is not null)
+        {
+            if (usable)
+            {
+                shinnyEffect.StartShine();
+            }
+            else
+            {
+                shinnyEffect.StopShine();
+            }
         }
     }
 }

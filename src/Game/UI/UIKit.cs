@@ -71,13 +71,17 @@ public static class UIKit
     }
 
     /// <summary>A rounded two-tone button with a bold caption (and an icon left of it when given) that squashes when pressed.</summary>
-    public static PressSquashButton Button(SceneNode parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
+    /// <summary>White in every state but disabled, which greys the button out: the squash shows the press.</summary>
+    public static readonly ColorBlock ButtonColors = new(Color.White, Color.White, Color.White, Color.White, new Color(0.62f, 0.62f, 0.66f, 1f), 1f, 0.1f);
+
+    public static GenericExtendedButton Button(SceneNode parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, Color top, float fontSize = 72f, UISprite? icon = null)
     {
         SceneNode node = Box(parent, name, anchor, position, size);
         UIImage background = Image(node, null, color, top, MathF.Min(ButtonRadius, size.Y * 0.5f), ButtonOutline);
-        PressSquashButton button = node.AddComponent<PressSquashButton>();
+        GenericExtendedButton button = node.AddComponent<GenericExtendedButton>();
         button.TargetGraphic = background;
+        button.Colors = ButtonColors;
         float textOffset = 0f;
         if (icon is not null)
         {
@@ -95,23 +99,31 @@ public static class UIKit
         return button;
     }
 
-    /// <summary>An on/off pill with a caption on its left; the knob slides with the value.</summary>
-    public static SwitchToggle Switch(SceneNode parent, string name, string caption, Vector2 position, float width)
+    /// <summary>A light sweep across a button's face, started by whoever owns the button.</summary>
+    public static UGUIShineEffect Shine(UIButton button)
+    {
+        UGUIShineEffect shine = button.Node.AddComponent<UGUIShineEffect>();
+        shine.referenceImage = button.TargetGraphic as UIImage;
+        return shine;
+    }
+
+    /// <summary>A caption with a round switch on its right: a check while on, a cross while off.</summary>
+    public static ImageToggle Switch(SceneNode parent, string name, string caption, Vector2 position, float width)
     {
         SceneNode row = Box(parent, name, new Vector2(0.5f), position, new Vector2(width, 120f));
         UIText label = LabelBox(row, "Caption", caption, 64f, new Vector2(0f, 0.5f), new Vector2(width * 0.3f, 0f), new Vector2(width * 0.6f, 110f),
             UIPalette.Current.TextDark, 0f);
         label.HorizontalAlignment = HorizontalTextAlignment.Left;
 
-        SceneNode pill = Box(row, "Switch", new Vector2(1f, 0.5f), new Vector2(-110f, 0f), new Vector2(200f, 100f));
-        UIImage track = Image(pill, null, UIPalette.Current.ToggleOn, null, 50f, ButtonOutline);
-        SceneNode knobNode = Box(pill, "Knob", new Vector2(0.5f), new Vector2(50f, 0f), new Vector2(80f, 80f));
-        UIImage knob = Image(knobNode, UISprite.Circle, Color.White);
-        knob.RaycastTarget = false;
-        SwitchToggle toggle = pill.AddComponent<SwitchToggle>();
-        toggle.TargetGraphic = track;
-        toggle.track = track;
-        toggle.knob = knobNode;
+        SceneNode pill = Box(row, "Switch", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(120f, 120f));
+        UIImage disc = Image(pill, UISprite.Circle, UIPalette.Current.Neutral);
+        disc.OutlineWidth = ButtonOutline;
+        disc.OutlineColor = UIPalette.Current.Outline;
+        UIImage mark = Icon(pill, "Mark", UISprite.Check, new Vector2(0.5f), Vector2.Zero, 70f, Color.White);
+        ImageToggle toggle = pill.AddComponent<ImageToggle>();
+        toggle.TargetGraphic = disc;
+        toggle.Graphic = mark;
+        toggle.SpriteState = new SpriteState(null, null, UISprite.Cross, null);
         return toggle;
     }
 }

@@ -36,7 +36,7 @@ public sealed class UpgradeItemWidget : Component
 
     public UpgradeItemBase? UpgradeItem { get; private set; }
 
-    public UIButton Button => _button ??= GetComponent<UIButton>() ?? AddComponent<PressSquashButton>();
+    public UIButton Button => _button ??= GetComponent<UIButton>() ?? AddComponent<GenericExtendedButton>();
 
     /// <summary>A very pale tint of the track colour, for the card's inner face.</summary>
     public static Color InnerContentColor(Color primary)
@@ -143,7 +143,8 @@ public sealed class UpgradeItemWidget : Component
     {
         SceneNode node = UIKit.Box(parent, nameof(UpgradeItemWidget), new Vector2(0f, 1f), Vector2.Zero, new Vector2(Width, Height));
         UIImage background = UIKit.Image(node, null, UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 40f, UIKit.ButtonOutline);
-        PressSquashButton button = node.AddComponent<PressSquashButton>();
+        GenericExtendedButton button = node.AddComponent<GenericExtendedButton>();
+        button.Colors = UIKit.ButtonColors;
         button.TargetGraphic = background;
         UpgradeItemWidget widget = node.AddComponent<UpgradeItemWidget>();
         widget.backgroundImage = background;

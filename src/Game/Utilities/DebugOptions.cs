@@ -42,6 +42,7 @@ public sealed class DebugOptions : INotifyPropertyChanged
     /// <summary>How far before its start a teleport puts the character: a mini-game's area, the ending.</summary>
     public const float MiniGameTeleportMargin = 5f;
     public const float EndingTeleportMargin = 1f;
+    public const float PreEndingTeleportMargin = 5f;
 
     private readonly List<DebugOptionCategory> _categories;
     private PropertyChangedEventHandler? _standardPropertyChanged;
@@ -203,10 +204,26 @@ public sealed class DebugOptions : INotifyPropertyChanged
         TeleportTo(miniGame.GameAreaStartDistance - MiniGameTeleportMargin);
     }
 
-    /// <summary>To just before the pre-ending road; levels have none yet.</summary>
-    public void TeleportToPreEnding() => Log("this level has no pre-ending road to teleport to");
+    /// <summary>To just before the pre-ending road.</summary>
+    public void TeleportToPreEnding()
+    {
+        if (Player?.runnerFollower?.RoadManager is not { } roads)
+        {
+            Log("no character on a road to teleport");
+            return;
+        }
 
-    /// <summary>To just before the end of the road, where a level without an ending area ends.</summary>
+        if (roads.PreEndingRoad is not { } preEnding)
+        {
+            Log("this level has no pre-ending road to teleport to");
+            return;
+        }
+
+        roads.GetStartEndDistanceForRoad(preEnding, out float start, out _);
+        TeleportTo(start - PreEndingTeleportMargin);
+    }
+
+    /// <summary>To just before the ending area; without one, just before the end of the road, where such a level ends.</summary>
     public void TeleportToEnding()
     {
         if (Player?.runnerFollower?.RoadManager is not { } roads)
@@ -215,7 +232,13 @@ public sealed class DebugOptions : INotifyPropertyChanged
             return;
         }
 
-        TeleportTo(roads.TotalRoadLength - EndingTeleportMargin);
+        float end = roads.TotalRoadLength;
+        if (roads.EndingRoad is { } ending)
+        {
+            roads.GetStartEndDistanceForRoad(ending, out end, out _);
+        }
+
+        TeleportTo(end - EndingTeleportMargin);
     }
 
     // ------------------------------------------------------------ GUN UPGRADE

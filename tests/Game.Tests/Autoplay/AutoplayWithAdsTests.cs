@@ -22,7 +22,7 @@ public sealed class AutoplayWithAdsTests
         bool overlayWasUp = false;
         int frames = 0;
         // Runs on until an ad that opened with the fifth level's end has been closed too.
-        while ((finished < 5 || views.Simulated.Content.ActiveInHierarchy) && frames < 20_000)
+        while ((finished < 5 || views.Simulated.Content.ActiveInHierarchy) && frames < 40_000)
         {
             game.Scene.Step(TestGame.Dt);
             frames++;
@@ -82,7 +82,9 @@ public sealed class AutoplayWithAdsTests
             using var doc = System.Text.Json.JsonDocument.Parse(line);
             System.Text.Json.JsonElement root = doc.RootElement;
             if (root.GetProperty("platform").GetString() == "Tundro" && root.GetProperty("kind").GetString() == "custom_event" &&
-                root.GetProperty("event").GetString() is "popup_accepted" or "popup_rejected")
+                root.GetProperty("event").GetString() is "popup_accepted" or "popup_rejected" &&
+                // The first level's money brings its own bonus offer at the finish; only the level's popup offers count here.
+                root.GetProperty("parameters").GetProperty("activity_name").GetString()!.StartsWith("PopupOffer_", StringComparison.Ordinal))
             {
                 answers.Add(root.GetProperty("event").GetString() + " " + root.GetProperty("parameters").GetProperty("activity_name").GetString());
             }

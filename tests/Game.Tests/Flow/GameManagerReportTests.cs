@@ -56,7 +56,7 @@ public sealed class GameManagerReportTests
                 Ga + "\"kind\":\"progression\",\"status\":\"Start\",\"progression01\":\"2\",\"progression02\":\"1002\"}",
                 Tundro + "\"kind\":\"level_started\",\"level\":2,\"parameters\":{\"level_id\":\"1002\"},\"customData\":\"\"}",
                 Ga + "\"kind\":\"progression\",\"status\":\"Complete\",\"progression01\":\"2\",\"progression02\":\"1002\"}",
-                Tundro + "\"kind\":\"level_completed\",\"level\":2,\"parameters\":{\"PreEndingBlockReadableIndex\":-1,\"level_id\":\"1002\"},\"customData\":\"\"}",
+                Tundro + "\"kind\":\"level_completed\",\"level\":2,\"parameters\":{\"PreEndingBlockReadableIndex\":2,\"level_id\":\"1002\"},\"customData\":\"\"}",
             };
             Assert.Equal(expected, GameEventLog.Lines(game));
             Assert.Equal("1002", MarketingManager.GameStatus!.CurrentLevelUniqueID);

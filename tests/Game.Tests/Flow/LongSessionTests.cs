@@ -53,11 +53,13 @@ public sealed class LongSessionTests
 
         Assert.Equal(Levels, counts.Count);
         Assert.Equal(0, scene.ExceptionCount);
-        // The menu after a level differs by level (an offer shows after some, with its own tweens), and the cycle is two
-        // levels long, so each count must match the one two levels before.
-        for (int i = 3; i < counts.Count; i++)
+        // The menu after a level differs by level (an offer shows after some, with its own tweens), so each count must
+        // match the one a cycle of the level list before; the first level of all also fills pools for good.
+        int cycle = scene.GetService<VintrelGames.Content.LevelContent>()!.LevelDatas.Length;
+        Assert.True(Levels > cycle + 1, $"{Levels} levels do not repeat a cycle of {cycle}");
+        for (int i = cycle + 1; i < counts.Count; i++)
         {
-            Assert.True(counts[i] == counts[i - 2], $"after level {i + 1}: {counts[i]}, after level {i - 1}: {counts[i - 2]}");
+            Assert.True(counts[i] == counts[i - cycle], $"after level {i + 1}: {counts[i]}, after level {i + 1 - cycle}: {counts[i - cycle]}");
         }
 
         // Each level change also compacts what the finished level left to the collector.

@@ -24,8 +24,10 @@ public sealed class EnemyTests
         return (f, enemy);
     }
 
+    // A world notice draws the currency as a coin beside its number.
     private static List<string> ShowingNotices() =>
-        FadingNotificationCreator.Instance.Pool.OfType<FadingNotificationItemWorld>().Where(i => i.IsShowing).Select(i => i.text!.Text).ToList();
+        FadingNotificationCreator.Instance.Pool.OfType<FadingNotificationItemWorld>().Where(i => i.IsShowing)
+            .Select(i => i.text!.Text + (i.icon is { ActiveSelf: true } ? " (coin)" : string.Empty)).ToList();
 
     private static Vector3 InFrontOf(EnemyBase enemy) => enemy.movingObjTransform!.Position + new Vector3(0f, 1f, -3f);
 
@@ -206,7 +208,7 @@ public sealed class EnemyTests
             Assert.Equal([EnemyBase.MoneyRewardSourceID], sources);
             Assert.False(enemy.Node.IsAlive);
             Assert.Single(f.Game.Audio.Plays, p => p.Clip == "HitMoneyStack");
-            Assert.Contains(noticeTexts, t => t == $"+{10f * incomeMultiplier:F1} <sprite=0>");
+            Assert.Contains(noticeTexts, t => t == $"+{10f * incomeMultiplier:F1} (coin)");
         }
     }
 

@@ -53,6 +53,17 @@ public class RealLevelTests
         RunnerLevel level = data.LevelPrefab.Instantiate(null);
 
         Assert.Equal(definition.RoadSegmentCount, level.roadManager!.Roads.Count);
+        Assert.Equal(definition.Data.roads!.Select(r => r.kind), level.roadManager.Roads.Select(r => r.GetType().Name));
+        level.Initialize();
+        // Every level ends with its rows of crates and the finish pad.
+        Assert.NotNull(level.roadManager.EndingRoad);
+        Assert.Same(level.roadManager.Roads[^1], level.roadManager.EndingRoad);
+        if (Assert.IsType<VintrelGames.Ending.PreEndingSplineRoad>(level.roadManager.PreEndingRoad) is { } preEnding)
+        {
+            int columns = definition.Data.roads!.First(r => r.kind == LevelKinds.PreEndingSplineRoad).rowBreakableCount!.Value;
+            Assert.Equal(preEnding.DepthCount * columns, preEnding.PreEndingRoadBreakables.Count);
+            Assert.True(preEnding.DepthCount > 0);
+        }
         foreach (LevelSectionKind section in LevelKinds.Sections)
         {
             int authored = section.Items(definition.Data)?.Length ?? 0;
@@ -93,8 +104,11 @@ public class RealLevelTests
             RoadBase.RoadPoint entry = roads[i].GetEntryPoint();
             Assert.True(Vector3.Distance(exit.Position, entry.Position) < 1e-3f, $"gap before segment {i}");
             Assert.True(Vector3.Dot(exit.Forward, entry.Forward) > 0.999f, $"kink before segment {i}");
-            // Every surface follows its spline.
-            Assert.NotNull(roads[i].Node.GetComponent<VoltRunner.Engine.MeshRenderer>()?.Mesh);
+            // Every spline surface follows its spline; the ending area is a pad of its own.
+            if (roads[i] is GenericSplineRoad)
+            {
+                Assert.NotNull(roads[i].Node.GetComponent<VoltRunner.Engine.MeshRenderer>()?.Mesh);
+            }
         }
     }
 

@@ -26,6 +26,27 @@ public sealed class ProjectileTests
     }
 
     [Fact]
+    public void Each_shot_of_a_volley_leaves_a_muzzle_of_the_gun_as_drawn()
+    {
+        using PlayerFixture f = Shooting(ProjectileThrowerTests.ThreeBarrelGun);
+        // The drawn gun at rest, before any recoil moves it.
+        Vector3[] muzzles = f.Gun.firePoints.Select(p => f.Gun.Node.TransformPoint(p)).ToArray();
+        List<Vector3> spawned = [];
+        f.Thrower.OnShoot += () => spawned.AddRange(f.FlyingProjectiles().Where(p => p.Node.ActiveSelf).Select(p => p.Node.Position));
+        while (spawned.Count == 0 && f.Scene.Time.Time < 2f)
+        {
+            f.Step();
+        }
+
+        Assert.Equal(3, muzzles.Length);
+        Assert.Equal(muzzles.Length, spawned.Count);
+        foreach (Vector3 muzzle in muzzles)
+        {
+            Assert.Contains(spawned, s => Vector3.Distance(s, muzzle) < 1e-3f);
+        }
+    }
+
+    [Fact]
     public void Hit_flags_hold_the_six_target_layers_and_leave_obstacles_and_the_player_out()
     {
         string[] hit = ["MathGate", "PreEndingBreakable", "MiniGameItem", "ProjectileBlocker", "YearItemStack", "Enemy"];

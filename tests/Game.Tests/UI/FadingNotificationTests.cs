@@ -43,7 +43,9 @@ public sealed class FadingNotificationTests
         var item = (FadingNotificationItemWorld)creator.Pool.Single(i => i.IsShowing);
         Assert.Equal(from, item.Node.Position);
         Assert.Equal(1f, item.text!.Color.A);
-        Assert.Equal("+30.0 <sprite=0>", item.text.Text);
+        // World text draws no sprites: the coin stands beside the number instead.
+        Assert.Equal("+30.0", item.text.Text);
+        Assert.True(item.icon!.ActiveSelf);
 
         f.StepSeconds(NotificationTemplates.MotionDuration * 0.5f);
         Assert.InRange(item.Node.Position.Y, from.Y + 0.1f, from.Y + NotificationTemplates.WorldHoverDistance);

@@ -23,12 +23,16 @@ public class SettingsPopupTests
         (UIFixture f, SettingsPopup popup) = OpenPopup();
         using (f)
         {
-            SwitchToggle toggle = (SwitchToggle)(key == "IsSoundEnabled" ? popup.soundToggle! : popup.vibrationToggle!);
+            ImageToggle toggle = (ImageToggle)(key == "IsSoundEnabled" ? popup.soundToggle! : popup.vibrationToggle!);
+            var mark = (VoltRunner.Engine.UIImage)toggle.Graphic!;
             Assert.True(toggle.IsOn);
+            Assert.Same(VoltRunner.Engine.UISprite.Check, mark.Sprite);
 
             f.Tap(toggle);
             Assert.Equal(0, f.Game.Preferences.GetInt(key, 1));
-            Assert.Equal(UIPalette.Current.ToggleOff, toggle.track!.Color);
+            // The mark stays drawn and tells the state by its sprite.
+            Assert.Same(VoltRunner.Engine.UISprite.Cross, mark.Sprite);
+            Assert.True(mark.Enabled);
 
             f.Tap(popup.closeButton!);
             Assert.False(popup.IsShown);

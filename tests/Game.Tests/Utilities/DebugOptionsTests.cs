@@ -221,22 +221,25 @@ public sealed class DebugOptionsTests
         }
     }
 
-    [Fact]
-    public void TeleportToEndingPutsTheCharacterJustBeforeTheEndOfTheRoad()
+    [Theory]
+    [InlineData(nameof(DebugOptions.TeleportToEnding))]
+    [InlineData(nameof(DebugOptions.TeleportToPreEnding))]
+    public void TeleportsPutTheCharacterJustBeforeTheEndingAreaOrThePreEndingRoad(string option)
     {
         using var game = new GameplayFixture();
         var follower = game.Player.runnerFollower!;
-        float end = follower.RoadManager!.TotalRoadLength;
+        VintrelGames.Roads.RoadManager roads = follower.RoadManager!;
+        bool ending = option == nameof(DebugOptions.TeleportToEnding);
+        roads.GetStartEndDistanceForRoad(ending ? roads.EndingRoad! : roads.PreEndingRoad!, out float start, out _);
 
-        DebugOptions.Current!.TeleportToEnding();
+        DebugOptions.Current!.Find(option)!.Invoke();
 
-        Assert.Equal(end - DebugOptions.EndingTeleportMargin, follower.ActiveRoadDistance);
+        Assert.Equal(start - (ending ? DebugOptions.EndingTeleportMargin : DebugOptions.PreEndingTeleportMargin), follower.ActiveRoadDistance);
         Assert.Equal(0f, follower.ActiveRoadOffset);
     }
 
     [Theory]
     [InlineData(nameof(DebugOptions.TeleportToNextMiniGame))]
-    [InlineData(nameof(DebugOptions.TeleportToPreEnding))]
     [InlineData(nameof(DebugOptions.AddXPToMiniGames_5K))]
     [InlineData(nameof(DebugOptions.AddXPToMiniGames_500K))]
     public void OptionsForPartsALevelLacksLeaveTheRunAloneAndSaySo(string option)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
@@ -55,7 +56,20 @@ internal static class LevelBuilder
         }
     }
 
-    public static void BuildSplineRoad<T>(SceneNode node, RoadSegmentData segment, Material roadMaterial) where T : GenericSplineRoad, new()
+    public static void BuildSplineRoad<T>(SceneNode node, RoadSegmentData segment, Material roadMaterial) where T : GenericSplineRoad, new() =>
+        node.AddComponent<T>().roadSpline = BuildSurface(node, segment, roadMaterial);
+
+    public static void BuildPreEndingRoad(SceneNode node, RoadSegmentData segment, Material roadMaterial)
+    {
+        BreakableData block = segment.breakable!;
+        var size = new Vector3(block.objectWidth!.Value, block.objectHeight!.Value, block.objectLength!.Value);
+        EndingTemplates.AddPreEndingRoad(node, BuildSurface(node, segment, roadMaterial), segment.rowBreakableCount!.Value, size);
+    }
+
+    public static void BuildEndingArea(SceneNode node, RoadSegmentData segment, Material roadMaterial) =>
+        EndingTemplates.BuildEndingArea(node, segment.roadWidth!.Value, segment.movementStartPoint!.Value, segment.movementFinishPoint!.Value);
+
+    private static Spline BuildSurface(SceneNode node, RoadSegmentData segment, Material roadMaterial)
     {
         Spline spline = node.AddComponent<Spline>();
         var points = new SplinePoint[segment.points!.Length];
@@ -71,6 +85,6 @@ internal static class LevelBuilder
         MeshRenderer renderer = node.AddComponent<MeshRenderer>();
         renderer.Material = segment.material ?? roadMaterial;
         renderer.CastShadows = false;
-        node.AddComponent<T>().roadSpline = spline;
+        return spline;
     }
 }

@@ -34,8 +34,8 @@ internal static class LevelKinds
     [
         new(GenericSplineRoad, LevelBuilder.BuildSplineRoad<Roads.GenericSplineRoad>),
         new(CustomGenericSplineRoad, LevelBuilder.BuildSplineRoad<Roads.CustomGenericSplineRoad>),
-        new(PreEndingSplineRoad, null),
-        new(CenteredEndingArea, null),
+        new(PreEndingSplineRoad, LevelBuilder.BuildPreEndingRoad),
+        new(CenteredEndingArea, LevelBuilder.BuildEndingArea),
     ];
 
     /// <summary>Sections, built in this order once the road chain is laid out.</summary>

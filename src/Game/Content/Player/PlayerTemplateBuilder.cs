@@ -134,9 +134,11 @@ internal static class PlayerTemplateBuilder
         DoubleHandAnimationHandler handHandler = hands.AddComponent<DoubleHandAnimationHandler>();
         handHandler.leftHandTransform = leftGrip;
 
-        // Shots leave from the mount's frame, which the recoil and the level-up spin do not move.
+        // Shots leave from the mount's frame, which the recoil and the level-up spin do not move, at the gun's
+        // scale: the fire points are in the gun's frame, so the shots leave its visible muzzles.
         SceneNode throwerNode = root.CreateChild("Thrower");
         throwerNode.LocalPosition = mountPosition;
+        throwerNode.LocalScale = new Vector3(c.gunScale);
         ProjectileThrower thrower = throwerNode.AddComponent<ProjectileThrower>();
         thrower.projectilePrefab = projectileTemplate;
         thrower.collectionCheck = data.thrower.collectionCheck;

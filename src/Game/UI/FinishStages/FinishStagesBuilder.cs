@@ -94,7 +94,7 @@ public static class FinishStagesBuilder
         UIText earnedText = UIKit.Label(earned, "0 <sprite=0>", 92f, UIPalette.Current.Coin, 7f);
 
         SceneNode claimHolder = UIKit.Box(node, "ClaimHolder", s_bottom, new Vector2(0f, barCenterY - 330f), new Vector2(600f, 170f));
-        PressSquashButton claim = UIKit.Button(claimHolder, "RewardedButton", string.Empty, s_center, Vector2.Zero, new Vector2(600f, 170f),
+        GenericExtendedButton claim = UIKit.Button(claimHolder, "RewardedButton", string.Empty, s_center, Vector2.Zero, new Vector2(600f, 170f),
             UIPalette.Current.Go, UIPalette.Current.GoTop);
         UIText claimText = UIKit.LabelBox(claim.Node, "Caption", ClaimCaption, 80f, s_center, new Vector2(0f, 4f), new Vector2(540f, 150f));
         SceneNode shade = UIKit.Fill(claim.Node, "Disabled");
@@ -103,6 +103,7 @@ public static class FinishStagesBuilder
         RewardedButton rewarded = claim.Node.AddComponent<RewardedButton>();
         rewarded.buttonText = claimText;
         rewarded.disabledImages = [disabled];
+        rewarded.shinnyEffect = UIKit.Shine(claim);
 
         SceneNode noThanksHolder = UIKit.Box(node, "NoThanksHolder", s_bottom, new Vector2(0f, barCenterY - 490f), new Vector2(420f, 90f));
         CanvasGroup noThanksGroup = noThanksHolder.AddComponent<CanvasGroup>();
@@ -110,7 +111,7 @@ public static class FinishStagesBuilder
         UIText noThanksText = UIKit.Label(noThanksNode, NoThanksCaption, 56f, UIPalette.Current.TextLight, 4f);
         // A text-only button: the whole strip takes the tap, not just the glyphs.
         noThanksText.RaycastTarget = true;
-        PressSquashButton noThanksButton = noThanksNode.AddComponent<PressSquashButton>();
+        GenericButton noThanksButton = noThanksNode.AddComponent<GenericButton>();
         noThanksButton.TargetGraphic = noThanksText;
         NoThanksButton noThanks = noThanksNode.AddComponent<NoThanksButton>();
         noThanks.parentCanvasGroup = noThanksGroup;
@@ -138,7 +139,7 @@ public static class FinishStagesBuilder
         panel.itemsContainer = row;
 
         SceneNode continueHolder = UIKit.Box(node, "ContinueHolder", s_bottom, new Vector2(0f, 330f), new Vector2(560f, 170f));
-        PressSquashButton continueButton = UIKit.Button(continueHolder, "ContinueButton", ContinueCaption, s_center, Vector2.Zero,
+        GenericExtendedButton continueButton = UIKit.Button(continueHolder, "ContinueButton", ContinueCaption, s_center, Vector2.Zero,
             new Vector2(560f, 170f), UIPalette.Current.Go, UIPalette.Current.GoTop, 80f);
 
         stage.upgradesPanel = panel;

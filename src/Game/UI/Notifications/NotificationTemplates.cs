@@ -9,18 +9,16 @@ public static class NotificationTemplates
     public const string CreatorName = nameof(FadingNotificationCreator);
     public const float WorldHoverDistance = 2.2f;
     public const float ScreenHoverDistance = 140f;
-    public const float MotionDuration = 0.9f;
+    public const float MotionDuration = 1f;
     public const int InitialPoolSize = 8;
 
-    // A world canvas in centimetres: 100 canvas units to the metre.
-    private const float WorldCanvasScale = 0.01f;
-    private static readonly Vector2 s_worldSize = new(360f, 110f);
-    private const float WorldFontSize = 80f;
+    private const float WorldFontSize = 0.48f;
+    private static readonly Color s_coinGlow = new(0.35f, 0.25f, 0f, 1f);
     private const float ScreenFontSize = 72f;
     private const float Outline = 6f;
 
-    // Quick to leave, slow to settle: the gain pops out and then lingers while it fades.
-    private static AnimationCurve Motion() => new(new CurveKey(0f, 0f, 0f, 2.2f), new CurveKey(1f, 1f, 0.2f, 0f));
+    // Slow to leave, quick to go: the gain is read while it hangs nearly opaque, then rises away and fades.
+    private static AnimationCurve Motion() => new(new CurveKey(0f, 0f, 0f, 0.35f), new CurveKey(1f, 1f, 1.9f, 0f));
 
     public static FadingNotificationItemTemplate World { get; } = new("FadingNotificationWorld", FadingNotificationCreator.CreationSpace.World,
         BuildWorld);
@@ -54,15 +52,26 @@ public static class NotificationTemplates
 
     private static FadingNotificationItemWorld BuildWorld(SceneNode root)
     {
-        root.LocalScale = new Vector3(WorldCanvasScale);
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.RectTransform.SizeDelta = s_worldSize;
-        SceneNode label = root.CreateChild("Text");
-        RectTransform.Of(label).Stretch();
         FadingNotificationItemWorld item = root.AddComponent<FadingNotificationItemWorld>();
-        item.text = UIKit.Label(label, string.Empty, WorldFontSize, UIPalette.Current.Coin, Outline);
-        item.text.HorizontalAlignment = HorizontalTextAlignment.Center;
+        SceneNode label = root.CreateChild("Text");
+        TextMesh text = label.AddComponent<TextMesh>();
+        text.FontSize = WorldFontSize;
+        text.Bold = true;
+        text.Color = UIPalette.Current.Coin;
+        text.OutlineColor = UIPalette.Current.Outline;
+        text.OutlineWidth = 0.08f;
+        text.Alignment = TextAlignment.Center;
+        text.Billboard = true;
+        // A gain is read over whatever stands before it, and the see-through fade of things near the camera spares it.
+        text.Overlay = true;
+        item.text = text;
+
+        // The coin stands facing the runner, like the one on the counter.
+        SceneNode coin = root.CreateChild("Coin");
+        coin.LocalScale = new Vector3(WorldFontSize * 0.7f, WorldFontSize * 0.1f, WorldFontSize * 0.7f);
+        coin.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        MeshRenderer.Create(coin, Primitives.Get(PrimitiveShape.Cylinder), new Material("NoticeCoin", UIPalette.Current.Coin) { Emission = s_coinGlow });
+        item.icon = coin;
         item.motionCurve = Motion();
         item.motionDuration = MotionDuration;
         return item;

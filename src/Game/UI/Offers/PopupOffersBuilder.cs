@@ -50,6 +50,7 @@ public static class PopupOffersBuilder
         RewardedButton rewarded = claimNode.AddComponent<RewardedButton>();
         rewarded.buttonText = claimNode.GetComponentInChildren<UIText>();
         rewarded.disabledImages = [disabled];
+        rewarded.shinnyEffect = UIKit.Shine(claimNode.GetComponent<GenericExtendedButton>()!);
         panel.rewardedClaimButton = rewarded;
 
         SceneNode noThanksHolder = UIKit.Box(card, "NoThanksHolder", s_bottom, new Vector2(0f, 95f), new Vector2(420f, 90f));
@@ -57,7 +58,7 @@ public static class PopupOffersBuilder
         SceneNode noThanksNode = UIKit.Fill(noThanksHolder, "NoThanksButton");
         UIText noThanksText = UIKit.Label(noThanksNode, NoThanksCaption, 56f, UIPalette.Current.TextDark, 0f);
         noThanksText.RaycastTarget = true;
-        PressSquashButton noThanksButton = noThanksNode.AddComponent<PressSquashButton>();
+        GenericButton noThanksButton = noThanksNode.AddComponent<GenericButton>();
         noThanksButton.TargetGraphic = noThanksText;
         NoThanksButton noThanks = noThanksNode.AddComponent<NoThanksButton>();
         noThanks.parentCanvasGroup = noThanksGroup;

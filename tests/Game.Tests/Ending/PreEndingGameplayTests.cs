@@ -1,0 +1,119 @@
+using VintrelGames.Ending;
+using VintrelGames.Flow;
+using VintrelGames.Roads;
+using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Flow;
+using VoltRunner.Game.Tests.Gameplay;
+
+namespace VoltRunner.Game.Tests.Ending;
+
+public sealed class PreEndingGameplayTests
+{
+    private const string HighScoreKey = PlayerPrefKeys.PreEndingHighscoreDepthIndex;
+
+    [Fact]
+    public void Entering_the_pre_ending_road_switches_to_the_pre_ending_stage_and_its_camera()
+    {
+        using var f = new GameplayFixture();
+        f.Manager.StartGameplay();
+        Teleport(f, -1f);
+        f.Step(3);
+        Assert.Equal(GameplayStage.Runner, f.Controller.CurrentStage);
+        f.StepSeconds(0.5f);
+
+        Assert.Equal(GameplayStage.PreEnding, f.Controller.CurrentStage);
+        Assert.Equal(GameConfigs.Instance.CameraPreEndingModeDistance, f.Controller.cameraController!.distance);
+        Assert.True(f.Thrower.IsActive);
+    }
+
+    [Theory]
+    // Rows of level 1 with nothing finished: centres 15.65 and 25.65 into the road; a row counts half a spacing on.
+    [InlineData(-10f, -1)]
+    [InlineData(5f, 0)]
+    [InlineData(20.64f, 0)]
+    [InlineData(20.66f, 1)]
+    [InlineData(34f, 2)]
+    public void A_death_scores_the_rows_passed_on_the_pre_ending_road_only(float intoRoad, int stored)
+    {
+        using var f = new GameplayFixture();
+        f.Manager.StartGameplay();
+        Teleport(f, intoRoad);
+
+        f.Player.Die();
+
+        Assert.Equal(stored, f.Game.Preferences.GetInt(HighScoreKey, -1));
+        Assert.Equal(stored >= 0, f.Game.Preferences.HasKey(HighScoreKey));
+    }
+
+    [Fact]
+    public void A_high_score_is_kept_only_when_deeper_and_reported_with_the_finished_run()
+    {
+        using var f = new GameplayFixture(seed: p => p.SetInt(HighScoreKey, 1));
+        HighScoreTracker tracker = f.Controller.highScoreTracker!;
+        tracker.TryUpdateHighScore(0);
+        Assert.Equal(1, tracker.PreEndingHighscoreDepthIndex);
+
+        f.Manager.StartGameplay();
+        Teleport(f, 31f);
+        f.Player.Die();
+        f.StepSeconds(1.1f);
+
+        Assert.Equal(2, tracker.PreEndingHighscoreDepthIndex);
+        Assert.Contains(GameEventLog.Lines(f.Game), l => l.Contains("\"level_failed\"") && l.Contains("\"PreEndingBlockReadableIndex\":2"));
+    }
+
+    [Fact]
+    public void A_later_attempt_shows_the_sign_at_the_high_score_row()
+    {
+        using var f = new GameplayFixture(seed: p => p.SetInt(HighScoreKey, 1));
+        PreEndingSplineRoad road = f.Level.roadManager!.PreEndingRoad!;
+
+        SceneNode sign = f.Level.Node.FindChild("HighScoreSign")!;
+
+        Assert.NotNull(sign);
+        Assert.Equal(road.GetPositionForDepth(1), sign.Position);
+    }
+
+    [Fact]
+    public void Without_a_high_score_no_sign_is_placed()
+    {
+        using var f = new GameplayFixture();
+
+        Assert.Null(f.Level.Node.FindChild("HighScoreSign"));
+    }
+
+    [Fact]
+    public void Reaching_the_end_plays_the_ending_for_a_second_then_clears_the_high_score_and_adds_rows()
+    {
+        using var f = new GameplayFixture(seed: p => p.SetInt(HighScoreKey, 1));
+        RoadManager roads = f.Level.roadManager!;
+        EndingAreaBase ending = roads.EndingRoad!;
+        f.Manager.StartGameplay();
+        f.Player.runnerFollower!.TeleportToPosition(roads.TotalRoadLength - 0.5f, 0f);
+
+        f.Step(5);
+        Assert.True(ending.IsEndingAnimationActive);
+        Assert.Empty(f.Finishes);
+        Assert.False(f.Game.Preferences.HasKey(HighScoreKey));
+        Assert.Equal(1, f.Controller.FullyFinishedLevelCount);
+        Assert.True(f.Controller.IsActive);
+
+        f.StepSeconds(1f);
+        Assert.Equal([true], f.Finishes);
+        // The completed run reports every row passed, not the high score its finish cleared.
+        Assert.Contains(GameEventLog.Lines(f.Game), l => l.Contains("\"level_completed\"") && l.Contains("\"PreEndingBlockReadableIndex\":2"));
+        Assert.False(f.Controller.IsActive);
+        Assert.False(ending.IsEndingAnimationActive);
+
+        f.Manager.FullyFinishGameplay();
+        Assert.Equal(4, f.Level.roadManager!.PreEndingRoad!.DepthCount);
+    }
+
+    // A chain distance relative to the pre-ending road's entry.
+    private static void Teleport(GameplayFixture f, float intoRoad)
+    {
+        RoadManager roads = f.Level.roadManager!;
+        roads.GetStartEndDistanceForRoad(roads.PreEndingRoad!, out float start, out _);
+        f.Player.runnerFollower!.TeleportToPosition(start + intoRoad, 0f);
+    }
+}

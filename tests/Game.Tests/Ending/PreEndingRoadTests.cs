@@ -1,0 +1,110 @@
+using System.Numerics;
+using VintrelGames.Ending;
+using VintrelGames.Roads;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Game.Tests.Ending;
+
+public sealed class PreEndingRoadTests
+{
+    [Fact]
+    public void With_no_finished_level_the_road_holds_two_rows_after_the_start_gap_with_growing_health_and_money()
+    {
+        EndingFixture f = EndingFixture.Build(columns: 3);
+        PreEndingSplineRoad road = f.PreEnding;
+
+        Assert.Equal(2, road.DepthCount);
+        Assert.Equal(15f, road.RoadStartGap);
+        Assert.Equal(10f, road.RowZDistanceBetweenBreakables);
+        Assert.Equal(6, road.PreEndingRoadBreakables.Count);
+        // Block centres: 15 + 0.5 and then 10 further, along the road from its entry.
+        float entryZ = road.GetEntryPoint().Position.Z;
+        Assert.Equal(entryZ + 15.5f, road.PreEndingRoadBreakables[0].Node.Position.Z, 3);
+        Assert.Equal(entryZ + 25.5f, road.PreEndingRoadBreakables[3].Node.Position.Z, 3);
+        Assert.Equal([10f, 10f, 10f, 15f, 15f, 15f], road.PreEndingRoadBreakables.Select(b => b.MaxHealth));
+        Assert.Equal([30f, 30f, 30f, 50f, 50f, 50f], road.PreEndingRoadBreakables.Select(b => b.MoneyReward));
+        Assert.All(road.PreEndingRoadBreakables, b => Assert.Equal(b.MoneyReward, b.finishRoadCollectable!.MoneyReward));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 4)]
+    [InlineData(3, 8)]
+    [InlineData(8, 18)]
+    [InlineData(40, 18)]
+    public void Rows_grow_with_fully_finished_levels_up_to_the_maximum(int finished, int rows)
+    {
+        EndingFixture f = EndingFixture.Build(fullyFinishedLevels: finished, columns: 2);
+
+        Assert.Equal(rows, f.PreEnding.DepthCount);
+        Assert.Equal(rows * 2, f.PreEnding.PreEndingRoadBreakables.Count);
+        // Later rows are tougher: health goes on by its last step.
+        Assert.Equal(10 + 5 * (rows - 1), f.PreEnding.PreEndingRoadBreakables[^1].MaxHealth);
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(20f)]
+    public void The_road_stretches_or_shrinks_to_its_rows_and_the_chain_is_laid_again(float authoredLength)
+    {
+        EndingFixture f = EndingFixture.Build(fullyFinishedLevels: 1, authoredLength: authoredLength);
+
+        // 15 + 4 rows × 10.
+        Assert.Equal(55f, f.PreEnding.GetLength(0f), 2);
+        Assert.Equal(EndingFixture.RunnerLength + 55f + EndingFixture.EndingLength, f.Roads.Roads.TotalRoadLength, 2);
+        Vector3 exit = f.PreEnding.GetExitPoint().Position;
+        Assert.True(Vector3.Distance(exit, f.Ending.GetEntryPoint().Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void Three_blocks_of_width_one_on_a_road_five_wide_share_the_free_width_equally()
+    {
+        EndingFixture f = EndingFixture.Build(columns: 3, roadWidth: 5f);
+        RoadBase.RoadPoint entry = f.PreEnding.GetEntryPoint();
+        float left = entry.GetLeftEdgePosition().X;
+
+        float[] fromLeft = f.PreEnding.PreEndingRoadBreakables.Take(3).Select(b => b.Node.Position.X - left).ToArray();
+
+        // Right is +x on a road along +z.
+        Assert.Equal(1f, fromLeft[0], 3);
+        Assert.Equal(2.5f, fromLeft[1], 3);
+        Assert.Equal(4f, fromLeft[2], 3);
+        Assert.Equal(f.PreEnding.GetPositionForDepth(0).Z, f.PreEnding.PreEndingRoadBreakables[0].Node.Position.Z, 3);
+    }
+
+    [Theory]
+    // Row i counts once the runner is half a spacing past its centre: 15 + 0.5 + (i + 0.5) × 10.
+    [InlineData(-5f, 0)]
+    [InlineData(0f, 0)]
+    [InlineData(20.49f, 0)]
+    [InlineData(20.5f, 1)]
+    [InlineData(30.49f, 1)]
+    [InlineData(30.5f, 2)]
+    [InlineData(500f, 2)]
+    public void The_depth_index_counts_rows_passed_at_row_boundaries(float intoRoad, int depth)
+    {
+        EndingFixture f = EndingFixture.Build();
+
+        Assert.True(f.PreEnding.TryGetDepthIndexForRoadDistance(f.PreEndingStart + intoRoad, out int index));
+        Assert.Equal(depth, index);
+    }
+
+    [Fact]
+    public void Without_a_road_manager_no_depth_index_is_given()
+    {
+        EndingFixture f = EndingFixture.Build();
+        f.PreEnding.OnNetRoadDistanceRequested = null;
+
+        Assert.False(f.PreEnding.TryGetDepthIndexForRoadDistance(100f, out int index));
+        Assert.Equal(0, index);
+    }
+
+    [Fact]
+    public void The_road_manager_knows_its_pre_ending_road_and_ending_area()
+    {
+        EndingFixture f = EndingFixture.Build();
+
+        Assert.Same(f.PreEnding, f.Roads.Roads.PreEndingRoad);
+        Assert.Same(f.Ending, f.Roads.Roads.EndingRoad);
+    }
+}
