@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Running;
@@ -8,25 +7,13 @@ public static class HeadlessLoop
 {
     public static void Run(Scene scene, float fixedDt, RunLimits limits, RunStats stats, FrameGuard guard)
     {
-        while (!limits.ShouldStop(stats.Frames))
+        var stepper = new FrameStepper(scene, limits, stats, guard);
+        while (!stepper.ShouldStop)
         {
-            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            try
-            {
-                scene.Step(fixedDt);
-            }
-            catch (Exception e)
-            {
-                guard.Report(e, stats.Frames, "step");
-            }
-
-            long t1 = Stopwatch.GetTimestamp();
-            long alloc1 = GC.GetAllocatedBytesForCurrentThread();
-            double ms = RunStats.TicksToMs(t1 - t0);
-            stats.RecordFrame(ms, ms, alloc1 - alloc0, fixedDt);
+            stepper.Step(fixedDt);
+            stepper.EndFrame();
         }
 
-        stats.LoopExceptions = guard.Count;
+        stepper.Finish();
     }
 }

@@ -17,4 +17,5 @@ public sealed record StatsReport(
     int Exceptions,
     int Seed,
     double? FirstFrameMs = null,
+    int GcRequested = 0,
     IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null);

@@ -5,7 +5,7 @@ namespace VoltRunner.Desktop.Running;
 
 public static class StatsWriter
 {
-    public static StatsReport Summarise(RunStats stats, RunCounters counters, int sceneExceptions, int seed)
+    public static StatsReport Summarise(RunStats stats, RunCounters counters, int sceneExceptions, int seed, int requestedCollections = 0)
     {
         double? alloc = stats.AllocBytes.Percentile(50);
         using Process self = Process.GetCurrentProcess();
@@ -25,6 +25,7 @@ public static class StatsWriter
             stats.LoopExceptions + sceneExceptions,
             seed,
             stats.FirstFrameMs,
+            requestedCollections,
             stats.DrawTimings);
     }
 
@@ -55,6 +56,7 @@ public static class StatsWriter
         w.WriteNumber("exceptions", r.Exceptions);
         w.WriteNumber("seed", r.Seed);
         WriteMs(w, "firstFrameMs", r.FirstFrameMs);
+        w.WriteNumber("gcRequested", r.GcRequested);
         if (r.DrawMsP50 is { Count: > 0 } parts)
         {
             w.WriteStartObject("drawMsP50");

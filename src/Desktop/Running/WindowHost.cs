@@ -89,7 +89,8 @@ internal sealed class WindowHost : IDisposable
         long previousStart = 0;
         bool screenshotTaken = false;
         _input.SamplePointer = !options.Autoplay;
-        while (!limits.ShouldStop(stats.Frames) && !Raylib.WindowShouldClose())
+        var stepper = new FrameStepper(scene, limits, stats, guard);
+        while (!stepper.ShouldStop && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
             double realSeconds = previousStart == 0 ? targetSeconds : (frameStart - previousStart) / (double)Stopwatch.Frequency;
@@ -97,23 +98,11 @@ internal sealed class WindowHost : IDisposable
             float dt = options.FixedDt ?? (float)realSeconds;
 
             _input.Sample(scene.Input);
-            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            try
-            {
-                scene.Step(dt, realSeconds);
-            }
-            catch (Exception e)
-            {
-                guard.Report(e, stats.Frames, "step");
-            }
+            stepper.Step(dt, realSeconds);
 
-            long t1 = Stopwatch.GetTimestamp();
-            long alloc1 = GC.GetAllocatedBytesForCurrentThread();
-
-            bool last = limits.ShouldStop(stats.Frames + 1) || Raylib.WindowShouldClose();
+            bool last = stepper.IsLastFrame || Raylib.WindowShouldClose();
             Raylib.BeginDrawing();
-            DrawFrame(scene, stats.Frames, guard);
+            DrawFrame(scene, stepper.Frame, guard);
             if (last && options.ScreenshotFile is not null)
             {
                 Capture(options.ScreenshotFile);
@@ -123,8 +112,7 @@ internal sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             _audio?.Update();
             _renderer.Timings.Stop(_renderer.PresentIndex);
-            long frameEnd = Stopwatch.GetTimestamp();
-            stats.RecordFrame(RunStats.TicksToMs(t1 - t0), RunStats.TicksToMs(frameEnd - frameStart), alloc1 - alloc0, dt);
+            stepper.EndFrame(frameStart);
 
             double remaining = targetSeconds - (Stopwatch.GetTimestamp() - frameStart) / (double)Stopwatch.Frequency;
             if (remaining > 0.0005)
@@ -142,7 +130,7 @@ internal sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
         }
 
-        stats.LoopExceptions = guard.Count;
+        stepper.Finish();
     }
 
     public void Dispose()

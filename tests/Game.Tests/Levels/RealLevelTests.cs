@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.Content;
+using VintrelGames.Ending;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VoltRunner.Game.Tests.Support;
@@ -60,12 +61,11 @@ public class RealLevelTests
         // Every level ends with its rows of crates and the finish pad.
         Assert.NotNull(level.roadManager.EndingRoad);
         Assert.Same(level.roadManager.Roads[^1], level.roadManager.EndingRoad);
-        if (Assert.IsType<VintrelGames.Ending.PreEndingSplineRoad>(level.roadManager.PreEndingRoad) is { } preEnding)
-        {
-            int columns = definition.Data.roads!.First(r => r.kind == LevelKinds.PreEndingSplineRoad).rowBreakableCount!.Value;
-            Assert.Equal(preEnding.DepthCount * columns, preEnding.PreEndingRoadBreakables.Count);
-            Assert.True(preEnding.DepthCount > 0);
-        }
+        PreEndingSplineRoad preEnding = Assert.IsType<PreEndingSplineRoad>(level.roadManager.PreEndingRoad);
+        int columns = definition.Data.roads!.First(r => r.kind == LevelKinds.PreEndingSplineRoad).rowBreakableCount!.Value;
+        Assert.Equal(preEnding.DepthCount * columns, preEnding.PreEndingRoadBreakables.Count);
+        Assert.True(preEnding.DepthCount > 0);
+
         foreach (LevelSectionKind section in LevelKinds.Sections)
         {
             int authored = section.Items(definition.Data)?.Length ?? 0;

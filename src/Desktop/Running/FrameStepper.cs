@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using VoltRunner.Engine;
+
+namespace VoltRunner.Desktop.Running;
+
+/// <summary>
+/// One frame of either loop: the guarded step of the scene, its measurement (tick time, allocations) and the record
+/// of the frame in the run's stats, with the limits that end the run. The loops add only what is theirs: drawing,
+/// input and pacing in the window, nothing headless.
+/// </summary>
+public sealed class FrameStepper
+{
+    private readonly Scene _scene;
+    private readonly RunLimits _limits;
+    private readonly RunStats _stats;
+    private readonly FrameGuard _guard;
+    private double _simMs;
+    private long _allocBytes;
+    private float _dt;
+
+    public FrameStepper(Scene scene, RunLimits limits, RunStats stats, FrameGuard guard)
+    {
+        _scene = scene;
+        _limits = limits;
+        _stats = stats;
+        _guard = guard;
+    }
+
+    /// <summary>Frames recorded so far; the number of the frame being made.</summary>
+    public int Frame => _stats.Frames;
+
+    public bool ShouldStop => _limits.ShouldStop(_stats.Frames);
+
+    /// <summary>Whether the limits end the run after the frame being made.</summary>
+    public bool IsLastFrame => _limits.ShouldStop(_stats.Frames + 1);
+
+    /// <summary>Steps the scene once; an exception is counted and logged, and the frame still counts.</summary>
+    public void Step(float dt, double? realSeconds = null)
+    {
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        try
+        {
+            _scene.Step(dt, realSeconds);
+        }
+        catch (Exception e)
+        {
+            _guard.Report(e, _stats.Frames, "step");
+        }
+
+        long t1 = Stopwatch.GetTimestamp();
+        _allocBytes = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        _simMs = RunStats.TicksToMs(t1 - t0);
+        _dt = dt;
+    }
+
+    /// <summary>Records the frame whose whole time is its tick (nothing is drawn).</summary>
+    public void EndFrame() => _stats.RecordFrame(_simMs, _simMs, _allocBytes, _dt);
+
+    /// <summary>Records the frame that began at <paramref name="frameStart"/> (a <see cref="Stopwatch"/> timestamp) and ends now.</summary>
+    public void EndFrame(long frameStart) =>
+        _stats.RecordFrame(_simMs, RunStats.TicksToMs(Stopwatch.GetTimestamp() - frameStart), _allocBytes, _dt);
+
+    /// <summary>Hands the loop's exception count to the stats when the run ends.</summary>
+    public void Finish() => _stats.LoopExceptions = _guard.Count;
+}
