@@ -12,7 +12,7 @@ public sealed class EndingAreaTests
     [InlineData(5f, 3f, 1f)]
     [InlineData(5f, -7f, -1f)]
     [InlineData(0f, 0.5f, 1f)]
-    public void The_centred_area_draws_the_runner_to_its_centre_line(float distance, float offset, float rightOfCentre)
+    public void TheCentredAreaDrawsTheRunnerToItsCentreLine(float distance, float offset, float rightOfCentre)
     {
         EndingFixture f = EndingFixture.Build();
         RoadBase.RoadPoint start = f.Ending.GetEntryPoint();
@@ -25,7 +25,7 @@ public sealed class EndingAreaTests
     }
 
     [Fact]
-    public void Every_position_is_closest_to_the_entry_and_the_exit_is_empty()
+    public void EveryPositionIsClosestToTheEntryAndTheExitIsEmpty()
     {
         EndingFixture f = EndingFixture.Build();
         RoadBase.RoadPoint entry = f.Ending.GetEntryPoint();
@@ -39,7 +39,7 @@ public sealed class EndingAreaTests
     }
 
     [Fact]
-    public void The_ending_finishes_one_second_of_game_time_after_it_starts_with_the_callback_before_the_event()
+    public void TheEndingFinishesOneSecondOfGameTimeAfterItStartsWithTheCallbackBeforeTheEvent()
     {
         EndingFixture f = EndingFixture.Build();
         var calls = new List<string>();

@@ -11,7 +11,7 @@ namespace VoltRunner.Game.Tests.Ending;
 public sealed class MoneyPickupTests
 {
     [Fact]
-    public void An_active_pickup_pays_its_raw_money_once_with_a_rising_notice()
+    public void AnActivePickupPaysItsRawMoneyOnceWithARisingNotice()
     {
         using var f = new GameplayFixture();
         PlayerWallet wallet = f.Manager.MainWallet;
@@ -39,7 +39,7 @@ public sealed class MoneyPickupTests
     }
 
     [Fact]
-    public void An_inactive_pickup_ignores_the_runner()
+    public void AnInactivePickupIgnoresTheRunner()
     {
         using var f = new GameplayFixture();
         float before = f.Manager.MainWallet.CurrencyAmount;
@@ -53,7 +53,7 @@ public sealed class MoneyPickupTests
     }
 
     [Fact]
-    public void SetActiveState_stores_only_a_change()
+    public void SetActiveStateStoresOnlyAChange()
     {
         using var f = new GameplayFixture();
         PreEndingRoadCollectable pickup = MoneyPickupTemplates.Pickup.Instantiate(new Vector3(50f, 0f, 0f), Quaternion.Identity);

@@ -7,7 +7,7 @@ namespace VoltRunner.Game.Tests.Ending;
 public sealed class PreEndingBlockTests
 {
     [Fact]
-    public void A_hit_shows_the_health_rounded_up_and_sinks_the_block_by_the_share_lost()
+    public void AHitShowsTheHealthRoundedUpAndSinksTheBlockByTheShareLost()
     {
         EndingFixture f = EndingFixture.Build();
         PreEndingRoadBreakable block = f.PreEnding.PreEndingRoadBreakables[0];
@@ -27,7 +27,7 @@ public sealed class PreEndingBlockTests
     }
 
     [Fact]
-    public void A_broken_block_leaves_its_pickup_active_on_the_road_and_ignores_further_damage()
+    public void ABrokenBlockLeavesItsPickupActiveOnTheRoadAndIgnoresFurtherDamage()
     {
         EndingFixture f = EndingFixture.Build();
         PreEndingRoadBreakable block = f.PreEnding.PreEndingRoadBreakables[1];
@@ -50,7 +50,7 @@ public sealed class PreEndingBlockTests
     }
 
     [Fact]
-    public void A_block_has_a_trigger_volume_a_little_wider_than_itself_on_the_breakable_layer()
+    public void ABlockHasATriggerVolumeALittleWiderThanItselfOnTheBreakableLayer()
     {
         EndingFixture f = EndingFixture.Build(blockSize: new Vector3(1.4f, 1.2f, 1.6f));
         PreEndingRoadBreakable block = f.PreEnding.PreEndingRoadBreakables[0];

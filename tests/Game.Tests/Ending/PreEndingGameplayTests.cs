@@ -12,7 +12,7 @@ public sealed class PreEndingGameplayTests
     private const string HighScoreKey = PlayerPrefKeys.PreEndingHighscoreDepthIndex;
 
     [Fact]
-    public void Entering_the_pre_ending_road_switches_to_the_pre_ending_stage_and_its_camera()
+    public void EnteringThePreEndingRoadSwitchesToThePreEndingStageAndItsCamera()
     {
         using var f = new GameplayFixture();
         f.Manager.StartGameplay();
@@ -33,7 +33,7 @@ public sealed class PreEndingGameplayTests
     [InlineData(20.64f, 0)]
     [InlineData(20.66f, 1)]
     [InlineData(34f, 2)]
-    public void A_death_scores_the_rows_passed_on_the_pre_ending_road_only(float intoRoad, int stored)
+    public void ADeathScoresTheRowsPassedOnThePreEndingRoadOnly(float intoRoad, int stored)
     {
         using var f = new GameplayFixture();
         f.Manager.StartGameplay();
@@ -46,7 +46,7 @@ public sealed class PreEndingGameplayTests
     }
 
     [Fact]
-    public void A_high_score_is_kept_only_when_deeper_and_reported_with_the_finished_run()
+    public void AHighScoreIsKeptOnlyWhenDeeperAndReportedWithTheFinishedRun()
     {
         using var f = new GameplayFixture(seed: p => p.SetInt(HighScoreKey, 1));
         HighScoreTracker tracker = f.Controller.highScoreTracker!;
@@ -63,7 +63,7 @@ public sealed class PreEndingGameplayTests
     }
 
     [Fact]
-    public void A_later_attempt_shows_the_sign_at_the_high_score_row()
+    public void ALaterAttemptShowsTheSignAtTheHighScoreRow()
     {
         using var f = new GameplayFixture(seed: p => p.SetInt(HighScoreKey, 1));
         PreEndingSplineRoad road = f.Level.roadManager!.PreEndingRoad!;
@@ -75,7 +75,7 @@ public sealed class PreEndingGameplayTests
     }
 
     [Fact]
-    public void Without_a_high_score_no_sign_is_placed()
+    public void WithoutAHighScoreNoSignIsPlaced()
     {
         using var f = new GameplayFixture();
 
@@ -83,7 +83,7 @@ public sealed class PreEndingGameplayTests
     }
 
     [Fact]
-    public void Reaching_the_end_plays_the_ending_for_a_second_then_clears_the_high_score_and_adds_rows()
+    public void ReachingTheEndPlaysTheEndingForASecondThenClearsTheHighScoreAndAddsRows()
     {
         using var f = new GameplayFixture(seed: p => p.SetInt(HighScoreKey, 1));
         RoadManager roads = f.Level.roadManager!;

@@ -8,7 +8,7 @@ namespace VoltRunner.Game.Tests.Ending;
 public sealed class PreEndingRoadTests
 {
     [Fact]
-    public void With_no_finished_level_the_road_holds_two_rows_after_the_start_gap_with_growing_health_and_money()
+    public void WithNoFinishedLevelTheRoadHoldsTwoRowsAfterTheStartGapWithGrowingHealthAndMoney()
     {
         EndingFixture f = EndingFixture.Build(columns: 3);
         PreEndingSplineRoad road = f.PreEnding;
@@ -32,7 +32,7 @@ public sealed class PreEndingRoadTests
     [InlineData(3, 8)]
     [InlineData(8, 18)]
     [InlineData(40, 18)]
-    public void Rows_grow_with_fully_finished_levels_up_to_the_maximum(int finished, int rows)
+    public void RowsGrowWithFullyFinishedLevelsUpToTheMaximum(int finished, int rows)
     {
         EndingFixture f = EndingFixture.Build(fullyFinishedLevels: finished, columns: 2);
 
@@ -45,7 +45,7 @@ public sealed class PreEndingRoadTests
     [Theory]
     [InlineData(60f)]
     [InlineData(20f)]
-    public void The_road_stretches_or_shrinks_to_its_rows_and_the_chain_is_laid_again(float authoredLength)
+    public void TheRoadStretchesOrShrinksToItsRowsAndTheChainIsLaidAgain(float authoredLength)
     {
         EndingFixture f = EndingFixture.Build(fullyFinishedLevels: 1, authoredLength: authoredLength);
 
@@ -57,7 +57,7 @@ public sealed class PreEndingRoadTests
     }
 
     [Fact]
-    public void Three_blocks_of_width_one_on_a_road_five_wide_share_the_free_width_equally()
+    public void ThreeBlocksOfWidthOneOnARoadFiveWideShareTheFreeWidthEqually()
     {
         EndingFixture f = EndingFixture.Build(columns: 3, roadWidth: 5f);
         RoadBase.RoadPoint entry = f.PreEnding.GetEntryPoint();
@@ -81,7 +81,7 @@ public sealed class PreEndingRoadTests
     [InlineData(30.49f, 1)]
     [InlineData(30.5f, 2)]
     [InlineData(500f, 2)]
-    public void The_depth_index_counts_rows_passed_at_row_boundaries(float intoRoad, int depth)
+    public void TheDepthIndexCountsRowsPassedAtRowBoundaries(float intoRoad, int depth)
     {
         EndingFixture f = EndingFixture.Build();
 
@@ -90,7 +90,7 @@ public sealed class PreEndingRoadTests
     }
 
     [Fact]
-    public void Without_a_road_manager_no_depth_index_is_given()
+    public void WithoutARoadManagerNoDepthIndexIsGiven()
     {
         EndingFixture f = EndingFixture.Build();
         f.PreEnding.OnNetRoadDistanceRequested = null;
@@ -100,7 +100,7 @@ public sealed class PreEndingRoadTests
     }
 
     [Fact]
-    public void The_road_manager_knows_its_pre_ending_road_and_ending_area()
+    public void TheRoadManagerKnowsItsPreEndingRoadAndEndingArea()
     {
         EndingFixture f = EndingFixture.Build();
 

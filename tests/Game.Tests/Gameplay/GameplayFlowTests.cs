@@ -9,7 +9,7 @@ namespace VoltRunner.Game.Tests.Gameplay;
 public sealed class GameplayFlowTests
 {
     [Fact]
-    public void Retry_rebuilds_the_level_with_the_persistent_gun_and_no_evolutions_of_the_last_run()
+    public void RetryRebuildsTheLevelWithThePersistentGunAndNoEvolutionsOfTheLastRun()
     {
         using var f = new GameplayFixture();
         f.Manager.StartGameplay();
@@ -32,7 +32,7 @@ public sealed class GameplayFlowTests
     }
 
     [Fact]
-    public void A_prepared_level_runs_in_the_runner_stage_with_the_camera_behind_the_character_until_unloaded()
+    public void APreparedLevelRunsInTheRunnerStageWithTheCameraBehindTheCharacterUntilUnloaded()
     {
         using var f = new GameplayFixture();
         CameraController camera = f.Controller.cameraController!;
@@ -61,7 +61,7 @@ public sealed class GameplayFlowTests
     }
 
     [Fact]
-    public void Entering_the_next_runner_road_keeps_the_runner_stage()
+    public void EnteringTheNextRunnerRoadKeepsTheRunnerStage()
     {
         using var f = new GameplayFixture();
         f.Manager.StartGameplay();
@@ -75,7 +75,7 @@ public sealed class GameplayFlowTests
     }
 
     [Fact]
-    public void Death_is_reported_a_second_of_real_time_later_even_with_game_time_frozen()
+    public void DeathIsReportedASecondOfRealTimeLaterEvenWithGameTimeFrozen()
     {
         using var f = new GameplayFixture();
         f.Manager.StartGameplay();
@@ -96,7 +96,7 @@ public sealed class GameplayFlowTests
     }
 
     [Fact]
-    public void Bought_upgrades_reach_the_character_the_wallet_and_the_years()
+    public void BoughtUpgradesReachTheCharacterTheWalletAndTheYears()
     {
         using var f = new GameplayFixture();
         PlayerWallet wallet = f.Manager.MainWallet;
@@ -120,7 +120,7 @@ public sealed class GameplayFlowTests
     }
 
     [Fact]
-    public void Money_counts_toward_the_run_only_while_it_is_active()
+    public void MoneyCountsTowardTheRunOnlyWhileItIsActive()
     {
         using var f = new GameplayFixture();
         PlayerWallet wallet = f.Manager.MainWallet;

@@ -8,7 +8,7 @@ namespace VoltRunner.Game.Tests.Gameplay;
 public sealed class WholeLevelTests
 {
     [Fact]
-    public void The_first_level_plays_from_start_to_finish_shooting_towers_and_evolving_the_gun()
+    public void TheFirstLevelPlaysFromStartToFinishShootingTowersAndEvolvingTheGun()
     {
         using var f = new GameplayFixture();
         LevelFixtures.RemoveGates(f.Level);
@@ -43,7 +43,7 @@ public sealed class WholeLevelTests
     }
 
     [Fact]
-    public void Running_and_firing_between_towers_allocates_nothing()
+    public void RunningAndFiringBetweenTowersAllocatesNothing()
     {
         using var f = new GameplayFixture();
         f.Manager.StartGameplay();

@@ -10,7 +10,7 @@ public sealed class YearArithmeticTests
     private static void FiftyThenHundred(GameConfigs c) => c.YearValuesToEvolve = [50f, 100f];
 
     [Fact]
-    public void Years_of_the_run_evolve_once_per_threshold_and_the_display_restarts_at_zero()
+    public void YearsOfTheRunEvolveOncePerThresholdAndTheDisplayRestartsAtZero()
     {
         using var f = new GameplayFixture(FiftyThenHundred);
         Assert.Equal((50f, 0f), f.LastYearUpdate);
@@ -32,7 +32,7 @@ public sealed class YearArithmeticTests
     }
 
     [Fact]
-    public void Persisted_years_count_toward_the_first_evolution_of_a_run_and_stay_as_they_were()
+    public void PersistedYearsCountTowardTheFirstEvolutionOfARunAndStayAsTheyWere()
     {
         using var f = new GameplayFixture(FiftyThenHundred, p => p.SetInt(PlayerPrefKeys.CollectedYearsPrefKey, 40));
         Assert.Equal((50f, 40f), f.LastYearUpdate);
@@ -51,7 +51,7 @@ public sealed class YearArithmeticTests
     [InlineData(120, 0, 1, 0)]
     [InlineData(30, 0, 0, 30)]
     [InlineData(10, 40, 1, 0)]
-    public void Bought_years_evolve_at_most_once_and_drop_the_rest(int bought, int persisted, int evolutions, int left)
+    public void BoughtYearsEvolveAtMostOnceAndDropTheRest(int bought, int persisted, int evolutions, int left)
     {
         using var f = new GameplayFixture(FiftyThenHundred, p => p.SetInt(PlayerPrefKeys.CollectedYearsPrefKey, persisted));
 
@@ -69,7 +69,7 @@ public sealed class YearArithmeticTests
     [InlineData(1, new[] { 50f, 100f }, 100f)]
     [InlineData(4, new[] { 50f, 100f }, 250f)]
     [InlineData(3, new[] { 40f }, 40f)]
-    public void Thresholds_continue_the_last_step_past_the_series(int evolution, float[] series, float expected)
+    public void ThresholdsContinueTheLastStepPastTheSeries(int evolution, float[] series, float expected)
     {
         using var f = new GameplayFixture(c => c.YearValuesToEvolve = series, prepare: false);
 
@@ -77,7 +77,7 @@ public sealed class YearArithmeticTests
     }
 
     [Fact]
-    public void Broken_blocks_add_their_years_rounded_half_to_even_once_the_listener_is_done()
+    public void BrokenBlocksAddTheirYearsRoundedHalfToEvenOnceTheListenerIsDone()
     {
         using var f = new GameplayFixture(c => c.ItemYearEffectorValues = [2.5f, 3.5f]);
         InGameYearItemController tower = f.Towers[0];
@@ -102,7 +102,7 @@ public sealed class YearArithmeticTests
     }
 
     [Fact]
-    public void Without_anything_to_show_the_pieces_a_block_adds_its_years_at_once()
+    public void WithoutAnythingToShowThePiecesABlockAddsItsYearsAtOnce()
     {
         using var f = new GameplayFixture();
         InGameYearItemController tower = f.Towers[0];

@@ -57,7 +57,7 @@ public sealed class BatteryTests : IDisposable
     [InlineData(3, 1, 120)]
     [InlineData(4, 1, 90)]
     [InlineData(7, 1, 51)]
-    public void A_new_gun_puts_the_next_slots_battery_in_the_bed_and_turns_the_holder_one_step(int slots, int active, int turn)
+    public void ANewGunPutsTheNextSlotsBatteryInTheBedAndTurnsTheHolderOneStep(int slots, int active, int turn)
     {
         GunDataVisual gun = BuildGun(slots);
         Assert.Equal(turn, gun.TurnAngle);
@@ -72,7 +72,7 @@ public sealed class BatteryTests : IDisposable
     [InlineData(10f, 0.5f, 20, true)]
     [InlineData(9.8f, 0.5f, 19, false)]
     [InlineData(1f, 1f, 1, true)]
-    public void A_battery_pays_shots_until_it_runs_out_and_refills_at_once(float charge, float cost, int granted, bool lastGrantedEmpties)
+    public void ABatteryPaysShotsUntilItRunsOutAndRefillsAtOnce(float charge, float cost, int granted, bool lastGrantedEmpties)
     {
         GameConfigs.Instance.BatteryChargePerLevel = [charge];
         Battery b = NewBattery(0);
@@ -98,7 +98,7 @@ public sealed class BatteryTests : IDisposable
     [InlineData(1, 1, true)]
     [InlineData(2, 1, true)]
     [InlineData(0, 1, false)]
-    public void A_slot_takes_a_battery_of_at_least_the_level_it_holds(int newLevel, int heldLevel, bool accepted)
+    public void ASlotTakesABatteryOfAtLeastTheLevelItHolds(int newLevel, int heldLevel, bool accepted)
     {
         GunDataVisual gun = BuildGun(3, [heldLevel, heldLevel, heldLevel]);
         GunBatterySlot slot = gun.GetBatterySlots()[0];
@@ -110,7 +110,7 @@ public sealed class BatteryTests : IDisposable
     }
 
     [Fact]
-    public void A_replaced_battery_falls_away_empty_and_is_gone_three_seconds_later()
+    public void AReplacedBatteryFallsAwayEmptyAndIsGoneThreeSecondsLater()
     {
         GunDataVisual gun = BuildGun(3);
         GunBatterySlot slot = gun.GetBatterySlots()[0];
@@ -136,7 +136,7 @@ public sealed class BatteryTests : IDisposable
     }
 
     [Fact]
-    public void The_lowest_levelled_slot_skips_used_slots_except_the_first_one()
+    public void TheLowestLevelledSlotSkipsUsedSlotsExceptTheFirstOne()
     {
         GunDataVisual gun = BuildGun(3, [2, 1, 1]);
         GunBatterySlot?[] slots = gun.GetBatterySlotsArray();
@@ -149,7 +149,7 @@ public sealed class BatteryTests : IDisposable
     }
 
     [Fact]
-    public void A_runs_out_reloads_without_hands_at_once_and_reports_the_new_battery()
+    public void ARunsOutReloadsWithoutHandsAtOnceAndReportsTheNewBattery()
     {
         GameConfigs.Instance.BatteryChargePerLevel = [1f];
         GunDataVisual gun = BuildGun(3);
@@ -167,7 +167,7 @@ public sealed class BatteryTests : IDisposable
     [InlineData(1f, 4, new[] { 1f, 1f, 1f, 1f })]
     [InlineData(0f, 4, new[] { 0f, 0f, 0f, 0f })]
     [InlineData(0.5f, 5, new[] { 1f, 1f, 0.5f, 0f, 0f })]
-    public void The_charge_display_fills_whole_segments_then_one_partial_one(float value, int segmentsAtLevel, float[] heights)
+    public void TheChargeDisplayFillsWholeSegmentsThenOnePartialOne(float value, int segmentsAtLevel, float[] heights)
     {
         int level = Array.FindIndex(Templates.ResolveBatteryModels(GameConfigs.Instance.BatteryModelsPerLevel),
             t => t.Instantiate(null).batteryParts.Length == segmentsAtLevel);
@@ -190,7 +190,7 @@ public sealed class BatteryTests : IDisposable
     }
 
     [Fact]
-    public void A_drop_in_charge_shows_at_once_and_a_refill_eases_in()
+    public void ADropInChargeShowsAtOnceAndARefillEasesIn()
     {
         Battery b = NewBattery(0);
         BatteryVisualHandler display = b.BatteryVisualHandler!;

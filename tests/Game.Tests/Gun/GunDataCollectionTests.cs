@@ -38,7 +38,7 @@ public sealed class GunDataCollectionTests : IDisposable
     [InlineData(5, 5, 160f)]
     [InlineData(7, 7, 200f)]
     [InlineData(10, 7, 260f)]
-    public void Levels_read_the_model_and_the_continued_percents(int level, int model, float percent)
+    public void LevelsReadTheModelAndTheContinuedPercents(int level, int model, float percent)
     {
         GunDataCollection c = Collection(8);
         GunData d = c.GetGunData(level);
@@ -51,7 +51,7 @@ public sealed class GunDataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void A_negative_level_describes_no_gun_with_the_minimum_real_values()
+    public void ANegativeLevelDescribesNoGunWithTheMinimumRealValues()
     {
         GunData d = Collection(8).GetGunData(-1);
         GameConfigs g = GameConfigs.Instance;
@@ -67,7 +67,7 @@ public sealed class GunDataCollectionTests : IDisposable
     [InlineData(50f, 0.5f)]
     [InlineData(150f, 1f)]
     [InlineData(-10f, 0f)]
-    public void Real_values_map_the_percent_of_a_hundred_clamped(float percent, float t)
+    public void RealValuesMapThePercentOfAHundredClamped(float percent, float t)
     {
         GameConfigs g = GameConfigs.Instance;
         var d = new GunData(GunType.Main, 0, null, percent, percent, percent);
@@ -76,7 +76,7 @@ public sealed class GunDataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void At_the_last_model_the_persistent_level_cannot_rise_whatever_the_bonus()
+    public void AtTheLastModelThePersistentLevelCannotRiseWhateverTheBonus()
     {
         GunDataCollection c = Collection(3);
         Prefs.SetInt("Main_UpgradeLevelIndex", 2);
@@ -92,7 +92,7 @@ public sealed class GunDataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void In_run_gains_can_carry_the_shown_level_past_the_last_model()
+    public void InRunGainsCanCarryTheShownLevelPastTheLastModel()
     {
         GunDataCollection c = Collection(3);
         Prefs.SetInt("Main_UpgradeLevelIndex", 1);
@@ -113,7 +113,7 @@ public sealed class GunDataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_level_below_the_start_reads_as_the_start_and_a_persistent_upgrade_stores_one_more()
+    public void AStoredLevelBelowTheStartReadsAsTheStartAndAPersistentUpgradeStoresOneMore()
     {
         GunDataCollection c = Collection(8, startIndex: 2);
         Prefs.SetInt("Main_UpgradeLevelIndex", 1);
@@ -128,7 +128,7 @@ public sealed class GunDataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void Tooling_changes_clamp_and_report_the_stored_level()
+    public void ToolingChangesClampAndReportTheStoredLevel()
     {
         GunDataCollection c = Collection(8);
         var reports = new List<int>();
@@ -141,7 +141,7 @@ public sealed class GunDataCollectionTests : IDisposable
     }
 
     [Fact]
-    public void The_manager_relays_the_main_collections_changes_unchanged()
+    public void TheManagerRelaysTheMainCollectionsChangesUnchanged()
     {
         GunDataCollectionManager manager = _game.Scene.FindFirst<GunDataCollectionManager>()!;
         manager.Initialize();

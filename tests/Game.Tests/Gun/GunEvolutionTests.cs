@@ -10,7 +10,7 @@ public sealed class GunEvolutionTests
     private static int[] Levels(PlayerFixture f) => f.Player.GetBatteries().Select(b => b.BatteryLevel).ToArray();
 
     [Fact]
-    public void The_new_gun_takes_the_old_battery_levels_slot_by_slot_then_its_active_battery_restarts_at_level_0()
+    public void TheNewGunTakesTheOldBatteryLevelsSlotBySlotThenItsActiveBatteryRestartsAtLevel0()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 1);
         Assert.Equal(3, f.Gun.SlotCount);
@@ -37,7 +37,7 @@ public sealed class GunEvolutionTests
     }
 
     [Fact]
-    public void After_an_evolution_mid_run_the_gun_keeps_shooting_with_the_new_models_stats_and_fire_points()
+    public void AfterAnEvolutionMidRunTheGunKeepsShootingWithTheNewModelsStatsAndFirePoints()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 0);
         f.StepSeconds(1f);
@@ -56,7 +56,7 @@ public sealed class GunEvolutionTests
     }
 
     [Fact]
-    public void Before_the_run_starts_a_new_gun_does_not_switch_shooting_on()
+    public void BeforeTheRunStartsANewGunDoesNotSwitchShootingOn()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 0, start: false);
         f.Player.SetLevel(1, false);
@@ -64,7 +64,7 @@ public sealed class GunEvolutionTests
     }
 
     [Fact]
-    public void The_level_up_spin_turns_from_half_round_to_almost_a_full_turn_and_settles_back()
+    public void TheLevelUpSpinTurnsFromHalfRoundToAlmostAFullTurnAndSettlesBack()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 0);
         SceneNode parent = f.Player.gunVisualParentTransform!;
@@ -79,7 +79,7 @@ public sealed class GunEvolutionTests
     }
 
     [Fact]
-    public void The_holder_of_an_evolved_gun_shows_its_active_slot_even_when_the_character_is_turned()
+    public void TheHolderOfAnEvolvedGunShowsItsActiveSlotEvenWhenTheCharacterIsTurned()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 1);
         Quaternion expected = MathX.AngleAxis(f.Gun.TurnAngle, Vector3.UnitZ);
@@ -94,7 +94,7 @@ public sealed class GunEvolutionTests
     }
 
     [Fact]
-    public void Evolving_mid_reload_takes_the_battery_in_the_hand_away_with_the_old_gun()
+    public void EvolvingMidReloadTakesTheBatteryInTheHandAwayWithTheOldGun()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 0, configure: c => c.BatteryChargePerLevel = [0.5f]);
         bool removed = false;

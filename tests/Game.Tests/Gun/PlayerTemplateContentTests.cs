@@ -13,7 +13,7 @@ public sealed class PlayerTemplateContentTests
     private static readonly string[] s_batteryModels = ["BatteryModelLevel0", "BatteryModelLevel1", "BatteryModelLevel2"];
 
     [Fact]
-    public void The_gun_collection_grows_in_size_barrels_and_slots_level_by_level()
+    public void TheGunCollectionGrowsInSizeBarrelsAndSlotsLevelByLevel()
     {
         using TestGame game = TestGame.Create(disableRemoteConfig: true);
         game.Step();
@@ -51,7 +51,7 @@ public sealed class PlayerTemplateContentTests
     }
 
     [Fact]
-    public void The_reload_clip_fires_remove_place_and_movement_finished_in_that_order()
+    public void TheReloadClipFiresRemovePlaceAndMovementFinishedInThatOrder()
     {
         using TestGame game = TestGame.Create(disableRemoteConfig: true);
         AnimationClip clip = game.Scene.GetService<PlayerTemplates>()!.ReloadClip;
@@ -62,7 +62,7 @@ public sealed class PlayerTemplateContentTests
     }
 
     [Fact]
-    public void The_character_carries_its_volume_follower_thrower_hands_and_gun_mount()
+    public void TheCharacterCarriesItsVolumeFollowerThrowerHandsAndGunMount()
     {
         using TestGame game = TestGame.Create(disableRemoteConfig: true);
         game.Step();
@@ -97,7 +97,7 @@ public sealed class PlayerTemplateContentTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void Faulty_content_is_refused_with_its_file_path_and_problem(string file, string jsonPath, Action<JsonNode> breakIt, string problem)
+    public void FaultyContentIsRefusedWithItsFilePathAndProblem(string file, string jsonPath, Action<JsonNode> breakIt, string problem)
     {
         string dir = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
         try

@@ -9,7 +9,7 @@ namespace VoltRunner.Game.Tests.Gun;
 public sealed class ReloadTests
 {
     [Fact]
-    public void The_reload_clip_carries_the_next_battery_from_holder_to_hand_to_bed_on_its_three_events()
+    public void TheReloadClipCarriesTheNextBatteryFromHolderToHandToBedOnItsThreeEvents()
     {
         // One shot empties a battery, so the first volley starts a reload.
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 1, configure: c => c.BatteryChargePerLevel = [0.5f]);
@@ -77,7 +77,7 @@ public sealed class ReloadTests
     }
 
     [Fact]
-    public void The_holder_turns_one_slot_per_reload()
+    public void TheHolderTurnsOneSlotPerReload()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 1, configure: c => c.BatteryChargePerLevel = [0.5f]);
         GunDataVisual gun = f.Gun;
@@ -94,7 +94,7 @@ public sealed class ReloadTests
     }
 
     [Fact]
-    public void Hand_events_outside_a_reload_change_nothing()
+    public void HandEventsOutsideAReloadChangeNothing()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 1);
         DoubleHandAnimationHandler hands = f.Player.handAnimator!.GetComponent<DoubleHandAnimationHandler>()!;
@@ -111,7 +111,7 @@ public sealed class ReloadTests
     }
 
     [Fact]
-    public void A_mini_game_request_waits_for_the_reload_to_end()
+    public void AMiniGameRequestWaitsForTheReloadToEnd()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 1, configure: c => c.BatteryChargePerLevel = [0.5f]);
         int ran = 0;

@@ -46,7 +46,7 @@ public sealed class EnemyTests
     [InlineData(10f, 9.6f, 0.4f, "1")]
     [InlineData(10f, 3.5f, 6.5f, "6")]
     [InlineData(12.5f, 0f, 12.5f, "12")]
-    public void A_shot_takes_its_value_off_the_health_and_the_number_shows_it_rounded_to_even_and_at_least_1(
+    public void AShotTakesItsValueOffTheHealthAndTheNumberShowsItRoundedToEvenAndAtLeast1(
         float maxHealth, float damage, float left, string shown)
     {
         (PlayerFixture f, StaticEnemy enemy) = Standing<StaticEnemy>(maxHealth);
@@ -67,7 +67,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void Damage_past_the_health_kills_once_at_exactly_0_and_switches_the_volume_off()
+    public void DamagePastTheHealthKillsOnceAtExactly0AndSwitchesTheVolumeOff()
     {
         (PlayerFixture f, SampleEnemy enemy) = Standing<SampleEnemy>(5f);
         using (f)
@@ -89,7 +89,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_state_is_raised_once_per_change_and_dead_is_final()
+    public void AStateIsRaisedOncePerChangeAndDeadIsFinal()
     {
         (PlayerFixture f, SampleEnemy enemy) = Standing<SampleEnemy>(5f);
         using (f)
@@ -109,7 +109,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_strafing_enemy_turns_right_then_left_at_each_end_and_its_animator_follows()
+    public void AStrafingEnemyTurnsRightThenLeftAtEachEndAndItsAnimatorFollows()
     {
         (PlayerFixture f, SampleEnemy enemy) = Standing<SampleEnemy>(5f, moveSpeed: 3f);
         using (f)
@@ -141,7 +141,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void A_still_enemy_stays_idle_with_its_animator_untouched_until_it_dies()
+    public void AStillEnemyStaysIdleWithItsAnimatorUntouchedUntilItDies()
     {
         (PlayerFixture f, SampleEnemy enemy) = Standing<SampleEnemy>(3f);
         using (f)
@@ -158,7 +158,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void Without_a_reward_a_dead_sample_enemy_stays_where_it_fell_and_pays_nothing()
+    public void WithoutARewardADeadSampleEnemyStaysWhereItFellAndPaysNothing()
     {
         (PlayerFixture f, SampleEnemy enemy) = Standing<SampleEnemy>(2f, configure: e => e.EnableMoneyReward = false);
         using (f)
@@ -179,7 +179,7 @@ public sealed class EnemyTests
     [InlineData(true, 1f)]
     [InlineData(false, 1.5f)]
     [InlineData(true, 2f)]
-    public void An_immediate_reward_pays_the_multiplied_amount_once_and_removes_the_enemy(bool staticKind, float incomeMultiplier)
+    public void AnImmediateRewardPaysTheMultipliedAmountOnceAndRemovesTheEnemy(bool staticKind, float incomeMultiplier)
     {
         void Pays(EnemyBase e)
         {
@@ -215,7 +215,7 @@ public sealed class EnemyTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_dropped_reward_grows_where_the_enemy_fell_and_the_runner_collects_it_once(bool staticKind)
+    public void ADroppedRewardGrowsWhereTheEnemyFellAndTheRunnerCollectsItOnce(bool staticKind)
     {
         PlayerFixture f = PlayerFixture.Create();
         using (f)
@@ -265,7 +265,7 @@ public sealed class EnemyTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_runners_touch_costs_a_sample_enemy_a_point_and_the_runner_nothing(bool sampleKind)
+    public void TheRunnersTouchCostsASampleEnemyAPointAndTheRunnerNothing(bool sampleKind)
     {
         PlayerFixture f = PlayerFixture.Create();
         using (f)
@@ -293,7 +293,7 @@ public sealed class EnemyTests
     }
 
     [Fact]
-    public void The_manager_gathers_only_its_direct_children_and_places_them()
+    public void TheManagerGathersOnlyItsDirectChildrenAndPlacesThem()
     {
         using PlayerFixture f = PlayerFixture.Create(start: false);
         EnemyManager manager = EnemyFixture.AddEnemyManager(f);

@@ -8,7 +8,7 @@ namespace VoltRunner.Game.Tests.Hazards;
 public sealed class HazardAllocationTests
 {
     [Fact]
-    public void After_a_knock_back_and_an_enemys_death_play_allocates_nothing_not_even_at_the_next_knock_back()
+    public void AfterAKnockBackAndAnEnemysDeathPlayAllocatesNothingNotEvenAtTheNextKnockBack()
     {
         ObstacleManager obstacles = null!;
         EnemyManager enemies = null!;

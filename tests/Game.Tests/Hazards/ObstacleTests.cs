@@ -10,7 +10,7 @@ namespace VoltRunner.Game.Tests.Hazards;
 public sealed class ObstacleTests
 {
     [Fact]
-    public void Set_active_state_with_the_value_it_already_has_does_nothing()
+    public void SetActiveStateWithTheValueItAlreadyHasDoesNothing()
     {
         using PlayerFixture f = PlayerFixture.Create(start: false);
         SceneNode node = f.Scene.CreateNode("Probe");
@@ -29,7 +29,7 @@ public sealed class ObstacleTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void A_block_breaks_at_exactly_its_configured_touch_and_every_touch_knocks_the_runner_back(int hitCount)
+    public void ABlockBreaksAtExactlyItsConfiguredTouchAndEveryTouchKnocksTheRunnerBack(int hitCount)
     {
         // Built before the runner, as in a level: the block's volume is the older one and hears each touch first.
         ObstacleManager manager = null!;
@@ -66,7 +66,7 @@ public sealed class ObstacleTests
     }
 
     [Fact]
-    public void A_knock_back_pushes_the_runner_off_the_block_and_it_runs_on_after_its_duration()
+    public void AKnockBackPushesTheRunnerOffTheBlockAndItRunsOnAfterItsDuration()
     {
         using PlayerFixture f = PlayerFixture.Create(configure: c => c.ObstacleHitCount = 3);
         ObstacleManager manager = HazardFixture.AddObstacleManager(f);
@@ -89,7 +89,7 @@ public sealed class ObstacleTests
     }
 
     [Fact]
-    public void Shots_pass_through_obstacles()
+    public void ShotsPassThroughObstacles()
     {
         Assert.Equal(0, VintrelGames.Player.Projectile.HitFlags & TagsAndLayers.GetMask(TagsAndLayers.ObstacleLayerName));
     }
@@ -97,7 +97,7 @@ public sealed class ObstacleTests
     [Theory]
     [InlineData(ObstacleSpeedBand.Direction.Forward, 2f)]
     [InlineData(ObstacleSpeedBand.Direction.Backward, 0.5f)]
-    public void A_band_multiplies_the_speed_only_while_the_runner_is_on_it(ObstacleSpeedBand.Direction direction, float factor)
+    public void ABandMultipliesTheSpeedOnlyWhileTheRunnerIsOnIt(ObstacleSpeedBand.Direction direction, float factor)
     {
         using PlayerFixture f = PlayerFixture.Create();
         ObstacleManager manager = HazardFixture.AddObstacleManager(f);
@@ -115,7 +115,7 @@ public sealed class ObstacleTests
     }
 
     [Fact]
-    public void A_second_band_overwrites_the_factor_and_leaving_either_resets_it()
+    public void ASecondBandOverwritesTheFactorAndLeavingEitherResetsIt()
     {
         using PlayerFixture f = PlayerFixture.Create();
         ObstacleManager manager = HazardFixture.AddObstacleManager(f);
@@ -134,7 +134,7 @@ public sealed class ObstacleTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Dying_or_finishing_on_a_band_restores_the_speed(bool dies)
+    public void DyingOrFinishingOnABandRestoresTheSpeed(bool dies)
     {
         using PlayerFixture f = PlayerFixture.Create(roadLength: 40f);
         ObstacleManager manager = HazardFixture.AddObstacleManager(f);
@@ -170,7 +170,7 @@ public sealed class ObstacleTests
     [Theory]
     [InlineData(10f, 4f)]
     [InlineData(6f, 2.4f)]
-    public void A_band_tiles_its_stripes_by_its_length_and_scrolls_them_each_frame(float length, float tiles)
+    public void ABandTilesItsStripesByItsLengthAndScrollsThemEachFrame(float length, float tiles)
     {
         using PlayerFixture f = PlayerFixture.Create(start: false);
         ObstacleManager manager = HazardFixture.AddObstacleManager(f);
@@ -190,7 +190,7 @@ public sealed class ObstacleTests
     }
 
     [Fact]
-    public void A_patrolling_block_moves_between_its_points_and_its_patrol_dies_with_it_uncompleted()
+    public void APatrollingBlockMovesBetweenItsPointsAndItsPatrolDiesWithItUncompleted()
     {
         using PlayerFixture f = PlayerFixture.Create(start: false);
         ObstacleManager manager = HazardFixture.AddObstacleManager(f);
@@ -227,7 +227,7 @@ public sealed class ObstacleTests
     }
 
     [Fact]
-    public void A_rotator_turns_by_its_speed_pauses_on_stop_and_does_nothing_without_a_node()
+    public void ARotatorTurnsByItsSpeedPausesOnStopAndDoesNothingWithoutANode()
     {
         using PlayerFixture f = PlayerFixture.Create(start: false);
         ObstacleManager manager = HazardFixture.AddObstacleManager(f);
@@ -254,14 +254,14 @@ public sealed class ObstacleTests
     }
 
     [Fact]
-    public void A_rotator_axis_outside_x_y_z_is_refused()
+    public void ARotatorAxisOutsideXYZIsRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => ObstacleRotator.ResolveAxis((ObstacleRotator.Axis)3));
         Assert.Equal(Vector3.UnitZ, ObstacleRotator.ResolveAxis(ObstacleRotator.Axis.Z));
     }
 
     [Fact]
-    public void The_manager_gathers_its_direct_children_once_each_and_places_them_on_the_road()
+    public void TheManagerGathersItsDirectChildrenOnceEachAndPlacesThemOnTheRoad()
     {
         using PlayerFixture f = PlayerFixture.Create(start: false);
         ObstacleManager manager = HazardFixture.AddObstacleManager(f);

@@ -17,7 +17,7 @@ public sealed class BatteryMiniGameLevelTests
     private static GameplayFixture ThirdLevel() => new(seed: p => p.SetInt(PlayerPrefKeys.LinearLevelIndex, 2));
 
     [Fact]
-    public void Played_through_every_battery_is_collected_carried_to_the_grid_and_the_strongest_go_into_the_gun()
+    public void PlayedThroughEveryBatteryIsCollectedCarriedToTheGridAndTheStrongestGoIntoTheGun()
     {
         using GameplayFixture f = ThirdLevel();
         QuorinMiniGame game = Assert.IsType<QuorinMiniGame>(Assert.Single(f.Level.AllMiniGames));
@@ -77,7 +77,7 @@ public sealed class BatteryMiniGameLevelTests
     }
 
     [Fact]
-    public void Collecting_batteries_and_carrying_them_to_the_grid_allocates_nothing()
+    public void CollectingBatteriesAndCarryingThemToTheGridAllocatesNothing()
     {
         using GameplayFixture f = ThirdLevel();
         QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
@@ -112,7 +112,7 @@ public sealed class BatteryMiniGameLevelTests
     [Theory]
     [InlineData(false, "5 Batteries")]
     [InlineData(true, "3 Batteries")]
-    public void The_info_text_counts_the_grid_or_what_the_gun_would_take(bool swappableOnly, string text)
+    public void TheInfoTextCountsTheGridOrWhatTheGunWouldTake(bool swappableOnly, string text)
     {
         using GameplayFixture f = new(c => c.ShowSwappableCountOnMiniGame = swappableOnly, p => p.SetInt(PlayerPrefKeys.LinearLevelIndex, 2));
         QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
@@ -131,7 +131,7 @@ public sealed class BatteryMiniGameLevelTests
     }
 
     [Fact]
-    public void The_debug_options_teleport_to_the_mini_game_ahead_and_give_it_experience()
+    public void TheDebugOptionsTeleportToTheMiniGameAheadAndGiveItExperience()
     {
         using GameplayFixture f = ThirdLevel();
         QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];

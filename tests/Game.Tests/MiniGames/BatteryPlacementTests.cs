@@ -37,7 +37,7 @@ public sealed class BatteryPlacementTests : IDisposable
     [InlineData(new[] { 2, 2, 2 }, new[] { 0, 1 }, new[] { 2, 2, 2 }, new[] { 0, 1 })]
     [InlineData(new[] { 0, 0, 0 }, new[] { 1, 1, 1, 1, 1 }, new[] { 1, 1, 1 }, new[] { 1, 1 })]
     [InlineData(new[] { 0, 0, 0 }, new int[0], new[] { 0, 0, 0 }, new int[0])]
-    public void The_strongest_batteries_go_into_the_slots_where_they_are_at_least_as_strong(int[] gunLevels, int[] collected, int[] slotsAfter,
+    public void TheStrongestBatteriesGoIntoTheSlotsWhereTheyAreAtLeastAsStrong(int[] gunLevels, int[] collected, int[] slotsAfter,
         int[] leftOnGrid)
     {
         GunDataVisual gun = _f.BuildGun(gunLevels);
@@ -56,7 +56,7 @@ public sealed class BatteryPlacementTests : IDisposable
     }
 
     [Fact]
-    public void A_placed_battery_jumps_into_its_slot_or_the_bed_and_shrinks_to_the_gun()
+    public void APlacedBatteryJumpsIntoItsSlotOrTheBedAndShrinksToTheGun()
     {
         GunDataVisual gun = _f.BuildGun(0, 0, 0);
         GunBatterySlot active = gun.GetBatterySlots()[gun.ActiveBatterySlotIndex];
@@ -91,14 +91,14 @@ public sealed class BatteryPlacementTests : IDisposable
     [InlineData(1, "1 Battery")]
     [InlineData(2, "2 Batteries")]
     [InlineData(9, "9 Batteries")]
-    public void The_info_text_counts_the_batteries_on_the_grid(int count, string text)
+    public void TheInfoTextCountsTheBatteriesOnTheGrid(int count, string text)
     {
         Deliver(Enumerable.Repeat(0, count).ToArray());
         Assert.Equal(text, Game.swapInfoText!.Text);
     }
 
     [Fact]
-    public void The_grid_fills_rows_of_four_and_a_full_grid_grows_another_row()
+    public void TheGridFillsRowsOfFourAndAFullGridGrowsAnotherRow()
     {
         float s = GameConfigs.Instance.MiniGameItemSpacing;
         SceneNode centre = Game.itemPlacementCenterPoint!;

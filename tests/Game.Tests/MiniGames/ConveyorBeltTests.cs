@@ -35,7 +35,7 @@ public sealed class ConveyorBeltTests : IDisposable
     [InlineData(100f, 5f)]
     [InlineData(4f, 0.5f)]
     [InlineData(0f, 0.5f)]
-    public void An_item_arrives_after_its_distance_at_the_slide_speed_and_never_before_its_hop(float behind, float seconds)
+    public void AnItemArrivesAfterItsDistanceAtTheSlideSpeedAndNeverBeforeItsHop(float behind, float seconds)
     {
         ConveyorBelt belt = StraightBelt(150f);
         QuorinMiniGameItem item = _f.NewItem(0);
@@ -54,7 +54,7 @@ public sealed class ConveyorBeltTests : IDisposable
     }
 
     [Fact]
-    public void Items_are_delivered_nearest_first_and_in_collection_order_when_equally_near()
+    public void ItemsAreDeliveredNearestFirstAndInCollectionOrderWhenEquallyNear()
     {
         ConveyorBelt belt = StraightBelt(150f);
         QuorinMiniGameItem far = _f.NewItem(0);
@@ -83,7 +83,7 @@ public sealed class ConveyorBeltTests : IDisposable
     }
 
     [Fact]
-    public void The_surface_repeats_once_per_uv_scale_and_scrolls_at_the_slide_speed()
+    public void TheSurfaceRepeatsOncePerUvScaleAndScrollsAtTheSlideSpeed()
     {
         ConveyorBelt belt = StraightBelt(80f);
         Material surface = belt.SlidingMaterials[0];
@@ -101,7 +101,7 @@ public sealed class ConveyorBeltTests : IDisposable
     }
 
     [Fact]
-    public void In_a_level_the_belt_follows_a_curved_road_back_from_its_station_keeping_its_side()
+    public void InALevelTheBeltFollowsACurvedRoadBackFromItsStationKeepingItsSide()
     {
         // The feeding road turns from +z to +x.
         using MiniGameFixture f = MiniGameFixture.Create([40f, 12f], [1], [], reshape: roads => roads.GetChild(0).GetComponent<Spline>()!.SetPoints([

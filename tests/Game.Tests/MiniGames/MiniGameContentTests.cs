@@ -23,7 +23,7 @@ public sealed class MiniGameContentTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_faulty_mini_game_file_is_refused_with_its_path_and_problem(string jsonPath, Action<JsonNode> breakIt, string problem)
+    public void AFaultyMiniGameFileIsRefusedWithItsPathAndProblem(string jsonPath, Action<JsonNode> breakIt, string problem)
     {
         string dir = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
         try
@@ -55,7 +55,7 @@ public sealed class MiniGameContentTests
     }
 
     [Fact]
-    public void The_sample_kinds_are_built_and_fed_like_the_battery_game()
+    public void TheSampleKindsAreBuiltAndFedLikeTheBatteryGame()
     {
         string dir = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
         try

@@ -12,7 +12,7 @@ public sealed class MiniGameFlowTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void Each_mini_game_is_fed_from_the_end_of_the_one_before_and_its_belt_spans_that_stretch()
+    public void EachMiniGameIsFedFromTheEndOfTheOneBeforeAndItsBeltSpansThatStretch()
     {
         Assert.Equal<MiniGameBase>(_f.MiniGames, _f.Level.AllMiniGames);
         QuorinMiniGame first = _f.MiniGames[0];
@@ -33,7 +33,7 @@ public sealed class MiniGameFlowTests : IDisposable
     [InlineData(120f, 1)]
     [InlineData(200f, 1)]
     [InlineData(200.5f, -1)]
-    public void The_mini_game_of_a_distance_is_the_first_whose_feeding_stretch_holds_it(float distance, int expected)
+    public void TheMiniGameOfADistanceIsTheFirstWhoseFeedingStretchHoldsIt(float distance, int expected)
     {
         MiniGameBase? found = _f.Level.GetMiniGameFromDistance(distance);
         Assert.Same(expected < 0 ? null : _f.MiniGames[expected], found);
@@ -47,7 +47,7 @@ public sealed class MiniGameFlowTests : IDisposable
     [InlineData(900, 10, 10, 0f)]
     [InlineData(5000, 3, 4, 1f)]
     [InlineData(5000, 0, 1, 0f)]
-    public void Experience_passes_the_level_thresholds_in_steps_of_the_last_difference(int xp, int maxLevel, int level, float fill)
+    public void ExperiencePassesTheLevelThresholdsInStepsOfTheLastDifference(int xp, int maxLevel, int level, float fill)
     {
         MiniGameBase.CalculateLevel(xp, maxLevel, [100, 200], out int actualLevel, out float actualFill);
         Assert.Equal(level, actualLevel);
@@ -55,7 +55,7 @@ public sealed class MiniGameFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_collected_item_rides_the_belt_of_its_mini_game_and_turns_into_experience_on_the_gate()
+    public void ACollectedItemRidesTheBeltOfItsMiniGameAndTurnsIntoExperienceOnTheGate()
     {
         QuorinMiniGame game = _f.MiniGames[1];
         var item = (QuorinMiniGameItem)_f.Items.MiniGameItems[1];
@@ -83,7 +83,7 @@ public sealed class MiniGameFlowTests : IDisposable
     }
 
     [Fact]
-    public void Experience_past_the_last_level_is_ignored_and_the_gate_shows_max()
+    public void ExperiencePastTheLastLevelIsIgnoredAndTheGateShowsMax()
     {
         QuorinMiniGame game = _f.MiniGames[0];
         game.DebugTryIncrementMiniGameXP(250);
@@ -97,7 +97,7 @@ public sealed class MiniGameFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_gate_stops_shots_across_its_panel_and_fades_away_when_its_mini_game_is_entered()
+    public void TheGateStopsShotsAcrossItsPanelAndFadesAwayWhenItsMiniGameIsEntered()
     {
         MiniGameEntryGate gate = _f.MiniGames[0].entryGate!;
         Assert.Equal(new Vector3(4f, 2.5f, MiniGameEntryGate.BlockerDepth), gate.projectileBlockerBox!.Size);

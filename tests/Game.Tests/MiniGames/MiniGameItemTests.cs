@@ -19,7 +19,7 @@ public sealed class MiniGameItemTests : IDisposable
     [InlineData(new[] { 10f, 20f, 30f }, 0, 3, 0f)]
     [InlineData(new[] { 25f, 25f }, 1, 2, 25f)]
     [InlineData(new[] { 15f }, 1, 1, 15f)]
-    public void Shots_charge_a_battery_and_each_full_charge_raises_one_level(float[] shots, int authoredLevel, int level, float charge)
+    public void ShotsChargeABatteryAndEachFullChargeRaisesOneLevel(float[] shots, int authoredLevel, int level, float charge)
     {
         QuorinMiniGameItem item = _f.NewItem(authoredLevel);
         var levels = new List<int>();
@@ -37,7 +37,7 @@ public sealed class MiniGameItemTests : IDisposable
     }
 
     [Fact]
-    public void A_battery_shows_its_charge_and_level_and_its_label_fades_once_collected()
+    public void ABatteryShowsItsChargeAndLevelAndItsLabelFadesOnceCollected()
     {
         QuorinMiniGameItem item = _f.Items.MiniGameItems[0] as QuorinMiniGameItem ?? throw new InvalidOperationException();
         var progress = new List<float>();
@@ -68,7 +68,7 @@ public sealed class MiniGameItemTests : IDisposable
     [InlineData(50.5f, 50)]
     [InlineData(51.5f, 52)]
     [InlineData(0.4f, 0)]
-    public void The_experience_of_an_item_is_its_value_rounded_half_to_even(float value, int xp)
+    public void TheExperienceOfAnItemIsItsValueRoundedHalfToEven(float value, int xp)
     {
         var item = new SampleMiniGameItem();
         _f.Scene.CreateNode("Sample").AddComponent(item);
@@ -80,7 +80,7 @@ public sealed class MiniGameItemTests : IDisposable
     }
 
     [Fact]
-    public void A_plain_item_stops_at_its_cap_and_ignores_charge_that_is_not_a_number()
+    public void APlainItemStopsAtItsCapAndIgnoresChargeThatIsNotANumber()
     {
         var item = new SampleMiniGameItem();
         _f.Scene.CreateNode("Sample").AddComponent(item);
@@ -99,7 +99,7 @@ public sealed class MiniGameItemTests : IDisposable
     }
 
     [Fact]
-    public void Passing_items_collects_each_one_once_from_the_back_of_the_list_whatever_its_offset()
+    public void PassingItemsCollectsEachOneOnceFromTheBackOfTheListWhateverItsOffset()
     {
         var collected = new List<MiniGameItemBase>();
         _f.Items.OnMiniGameItemCollected += collected.Add;
@@ -120,7 +120,7 @@ public sealed class MiniGameItemTests : IDisposable
     }
 
     [Fact]
-    public void Discarding_collected_items_keeps_the_rest_in_order()
+    public void DiscardingCollectedItemsKeepsTheRestInOrder()
     {
         _f.Items.discardMiniGameItemOnCollect = true;
         List<MiniGameItemBase> all = _f.Items.MiniGameItems.ToList();

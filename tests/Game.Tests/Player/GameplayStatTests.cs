@@ -11,7 +11,7 @@ public sealed class GameplayStatTests
     [InlineData(80f, 0f, -500f, 0f, 0f, 1f)]
     [InlineData(600f, 300f, 400f, 1000f, 1f, 2f)]
     [InlineData(0f, 0f, 0f, 0f, 0f, 1f)]
-    public void Final_percent_is_the_clamped_sum_mapped_onto_the_value_range(float basePercent, float upgrade, float gate,
+    public void FinalPercentIsTheClampedSumMappedOntoTheValueRange(float basePercent, float upgrade, float gate,
         float finalPercent, float normalized, float value)
     {
         var stat = new GameplayElementStat(basePercent, 1f, 2f, 0f, 1000f);
@@ -24,14 +24,14 @@ public sealed class GameplayStatTests
     }
 
     [Fact]
-    public void An_inverted_value_range_maps_onto_a_falling_value()
+    public void AnInvertedValueRangeMapsOntoAFallingValue()
     {
         var stat = new GameplayElementStat(250f, 10f, 2f, 0f, 1000f);
         Assert.Equal(8f, stat.FinalValue, 5);
     }
 
     [Fact]
-    public void Modified_percent_lasts_until_the_next_contribution_change()
+    public void ModifiedPercentLastsUntilTheNextContributionChange()
     {
         var stat = new GameplayElementStat(80f, 1f, 2f, 0f, 1000f);
         stat.ModifyPercent(500f);
@@ -42,7 +42,7 @@ public sealed class GameplayStatTests
     }
 
     [Fact]
-    public void Each_setter_raises_one_change_on_the_stat_and_the_group_and_construction_raises_none()
+    public void EachSetterRaisesOneChangeOnTheStatAndTheGroupAndConstructionRaisesNone()
     {
         var stats = new ProjectileThrowerStats(80f, 1f, 2f, 80f, 1f, 2f, 80f, 1f, 2f, 0f, 1000f);
         var statEvents = new List<GameplayElementStat>();
@@ -63,7 +63,7 @@ public sealed class GameplayStatTests
     }
 
     [Fact]
-    public void Time_between_shots_follows_the_rate_as_in_the_worked_example()
+    public void TimeBetweenShotsFollowsTheRateAsInTheWorkedExample()
     {
         var stats = new ProjectileThrowerStats(80f, 1f, 2f, 80f, 1f, 2f, 80f, 1f, 2f, 0f, 1000f);
         Assert.Equal(1.08f, stats.Rate.FinalValue, 5);
@@ -78,7 +78,7 @@ public sealed class GameplayStatTests
     }
 
     [Fact]
-    public void Resetting_events_drops_the_groups_own_subscriptions_too()
+    public void ResettingEventsDropsTheGroupsOwnSubscriptionsToo()
     {
         var stats = new ProjectileThrowerStats(80f, 1f, 2f, 80f, 1f, 2f, 80f, 1f, 2f, 0f, 1000f);
         int raised = 0;

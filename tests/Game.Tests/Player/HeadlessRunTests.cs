@@ -9,7 +9,7 @@ namespace VoltRunner.Game.Tests.Player;
 public sealed class HeadlessRunTests
 {
     [Fact]
-    public void The_character_runs_the_first_authored_level_firing_and_reloading_without_allocating_once_warm()
+    public void TheCharacterRunsTheFirstAuthoredLevelFiringAndReloadingWithoutAllocatingOnceWarm()
     {
         using TestGame game = TestGame.Create(disableRemoteConfig: true, withUserInterface: false);
         game.Step();

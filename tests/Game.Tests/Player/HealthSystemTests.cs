@@ -9,7 +9,7 @@ public sealed class HealthSystemTests
     [InlineData(10f, 3f, 7f, false)]
     [InlineData(10f, 10f, 0f, true)]
     [InlineData(10f, 25f, 0f, true)]
-    public void Damage_lowers_health_and_dies_at_zero(float max, float damage, float left, bool dies)
+    public void DamageLowersHealthAndDiesAtZero(float max, float damage, float left, bool dies)
     {
         var scene = new Scene();
         HealthSystem health = scene.CreateNode("Target").AddComponent<HealthSystem>();
@@ -30,7 +30,7 @@ public sealed class HealthSystemTests
     }
 
     [Fact]
-    public void Every_hit_at_zero_raises_the_death_again_until_disposed()
+    public void EveryHitAtZeroRaisesTheDeathAgainUntilDisposed()
     {
         var scene = new Scene();
         HealthSystem health = scene.CreateNode("Target").AddComponent<HealthSystem>();

@@ -9,7 +9,7 @@ namespace VoltRunner.Game.Tests.Player;
 public sealed class MainPlayerControllerTests
 {
     [Fact]
-    public void Start_up_takes_the_configured_speeds_and_a_neutral_speed_band_factor()
+    public void StartUpTakesTheConfiguredSpeedsAndANeutralSpeedBandFactor()
     {
         using PlayerFixture f = PlayerFixture.Create(start: false);
         RunnerFollowerBase follower = f.Player.runnerFollower!;
@@ -23,7 +23,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void A_knock_back_stops_and_pushes_the_character_back_for_its_duration()
+    public void AKnockBackStopsAndPushesTheCharacterBackForItsDuration()
     {
         using PlayerFixture f = PlayerFixture.Create();
         f.StepSeconds(1f);
@@ -46,7 +46,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void The_first_knock_backs_recovery_also_ends_a_second_one()
+    public void TheFirstKnockBacksRecoveryAlsoEndsASecondOne()
     {
         using PlayerFixture f = PlayerFixture.Create();
         f.Player.KnockBack();
@@ -57,7 +57,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void The_hit_plays_the_body_animators_hit_state()
+    public void TheHitPlaysTheBodyAnimatorsHitState()
     {
         using PlayerFixture f = PlayerFixture.Create();
         f.StepSeconds(0.5f);
@@ -68,7 +68,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void Death_happens_once_stops_everything_and_a_pending_recovery_does_not_revive()
+    public void DeathHappensOnceStopsEverythingAndAPendingRecoveryDoesNotRevive()
     {
         using PlayerFixture f = PlayerFixture.Create();
         int deaths = 0;
@@ -89,7 +89,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void Touching_a_pre_ending_breakable_kills_the_character_and_disables_the_thrower_for_good()
+    public void TouchingAPreEndingBreakableKillsTheCharacterAndDisablesTheThrowerForGood()
     {
         using PlayerFixture f = PlayerFixture.Create();
         Vector3 p = f.Player.Node.Position;
@@ -105,7 +105,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void Volumes_on_other_layers_leave_the_character_running()
+    public void VolumesOnOtherLayersLeaveTheCharacterRunning()
     {
         using PlayerFixture f = PlayerFixture.Create();
         Vector3 p = f.Player.Node.Position;
@@ -117,7 +117,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void The_end_of_the_road_stops_the_character_and_reports_the_finish_once()
+    public void TheEndOfTheRoadStopsTheCharacterAndReportsTheFinishOnce()
     {
         using PlayerFixture f = PlayerFixture.Create(roadLength: 30f);
         int finished = 0;
@@ -132,7 +132,7 @@ public sealed class MainPlayerControllerTests
     [InlineData(GameplayStage.Runner, false)]
     [InlineData(GameplayStage.PreEnding, false)]
     [InlineData(GameplayStage.MiniGame, true)]
-    public void Stage_changes_set_the_speeds_and_switch_shooting_off_only_in_the_mini_game(GameplayStage stage, bool miniGame)
+    public void StageChangesSetTheSpeedsAndSwitchShootingOffOnlyInTheMiniGame(GameplayStage stage, bool miniGame)
     {
         using PlayerFixture f = PlayerFixture.Create();
         f.Player.ChangeStageMode(stage);
@@ -143,7 +143,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void An_inactive_character_does_not_shoot_after_leaving_the_mini_game()
+    public void AnInactiveCharacterDoesNotShootAfterLeavingTheMiniGame()
     {
         using PlayerFixture f = PlayerFixture.Create(start: false);
         f.Player.ChangeStageMode(GameplayStage.Runner);
@@ -151,7 +151,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void The_hands_are_pulled_onto_the_grip_points()
+    public void TheHandsArePulledOntoTheGripPoints()
     {
         using PlayerFixture f = PlayerFixture.Create();
         f.StepSeconds(0.5f);
@@ -162,7 +162,7 @@ public sealed class MainPlayerControllerTests
     }
 
     [Fact]
-    public void Every_shot_kicks_the_gun_back_and_the_gun_always_settles_on_its_rest_pose()
+    public void EveryShotKicksTheGunBackAndTheGunAlwaysSettlesOnItsRestPose()
     {
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 7, configure: c => c.BatteryChargePerLevel = [1000f]);
         SceneNode recoil = f.Player.recoilTransform!;

@@ -26,7 +26,7 @@ public sealed class ProjectileTests
     }
 
     [Fact]
-    public void Each_shot_of_a_volley_leaves_a_muzzle_of_the_gun_as_drawn()
+    public void EachShotOfAVolleyLeavesAMuzzleOfTheGunAsDrawn()
     {
         using PlayerFixture f = Shooting(ProjectileThrowerTests.ThreeBarrelGun);
         // The drawn gun at rest, before any recoil moves it.
@@ -47,7 +47,7 @@ public sealed class ProjectileTests
     }
 
     [Fact]
-    public void Hit_flags_hold_the_six_target_layers_and_leave_obstacles_and_the_player_out()
+    public void HitFlagsHoldTheSixTargetLayersAndLeaveObstaclesAndThePlayerOut()
     {
         string[] hit = ["MathGate", "PreEndingBreakable", "MiniGameItem", "ProjectileBlocker", "YearItemStack", "Enemy"];
         Assert.Equal(TagsAndLayers.GetMask(hit), Projectile.HitFlags);
@@ -55,7 +55,7 @@ public sealed class ProjectileTests
     }
 
     [Fact]
-    public void A_shot_passes_obstacles_the_player_and_unclaimed_targets_and_stops_at_the_nearest_blocker()
+    public void AShotPassesObstaclesThePlayerAndUnclaimedTargetsAndStopsAtTheNearestBlocker()
     {
         using PlayerFixture f = Shooting();
         Vector3 m = Muzzle(f);
@@ -82,7 +82,7 @@ public sealed class ProjectileTests
     }
 
     [Fact]
-    public void A_shot_that_reaches_its_range_shrinks_away_while_flying_and_leaves_no_hit_effect()
+    public void AShotThatReachesItsRangeShrinksAwayWhileFlyingAndLeavesNoHitEffect()
     {
         using PlayerFixture f = Shooting();
         int volleys = 0;
@@ -110,7 +110,7 @@ public sealed class ProjectileTests
     }
 
     [Fact]
-    public void Each_projectile_keeps_the_one_vanish_tween_it_was_created_with()
+    public void EachProjectileKeepsTheOneVanishTweenItWasCreatedWith()
     {
         using PlayerFixture f = Shooting();
         var tweens = new Dictionary<Projectile, Tween>();
@@ -134,7 +134,7 @@ public sealed class ProjectileTests
     }
 
     [Fact]
-    public void The_pool_keeps_at_most_its_max_capacity_of_idle_projectiles_and_destroys_the_rest()
+    public void ThePoolKeepsAtMostItsMaxCapacityOfIdleProjectilesAndDestroysTheRest()
     {
         using PlayerFixture f = Shooting(gunLevel: 4, maxCapacity: 2);
         int volleys = 0;
@@ -156,7 +156,7 @@ public sealed class ProjectileTests
     }
 
     [Fact]
-    public void Removing_a_shot_mid_vanish_completes_its_shrink_without_the_removal_callback_running_twice()
+    public void RemovingAShotMidVanishCompletesItsShrinkWithoutTheRemovalCallbackRunningTwice()
     {
         using PlayerFixture f = Shooting();
         int volleys = 0;

@@ -17,7 +17,7 @@ public sealed class ProjectileThrowerTests
         });
 
     [Fact]
-    public void A_volley_fires_one_projectile_per_fire_point_and_pays_the_shot_once()
+    public void AVolleyFiresOneProjectilePerFirePointAndPaysTheShotOnce()
     {
         using PlayerFixture f = Create();
         Assert.Equal(3, f.Gun.firePoints.Length);
@@ -40,7 +40,7 @@ public sealed class ProjectileThrowerTests
     }
 
     [Fact]
-    public void Volleys_follow_the_rate_value_in_shots_per_second()
+    public void VolleysFollowTheRateValueInShotsPerSecond()
     {
         using PlayerFixture f = Create(charge: 1000f);
         var times = new List<float>();
@@ -57,7 +57,7 @@ public sealed class ProjectileThrowerTests
     }
 
     [Fact]
-    public void With_the_thrower_switched_off_in_configuration_nothing_fires_and_no_charge_is_used()
+    public void WithTheThrowerSwitchedOffInConfigurationNothingFiresAndNoChargeIsUsed()
     {
         using PlayerFixture f = Create(enabled: false);
         int volleys = 0;
@@ -68,7 +68,7 @@ public sealed class ProjectileThrowerTests
     }
 
     [Fact]
-    public void The_shot_that_empties_the_battery_still_fires_and_shooting_waits_for_the_reload()
+    public void TheShotThatEmptiesTheBatteryStillFiresAndShootingWaitsForTheReload()
     {
         using PlayerFixture f = Create(charge: 10f, cost: 0.5f);
         int volleys = 0;
@@ -108,7 +108,7 @@ public sealed class ProjectileThrowerTests
     }
 
     [Fact]
-    public void A_force_disabled_thrower_stays_as_it_is_until_switched_off_and_is_never_switched_on_again()
+    public void AForceDisabledThrowerStaysAsItIsUntilSwitchedOffAndIsNeverSwitchedOnAgain()
     {
         using PlayerFixture f = Create();
         f.Thrower.SetForceDisable();

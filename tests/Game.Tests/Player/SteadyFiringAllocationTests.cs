@@ -5,7 +5,7 @@ namespace VoltRunner.Game.Tests.Player;
 public sealed class SteadyFiringAllocationTests
 {
     [Fact]
-    public void Running_firing_and_reloading_allocates_nothing_once_warm()
+    public void RunningFiringAndReloadingAllocatesNothingOnceWarm()
     {
         // Small batteries so the measured window holds several reloads as well as steady fire.
         using PlayerFixture f = PlayerFixture.Create(gunLevel: 4, configure: c => c.BatteryChargePerLevel = [1f]);

@@ -11,7 +11,7 @@ public sealed class FadingNotificationTests
     private const FadingNotificationCreator.CreationSpace Screen = FadingNotificationCreator.CreationSpace.UI;
 
     [Fact]
-    public void A_notice_within_the_interval_is_dropped_with_its_callback_unless_forced()
+    public void ANoticeWithinTheIntervalIsDroppedWithItsCallbackUnlessForced()
     {
         using var f = new GameplayFixture();
         FadingNotificationCreator creator = FadingNotificationCreator.Instance;
@@ -33,7 +33,7 @@ public sealed class FadingNotificationTests
     }
 
     [Fact]
-    public void A_world_notice_rises_its_hover_distance_while_fading_then_returns_to_the_pool()
+    public void AWorldNoticeRisesItsHoverDistanceWhileFadingThenReturnsToThePool()
     {
         using var f = new GameplayFixture();
         FadingNotificationCreator creator = FadingNotificationCreator.Instance;
@@ -60,7 +60,7 @@ public sealed class FadingNotificationTests
     }
 
     [Fact]
-    public void A_reused_item_starts_opaque_at_its_new_place_and_reuse_allocates_nothing()
+    public void AReusedItemStartsOpaqueAtItsNewPlaceAndReuseAllocatesNothing()
     {
         using var f = new GameplayFixture();
         FadingNotificationCreator creator = FadingNotificationCreator.Instance;
@@ -85,7 +85,7 @@ public sealed class FadingNotificationTests
     }
 
     [Fact]
-    public void More_notices_at_once_than_the_pool_holds_add_items_and_screen_notices_go_on_the_canvas()
+    public void MoreNoticesAtOnceThanThePoolHoldsAddItemsAndScreenNoticesGoOnTheCanvas()
     {
         using var f = new GameplayFixture();
         FadingNotificationCreator creator = FadingNotificationCreator.Instance;

@@ -9,7 +9,7 @@ namespace VoltRunner.Game.Tests.UI;
 public sealed class SmallWidgetTests
 {
     [Fact]
-    public void The_menu_hand_presses_drags_to_its_target_and_lets_go_with_the_ring_under_its_finger()
+    public void TheMenuHandPressesDragsToItsTargetAndLetsGoWithTheRingUnderItsFinger()
     {
         using UIFixture f = UIFixture.InMenu();
         TutorialDragDropWidget hint = f.Scene.FindFirst<TutorialDragDropWidget>()!;
@@ -36,7 +36,7 @@ public sealed class SmallWidgetTests
     }
 
     [Fact]
-    public void The_tap_hand_presses_while_its_ring_flashes_and_spreads_again_and_again()
+    public void TheTapHandPressesWhileItsRingFlashesAndSpreadsAgainAndAgain()
     {
         using UIFixture f = UIFixture.InMenu();
         TutorialTapWidget tap = null!;
@@ -73,7 +73,7 @@ public sealed class SmallWidgetTests
     }
 
     [Fact]
-    public void The_recording_cursor_replaces_the_system_pointer_only_while_switched_on_and_flashes_on_clicks()
+    public void TheRecordingCursorReplacesTheSystemPointerOnlyWhileSwitchedOnAndFlashesOnClicks()
     {
         using UIFixture f = UIFixture.InMenu();
         ImageCursorWidget cursor = f.Scene.FindFirst<ImageCursorWidget>()!;
@@ -114,7 +114,7 @@ public sealed class SmallWidgetTests
     }
 
     [Fact]
-    public void The_shine_sweeps_only_once_started_repeats_every_two_and_a_half_seconds_and_freezes_when_stopped()
+    public void TheShineSweepsOnlyOnceStartedRepeatsEveryTwoAndAHalfSecondsAndFreezesWhenStopped()
     {
         using var f = new GameplayFixture();
         UGUIShineEffect shine = null!;
@@ -145,7 +145,7 @@ public sealed class SmallWidgetTests
     }
 
     [Fact]
-    public void A_hidden_hand_stops_its_loop()
+    public void AHiddenHandStopsItsLoop()
     {
         using UIFixture f = UIFixture.InMenu();
         TutorialDragDropWidget hint = f.Scene.FindFirst<TutorialDragDropWidget>()!;
@@ -158,7 +158,7 @@ public sealed class SmallWidgetTests
     }
 
     [Fact]
-    public void A_palette_recolours_its_mesh_every_second_with_its_own_colours()
+    public void APaletteRecoloursItsMeshEverySecondWithItsOwnColours()
     {
         using var f = new GameplayFixture();
         Color[] warm = [new(1f, 0f, 0f, 1f), new(1f, 0.5f, 0f, 1f)];
@@ -184,7 +184,7 @@ public sealed class SmallWidgetTests
     [Theory]
     [InlineData(5.9f, false)]
     [InlineData(6.1f, true)]
-    public void An_object_nearer_the_camera_than_the_clip_distance_is_switched_off_for_good(float distance, bool stays)
+    public void AnObjectNearerTheCameraThanTheClipDistanceIsSwitchedOffForGood(float distance, bool stays)
     {
         using var f = new GameplayFixture();
         Camera camera = Camera.Main(f.Scene)!;

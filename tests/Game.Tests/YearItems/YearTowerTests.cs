@@ -10,7 +10,7 @@ public sealed class YearTowerTests
     [InlineData(1, new[] { 5f }, new[] { 5f })]
     [InlineData(3, new[] { 5f, 10f, 15f }, new[] { 5f, 10f, 15f })]
     [InlineData(5, new[] { 5f, 10f, 15f, 20f, 25f }, new[] { 5f, 10f, 15f, 20f, 25f })]
-    public void Blocks_get_health_and_years_by_height_and_break_bottom_first(int blocks, float[] healthFromBottom, float[] yearsInBreakOrder)
+    public void BlocksGetHealthAndYearsByHeightAndBreakBottomFirst(int blocks, float[] healthFromBottom, float[] yearsInBreakOrder)
     {
         using var f = new YearTowerFixture();
         InGameYearItemController tower = f.Tower(blocks);
@@ -38,7 +38,7 @@ public sealed class YearTowerTests
     }
 
     [Fact]
-    public void Colours_follow_the_configured_series_and_hold_its_last_colour()
+    public void ColoursFollowTheConfiguredSeriesAndHoldItsLastColour()
     {
         using var f = new YearTowerFixture(c => c.YearItemStackColorArray = [Color.Red, Color.Green]);
         InGameYearItemController tower = f.Tower(3);
@@ -52,7 +52,7 @@ public sealed class YearTowerTests
     }
 
     [Fact]
-    public void Tenth_hit_of_half_a_point_breaks_a_block_of_five_once_and_later_hits_charge_the_next_block()
+    public void TenthHitOfHalfAPointBreaksABlockOfFiveOnceAndLaterHitsChargeTheNextBlock()
     {
         using var f = new YearTowerFixture();
         InGameYearItemController tower = f.Tower(3);
@@ -83,7 +83,7 @@ public sealed class YearTowerTests
     }
 
     [Fact]
-    public void Tower_drops_by_one_block_along_the_authored_curve_and_removes_the_broken_block()
+    public void TowerDropsByOneBlockAlongTheAuthoredCurveAndRemovesTheBrokenBlock()
     {
         using var f = new YearTowerFixture();
         InGameYearItemController tower = f.Tower(2);
@@ -106,7 +106,7 @@ public sealed class YearTowerTests
     }
 
     [Fact]
-    public void Second_break_finishes_the_first_drop_at_once_before_its_own()
+    public void SecondBreakFinishesTheFirstDropAtOnceBeforeItsOwn()
     {
         using var f = new YearTowerFixture();
         InGameYearItemController tower = f.Tower(3);
@@ -124,7 +124,7 @@ public sealed class YearTowerTests
     }
 
     [Fact]
-    public void Last_break_turns_the_volume_off_tells_once_and_later_hits_do_nothing()
+    public void LastBreakTurnsTheVolumeOffTellsOnceAndLaterHitsDoNothing()
     {
         using var f = new YearTowerFixture();
         InGameYearItemController tower = f.Tower(1);
@@ -141,7 +141,7 @@ public sealed class YearTowerTests
     }
 
     [Fact]
-    public void Fragments_are_set_free_in_the_world_and_clean_themselves_up()
+    public void FragmentsAreSetFreeInTheWorldAndCleanThemselvesUp()
     {
         using var f = new YearTowerFixture();
         InGameYearItemController tower = f.Tower(1);
@@ -166,7 +166,7 @@ public sealed class YearTowerTests
     }
 
     [Fact]
-    public void Heat_climbs_towards_its_overshoot_and_never_past_it()
+    public void HeatClimbsTowardsItsOvershootAndNeverPastIt()
     {
         using var f = new YearTowerFixture();
         InGameYearItemController tower = f.Tower(2);

@@ -6,7 +6,7 @@ namespace VoltRunner.Game.Tests.YearItems;
 public sealed class YearWireAnimationTests
 {
     [Fact]
-    public void Wire_eases_up_towards_the_charge_and_snaps_down_at_once()
+    public void WireEasesUpTowardsTheChargeAndSnapsDownAtOnce()
     {
         using var f = new YearTowerFixture();
         InGameYearItemStack block = f.Tower(1).stackItems[0];
@@ -33,7 +33,7 @@ public sealed class YearWireAnimationTests
     }
 
     [Fact]
-    public void Charge_bar_and_glow_show_the_wire_progress()
+    public void ChargeBarAndGlowShowTheWireProgress()
     {
         using var f = new YearTowerFixture();
         InGameYearItemStack block = f.Tower(1).stackItems[0];
