@@ -77,6 +77,22 @@ public sealed class UIDrawList
         }
     }
 
+    private static UIDrawCommand ShadowOf(in UIDrawCommand image, UIShadow shadow, Matrix4x4 m, float graphicAlpha, float groupAlpha)
+    {
+        float a = shadow.EffectColor.A * groupAlpha * (shadow.UseGraphicAlpha ? graphicAlpha : 1f);
+        Color color = shadow.EffectColor.WithAlpha(a);
+        Vector2 offset = Vector2.TransformNormal(shadow.EffectDistance, m);
+        Color secondary = shadow.ShadowsBothColors || !image.HasSecondaryColor ? color : image.SecondaryColor.WithAlpha(a);
+        return image with
+        {
+            Center = image.Center + offset,
+            Color = color,
+            SecondaryColor = secondary,
+            Shine = -1f,
+            OutlineWidth = 0f,
+        };
+    }
+
     private void Emit(UIGraphic graphic, float alpha, Matrix4x4 toSpace, UISystem ui)
     {
         Rect rect = graphic.RectTransform.Rect;
@@ -99,7 +115,7 @@ public sealed class UIDrawList
             }
 
             Color secondary = image.SecondaryColor ?? color;
-            _commands.Add(new UIDrawCommand
+            var command = new UIDrawCommand
             {
                 Kind = UIDrawKind.Image,
                 Node = graphic.Node,
@@ -119,7 +135,13 @@ public sealed class UIDrawList
                 FillClockwise = image.FillClockwise,
                 OutlineColor = image.OutlineColor.WithAlpha(image.OutlineColor.A * color.A),
                 OutlineWidth = image.OutlineWidth * unit,
-            });
+            };
+            if (graphic.Node.GetComponent<UIShadow>() is { Enabled: true } shadow)
+            {
+                _commands.Add(ShadowOf(command, shadow, m, tinted.A, alpha));
+            }
+
+            _commands.Add(command);
             return;
         }
 

@@ -34,6 +34,44 @@ public sealed class DrawListTests
         Assert.Equal((Color.Red, Color.Blue), (cmd.Color, cmd.SecondaryColor));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void AShadowIsDrawnFirstOffsetAndTintedAndAOneColourShadowIgnoresTheGradient(bool oneColour, bool useGraphicAlpha)
+    {
+        var ui = new UIFixture(540, 960);
+        UIImage badge = ui.Image("badge", 100f, 200f, 80f, 40f);
+        badge.SetColors(Color.Red.WithAlpha(0.5f), Color.Blue);
+        badge.OutlineWidth = 4f;
+        UIShadow shadow = oneColour ? badge.Node.AddComponent<OneColourShadow>() : badge.Node.AddComponent<UIShadow>();
+        shadow.EffectColor = new Color(0f, 0f, 0f, 0.8f);
+        shadow.EffectDistance = new Vector2(6f, -10f);
+        shadow.UseGraphicAlpha = useGraphicAlpha;
+
+        ReadOnlySpan<UIDrawCommand> cmds = ui.Scene.UI.BuildDrawList().Commands;
+
+        Assert.Equal(2, cmds.Length);
+        UIDrawCommand under = cmds[0];
+        UIDrawCommand image = cmds[1];
+        // The canvas is drawn at half size in a 540 x 960 window.
+        Assert.Equal(image.Center + new Vector2(3f, -5f), under.Center);
+        Assert.Equal(image.Size, under.Size);
+        float alpha = useGraphicAlpha ? 0.4f : 0.8f;
+        Assert.Equal(new Color(0f, 0f, 0f, alpha), under.Color);
+        Assert.Equal(oneColour ? under.Color : Color.Blue.WithAlpha(alpha), under.SecondaryColor);
+        Assert.Equal(0f, under.OutlineWidth);
+        Assert.Equal((Color.Red.WithAlpha(0.5f), Color.Blue), (image.Color, image.SecondaryColor));
+
+        shadow.Enabled = false;
+        Assert.Equal(1, ui.Scene.UI.BuildDrawList().Commands.Length);
+    }
+
+    private sealed class OneColourShadow : UIShadow
+    {
+        public override bool ShadowsBothColors => true;
+    }
+
     [Fact]
     public void GroupAlphaMultipliesDownTheTreeUntilAGroupIgnoresItsParents()
     {
