@@ -83,6 +83,20 @@ public sealed class ParticleSystem : Component
 
     public int MaxParticles { get; set; } = 1000;
 
+    /// <summary>
+    /// Sets the system up as one burst of <paramref name="count"/> particles that plays when asked, not on awake, and
+    /// stops after <paramref name="duration"/> seconds: the shape of every hit, coin and confetti effect.
+    /// </summary>
+    public void SetUpOneShotBurst(int count, float duration)
+    {
+        PlayOnAwake = false;
+        Looping = false;
+        Duration = duration;
+        RateOverTime = 0f;
+        Bursts.Add(new ParticleBurst(0f, count));
+        MaxParticles = count;
+    }
+
     /// <summary>Multiplies the time this system advances by.</summary>
     public float SimulationSpeed { get; set; } = 1f;
 

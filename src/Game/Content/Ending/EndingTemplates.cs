@@ -136,12 +136,7 @@ public static class EndingTemplates
         SceneNode node = root.CreateChild("DestroyParticle");
         node.LocalPosition = new Vector3(0f, size.Y * 0.5f, 0f);
         ParticleSystem ps = node.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Looping = false;
-        ps.Duration = 0.8f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 16));
-        ps.MaxParticles = 16;
+        ps.SetUpOneShotBurst(16, 0.8f);
         ps.StartLifetime = new MinMaxFloat(0.4f, 0.8f);
         ps.StartSpeed = new MinMaxFloat(3f, 6f);
         ps.StartSize = new MinMaxFloat(size.X * 0.12f, size.X * 0.25f);
@@ -178,12 +173,7 @@ public static class EndingTemplates
         // Leaning in over the pad.
         node.LocalEulerAngles = new Vector3(0f, 0f, -side * 25f);
         ParticleSystem ps = node.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Looping = false;
-        ps.Duration = 1.2f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 60));
-        ps.MaxParticles = 60;
+        ps.SetUpOneShotBurst(60, 1.2f);
         ps.StartLifetime = new MinMaxFloat(1.2f, 2f);
         ps.StartSpeed = new MinMaxFloat(6f, 11f);
         ps.StartSize = new MinMaxFloat(0.12f, 0.22f);

@@ -55,12 +55,7 @@ public static class MoneyPickupTemplates
     private static ParticleSystem BuildBlast(SceneNode root)
     {
         ParticleSystem ps = root.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Looping = false;
-        ps.Duration = 0.7f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 18));
-        ps.MaxParticles = 18;
+        ps.SetUpOneShotBurst(18, 0.7f);
         ps.StartLifetime = new MinMaxFloat(0.35f, 0.7f);
         ps.StartSpeed = new MinMaxFloat(2.5f, 5.5f);
         ps.StartSize = new MinMaxFloat(0.12f, 0.26f);

@@ -243,12 +243,7 @@ public sealed class MathGateTemplates
         SceneNode node = parent.CreateChild(name);
         node.LocalPosition = new Vector3(0f, PanelMid, -0.2f);
         ParticleSystem particles = node.AddComponent<ParticleSystem>();
-        particles.PlayOnAwake = false;
-        particles.Looping = false;
-        particles.Duration = p.maxLifetime;
-        particles.RateOverTime = 0f;
-        particles.Bursts.Add(new ParticleBurst(0f, p.count));
-        particles.MaxParticles = p.count;
+        particles.SetUpOneShotBurst(p.count, p.maxLifetime);
         particles.Shape.Kind = ParticleShapeKind.Sphere;
         particles.Shape.Radius = 0.6f;
         particles.StartSpeed = new MinMaxFloat(p.minSpeed, p.maxSpeed);

@@ -145,12 +145,7 @@ public static class EnemyTemplates
     private static ParticleSystem BuildSparks(SceneNode root)
     {
         ParticleSystem ps = root.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Looping = false;
-        ps.Duration = 0.6f;
-        ps.RateOverTime = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 24));
-        ps.MaxParticles = 24;
+        ps.SetUpOneShotBurst(24, 0.6f);
         ps.StartLifetime = new MinMaxFloat(0.3f, 0.6f);
         ps.StartSpeed = new MinMaxFloat(3f, 6f);
         ps.StartSize = new MinMaxFloat(0.12f, 0.3f);

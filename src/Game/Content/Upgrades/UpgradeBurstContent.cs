@@ -113,12 +113,7 @@ public sealed class UpgradeBurstContent
             UpgradeBurstEffectData e = effects[i];
             SceneNode node = i == 0 ? root : root.CreateChild(e.name ?? $"Effect{i}");
             ParticleSystem ps = node.AddComponent<ParticleSystem>();
-            ps.PlayOnAwake = false;
-            ps.Looping = false;
-            ps.Duration = e.lifetime;
-            ps.RateOverTime = 0f;
-            ps.Bursts.Add(new ParticleBurst(0f, e.count));
-            ps.MaxParticles = e.count;
+            ps.SetUpOneShotBurst(e.count, e.lifetime);
             ps.StartLifetime = new MinMaxFloat(e.lifetime * 0.6f, e.lifetime);
             ps.StartSpeed = new MinMaxFloat(e.speed * 0.5f, e.speed);
             ps.StartSize = new MinMaxFloat(e.size * 0.6f, e.size);
