@@ -86,38 +86,52 @@ internal sealed class FontAtlas : IDisposable
 
     public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : FallbackGlyph;
 
-    /// <summary>Loads the TTF next to the executable; a missing or broken file gives Raylib's built-in font and one warning.</summary>
+    /// <summary>Rasterises and uploads in one go; falls back to Raylib's built-in font with a warning.</summary>
     public static FontAtlas Load(string path, Logger log)
     {
-        string? problem = null;
+        using Raster raster = Rasterise(path);
+        return Upload(raster, log);
+    }
+
+    /// <summary>
+    /// The CPU half of loading: reads, checks and rasterises the font without touching the GPU, so it can run on
+    /// another thread while the window opens.
+    /// </summary>
+    public static Raster Rasterise(string path)
+    {
         if (!File.Exists(path))
         {
-            problem = "not found";
+            return new Raster(path, "not found");
         }
-        else
+
+        try
         {
-            try
-            {
-                byte[] data = File.ReadAllBytes(path);
-                problem = TrueTypeCheck.Problem(data);
-                Font font = problem is null ? Rasterise(data) : default;
-                if (font.GlyphCount > 0 && font.Texture.Id != 0)
-                {
-                    var atlas = new FontAtlas(font, true);
-                    Raylib.GenTextureMipmaps(ref atlas._font.Texture);
-                    Raylib.SetTextureFilter(atlas._font.Texture, TextureFilter.Trilinear);
-                    return atlas;
-                }
+            byte[] data = File.ReadAllBytes(path);
+            return TrueTypeCheck.Problem(data) is string problem ? new Raster(path, problem) : RasteriseGlyphs(path, data);
+        }
+        catch (IOException e)
+        {
+            return new Raster(path, e.Message);
+        }
+    }
 
-                problem ??= "could not be rasterised";
-            }
-            catch (IOException e)
+    /// <summary>The GPU half: the raster becomes a mipmapped texture. Needs the window's GL context.</summary>
+    public static unsafe FontAtlas Upload(Raster raster, Logger log)
+    {
+        if (raster.Problem is null && raster.TakeFont() is Font font)
+        {
+            font.Texture = Raylib.LoadTextureFromImage(raster.Image);
+            if (font.Texture.Id != 0)
             {
-                problem = e.Message;
+                var atlas = new FontAtlas(font, true);
+                Raylib.SetTextureFilter(atlas._font.Texture, TextureFilter.Trilinear);
+                return atlas;
             }
+
+            Raylib.UnloadFont(font);
         }
 
-        log.Warning($"font '{path}' {problem}; using the built-in font");
+        log.Warning($"font '{raster.Path}' {raster.Problem ?? "could not be rasterised"}; using the built-in font");
         return new FontAtlas(Raylib.GetFontDefault(), false);
     }
 
@@ -130,7 +144,7 @@ internal sealed class FontAtlas : IDisposable
         }
     }
 
-    private static unsafe Font Rasterise(byte[] data)
+    private static unsafe Raster RasteriseGlyphs(string path, byte[] data)
     {
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++)
@@ -146,22 +160,69 @@ internal sealed class FontAtlas : IDisposable
             GlyphInfo* glyphs = Raylib.LoadFontData(bytes, data.Length, RasterSize, cp, cps.Length, FontType.Default);
             if (glyphs == null)
             {
-                return default;
+                return new Raster(path, "could not be rasterised");
             }
 
             Rectangle* recs = null;
             Image image = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, RasterSize, Padding, 1);
-            Texture2D texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            return new Font
+
+            // Mipmaps made here, off the window's thread: on a CPU rasteriser the GPU path took about 100 ms.
+            Raylib.ImageMipmaps(&image);
+            var font = new Font
             {
                 BaseSize = RasterSize,
                 GlyphCount = cps.Length,
                 GlyphPadding = Padding,
                 Glyphs = glyphs,
                 Recs = recs,
-                Texture = texture,
             };
+            return new Raster(path, null, font, image);
+        }
+    }
+
+    /// <summary>A font's glyphs and atlas image in CPU memory, not yet a texture; owns both until uploaded.</summary>
+    public sealed class Raster : IDisposable
+    {
+        private Font? _font;
+
+        internal Raster(string path, string? problem, Font? font = null, Image image = default)
+        {
+            Path = path;
+            Problem = problem;
+            _font = font;
+            Image = image;
+        }
+
+        public string Path { get; }
+
+        /// <summary>Why the font cannot be used, or null.</summary>
+        public string? Problem { get; }
+
+        internal Image Image { get; private set; }
+
+        /// <summary>Frees CPU memory only, so it is safe on any thread and before the window exists.</summary>
+        public unsafe void Dispose()
+        {
+            if (Image.Data != null)
+            {
+                Raylib.UnloadImage(Image);
+                Image = default;
+            }
+
+            if (_font is Font font)
+            {
+                Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+                Raylib.MemFree(font.Recs);
+                _font = null;
+            }
+        }
+
+        /// <summary>Hands the glyphs over to the atlas; the image stays here and is freed with the raster.</summary>
+        internal Font? TakeFont()
+        {
+            Font? font = _font;
+            _font = null;
+            return font;
         }
     }
 

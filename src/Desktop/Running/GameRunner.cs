@@ -63,8 +63,8 @@ public static class GameRunner
             }
             else
             {
-                using WindowHost host = WindowHost.Open(log, options.Frames ?? 4096);
-                scene = setup.Create(start with { Audio = host.Audio });
+                (WindowHost opened, scene) = WindowHost.Open(log, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
+                using WindowHost host = opened;
                 limits = Limits(options, counters, scene, ref cancelledEarly);
                 host.Run(scene, options, limits, stats, guard);
                 stats.DrawTimings = host.DrawTimings;

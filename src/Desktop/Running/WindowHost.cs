@@ -27,11 +27,12 @@ internal sealed class WindowHost : IDisposable
     private readonly UiPainter _painter;
     private readonly FontTextMeasurer _measurer;
 
-    private WindowHost(Logger log, int expectedFrames)
+    private WindowHost(Logger log, int expectedFrames, RaylibAudioDevice? audio, FontAtlas.Raster font)
     {
         _log = log;
+        _audio = audio;
         _shader = new LitShader();
-        _font = FontAtlas.Load(Path.Combine(AppContext.BaseDirectory, FontAtlas.DefaultFontFile), log);
+        _font = FontAtlas.Upload(font, log);
         _painter = new UiPainter(_font);
         _measurer = new FontTextMeasurer(_font.Metrics);
         var meshes = new MeshPass(_shader);
@@ -44,7 +45,6 @@ internal sealed class WindowHost : IDisposable
             new WorldCanvasPass(_painter),
             new TextPass(_font),
             new UiPass(_painter));
-        _audio = RaylibAudioDevice.TryOpen(log);
     }
 
     public IAudioDevice Audio => (IAudioDevice?)_audio ?? NullAudioDevice.Instance;
@@ -52,32 +52,55 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Median milliseconds of each part of drawing a frame, in drawing order.</summary>
     public IReadOnlyList<KeyValuePair<string, double?>> DrawTimings => _renderer.Timings.Medians();
 
-    public static WindowHost Open(Logger log, int expectedFrames = 4096)
+    /// <summary>
+    /// Opens the window and builds the scene with <paramref name="createScene"/> at the same time, on another
+    /// thread: each takes a few hundred milliseconds and neither needs the other, so the first frame comes sooner.
+    /// The font is rasterised alongside too. A fault in either is thrown once both are done, nothing left open.
+    /// </summary>
+    public static (WindowHost Host, Scene Scene) Open(Logger log, int expectedFrames, Func<IAudioDevice, Scene> createScene)
     {
         if (DisplayProbe.Problem() is string problem)
         {
             throw new StartupException(problem);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            throw new StartupException("cannot open a window (no display? run under 'xvfb-run -a', or use --headless)");
-        }
-
-        Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
-
-        // Escape belongs to the game (back, pause); the window closes from its close button.
-        Raylib.SetExitKey(KeyboardKey.Null);
+        RaylibAudioDevice? audio = RaylibAudioDevice.TryOpen(log);
+        IAudioDevice sceneAudio = (IAudioDevice?)audio ?? NullAudioDevice.Instance;
+        Task<FontAtlas.Raster> rasterising = Task.Run(() => FontAtlas.Rasterise(Path.Combine(AppContext.BaseDirectory, FontAtlas.DefaultFontFile)));
+        Task<Scene> building = Task.Run(() => createScene(sceneAudio));
+        WindowHost host;
         try
         {
-            return new WindowHost(log, expectedFrames);
+            OpenWindow(log);
+            using FontAtlas.Raster raster = rasterising.GetAwaiter().GetResult();
+            try
+            {
+                host = new WindowHost(log, expectedFrames, audio, raster);
+            }
+            catch
+            {
+                Raylib.CloseWindow();
+                throw;
+            }
         }
         catch
         {
-            Raylib.CloseWindow();
+            DiscardWhenDone(rasterising, building);
+            audio?.Dispose();
+            throw;
+        }
+
+        try
+        {
+            Scene scene = building.GetAwaiter().GetResult();
+
+            // The scene was made current on the builder's thread; frames run on this one.
+            scene.MakeCurrent();
+            return (host, scene);
+        }
+        catch
+        {
+            host.Dispose();
             throw;
         }
     }
@@ -141,6 +164,65 @@ internal sealed class WindowHost : IDisposable
         _shader.Dispose();
         _audio?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Opens the window hidden and without multisampling to ask which renderer it got. A CPU rasteriser keeps it and
+    /// shows it: 4x multisampling there about doubles every frame. A GPU gets a new window with 4x multisampling.
+    /// </summary>
+    private static void OpenWindow(Logger log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        string? renderer = GraphicsProbe.Renderer();
+        if (GraphicsProbe.IsSoftware(renderer))
+        {
+            log.Info($"renderer: {renderer}, drawn on the CPU; multisampling is off");
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            log.Info($"renderer: {renderer ?? "unknown"}; 4x multisampling");
+            Raylib.CloseWindow();
+            InitWindow(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        }
+
+        Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+
+        // Escape belongs to the game (back, pause); the window closes from its close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    private static void InitWindow(ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new StartupException("cannot open a window (no display? run under 'xvfb-run -a', or use --headless)");
+        }
+    }
+
+    /// <summary>After a failed start: waits for the other thread's work and frees what it made.</summary>
+    private static void DiscardWhenDone(Task<FontAtlas.Raster> rasterising, Task<Scene> building)
+    {
+        try
+        {
+            rasterising.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The start already failed; this fault would only hide why.
+        }
+
+        try
+        {
+            (building.GetAwaiter().GetResult().Preferences as IDisposable)?.Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // As above: the window's fault is the one to report.
+        }
     }
 
     private void DrawFrame(Scene scene, int frame, FrameGuard guard)

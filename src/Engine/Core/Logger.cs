@@ -21,6 +21,9 @@ public sealed class Logger
     private readonly TextWriter? _writer;
     private readonly List<Output> _outputs = new();
 
+    /// <summary>The window opens while the scene is built on another thread, and both may log.</summary>
+    private readonly Lock _gate = new();
+
     public Logger(TextWriter? writer) => _writer = writer;
 
     /// <summary>Lowest level the constructor's writer gets; everything is still raised through <see cref="OnMessage"/>.</summary>
@@ -39,23 +42,11 @@ public sealed class Logger
 
     public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
 
-    public void Warning(string message, object? context = null)
-    {
-        WarningCount++;
-        Write(LogLevel.Warning, message, context);
-    }
+    public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
 
-    public void Error(string message, object? context = null)
-    {
-        ErrorCount++;
-        Write(LogLevel.Error, message, context);
-    }
+    public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
-    public void Exception(Exception e, object? context = null)
-    {
-        ErrorCount++;
-        Write(LogLevel.Exception, e.ToString(), context);
-    }
+    public void Exception(Exception e, object? context = null) => Write(LogLevel.Exception, e.ToString(), context);
 
     /// <summary>The line as the writers get it.</summary>
     public static string FormatLine(LogLevel level, string message, object? context)
@@ -73,6 +64,23 @@ public sealed class Logger
 
     private void Write(LogLevel level, string message, object? context)
     {
+        lock (_gate)
+        {
+            WriteLocked(level, message, context);
+        }
+    }
+
+    private void WriteLocked(LogLevel level, string message, object? context)
+    {
+        if (level == LogLevel.Warning)
+        {
+            WarningCount++;
+        }
+        else if (level >= LogLevel.Error)
+        {
+            ErrorCount++;
+        }
+
         bool toWriter = _writer is not null && level >= MinimumLevel;
         string? line = null;
         if (toWriter)
