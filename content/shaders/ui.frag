@@ -2,6 +2,8 @@
 // Every image is one quad whose texture coordinates are its local position (centre origin, y up, in the batch's
 // units), and the shape is a signed distance evaluated per pixel: rounded corners, outlines, fills and every
 // procedural sprite with smooth edges at any size, rotation or distance.
+// SHAPE picks the build: 0 for rectangles, else the one sprite id it draws. A CPU rasteriser runs every branch of
+// an if for every pixel, so one build holding all sprites paid for all of them on each pixel of the UI.
 in vec2 fragLocal;
 
 uniform vec4 u_rect;          // half width, half height, corner radius, outline width
@@ -203,16 +205,21 @@ vec4 layer(vec4 under, vec4 over, float coverage)
 vec4 sprite(int id, vec2 p, out float d)
 {
     vec4 white = vec4(1.0);
+#if SHAPE == 1
     if (id == 1)
     {
         d = sdCircle(p, 1.0);
         return white;
     }
+#endif
+#if SHAPE == 2
     if (id == 2)
     {
         d = abs(sdCircle(p, 0.82)) - 0.16;
         return white;
     }
+#endif
+#if SHAPE == 3
     if (id == 3)
     {
         d = sdCircle(p, 0.97);
@@ -224,6 +231,8 @@ vec4 sprite(int id, vec2 p, out float d)
         c = layer(c, vec4(0.86, 0.55, 0.06, 1.0), cover(sdBolt(p * 1.85)) );
         return c;
     }
+#endif
+#if SHAPE == 4
     if (id == 4)
     {
         int variant = int(u_shape.z + 0.5);
@@ -237,6 +246,8 @@ vec4 sprite(int id, vec2 p, out float d)
         float stripe = max(sdBox(p - vec2(0.1, 0.16), vec2(0.8, 0.06), 0.05), d + 0.07);
         return layer(c, vec4(0.33, 0.9, 1.0, 1.0), cover(stripe));
     }
+#endif
+#if SHAPE == 5
     if (id == 5)
     {
         d = sdBolt(p);
@@ -245,6 +256,8 @@ vec4 sprite(int id, vec2 p, out float d)
         vec4 c = vec4(0.85, 0.45, 0.05, 1.0);
         return layer(c, mix(bottom, top, clamp(p.y * 0.5 + 0.5, 0.0, 1.0)), cover(d + 0.07));
     }
+#endif
+#if SHAPE == 6
     if (id == 6)
     {
         float body = sdBox(p - vec2(0.0, -0.1), vec2(0.52, 0.84), 0.16);
@@ -257,11 +270,15 @@ vec4 sprite(int id, vec2 p, out float d)
         c = layer(c, vec4(0.13, 0.16, 0.24, 1.0), cover(sdBolt((p - vec2(0.0, -0.1)) * vec2(2.3, 1.75))));
         return c;
     }
+#endif
+#if SHAPE == 7
     if (id == 7)
     {
         d = sdArrow(p);
         return white;
     }
+#endif
+#if SHAPE == 8
     if (id == 8)
     {
         d = sdStar5(p - vec2(0.0, -0.06), 0.98, 0.48);
@@ -270,21 +287,29 @@ vec4 sprite(int id, vec2 p, out float d)
         float inner = sdStar5(p - vec2(0.0, 0.0), 0.55, 0.5);
         return layer(c, vec4(1.0, 0.91, 0.5, 1.0), cover(inner) * 0.7);
     }
+#endif
+#if SHAPE == 9
     if (id == 9)
     {
         d = sdGear(p);
         return white;
     }
+#endif
+#if SHAPE == 10
     if (id == 10)
     {
         d = min(sdSegment(p, vec2(-0.62, 0.04), vec2(-0.18, -0.44)), sdSegment(p, vec2(-0.18, -0.44), vec2(0.66, 0.5))) - 0.17;
         return white;
     }
+#endif
+#if SHAPE == 11
     if (id == 11)
     {
         d = min(sdSegment(p, vec2(-0.56, -0.56), vec2(0.56, 0.56)), sdSegment(p, vec2(-0.56, 0.56), vec2(0.56, -0.56))) - 0.17;
         return white;
     }
+#endif
+#if SHAPE == 12
     if (id == 12)
     {
         float r = length(p);
@@ -297,6 +322,8 @@ vec4 sprite(int id, vec2 p, out float d)
         float glow = 1.0 - smoothstep(0.0, 0.45, r);
         return vec4(1.0, 1.0, 1.0, clamp(ray * fade * 0.85 + glow * 0.5, 0.0, 1.0));
     }
+#endif
+#if SHAPE == 13
     if (id == 13)
     {
         vec2 h = p * 0.6 + vec2(0.0, 0.56);
@@ -306,6 +333,8 @@ vec4 sprite(int id, vec2 p, out float d)
         float shine = sdCircle((p - vec2(-0.38, 0.38)) * vec2(1.0, 1.5), 0.2);
         return layer(c, vec4(1.0, 0.7, 0.76, 1.0), cover(shine) * 0.85);
     }
+#endif
+#if SHAPE == 14
     if (id == 14)
     {
         d = sdHand(p);
@@ -314,6 +343,7 @@ vec4 sprite(int id, vec2 p, out float d)
         float crease = min(sdSegment(p, vec2(0.19, -0.02), vec2(0.19, -0.24)), sdSegment(p, vec2(0.45, -0.1), vec2(0.45, -0.3))) - 0.02;
         return layer(c, vec4(0.11, 0.16, 0.29, 1.0), cover(crease) * 0.7);
     }
+#endif
     d = -1.0;
     return white;
 }
@@ -359,7 +389,7 @@ void main()
     float outline = u_rect.w;
     float d;
     vec4 own;
-    if (id <= 0)
+#if SHAPE == 0
     {
         float r = u_rect.z;
         if (id == 0 && r <= 0.0)
@@ -369,7 +399,7 @@ void main()
         d = sdBox(p, hs, min(r, min(hs.x, hs.y)));
         own = vec4(1.0);
     }
-    else
+#else
     {
         float aspect = u_shape.y;
         vec2 s = vec2(p.x / hs.x * aspect, p.y / hs.y);
@@ -378,6 +408,7 @@ void main()
         // Back to the batch's units, so an outline width is the same for shapes and rectangles.
         d = sd * hs.y;
     }
+#endif
 
     float t = clamp(p.y / hs.y * 0.5 + 0.5, 0.0, 1.0);
     vec4 tint = mix(u_color, u_color2, t);

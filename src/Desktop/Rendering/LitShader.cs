@@ -48,8 +48,22 @@ internal sealed class LitShader : IDisposable
         float own = material.GetFloat(ShaderProperty.DissolveValue, 1f);
         float dissolve = block?.GetFloat(ShaderProperty.DissolveValue, own) ?? own;
         Program program = dissolve < WholeDissolve ? _dissolving : _plain;
-        program.SetMaterial(material, block, alpha, dissolve);
+        program.SetMaterial(material, block?.Color, alpha, dissolve);
         return program.Material;
+    }
+
+    /// <summary>Loads a batch's values: the material with <paramref name="color"/> over its own, drawn whole.</summary>
+    public RlMaterial SetMaterial(EngineMaterial material, EngineColor? color)
+    {
+        _plain.SetMaterial(material, color, 1f, 1f);
+        return _plain.Material;
+    }
+
+    /// <summary>Whether the part is drawn by the plain build (nothing of it dissolved).</summary>
+    public static bool IsWhole(EngineMaterial material, MaterialPropertyBlock? block)
+    {
+        float own = material.GetFloat(ShaderProperty.DissolveValue, 1f);
+        return (block?.GetFloat(ShaderProperty.DissolveValue, own) ?? own) >= WholeDissolve;
     }
 
     public void Dispose()
@@ -122,9 +136,9 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(_shader, _desaturation, settings.GetGlobalFloat(ShaderProperty.BackgroundDesaturation), ShaderUniformDataType.Float);
         }
 
-        public void SetMaterial(EngineMaterial material, MaterialPropertyBlock? block, float alpha, float dissolve)
+        public void SetMaterial(EngineMaterial material, EngineColor? blockColor, float alpha, float dissolve)
         {
-            EngineColor color = block?.Color ?? material.Color;
+            EngineColor color = blockColor ?? material.Color;
             color = color.WithAlpha(color.A * alpha);
             Set(_color, Rgba(color));
             Set(_secondary, Rgba(material.SecondaryColor));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using VoltRunner.Engine;
 using EngineMesh = VoltRunner.Engine.Mesh;
@@ -12,8 +13,14 @@ namespace VoltRunner.Desktop.Rendering;
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    /// <summary>Raylib indexes with 16 bits; bigger meshes are uploaded without an index buffer.</summary>
-    private const int MaxIndexedVertices = ushort.MaxValue;
+    /// <summary>Parts with more triangles are cut into pieces of space, culled one by one.</summary>
+    public const int ChunkTriangles = 256;
+
+    /// <summary>The side of a piece's cell, in the mesh's units: about a screen's depth of road, split in a few.</summary>
+    public const float ChunkSize = 24f;
+
+    /// <summary>Three indices per triangle, all within 16 bits.</summary>
+    private const int MaxPieceTriangles = PartGeometry.MaxVertices / 3;
 
     private const int EvictAfterFrames = 600;
     private const int EvictionInterval = 120;
@@ -77,9 +84,12 @@ internal sealed class MeshCache : IDisposable
 
     private static void Release(GpuMesh g)
     {
-        foreach (RlMesh part in g.Parts)
+        foreach (GpuPart part in g.Parts)
         {
-            Raylib.UnloadMesh(part);
+            foreach (RlMesh chunk in part.Chunks)
+            {
+                Raylib.UnloadMesh(chunk);
+            }
         }
 
         if (ReferenceEquals(g.Source.DeviceData, g))
@@ -91,74 +101,95 @@ internal sealed class MeshCache : IDisposable
     private static GpuMesh Upload(EngineMesh mesh, (int Start, int Count)[] channels)
     {
         int[] indices = mesh.Indices;
-        RlMesh[] parts;
-        if (channels.Length == 0)
+        var parts = new GpuPart[Math.Max(1, channels.Length)];
+        for (int i = 0; i < parts.Length; i++)
         {
-            parts = new[] { UploadRange(mesh, 0, indices.Length) };
-        }
-        else
-        {
-            parts = new RlMesh[channels.Length];
-            for (int i = 0; i < channels.Length; i++)
+            int start = 0;
+            int count = indices.Length;
+            if (channels.Length > 0)
             {
-                int start = Math.Clamp(channels[i].Start, 0, indices.Length);
-                int count = Math.Clamp(channels[i].Count, 0, indices.Length - start);
-                parts[i] = UploadRange(mesh, start, count - count % 3);
+                start = Math.Clamp(channels[i].Start, 0, indices.Length);
+                count = Math.Clamp(channels[i].Count, 0, indices.Length - start);
             }
+
+            List<List<int>> pieces = Split(mesh, start, count - count % 3);
+            var chunks = new RlMesh[pieces.Count];
+            var bounds = new Bounds[pieces.Count];
+            PartGeometry? batch = null;
+            for (int c = 0; c < pieces.Count; c++)
+            {
+                PartGeometry geometry = PartGeometry.Cut(mesh, pieces[c]);
+                chunks[c] = UploadGeometry(geometry);
+                bounds[c] = geometry.Bounds;
+                if (pieces.Count == 1 && geometry.Positions.Length <= MeshBatcher.MaxPartVertices)
+                {
+                    batch = geometry;
+                }
+            }
+
+            parts[i] = new GpuPart(chunks, bounds, batch);
         }
 
         return new GpuMesh(mesh, mesh.Version, channels, parts);
     }
 
-    private static unsafe RlMesh UploadRange(EngineMesh mesh, int start, int count)
+    /// <summary>
+    /// The part's triangles as offsets into the mesh's indices, in pieces: one for a small part, else one per cell of
+    /// space its triangles' centres fall in, each small enough for 16-bit indices.
+    /// </summary>
+    public static List<List<int>> Split(EngineMesh mesh, int start, int count)
     {
-        Vector3[] positions = mesh.Positions;
-        Vector3[] normals = mesh.Normals;
-        Vector2[] uvs = mesh.Uvs;
-        VoltRunner.Engine.Color[] colors = mesh.Colors;
-        int[] indices = mesh.Indices;
-        bool indexed = positions.Length <= MaxIndexedVertices;
-        int vertexCount = indexed ? positions.Length : count;
+        var pieces = new List<List<int>>();
+        if (count <= 0)
+        {
+            return pieces;
+        }
 
-        var m = new RlMesh { VertexCount = Math.Max(vertexCount, 1), TriangleCount = count / 3 };
+        int[] indices = mesh.Indices;
+        Vector3[] positions = mesh.Positions;
+        if (count / 3 <= ChunkTriangles)
+        {
+            var all = new List<int>(count / 3);
+            for (int k = start; k < start + count; k += 3)
+            {
+                all.Add(k);
+            }
+
+            pieces.Add(all);
+            return pieces;
+        }
+
+        var cells = new Dictionary<(int, int, int), List<int>>();
+        for (int k = start; k < start + count; k += 3)
+        {
+            Vector3 centre = (positions[indices[k]] + positions[indices[k + 1]] + positions[indices[k + 2]]) / (3f * ChunkSize);
+            var cell = ((int)MathF.Floor(centre.X), (int)MathF.Floor(centre.Y), (int)MathF.Floor(centre.Z));
+            if (!cells.TryGetValue(cell, out List<int>? piece) || piece.Count == MaxPieceTriangles)
+            {
+                piece = new List<int>();
+                cells[cell] = piece;
+                pieces.Add(piece);
+            }
+
+            piece.Add(k);
+        }
+
+        return pieces;
+    }
+
+    private static unsafe RlMesh UploadGeometry(PartGeometry g)
+    {
+        var m = new RlMesh { VertexCount = Math.Max(g.Positions.Length, 1), TriangleCount = g.Indices.Length / 3 };
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
-        Span<float> v = m.VerticesAs<float>();
-        Span<float> n = m.NormalsAs<float>();
-        Span<float> t = m.TexCoordsAs<float>();
-        Span<byte> c = m.ColorsAs<byte>();
-        c.Fill(255);
-
-        if (indexed)
-        {
-            for (int i = 0; i < positions.Length; i++)
-            {
-                WriteVertex(i, i, positions, normals, uvs, colors, v, n, t, c);
-            }
-
-            m.AllocIndices();
-            Span<ushort> idx = m.IndicesAs<ushort>();
-            for (int k = 0; k < count; k += 3)
-            {
-                (int i0, int i1, int i2) = GlTriangle(indices, start + k);
-                idx[k] = (ushort)i0;
-                idx[k + 1] = (ushort)i1;
-                idx[k + 2] = (ushort)i2;
-            }
-        }
-        else
-        {
-            for (int k = 0; k < count; k += 3)
-            {
-                (int i0, int i1, int i2) = GlTriangle(indices, start + k);
-                WriteVertex(k, i0, positions, normals, uvs, colors, v, n, t, c);
-                WriteVertex(k + 1, i1, positions, normals, uvs, colors, v, n, t, c);
-                WriteVertex(k + 2, i2, positions, normals, uvs, colors, v, n, t, c);
-            }
-        }
-
+        m.AllocIndices();
+        MemoryMarshal.Cast<Vector3, float>(g.Positions).CopyTo(m.VerticesAs<float>());
+        MemoryMarshal.Cast<Vector3, float>(g.Normals).CopyTo(m.NormalsAs<float>());
+        MemoryMarshal.Cast<Vector2, float>(g.Uvs).CopyTo(m.TexCoordsAs<float>());
+        MemoryMarshal.Cast<uint, byte>(g.Colors).CopyTo(m.ColorsAs<byte>());
+        g.Indices.CopyTo(m.IndicesAs<ushort>());
         Raylib.UploadMesh(ref m, false);
         return m;
     }
@@ -169,37 +200,4 @@ internal sealed class MeshCache : IDisposable
     /// </summary>
     public static (int A, int B, int C) GlTriangle(int[] indices, int first) =>
         (indices[first], indices[first + 2], indices[first + 1]);
-
-    private static void WriteVertex(
-        int dst,
-        int src,
-        Vector3[] positions,
-        Vector3[] normals,
-        Vector2[] uvs,
-        VoltRunner.Engine.Color[] colors,
-        Span<float> v,
-        Span<float> n,
-        Span<float> t,
-        Span<byte> c)
-    {
-        Vector3 p = positions[src];
-        v[dst * 3] = p.X;
-        v[dst * 3 + 1] = p.Y;
-        v[dst * 3 + 2] = p.Z;
-        Vector3 nr = normals[src];
-        n[dst * 3] = nr.X;
-        n[dst * 3 + 1] = nr.Y;
-        n[dst * 3 + 2] = nr.Z;
-        Vector2 uv = uvs[src];
-        t[dst * 2] = uv.X;
-        t[dst * 2 + 1] = uv.Y;
-        if (colors.Length > src)
-        {
-            VoltRunner.Engine.Color col = colors[src];
-            c[dst * 4] = ColorBytes.ToByte(col.R);
-            c[dst * 4 + 1] = ColorBytes.ToByte(col.G);
-            c[dst * 4 + 2] = ColorBytes.ToByte(col.B);
-            c[dst * 4 + 3] = ColorBytes.ToByte(col.A);
-        }
-    }
 }

@@ -6,13 +6,17 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace VoltRunner.Desktop.Rendering;
 
-/// <summary>Mesh renderers: opaque ones in scene order, then transparent ones back to front without depth writes.</summary>
+/// <summary>
+/// Mesh renderers: opaque ones in scene order (small parts batched by material), then transparent ones back to front
+/// without depth writes.
+/// </summary>
 internal sealed class MeshPass : IRenderPass
 {
     private readonly LitShader _shader;
     private readonly MeshCache _cache = new();
     private readonly List<MeshRenderer> _renderers = new(256);
     private readonly OcclusionFader _fader = new();
+    private readonly MeshBatcher _batcher = new();
     private TransparentDraw[] _transparent = new TransparentDraw[64];
     private int _transparentCount;
 
@@ -66,12 +70,22 @@ internal sealed class MeshPass : IRenderPass
                     Vector3 centre = Vector3.Transform(r.Mesh!.Bounds.Center, model);
                     Queue(new TransparentDraw(r, m, p, Vector3.DistanceSquared(centre, context.CameraPosition), alpha));
                 }
+                else if (gpu.Parts[p].Batch is PartGeometry geometry && LitShader.IsWhole(m, r.PropertyBlock))
+                {
+                    _batcher.Add(_shader, geometry, m, r.PropertyBlock?.Color, model, context.Frame);
+                }
                 else
                 {
-                    DrawPart(gpu.Parts[p], m, r.PropertyBlock, model, 1f);
+                    DrawPart(gpu.Parts[p], m, r.PropertyBlock, model, 1f, in context);
                 }
             }
         }
+
+        DrawCount += _batcher.Flush(_shader, context.Frame);
+
+        // The opaque scene goes to the rasteriser now; on a CPU rasteriser it is drawn while the rest is queued.
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
 
         if (_transparentCount > 0)
         {
@@ -81,7 +95,7 @@ internal sealed class MeshPass : IRenderPass
             {
                 ref TransparentDraw t = ref _transparent[i];
                 var gpu = (GpuMesh)t.Renderer.Mesh!.DeviceData!;
-                DrawPart(gpu.Parts[t.Part], t.Material, t.Renderer.PropertyBlock, t.Renderer.Node.LocalToWorld, t.Alpha);
+                DrawPart(gpu.Parts[t.Part], t.Material, t.Renderer.PropertyBlock, t.Renderer.Node.LocalToWorld, t.Alpha, in context);
             }
 
             Rlgl.EnableDepthMask();
@@ -98,6 +112,7 @@ internal sealed class MeshPass : IRenderPass
 
     public void Dispose()
     {
+        _batcher.Dispose();
         _cache.Dispose();
     }
 
@@ -111,9 +126,9 @@ internal sealed class MeshPass : IRenderPass
         _transparent[_transparentCount++] = draw;
     }
 
-    private void DrawPart(RlMesh part, EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model, float alpha)
+    private void DrawPart(GpuPart part, EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model, float alpha, in RenderContext context)
     {
-        if (part.TriangleCount == 0)
+        if (part.Chunks.Length == 0)
         {
             return;
         }
@@ -124,13 +139,23 @@ internal sealed class MeshPass : IRenderPass
             Rlgl.DisableBackfaceCulling();
         }
 
-        Raylib.DrawMesh(part, program, ViewMath.ToRaylib(model));
+        Matrix4x4 rlModel = ViewMath.ToRaylib(model);
+        for (int c = 0; c < part.Chunks.Length; c++)
+        {
+            // The renderer as a whole is in view; a piece of a cut part may still not be.
+            if (part.Chunks.Length > 1 && !context.View.Intersects(part.ChunkBounds[c].Transform(model)))
+            {
+                continue;
+            }
+
+            Raylib.DrawMesh(part.Chunks[c], program, rlModel);
+            DrawCount++;
+        }
+
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
         }
-
-        DrawCount++;
     }
 
     /// <summary>Sorts far to near through IComparable, which Array.Sort runs without allocating.</summary>

@@ -185,7 +185,7 @@ internal sealed class ParticlePass : IRenderPass
         Matrix4x4 toWorld = SimulationToWorld(system);
         EngineMaterial material = system.Material ?? _defaultMaterial;
         GpuMesh gpu = _meshes.Get(system.RenderMesh!, Array.Empty<(int, int)>(), context.Frame);
-        Raylib_cs.Mesh part = gpu.Parts[0];
+        Raylib_cs.Mesh[] chunks = gpu.Parts[0].Chunks;
         _lit.SetFrame(context.Settings, context.CameraPosition);
         for (int i = 0; i < particles.Length; i++)
         {
@@ -199,7 +199,11 @@ internal sealed class ParticlePass : IRenderPass
             Raylib_cs.Material program = _lit.SetMaterial(material, _block);
             Matrix4x4 model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(p.Rotation)) *
                 Matrix4x4.CreateTranslation(Vector3.Transform(p.Position, toWorld));
-            Raylib.DrawMesh(part, program, ViewMath.ToRaylib(model));
+            Matrix4x4 rlModel = ViewMath.ToRaylib(model);
+            for (int c = 0; c < chunks.Length; c++)
+            {
+                Raylib.DrawMesh(chunks[c], program, rlModel);
+            }
         }
     }
 

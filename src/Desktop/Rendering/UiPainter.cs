@@ -33,6 +33,7 @@ internal sealed class UiPainter : IDisposable
     private Matrix4x4 _toWorld = Matrix4x4.Identity;
     private bool _world;
     private Mode _mode;
+    private uint _shapeShaderId;
 
     public UiPainter(FontAtlas font) => _font = font;
 
@@ -148,7 +149,7 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawShape(in UiShader.ShapeParams p, Vector2 center, float rotation, float outline)
     {
-        UseShapes();
+        UseShapes(p.ShapeId);
         // The previous shape's quad must be drawn with its own uniforms before they change.
         Rlgl.DrawRenderBatchActive();
         _shapes.Set(in p);
@@ -296,16 +297,18 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
-    private void UseShapes()
+    private void UseShapes(int shapeId)
     {
-        if (_mode == Mode.Shapes)
+        Shader shader = _shapes.ShaderFor(shapeId);
+        if (_mode == Mode.Shapes && shader.Id == _shapeShaderId)
         {
             return;
         }
 
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_shapes.Shader);
+        Raylib.BeginShaderMode(shader);
         _mode = Mode.Shapes;
+        _shapeShaderId = shader.Id;
     }
 
     private void UseText()

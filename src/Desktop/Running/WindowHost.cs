@@ -174,8 +174,8 @@ internal sealed class WindowHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        string? renderer = GraphicsProbe.Renderer();
-        if (GraphicsProbe.IsSoftware(renderer))
+        string? renderer = NativeGl.Renderer();
+        if (NativeGl.IsSoftware(renderer))
         {
             log.Info($"renderer: {renderer}, drawn on the CPU; multisampling is off");
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

@@ -2,7 +2,7 @@ using VoltRunner.Desktop.Rendering;
 
 namespace VoltRunner.Desktop.Tests.Rendering;
 
-public sealed class GraphicsProbeTests
+public sealed class NativeGlTests
 {
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
@@ -16,6 +16,6 @@ public sealed class GraphicsProbeTests
     [InlineData(null, false)]
     public void TellsCpuRasterisersFromGpus(string? renderer, bool software)
     {
-        Assert.Equal(software, GraphicsProbe.IsSoftware(renderer));
+        Assert.Equal(software, NativeGl.IsSoftware(renderer));
     }
 }

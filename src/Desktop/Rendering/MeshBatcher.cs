@@ -1,0 +1,259 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using VoltRunner.Engine;
+using EngineColor = VoltRunner.Engine.Color;
+using EngineMaterial = VoltRunner.Engine.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace VoltRunner.Desktop.Rendering;
+
+/// <summary>
+/// Draws small opaque parts that share a material and colour as one mesh: their vertices are moved into world space
+/// on the CPU each frame and drawn in one call. A frame holds a few hundred such parts (the runner and its gun alone
+/// are fifty), and on a CPU rasteriser each draw call costs about as much as moving a thousand vertices.
+/// </summary>
+internal sealed class MeshBatcher : IDisposable
+{
+    /// <summary>Parts with more vertices are drawn on their own: moving them would cost more than the call saves.</summary>
+    public const int MaxPartVertices = 1024;
+
+    private const int MaxBatchVertices = PartGeometry.MaxVertices;
+
+    private const int InitialVertices = 512;
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<Key, Batch> _batches = new();
+    private readonly List<Batch> _used = new();
+    private readonly List<Key> _stale = new();
+
+    private int _draws;
+
+    /// <summary>Queues <paramref name="part"/> of a renderer at <paramref name="model"/>; drawn by the next <see cref="Flush"/>.</summary>
+    public void Add(LitShader shader, PartGeometry part, EngineMaterial material, EngineColor? color, in Matrix4x4 model, int frame)
+    {
+        var key = new Key(material, color);
+        if (!_batches.TryGetValue(key, out Batch? batch))
+        {
+            batch = new Batch(material, color);
+            _batches.Add(key, batch);
+        }
+
+        if (batch.VertexCount + part.Positions.Length > MaxBatchVertices)
+        {
+            DrawBatch(shader, batch);
+        }
+
+        if (!batch.Queued)
+        {
+            batch.Queued = true;
+            _used.Add(batch);
+        }
+
+        batch.LastUsedFrame = frame;
+        batch.Append(part, model);
+    }
+
+    /// <summary>
+    /// Draws every queued batch, then forgets batches whose material has not been seen for a while. Answers the draw
+    /// calls made since the last flush.
+    /// </summary>
+    public int Flush(LitShader shader, int frame)
+    {
+        for (int i = 0; i < _used.Count; i++)
+        {
+            DrawBatch(shader, _used[i]);
+            _used[i].Queued = false;
+        }
+
+        _used.Clear();
+        int draws = _draws;
+        _draws = 0;
+        if (frame % EvictAfterFrames != 0)
+        {
+            return draws;
+        }
+
+        foreach (KeyValuePair<Key, Batch> entry in _batches)
+        {
+            if (frame - entry.Value.LastUsedFrame > EvictAfterFrames)
+            {
+                _stale.Add(entry.Key);
+            }
+        }
+
+        foreach (Key key in _stale)
+        {
+            _batches.Remove(key, out Batch? batch);
+            batch!.Dispose();
+        }
+
+        _stale.Clear();
+        return draws;
+    }
+
+    public void Dispose()
+    {
+        foreach (Batch batch in _batches.Values)
+        {
+            batch.Dispose();
+        }
+
+        _batches.Clear();
+        _used.Clear();
+    }
+
+    private void DrawBatch(LitShader shader, Batch batch)
+    {
+        if (batch.IndexCount == 0)
+        {
+            return;
+        }
+
+        RlMesh mesh = batch.Upload();
+        Raylib_cs.Material program = shader.SetMaterial(batch.Material, batch.Color);
+        if (batch.Material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Raylib.DrawMesh(mesh, program, Matrix4x4.Identity);
+        if (batch.Material.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        batch.Reset();
+        _draws++;
+    }
+
+    /// <summary>Material by reference (instances are per renderer when animated), colour by value.</summary>
+    private readonly struct Key(EngineMaterial material, EngineColor? color) : IEquatable<Key>
+    {
+        private readonly EngineMaterial _material = material;
+        private readonly EngineColor? _color = color;
+
+        public bool Equals(Key other) => ReferenceEquals(_material, other._material) && _color == other._color;
+
+        public override bool Equals(object? obj) => obj is Key other && Equals(other);
+
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_material), _color);
+    }
+
+    /// <summary>One material's vertices this frame, in world space, and the GPU mesh they are copied into.</summary>
+    private sealed class Batch(EngineMaterial material, EngineColor? color) : IDisposable
+    {
+        private Vector3[] _positions = new Vector3[InitialVertices];
+        private Vector3[] _normals = new Vector3[InitialVertices];
+        private Vector2[] _uvs = new Vector2[InitialVertices];
+        private uint[] _colors = new uint[InitialVertices];
+        private ushort[] _indices = new ushort[InitialVertices * 2];
+        private RlMesh _gpu;
+        private int _gpuVertices;
+        private int _gpuIndices;
+
+        public EngineMaterial Material { get; } = material;
+
+        public EngineColor? Color { get; } = color;
+
+        public int VertexCount { get; private set; }
+
+        public int IndexCount { get; private set; }
+
+        public int LastUsedFrame { get; set; }
+
+        /// <summary>Whether it is in this frame's list of batches to draw.</summary>
+        public bool Queued { get; set; }
+
+        public void Append(PartGeometry part, in Matrix4x4 model)
+        {
+            int n = part.Positions.Length;
+            int m = part.Indices.Length;
+            Reserve(VertexCount + n, IndexCount + m);
+
+            // Normals take the inverse transpose, as the shader's normal matrix did, so scaled parts light the same.
+            Matrix4x4 normalMatrix = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
+            int baseVertex = VertexCount;
+            for (int i = 0; i < n; i++)
+            {
+                _positions[baseVertex + i] = Vector3.Transform(part.Positions[i], model);
+                _normals[baseVertex + i] = Vector3.TransformNormal(part.Normals[i], normalMatrix);
+            }
+
+            part.Uvs.CopyTo(_uvs, baseVertex);
+            part.Colors.CopyTo(_colors, baseVertex);
+            for (int i = 0; i < m; i++)
+            {
+                _indices[IndexCount + i] = (ushort)(part.Indices[i] + baseVertex);
+            }
+
+            VertexCount += n;
+            IndexCount += m;
+        }
+
+        /// <summary>Copies this frame's vertices into the GPU mesh, growing it when they no longer fit.</summary>
+        public RlMesh Upload()
+        {
+            if (_gpuVertices < VertexCount || _gpuIndices < IndexCount)
+            {
+                Release();
+                _gpuVertices = _positions.Length;
+                _gpuIndices = _indices.Length / 3 * 3;
+                var mesh = new RlMesh { VertexCount = _gpuVertices, TriangleCount = _gpuIndices / 3 };
+                mesh.AllocVertices();
+                mesh.AllocNormals();
+                mesh.AllocTexCoords();
+                mesh.AllocColors();
+                mesh.AllocIndices();
+                Raylib.UploadMesh(ref mesh, true);
+                _gpu = mesh;
+            }
+
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, MemoryMarshal.Cast<Vector3, float>(_positions.AsSpan(0, VertexCount)), 0);
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, MemoryMarshal.Cast<Vector3, float>(_normals.AsSpan(0, VertexCount)), 0);
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexTexCoords, MemoryMarshal.Cast<Vector2, float>(_uvs.AsSpan(0, VertexCount)), 0);
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, MemoryMarshal.Cast<uint, byte>(_colors.AsSpan(0, VertexCount)), 0);
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, _indices.AsSpan(0, IndexCount), 0);
+            RlMesh draw = _gpu;
+            draw.TriangleCount = IndexCount / 3;
+            return draw;
+        }
+
+        public void Reset()
+        {
+            VertexCount = 0;
+            IndexCount = 0;
+        }
+
+        public void Dispose() => Release();
+
+        private void Release()
+        {
+            if (_gpuVertices > 0)
+            {
+                Raylib.UnloadMesh(_gpu);
+                _gpu = default;
+                _gpuVertices = 0;
+                _gpuIndices = 0;
+            }
+        }
+
+        private void Reserve(int vertices, int indices)
+        {
+            if (vertices > _positions.Length)
+            {
+                int size = Math.Min(Math.Max(vertices, _positions.Length * 2), MaxBatchVertices);
+                Array.Resize(ref _positions, size);
+                Array.Resize(ref _normals, size);
+                Array.Resize(ref _uvs, size);
+                Array.Resize(ref _colors, size);
+            }
+
+            if (indices > _indices.Length)
+            {
+                Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
+            }
+        }
+    }
+}

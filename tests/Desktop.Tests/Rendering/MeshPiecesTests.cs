@@ -1,0 +1,75 @@
+using System.Numerics;
+using VoltRunner.Desktop.Rendering;
+using VoltRunner.Engine;
+using EngineMesh = VoltRunner.Engine.Mesh;
+
+namespace VoltRunner.Desktop.Tests.Rendering;
+
+/// <summary>How meshes are cut for upload: big parts into pieces of space, each piece with only its own vertices.</summary>
+public sealed class MeshPiecesTests
+{
+    /// <summary>A strip of <paramref name="quads"/> unit quads along +z, two triangles each, sharing edge vertices.</summary>
+    private static EngineMesh Strip(int quads, float step = 1f)
+    {
+        var positions = new List<Vector3>();
+        for (int i = 0; i <= quads; i++)
+        {
+            positions.Add(new Vector3(0f, 0f, i * step));
+            positions.Add(new Vector3(1f, 0f, i * step));
+        }
+
+        var indices = new List<int>();
+        for (int i = 0; i < quads; i++)
+        {
+            int a = i * 2;
+            indices.AddRange([a, a + 2, a + 1, a + 1, a + 2, a + 3]);
+        }
+
+        var mesh = new EngineMesh("strip");
+        mesh.Set(positions.ToArray(), Enumerable.Repeat(Vector3.UnitY, positions.Count).ToArray(), new Vector2[positions.Count], indices.ToArray());
+        return mesh;
+    }
+
+    [Theory]
+    [InlineData(10, 1f, 1)]
+    [InlineData(200, 1f, 9)]
+    [InlineData(2000, 0.01f, 1)]
+    public void BigPartsAreCutIntoCellsAndEveryTriangleLandsOnce(int quads, float step, int expectedPieces)
+    {
+        EngineMesh mesh = Strip(quads, step);
+
+        List<List<int>> pieces = MeshCache.Split(mesh, 0, mesh.Indices.Length);
+
+        Assert.Equal(expectedPieces, pieces.Count);
+        int[] all = pieces.SelectMany(p => p).OrderBy(k => k).ToArray();
+        Assert.Equal(Enumerable.Range(0, quads * 2).Select(t => t * 3), all);
+    }
+
+    [Fact]
+    public void AChannelIsCutFromItsOwnRangeOnly()
+    {
+        EngineMesh mesh = Strip(10);
+
+        List<List<int>> pieces = MeshCache.Split(mesh, 6, 12);
+
+        Assert.Equal([6, 9, 12, 15], Assert.Single(pieces));
+        Assert.Empty(MeshCache.Split(mesh, 0, 0));
+    }
+
+    [Fact]
+    public void APieceKeepsOnlyItsVerticesWoundForOpenGlWithItsBounds()
+    {
+        EngineMesh mesh = Strip(3);
+        mesh.Set(mesh.Positions, mesh.Normals, mesh.Uvs, mesh.Indices, Enumerable.Repeat(new Color(1f, 0f, 0f, 0.5f), mesh.Positions.Length).ToArray());
+
+        // The last quad's two triangles: vertices 4..7 of the strip.
+        PartGeometry piece = PartGeometry.Cut(mesh, [12, 15]);
+
+        Assert.Equal(4, piece.Positions.Length);
+        (int a, int b, int c) = MeshCache.GlTriangle(mesh.Indices, 12);
+        Assert.Equal(new[] { mesh.Positions[a], mesh.Positions[b], mesh.Positions[c] }, piece.Indices.Take(3).Select(i => piece.Positions[i]));
+        Assert.Equal(new Vector3(0.5f, 0f, 2.5f), piece.Bounds.Center);
+        Assert.Equal(new Vector3(0.5f, 0f, 0.5f), piece.Bounds.Extents);
+        Assert.All(piece.Colors, c => Assert.Equal(0x800000FFu, c));
+    }
+}
