@@ -106,8 +106,8 @@ public sealed class Scene
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>
-    /// Whether <see cref="RequestGarbageCollection"/> collects. The executable turns it on; tests that run many games
-    /// side by side leave it off, so one game's request never stalls the others.
+    /// Whether <see cref="RequestGarbageCollection"/> collects. Off by default: tests that run many games side by side
+    /// must not stall each other, and the executable lets the runtime choose its collections.
     /// </summary>
     public bool CollectsGarbageOnRequest { get; set; }
 
