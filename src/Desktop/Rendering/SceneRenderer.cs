@@ -6,7 +6,7 @@ namespace VoltRunner.Desktop.Rendering;
 /// <summary>Draws one scene per frame: clears to the main camera's background, walks the scene once, runs the passes.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>The timed part after the passes: the swap that waits for the rasteriser.</summary>
+    /// <summary>The timed swap that waits for the rasteriser, made by the host after the next frame's step.</summary>
     public const string PresentTiming = "present";
 
     private const string WalkTiming = "walk";

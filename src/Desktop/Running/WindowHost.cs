@@ -10,7 +10,9 @@ namespace VoltRunner.Desktop.Running;
 
 /// <summary>
 /// The window and everything that needs it: drawing, input, audio, screenshots, and the windowed frame loop.
-/// Frames are paced here rather than by Raylib, so that the measured frame time is the work and not the wait.
+/// Frames are paced here rather than by Raylib, so that the measured frame time is the work and not the wait. A
+/// frame is shown at the start of the next, after its step: a CPU rasteriser draws it while the loop waits for the
+/// next frame's time, and the swap then waits only for what is still left to draw.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -113,6 +115,7 @@ internal sealed class WindowHost : IDisposable
         bool screenshotTaken = false;
         _input.SamplePointer = !options.Autoplay;
         var stepper = new FrameStepper(scene, limits, stats, guard);
+        bool drawing = false;
         while (!stepper.ShouldStop && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -123,8 +126,15 @@ internal sealed class WindowHost : IDisposable
             _input.Sample(scene.Input);
             stepper.Step(dt, realSeconds);
 
+            // The last frame is shown only now: a CPU rasteriser finished drawing it while this one was stepped.
+            if (drawing)
+            {
+                Present();
+            }
+
             bool last = stepper.IsLastFrame || Raylib.WindowShouldClose();
             Raylib.BeginDrawing();
+            drawing = true;
             DrawFrame(scene, stepper.Frame, guard);
             if (last && options.ScreenshotFile is not null)
             {
@@ -132,9 +142,15 @@ internal sealed class WindowHost : IDisposable
                 screenshotTaken = true;
             }
 
-            Raylib.EndDrawing();
-            _audio?.Update();
-            _renderer.Timings.Stop(_renderer.PresentIndex);
+            Rlgl.DrawRenderBatchActive();
+            NativeGl.Flush();
+            if (stepper.Frame == 0)
+            {
+                // The first frame goes straight to the screen, so the time to it counts its whole drawing.
+                Present();
+                drawing = false;
+            }
+
             stepper.EndFrame(frameStart);
 
             double remaining = targetSeconds - (Stopwatch.GetTimestamp() - frameStart) / (double)Stopwatch.Frequency;
@@ -142,6 +158,11 @@ internal sealed class WindowHost : IDisposable
             {
                 Raylib.WaitTime(remaining);
             }
+        }
+
+        if (drawing)
+        {
+            Present();
         }
 
         if (options.ScreenshotFile is not null && !screenshotTaken)
@@ -223,6 +244,15 @@ internal sealed class WindowHost : IDisposable
         {
             // As above: the window's fault is the one to report.
         }
+    }
+
+    /// <summary>Swaps the drawn frame onto the screen (waiting for its rasterising to end) and polls input.</summary>
+    private void Present()
+    {
+        _renderer.Timings.Start();
+        Raylib.EndDrawing();
+        _renderer.Timings.Stop(_renderer.PresentIndex);
+        _audio?.Update();
     }
 
     private void DrawFrame(Scene scene, int frame, FrameGuard guard)
