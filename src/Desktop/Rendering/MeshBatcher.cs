@@ -19,9 +19,6 @@ internal sealed class MeshBatcher : IDisposable
     /// <summary>Parts with more vertices are drawn on their own: moving them would cost more than the call saves.</summary>
     public const int MaxPartVertices = 1024;
 
-    private const int MaxBatchVertices = PartGeometry.MaxVertices;
-
-    private const int InitialVertices = 512;
     private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<Key, Batch> _batches = new();
@@ -40,7 +37,7 @@ internal sealed class MeshBatcher : IDisposable
             _batches.Add(key, batch);
         }
 
-        if (batch.VertexCount + part.Positions.Length > MaxBatchVertices)
+        if (!batch.Vertices.Fits(part.Positions.Length))
         {
             DrawBatch(shader, batch);
         }
@@ -52,7 +49,7 @@ internal sealed class MeshBatcher : IDisposable
         }
 
         batch.LastUsedFrame = frame;
-        batch.Append(part, model);
+        batch.Vertices.Append(part, model);
     }
 
     /// <summary>
@@ -106,7 +103,7 @@ internal sealed class MeshBatcher : IDisposable
 
     private void DrawBatch(LitShader shader, Batch batch)
     {
-        if (batch.IndexCount == 0)
+        if (batch.Vertices.IndexCount == 0)
         {
             return;
         }
@@ -124,7 +121,7 @@ internal sealed class MeshBatcher : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
 
-        batch.Reset();
+        batch.Vertices.Reset();
         _draws++;
     }
 
@@ -141,14 +138,9 @@ internal sealed class MeshBatcher : IDisposable
         public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_material), _color);
     }
 
-    /// <summary>One material's vertices this frame, in world space, and the GPU mesh they are copied into.</summary>
+    /// <summary>One material's vertices this frame, and the GPU mesh they are copied into.</summary>
     private sealed class Batch(EngineMaterial material, EngineColor? color) : IDisposable
     {
-        private Vector3[] _positions = new Vector3[InitialVertices];
-        private Vector3[] _normals = new Vector3[InitialVertices];
-        private Vector2[] _uvs = new Vector2[InitialVertices];
-        private uint[] _colors = new uint[InitialVertices];
-        private ushort[] _indices = new ushort[InitialVertices * 2];
         private RlMesh _gpu;
         private int _gpuVertices;
         private int _gpuIndices;
@@ -157,49 +149,22 @@ internal sealed class MeshBatcher : IDisposable
 
         public EngineColor? Color { get; } = color;
 
-        public int VertexCount { get; private set; }
-
-        public int IndexCount { get; private set; }
+        public BatchVertices Vertices { get; } = new();
 
         public int LastUsedFrame { get; set; }
 
         /// <summary>Whether it is in this frame's list of batches to draw.</summary>
         public bool Queued { get; set; }
 
-        public void Append(PartGeometry part, in Matrix4x4 model)
-        {
-            int n = part.Positions.Length;
-            int m = part.Indices.Length;
-            Reserve(VertexCount + n, IndexCount + m);
-
-            // Normals take the inverse transpose, as the shader's normal matrix did, so scaled parts light the same.
-            Matrix4x4 normalMatrix = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
-            int baseVertex = VertexCount;
-            for (int i = 0; i < n; i++)
-            {
-                _positions[baseVertex + i] = Vector3.Transform(part.Positions[i], model);
-                _normals[baseVertex + i] = Vector3.TransformNormal(part.Normals[i], normalMatrix);
-            }
-
-            part.Uvs.CopyTo(_uvs, baseVertex);
-            part.Colors.CopyTo(_colors, baseVertex);
-            for (int i = 0; i < m; i++)
-            {
-                _indices[IndexCount + i] = (ushort)(part.Indices[i] + baseVertex);
-            }
-
-            VertexCount += n;
-            IndexCount += m;
-        }
-
         /// <summary>Copies this frame's vertices into the GPU mesh, growing it when they no longer fit.</summary>
         public RlMesh Upload()
         {
-            if (_gpuVertices < VertexCount || _gpuIndices < IndexCount)
+            BatchVertices v = Vertices;
+            if (_gpuVertices < v.VertexCount || _gpuIndices < v.IndexCount)
             {
                 Release();
-                _gpuVertices = _positions.Length;
-                _gpuIndices = _indices.Length / 3 * 3;
+                _gpuVertices = v.VertexCapacity;
+                _gpuIndices = v.IndexCapacity / 3 * 3;
                 var mesh = new RlMesh { VertexCount = _gpuVertices, TriangleCount = _gpuIndices / 3 };
                 mesh.AllocVertices();
                 mesh.AllocNormals();
@@ -210,20 +175,14 @@ internal sealed class MeshBatcher : IDisposable
                 _gpu = mesh;
             }
 
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, MemoryMarshal.Cast<Vector3, float>(_positions.AsSpan(0, VertexCount)), 0);
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, MemoryMarshal.Cast<Vector3, float>(_normals.AsSpan(0, VertexCount)), 0);
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexTexCoords, MemoryMarshal.Cast<Vector2, float>(_uvs.AsSpan(0, VertexCount)), 0);
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, MemoryMarshal.Cast<uint, byte>(_colors.AsSpan(0, VertexCount)), 0);
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, _indices.AsSpan(0, IndexCount), 0);
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, MemoryMarshal.Cast<Vector3, float>(v.Positions), 0);
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, MemoryMarshal.Cast<Vector3, float>(v.Normals), 0);
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexTexCoords, MemoryMarshal.Cast<Vector2, float>(v.Uvs), 0);
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, MemoryMarshal.Cast<uint, byte>(v.Colors), 0);
+            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, v.Indices, 0);
             RlMesh draw = _gpu;
-            draw.TriangleCount = IndexCount / 3;
+            draw.TriangleCount = v.IndexCount / 3;
             return draw;
-        }
-
-        public void Reset()
-        {
-            VertexCount = 0;
-            IndexCount = 0;
         }
 
         public void Dispose() => Release();
@@ -238,22 +197,90 @@ internal sealed class MeshBatcher : IDisposable
                 _gpuIndices = 0;
             }
         }
+    }
+}
 
-        private void Reserve(int vertices, int indices)
+/// <summary>
+/// A batch's vertices in CPU memory: parts appended in world space, their indices moved past the vertices before
+/// them. Arrays grow to the largest frame seen and are then reused, so steady frames allocate nothing.
+/// </summary>
+internal sealed class BatchVertices
+{
+    private const int InitialVertices = 512;
+
+    private Vector3[] _positions = new Vector3[InitialVertices];
+    private Vector3[] _normals = new Vector3[InitialVertices];
+    private Vector2[] _uvs = new Vector2[InitialVertices];
+    private uint[] _colors = new uint[InitialVertices];
+    private ushort[] _indices = new ushort[InitialVertices * 2];
+
+    public int VertexCount { get; private set; }
+
+    public int IndexCount { get; private set; }
+
+    public int VertexCapacity => _positions.Length;
+
+    public int IndexCapacity => _indices.Length;
+
+    public ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<Vector3> Normals => _normals.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<Vector2> Uvs => _uvs.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<uint> Colors => _colors.AsSpan(0, VertexCount);
+
+    public ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, IndexCount);
+
+    /// <summary>Whether <paramref name="vertices"/> more still fit under 16-bit indices.</summary>
+    public bool Fits(int vertices) => VertexCount + vertices <= PartGeometry.MaxVertices;
+
+    public void Append(PartGeometry part, in Matrix4x4 model)
+    {
+        int n = part.Positions.Length;
+        int m = part.Indices.Length;
+        Reserve(VertexCount + n, IndexCount + m);
+
+        // Normals take the inverse transpose, as the shader's normal matrix did, so scaled parts light the same.
+        Matrix4x4 normalMatrix = Matrix4x4.Invert(model, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : model;
+        int baseVertex = VertexCount;
+        for (int i = 0; i < n; i++)
         {
-            if (vertices > _positions.Length)
-            {
-                int size = Math.Min(Math.Max(vertices, _positions.Length * 2), MaxBatchVertices);
-                Array.Resize(ref _positions, size);
-                Array.Resize(ref _normals, size);
-                Array.Resize(ref _uvs, size);
-                Array.Resize(ref _colors, size);
-            }
+            _positions[baseVertex + i] = Vector3.Transform(part.Positions[i], model);
+            _normals[baseVertex + i] = Vector3.TransformNormal(part.Normals[i], normalMatrix);
+        }
 
-            if (indices > _indices.Length)
-            {
-                Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
-            }
+        part.Uvs.CopyTo(_uvs, baseVertex);
+        part.Colors.CopyTo(_colors, baseVertex);
+        for (int i = 0; i < m; i++)
+        {
+            _indices[IndexCount + i] = (ushort)(part.Indices[i] + baseVertex);
+        }
+
+        VertexCount += n;
+        IndexCount += m;
+    }
+
+    public void Reset()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    private void Reserve(int vertices, int indices)
+    {
+        if (vertices > _positions.Length)
+        {
+            int size = Math.Min(Math.Max(vertices, _positions.Length * 2), PartGeometry.MaxVertices);
+            Array.Resize(ref _positions, size);
+            Array.Resize(ref _normals, size);
+            Array.Resize(ref _uvs, size);
+            Array.Resize(ref _colors, size);
+        }
+
+        if (indices > _indices.Length)
+        {
+            Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
         }
     }
 }

@@ -73,3 +73,62 @@ public sealed class MeshPiecesTests
         Assert.All(piece.Colors, c => Assert.Equal(0x800000FFu, c));
     }
 }
+
+/// <summary>Parts batched into one mesh: moved into world space, their triangles still on their own vertices.</summary>
+public sealed class BatchVerticesTests
+{
+    /// <summary>One triangle on a slope that rises along +x; its normal leans back against +x.</summary>
+    private static PartGeometry Slope()
+    {
+        var mesh = new EngineMesh("slope");
+        Vector3 normal = Vector3.Normalize(new Vector3(-1f, 1f, 0f));
+        mesh.Set(
+            [new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 0f), new Vector3(0f, 0f, 1f)],
+            [normal, normal, normal],
+            new Vector2[3],
+            [0, 1, 2]);
+        return PartGeometry.Cut(mesh, [0]);
+    }
+
+    [Fact]
+    public void SecondPartIndexesItsOwnVerticesInWorldSpace()
+    {
+        var batch = new BatchVertices();
+        PartGeometry part = Slope();
+
+        batch.Append(part, Matrix4x4.Identity);
+        batch.Append(part, Matrix4x4.CreateTranslation(10f, 0f, 0f));
+
+        Assert.Equal(6, batch.VertexCount);
+        Assert.Equal(part.Indices.Concat(part.Indices.Select(i => (ushort)(i + 3))), batch.Indices.ToArray());
+        Assert.Equal(part.Positions.Select(p => p + new Vector3(10f, 0f, 0f)), batch.Positions[3..].ToArray());
+
+        batch.Reset();
+        Assert.Equal(0, batch.IndexCount);
+    }
+
+    [Fact]
+    public void NormalsOfAStretchedPartStayPerpendicularToItsFaces()
+    {
+        var batch = new BatchVertices();
+        PartGeometry part = Slope();
+
+        // Stretched four times along x the slope flattens; its normal must turn up with it, not lean further.
+        batch.Append(part, Matrix4x4.CreateScale(4f, 1f, 1f));
+
+        ReadOnlySpan<Vector3> p = batch.Positions;
+        Vector3 n = Vector3.Normalize(batch.Normals[0]);
+        Assert.Equal(0f, Vector3.Dot(n, p[1] - p[0]), 4);
+        Assert.Equal(0f, Vector3.Dot(n, p[2] - p[0]), 4);
+        Assert.True(n.Y > 0.9f, $"normal {n}");
+    }
+
+    [Fact]
+    public void APartThatWouldPassSixteenBitIndicesDoesNotFit()
+    {
+        var batch = new BatchVertices();
+
+        Assert.True(batch.Fits(PartGeometry.MaxVertices));
+        Assert.False(batch.Fits(PartGeometry.MaxVertices + 1));
+    }
+}
