@@ -57,9 +57,12 @@ public sealed class FrameStepper
     /// <summary>Records the frame whose whole time is its tick (nothing is drawn).</summary>
     public void EndFrame() => _stats.RecordFrame(_simMs, _simMs, _allocBytes, _dt);
 
-    /// <summary>Records the frame that began at <paramref name="frameStart"/> (a <see cref="Stopwatch"/> timestamp) and ends now.</summary>
-    public void EndFrame(long frameStart) =>
-        _stats.RecordFrame(_simMs, RunStats.TicksToMs(Stopwatch.GetTimestamp() - frameStart), _allocBytes, _dt);
+    /// <summary>
+    /// Records the frame that began at <paramref name="frameStart"/> (a <see cref="Stopwatch"/> timestamp) and ends now,
+    /// less <paramref name="pacingTicks"/> spent waiting for the next frame's time, which is not the frame's work.
+    /// </summary>
+    public void EndFrame(long frameStart, long pacingTicks = 0) =>
+        _stats.RecordFrame(_simMs, RunStats.TicksToMs(Stopwatch.GetTimestamp() - frameStart - pacingTicks), _allocBytes, _dt);
 
     /// <summary>Hands the loop's exception count to the stats when the run ends.</summary>
     public void Finish() => _stats.LoopExceptions = _guard.Count;

@@ -10,9 +10,8 @@ namespace VoltRunner.Desktop.Running;
 
 /// <summary>
 /// The window and everything that needs it: drawing, input, audio, screenshots, and the windowed frame loop.
-/// Frames are paced here rather than by Raylib, so that the measured frame time is the work and not the wait. A
-/// frame is shown at the start of the next, after its step: a CPU rasteriser draws it while the loop waits for the
-/// next frame's time, and the swap then waits only for what is still left to draw.
+/// Frames are paced here rather than by Raylib, so that the measured frame time is the work and not the wait; the
+/// frame is handed to the rasteriser before that wait and swapped after it.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -115,7 +114,6 @@ internal sealed class WindowHost : IDisposable
         bool screenshotTaken = false;
         _input.SamplePointer = !options.Autoplay;
         var stepper = new FrameStepper(scene, limits, stats, guard);
-        bool drawing = false;
         while (!stepper.ShouldStop && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -126,15 +124,8 @@ internal sealed class WindowHost : IDisposable
             _input.Sample(scene.Input);
             stepper.Step(dt, realSeconds);
 
-            // The last frame is shown only now: a CPU rasteriser finished drawing it while this one was stepped.
-            if (drawing)
-            {
-                Present();
-            }
-
             bool last = stepper.IsLastFrame || Raylib.WindowShouldClose();
             Raylib.BeginDrawing();
-            drawing = true;
             DrawFrame(scene, stepper.Frame, guard);
             if (last && options.ScreenshotFile is not null)
             {
@@ -142,27 +133,20 @@ internal sealed class WindowHost : IDisposable
                 screenshotTaken = true;
             }
 
+            // Handed to the rasteriser before the wait for the frame's time, so a CPU rasteriser draws it meanwhile
+            // and the swap after the wait has little or nothing left to wait for.
             Rlgl.DrawRenderBatchActive();
             NativeGl.Flush();
-            if (stepper.Frame == 0)
-            {
-                // The first frame goes straight to the screen, so the time to it counts its whole drawing.
-                Present();
-                drawing = false;
-            }
-
-            stepper.EndFrame(frameStart);
-
-            double remaining = targetSeconds - (Stopwatch.GetTimestamp() - frameStart) / (double)Stopwatch.Frequency;
+            long waitStart = Stopwatch.GetTimestamp();
+            double remaining = targetSeconds - (waitStart - frameStart) / (double)Stopwatch.Frequency;
             if (remaining > 0.0005)
             {
                 Raylib.WaitTime(remaining);
             }
-        }
 
-        if (drawing)
-        {
+            long waited = Stopwatch.GetTimestamp() - waitStart;
             Present();
+            stepper.EndFrame(frameStart, waited);
         }
 
         if (options.ScreenshotFile is not null && !screenshotTaken)
