@@ -86,13 +86,6 @@ internal sealed class FontAtlas : IDisposable
 
     public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : FallbackGlyph;
 
-    /// <summary>Rasterises and uploads in one go; falls back to Raylib's built-in font with a warning.</summary>
-    public static FontAtlas Load(string path, Logger log)
-    {
-        using Raster raster = Rasterise(path);
-        return Upload(raster, log);
-    }
-
     /// <summary>
     /// The CPU half of loading: reads, checks and rasterises the font without touching the GPU, so it can run on
     /// another thread while the window opens.
@@ -115,7 +108,10 @@ internal sealed class FontAtlas : IDisposable
         }
     }
 
-    /// <summary>The GPU half: the raster becomes a mipmapped texture. Needs the window's GL context.</summary>
+    /// <summary>
+    /// The GPU half: the raster becomes a mipmapped texture; a raster that failed gives Raylib's built-in font, with a
+    /// warning. Needs the window's GL context.
+    /// </summary>
     public static unsafe FontAtlas Upload(Raster raster, Logger log)
     {
         if (raster.Problem is null && raster.TakeFont() is Font font)

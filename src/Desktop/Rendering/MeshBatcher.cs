@@ -19,7 +19,6 @@ internal sealed class MeshBatcher : IDisposable
     /// <summary>Parts with more vertices are drawn on their own: moving them would cost more than the call saves.</summary>
     public const int MaxPartVertices = 1024;
 
-    private const int EvictAfterFrames = 600;
 
     private readonly Dictionary<Key, Batch> _batches = new();
     private readonly List<Batch> _used = new();
@@ -67,14 +66,14 @@ internal sealed class MeshBatcher : IDisposable
         _used.Clear();
         int draws = _draws;
         _draws = 0;
-        if (frame % EvictAfterFrames != 0)
+        if (frame % MeshCache.EvictAfterFrames != 0)
         {
             return draws;
         }
 
         foreach (KeyValuePair<Key, Batch> entry in _batches)
         {
-            if (frame - entry.Value.LastUsedFrame > EvictAfterFrames)
+            if (frame - entry.Value.LastUsedFrame > MeshCache.EvictAfterFrames)
             {
                 _stale.Add(entry.Key);
             }

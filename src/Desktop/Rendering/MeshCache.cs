@@ -22,7 +22,8 @@ internal sealed class MeshCache : IDisposable
     /// <summary>Three indices per triangle, all within 16 bits.</summary>
     private const int MaxPieceTriangles = PartGeometry.MaxVertices / 3;
 
-    private const int EvictAfterFrames = 600;
+    /// <summary>GPU copies nobody drew for this many frames are freed; batches follow the same rule.</summary>
+    public const int EvictAfterFrames = 600;
     private const int EvictionInterval = 120;
 
     private static readonly (int, int)[] s_wholeMesh = Array.Empty<(int, int)>();
