@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.Bootstrap;
 using VintrelGames.Content;
 using VintrelGames.Ending;
 using VintrelGames.Flow;
