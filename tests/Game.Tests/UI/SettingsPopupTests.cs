@@ -1,5 +1,6 @@
 using VintrelGames.Feedback;
 using VintrelGames.UI;
+using VintrelGames.UI.Widgets;
 using VoltRunner.Engine;
 
 namespace VoltRunner.Game.Tests.UI;
