@@ -3,6 +3,7 @@ using VintrelGames.Content;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests;

@@ -1,4 +1,5 @@
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 
 namespace VoltRunner.Game.Tests;
 

@@ -7,6 +7,7 @@ using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 

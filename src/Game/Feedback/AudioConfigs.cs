@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 
 namespace VintrelGames.Feedback;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using VintrelGames.Flow;
 using VintrelGames.UI.FinishStages;
 using VintrelGames.UI.Offers;
+using VintrelGames.UI.Widgets;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI;

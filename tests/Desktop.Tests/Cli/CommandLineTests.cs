@@ -1,3 +1,4 @@
+using VintrelGames.Bootstrap;
 using VintrelGames.Content;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Engine;

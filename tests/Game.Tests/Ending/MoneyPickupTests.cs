@@ -3,6 +3,7 @@ using VintrelGames.Content;
 using VintrelGames.Economy;
 using VintrelGames.Ending;
 using VintrelGames.UI;
+using VintrelGames.UI.Notifications;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;
 

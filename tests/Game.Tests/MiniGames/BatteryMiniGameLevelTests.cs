@@ -5,6 +5,7 @@ using VintrelGames.Gun;
 using VintrelGames.Hazards;
 using VintrelGames.Roads;
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.Debug;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;
 using VoltRunner.Game.Tests.Support;

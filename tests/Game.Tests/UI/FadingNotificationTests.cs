@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.UI;
+using VintrelGames.UI.Notifications;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;
 

@@ -3,6 +3,7 @@ using VintrelGames.Marketing.Ads.Views;
 using VintrelGames.UI;
 using VintrelGames.UI.FinishStages;
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Marketing;
 

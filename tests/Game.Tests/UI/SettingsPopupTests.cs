@@ -1,5 +1,6 @@
 using VintrelGames.Feedback;
 using VintrelGames.UI;
+using VintrelGames.UI.Widgets;
 
 namespace VoltRunner.Game.Tests.UI;
 

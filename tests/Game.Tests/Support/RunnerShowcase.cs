@@ -1,10 +1,11 @@
 using System.Numerics;
+using VintrelGames.Content;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Content;
+namespace VoltRunner.Game.Tests.Support;
 
 /// <summary>
 /// A level from the real content with its decoration and a stand-in runner (a capsule on a character body) that
