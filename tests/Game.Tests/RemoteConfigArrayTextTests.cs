@@ -1,4 +1,3 @@
-using VintrelGames.Utilities;
 using VintrelGames.Utilities.RemoteConfig;
 
 namespace VoltRunner.Game.Tests;

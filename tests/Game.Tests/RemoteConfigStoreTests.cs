@@ -1,4 +1,3 @@
-using VintrelGames.Utilities;
 using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Game.Tests.Support;
 

@@ -4,7 +4,6 @@ using VintrelGames.Marketing.Ads;
 using VintrelGames.Marketing.Analytics;
 using VintrelGames.Marketing.AppTracking;
 using VintrelGames.Marketing.Native;
-using VintrelGames.Utilities;
 using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using VintrelGames.Economy;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
-using VintrelGames.UI;
 using VintrelGames.UI.Notifications;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;

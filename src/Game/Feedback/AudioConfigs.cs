@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Utilities;
 using VintrelGames.Utilities.RemoteConfig;
 
 namespace VintrelGames.Feedback;

@@ -2,7 +2,6 @@ using VintrelGames.Economy;
 using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Marketing;
-using VintrelGames.UI;
 using VintrelGames.UI.Notifications;
 using VintrelGames.Utilities;
 using VintrelGames.Utilities.Debug;

@@ -2,7 +2,6 @@ using System.Numerics;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
-using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Gates;

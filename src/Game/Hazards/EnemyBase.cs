@@ -4,7 +4,6 @@ using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Player;
-using VintrelGames.UI;
 using VintrelGames.UI.Notifications;
 using VoltRunner.Engine;
 

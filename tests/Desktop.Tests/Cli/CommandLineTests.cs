@@ -1,5 +1,4 @@
 using VintrelGames.Bootstrap;
-using VintrelGames.Content;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Engine;
 

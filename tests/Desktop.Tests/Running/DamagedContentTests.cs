@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using VoltRunner.Desktop.Running;
 
 namespace VoltRunner.Desktop.Tests.Running;
 

@@ -42,7 +42,7 @@ public sealed class RunnerShowcase
     public RoadManager RoadManager => Level.roadManager!;
 
     /// <summary>
-    /// Builds the level of <paramref name="linearLevelIndex"/> in a game made by <see cref="GameBootstrap"/>, scatters
+    /// Builds the level of <paramref name="linearLevelIndex"/> in a game made by <see cref="VintrelGames.Bootstrap.GameBootstrap"/>, scatters
     /// the environment and puts an active runner at the configured start distance.
     /// </summary>
     public static RunnerShowcase Start(Scene scene, int linearLevelIndex = 0, bool withCamera = true)

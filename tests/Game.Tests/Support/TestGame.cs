@@ -1,5 +1,4 @@
 using VintrelGames.Bootstrap;
-using VintrelGames.Content;
 using VintrelGames.Feedback;
 using VoltRunner.Engine;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using VintrelGames.UI;
 using VintrelGames.UI.Notifications;
-using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;
 
 namespace VoltRunner.Game.Tests.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Flow;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI.Notifications;

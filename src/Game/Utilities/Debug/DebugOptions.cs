@@ -5,7 +5,6 @@ using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Player;
-using VintrelGames.Roads;
 using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 
