@@ -19,6 +19,7 @@ public sealed class FrameStepper
     private double _simMs;
     private long _allocBytes;
     private float _dt;
+    private TimeSpan _cpuAtLastFrame = Environment.CpuUsage.TotalTime;
 
     public FrameStepper(Scene scene, RunLimits limits, RunStats stats, FrameGuard guard)
     {
@@ -61,7 +62,7 @@ public sealed class FrameStepper
     }
 
     /// <summary>Records the frame whose whole time is its tick (nothing is drawn).</summary>
-    public void EndFrame() => _stats.RecordFrame(_simMs, _simMs, _allocBytes, _dt);
+    public void EndFrame() => _stats.RecordFrame(_simMs, _simMs, _allocBytes, _dt, CpuMsSinceLastFrame());
 
     /// <summary>
     /// Records the frame that began at <paramref name="frameStart"/> (a <see cref="Stopwatch"/> timestamp) and ends now,
@@ -69,7 +70,16 @@ public sealed class FrameStepper
     /// neither of which is the frame's work.
     /// </summary>
     public void EndFrame(long frameStart, long pacingTicks = 0) =>
-        _stats.RecordFrame(_simMs, RunStats.TicksToMs(Stopwatch.GetTimestamp() - frameStart - pacingTicks - _meterTicks), _allocBytes, _dt);
+        _stats.RecordFrame(_simMs, RunStats.TicksToMs(Stopwatch.GetTimestamp() - frameStart - pacingTicks - _meterTicks), _allocBytes, _dt,
+            CpuMsSinceLastFrame());
+
+    private double CpuMsSinceLastFrame()
+    {
+        TimeSpan now = Environment.CpuUsage.TotalTime;
+        double ms = (now - _cpuAtLastFrame).TotalMilliseconds;
+        _cpuAtLastFrame = now;
+        return ms;
+    }
 
     /// <summary>Hands the loop's exception count to the stats when the run ends.</summary>
     public void Finish() => _stats.LoopExceptions = _guard.Count;

@@ -27,6 +27,7 @@ public static class StatsWriter
             stats.FirstFrameMs,
             requestedCollections,
             stats.DrawTimings,
+            stats.CpuMs.Percentile(50),
             stats.NearCoverMax,
             stats.NearCoverFramesOver3);
     }
@@ -42,6 +43,7 @@ public static class StatsWriter
         WriteMs(w, "simMsP99", r.SimMsP99);
         WriteMs(w, "frameMsP50", r.FrameMsP50);
         WriteMs(w, "frameMsP99", r.FrameMsP99);
+        WriteMs(w, "cpuMsPerFrameP50", r.CpuMsPerFrameP50);
         if (r.AllocBytesPerFrameP50 is long alloc)
         {
             w.WriteNumber("allocBytesPerFrameP50", alloc);
