@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
-using VoltRunner.Engine;
 using EngineColor = VoltRunner.Engine.Color;
 
 namespace VoltRunner.Desktop.Rendering;

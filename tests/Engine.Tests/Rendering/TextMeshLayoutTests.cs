@@ -1,4 +1,3 @@
-using VoltRunner.Engine;
 
 namespace VoltRunner.Engine.Tests.Rendering;
 
