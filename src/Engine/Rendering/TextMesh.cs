@@ -21,7 +21,7 @@ public sealed class TextMesh : Component
 
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
 
-    /// <summary>Outline thickness as a fraction of the line height; 0 for none.</summary>
+    /// <summary>Outline thickness as a fraction of the line height; 0 for none. The window draws at most 0.15.</summary>
     public float OutlineWidth { get; set; } = 0.06f;
 
     public float FontSize { get; set; } = 1f;
