@@ -21,7 +21,7 @@ internal sealed unsafe class GlyphWriter : IDisposable
     /// <summary>Texels of soft edge kept beyond an outline's radius.</summary>
     private const float OutlineEdgeRoom = 6f;
 
-    /// <summary>An outline reads as solid: its alpha is taken as that of this many layered copies.</summary>
+    /// <summary>Layered copies of a translucent outline colour that <see cref="SolidOutlineAlpha"/> stands for.</summary>
     private const int OutlineLayers = 12;
 
     private const int GlFloat = 0x1406;
@@ -52,6 +52,12 @@ internal sealed unsafe class GlyphWriter : IDisposable
 
     /// <summary>Glyph quads written this frame (for tests of what a frame submits).</summary>
     public int GlyphCount => _count / VerticesPerGlyph;
+
+    /// <summary>
+    /// An outline's drawn alpha from its colour's: a translucent outline colour still reads as a solid edge, as this
+    /// many layers of it would, so a label stays readable over anything.
+    /// </summary>
+    public static float SolidOutlineAlpha(float alpha) => 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), OutlineLayers);
 
     /// <summary>Frees the frame's quads once every pass has drawn; the next write starts a new frame in the next buffer.</summary>
     public void EndFrame()
@@ -85,7 +91,7 @@ internal sealed unsafe class GlyphWriter : IDisposable
         float grow = MathF.Max(FontAtlas.EdgeRoom, radius > 0f ? radius + OutlineEdgeRoom : 0f);
         grow = MathF.Min(grow, room - boldTexels);
         uint fillBytes = Pack(fill);
-        uint outlineBytes = radius > 0f ? Pack(outline.WithAlpha(1f - MathF.Pow(1f - Math.Clamp(outline.A, 0f, 1f), OutlineLayers))) : 0u;
+        uint outlineBytes = radius > 0f ? Pack(outline) : 0u;
         var style = new Vector2(MathF.Max(0f, radius), boldTexels * _font.TexelSize.X);
         Vector2 texel = _font.TexelSize;
         float pen = 0f;

@@ -11,13 +11,6 @@ namespace VoltRunner.Desktop.Rendering;
 /// </summary>
 internal sealed class TextPass : IRenderPass
 {
-    /// <summary>Size of the box a label stands for when deciding whether it is in the camera's way.</summary>
-    private const float TextFadeBox = 1.6f;
-
-    // A label's rough size in font sizes: bold digits are a little over half an em wide; a line is about 0.8 em tall.
-    private const float LabelCharWidth = 0.55f;
-    private const float LabelLineHeight = 0.8f;
-
     /// <summary>How far a glyph may reach past its line's box, as a share of the font size.</summary>
     private const float GlyphOverhang = 0.3f;
 
@@ -53,7 +46,7 @@ internal sealed class TextPass : IRenderPass
             return;
         }
 
-        _fader.Begin(context.CameraPosition, context.Camera?.FocusPoint);
+        _fader.Begin(context.CameraPosition, context.CameraForward, context.Camera?.FocusPoint, context.Camera?.FocusNode);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -146,14 +139,9 @@ internal sealed class TextPass : IRenderPass
         }
 
         Vector3 s = node.LossyScale;
-        float width = t.Text.Length * t.FontSize * LabelCharWidth;
-        if (t.RectWidth > 0f)
-        {
-            width = MathF.Min(width, t.RectWidth);
-        }
-
+        Vector2 size = t.ApproximateSize;
         return new LabelBox(Vector3.Dot(v, context.CameraRight) / depth, Vector3.Dot(v, context.CameraUp) / depth,
-            width * 0.5f * MathF.Abs(s.X) / depth, t.FontSize * LabelLineHeight * 0.5f * MathF.Abs(s.Y) / depth, depth);
+            size.X * 0.5f * MathF.Abs(s.X) / depth, size.Y * 0.5f * MathF.Abs(s.Y) / depth, depth);
     }
 
     private void DrawText(ref RenderContext context, TextMesh t, float declutter)
@@ -162,14 +150,15 @@ internal sealed class TextPass : IRenderPass
         float fog = context.FogFactor(node.Position);
         EngineColor fill = Fogged(t.Color, context.Settings.FogColor, fog);
         // A label on something faded out of the camera's way fades with it.
-        float faded = (t.Overlay ? 1f : _fader.AlphaFor(new Bounds(node.Position, new Vector3(TextFadeBox)))) * declutter;
+        float faded = (t.Overlay ? 1f : _fader.AlphaFor(t.ApproximateWorldBounds, node)) * declutter;
         fill = fill.WithAlpha(fill.A * faded);
         EngineColor outline = default;
         float outlineWidth = 0f;
         if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
         {
             outline = Fogged(t.OutlineColor, context.Settings.FogColor, fog);
-            outline = outline.WithAlpha(outline.A * t.Color.A * faded);
+            // A faded outline comes to the fade rather than staying solid under a faint fill.
+            outline = outline.WithAlpha(GlyphWriter.SolidOutlineAlpha(outline.A * t.Color.A) * faded);
             outlineWidth = t.OutlineWidth * t.FontSize;
         }
 

@@ -211,7 +211,7 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawText(in UIDrawCommand c, ReadOnlySpan<UIDrawTextPiece> pieces)
     {
-        EngineColor outline = c.OutlineWidth > 0f ? c.OutlineColor : default;
+        EngineColor outline = c.OutlineWidth > 0f ? c.OutlineColor.WithAlpha(GlyphWriter.SolidOutlineAlpha(c.OutlineColor.A)) : default;
         for (int i = 0; i < pieces.Length; i++)
         {
             ref readonly UIDrawTextPiece piece = ref pieces[i];
