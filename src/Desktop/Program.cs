@@ -46,6 +46,11 @@ public static class Program
             error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
             return ExitError;
         }
+        catch (VintrelGames.Replays.ReplayFileException e)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            return ExitBadArguments;
+        }
         catch (ContentException e)
         {
             error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");

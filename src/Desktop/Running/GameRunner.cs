@@ -32,14 +32,16 @@ public static class GameRunner
             throw new StartupException(saveBlocker);
         }
 
-        int seed = options.Seed ?? Environment.TickCount;
         using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
         Logger log = runLog.Log;
+        using ReplaySession? replay = ReplaySession.Open(options with { Seed = options.Seed ?? Environment.TickCount }, setup, dataDir, log);
+        options = replay?.Options ?? options;
+        int seed = options.Seed ?? Environment.TickCount;
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
         var counters = new RunCounters();
         var stats = new RunStats(options.Frames ?? 4096);
         var guard = new FrameGuard(log);
-        var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild, runLog.EndStartup);
+        var start = new GameStart(options, replay?.GameDataDirectory ?? dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild, runLog.EndStartup);
 
         // Ctrl+C may come before the scene exists; the limits pick it up once they do.
         RunLimits? limits = null;
@@ -58,7 +60,7 @@ public static class GameRunner
             {
                 scene = setup.Create(start);
                 limits = Limits(options, counters, scene, ref cancelledEarly);
-                HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard);
+                HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard, replay?.Tap(scene));
                 scene.Quit();
             }
             else
@@ -66,7 +68,7 @@ public static class GameRunner
                 (WindowHost opened, scene) = WindowHost.Open(log, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
                 using WindowHost host = opened;
                 limits = Limits(options, counters, scene, ref cancelledEarly);
-                host.Run(scene, options, limits, stats, guard);
+                host.Run(scene, options, limits, stats, guard, replay?.Tap(scene));
                 stats.DrawTimings = host.DrawTimings;
                 scene.Quit();
                 scene.Audio = NullAudioDevice.Instance;
@@ -86,6 +88,12 @@ public static class GameRunner
         }
 
         int code = Verdict(report, options, limits, runLog);
+        if (replay?.Verdict() is var (line, replayCode))
+        {
+            runLog.WriteSummary(line);
+            code = Math.Max(code, replayCode);
+        }
+
         runLog.WriteSummary(RunLog.Summary(report.Frames, report.LevelsFinished, report.Exceptions, runLog.FilePath));
         return code;
     }
