@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
+using VintrelGames.Replays;
 using VoltRunner.Desktop.Audio;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Desktop.Input;
 using VoltRunner.Desktop.Rendering;
-using VintrelGames.Replays;
 using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Running;
