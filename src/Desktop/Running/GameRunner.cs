@@ -41,7 +41,8 @@ public static class GameRunner
         var counters = new RunCounters();
         var stats = new RunStats(options.Frames ?? 4096);
         var guard = new FrameGuard(log);
-        var start = new GameStart(options, replay?.GameDataDirectory ?? dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild, runLog.EndStartup);
+        var start = new GameStart(options, replay?.GameDataDirectory ?? dataDir, seed, log, NullAudioDevice.Instance, counters,
+            replay?.Development ?? (options.Development || DebugBuild), runLog.EndStartup);
 
         // Ctrl+C may come before the scene exists; the limits pick it up once they do.
         RunLimits? limits = null;

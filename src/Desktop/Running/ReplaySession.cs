@@ -33,6 +33,9 @@ internal sealed class ReplaySession : IDisposable
     /// <summary>The options the run plays with: for a replay, those the recording decides.</summary>
     public LaunchOptions Options { get; }
 
+    /// <summary>For a replay, whether the recorded run was a development run (a Debug build replays a Release recording as one).</summary>
+    public bool? Development { get; private init; }
+
     /// <summary>Where the game keeps its saves for this run.</summary>
     public string GameDataDirectory { get; }
 
@@ -109,7 +112,7 @@ internal sealed class ReplaySession : IDisposable
             GameVersion = GameVersion,
             Seed = options.Seed ?? throw new InvalidOperationException("a recorded run has its seed decided"),
             FixedDt = options.FixedDt ?? (options.Headless ? LaunchOptions.DefaultFixedDt : null),
-            Options = CommandLine.PlayArguments(options),
+            Options = CommandLine.PlayArguments(options with { Development = options.Development || GameRunner.DebugBuild }),
             ContentHash = setup.ContentFingerprint(),
             StartingSave = ReadIfPresent(Path.Combine(dataDir, FilePreferenceStore.FileName)),
             RemoteConfig = ReadIfPresent(remoteConfig),
@@ -191,7 +194,7 @@ internal sealed class ReplaySession : IDisposable
         };
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"replaying '{path}': {recording.FrameCount} frames, {recording.Digests.Count} digests, seed {recording.Header.Seed}"));
-        return new ReplaySession(replayed, path, scratch, null, recording, scratch);
+        return new ReplaySession(replayed, path, scratch, null, recording, scratch) { Development = replayed.Development };
     }
 
     private static byte[]? ReadIfPresent(string path) => File.Exists(path) ? File.ReadAllBytes(path) : null;

@@ -54,7 +54,8 @@ public readonly record struct StateDigest(
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{State} level {Level}, distance {Distance:R}, offset {Offset:R}, money {Money:R}, years {Years}, gun {GunModel}, objects {Objects}");
 
-    // The built-in player is a node of its own; a recording made with it replays without it, so it does not count.
+    // The built-in player is a node of its own, and a recording made with it replays without it. The screen's panels
+    // are not objects of play: a new button must not break every recording.
     private static int CountObjects(Scene scene)
     {
         int count = 0;
@@ -69,7 +70,8 @@ public readonly record struct StateDigest(
 
     private static int CountActive(SceneNode node)
     {
-        if (!node.ActiveInHierarchy || node.GetComponent<AutoplayPlayer>() is not null)
+        if (!node.ActiveInHierarchy || node.GetComponent<AutoplayPlayer>() is not null ||
+            node.GetComponent<Canvas>() is { RenderMode: CanvasRenderMode.ScreenSpace })
         {
             return 0;
         }
