@@ -23,7 +23,7 @@ public static class ReplayReader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayFileException($"cannot read the replay '{path}': {e.Message}");
+            throw new ReplayFileException($"cannot read it: {e.Message}");
         }
 
         return Read(bytes);
