@@ -6,7 +6,7 @@ using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 

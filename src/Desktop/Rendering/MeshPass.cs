@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using VoltRunner.Engine;
 using EngineMaterial = VoltRunner.Engine.Material;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace VoltRunner.Desktop.Rendering;
 

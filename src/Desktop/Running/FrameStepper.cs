@@ -19,6 +19,7 @@ public sealed class FrameStepper
     private double _simMs;
     private long _allocBytes;
     private float _dt;
+    private TimeSpan _cpuAtLastFrame = Environment.CpuUsage.TotalTime;
 
     /// <param name="replay">Records each frame's input, or plays a recorded one in its place; none for live play.</param>
     public FrameStepper(Scene scene, RunLimits limits, RunStats stats, FrameGuard guard, IReplayTap? replay = null)
@@ -62,14 +63,23 @@ public sealed class FrameStepper
     }
 
     /// <summary>Records the frame whose whole time is its tick (nothing is drawn).</summary>
-    public void EndFrame() => _stats.RecordFrame(_simMs, _simMs, _allocBytes, _dt);
+    public void EndFrame() => _stats.RecordFrame(_simMs, _simMs, _allocBytes, _dt, CpuMsSinceLastFrame());
 
     /// <summary>
     /// Records the frame that began at <paramref name="frameStart"/> (a <see cref="Stopwatch"/> timestamp) and ends now,
     /// less <paramref name="pacingTicks"/> spent waiting for the next frame's time, which is not the frame's work.
     /// </summary>
     public void EndFrame(long frameStart, long pacingTicks = 0) =>
-        _stats.RecordFrame(_simMs, RunStats.TicksToMs(Stopwatch.GetTimestamp() - frameStart - pacingTicks), _allocBytes, _dt);
+        _stats.RecordFrame(_simMs, RunStats.TicksToMs(Stopwatch.GetTimestamp() - frameStart - pacingTicks), _allocBytes, _dt,
+            CpuMsSinceLastFrame());
+
+    private double CpuMsSinceLastFrame()
+    {
+        TimeSpan now = Environment.CpuUsage.TotalTime;
+        double ms = (now - _cpuAtLastFrame).TotalMilliseconds;
+        _cpuAtLastFrame = now;
+        return ms;
+    }
 
     /// <summary>Hands the loop's exception count to the stats when the run ends.</summary>
     public void Finish()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Engine;
 
@@ -25,6 +26,11 @@ public static class GameRunner
             throw new BadArgumentException($"--remote-config: no such file '{options.RemoteConfigFile}'");
         }
 
+        // Asked before the run, which would otherwise play to its end and lose its results.
+        OutputFile.Check("--stats", options.StatsFile);
+        OutputFile.Check("--screenshot", options.ScreenshotFile);
+        OutputFile.Check("--record", options.RecordFile);
+
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
         using DataDirectoryLock dataLock = DataDirectoryLock.Acquire(dataDir);
         if (FilePreferenceStore.FindSaveBlocker(dataDir) is string saveBlocker)
@@ -32,52 +38,64 @@ public static class GameRunner
             throw new StartupException(saveBlocker);
         }
 
-        using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
-        Logger log = runLog.Log;
-        using ReplaySession? replay = ReplaySession.Open(options with { Seed = options.Seed ?? Environment.TickCount }, setup, dataDir, log);
-        options = replay?.Options ?? options;
         int seed = options.Seed ?? Environment.TickCount;
-        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
-        var counters = new RunCounters();
+        using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
         var stats = new RunStats(options.Frames ?? 4096);
+        var counters = new RunCounters();
+        try
+        {
+            using ReplaySession? replay = ReplaySession.Open(options with { Seed = seed }, setup, dataDir, runLog.Log);
+            LaunchOptions played = replay?.Options ?? options;
+            return Play(played, setup, dataDir, played.Seed ?? seed, runLog, stats, counters, replay);
+        }
+        catch (Exception e) when (e is not BadArgumentException)
+        {
+            (string reason, int code) = Program.Failure(e);
+            runLog.Log.Debug(e.ToString());
+            runLog.FailStart(reason, RunLog.Summary(stats.Frames, counters.LevelsFinished, 0, runLog.FilePath));
+            throw new ReportedFailureException(code, e);
+        }
+    }
+
+    private static int Play(LaunchOptions options, IGameSetup setup, string dataDir, int seed, RunLog runLog, RunStats stats, RunCounters counters,
+        ReplaySession? replay)
+    {
+        Logger log = runLog.Log;
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
         var guard = new FrameGuard(log);
         var start = new GameStart(options, replay?.GameDataDirectory ?? dataDir, seed, log, NullAudioDevice.Instance, counters,
             replay?.Development ?? (options.Development || DebugBuild), runLog.EndStartup);
 
-        // Ctrl+C may come before the scene exists; the limits pick it up once they do.
+        // Ctrl+C, and a plain kill or timeout (SIGTERM), end the run as its limits do: stats and summary are written.
+        // Either may come before the scene exists; the limits pick it up once they do.
         RunLimits? limits = null;
         bool cancelledEarly = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        void OnSignal(PosixSignalContext context)
         {
-            e.Cancel = true;
-            cancelledEarly = true;
+            context.Cancel = true;
+            Volatile.Write(ref cancelledEarly, true);
             limits?.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
-        Scene scene;
-        try
-        {
-            if (options.Headless)
-            {
-                scene = setup.Create(start);
-                limits = Limits(options, counters, scene, ref cancelledEarly);
-                HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard, replay?.Tap(scene));
-                scene.Quit();
-            }
-            else
-            {
-                (WindowHost opened, scene) = WindowHost.Open(log, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
-                using WindowHost host = opened;
-                limits = Limits(options, counters, scene, ref cancelledEarly);
-                host.Run(scene, options, limits, stats, guard, replay?.Tap(scene));
-                stats.DrawTimings = host.DrawTimings;
-                scene.Quit();
-                scene.Audio = NullAudioDevice.Instance;
-            }
         }
-        finally
+
+        using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        Scene scene;
+        if (options.Headless)
         {
-            Console.CancelKeyPress -= onCancel;
+            scene = setup.Create(start);
+            limits = Limits(options, counters, scene, ref cancelledEarly);
+            HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard, replay?.Tap(scene));
+            scene.Quit();
+        }
+        else
+        {
+            (WindowHost opened, scene) = WindowHost.Open(log, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
+            using WindowHost host = opened;
+            limits = Limits(options, counters, scene, ref cancelledEarly);
+            host.Run(scene, options, limits, stats, guard, replay?.Tap(scene));
+            stats.DrawTimings = host.DrawTimings;
+            scene.Quit();
+            scene.Audio = NullAudioDevice.Instance;
         }
 
         // Quit flushed the saves; the store is done with.

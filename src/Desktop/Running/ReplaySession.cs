@@ -106,7 +106,7 @@ internal sealed class ReplaySession : IDisposable
 
     private static ReplaySession OpenRecording(LaunchOptions options, IGameSetup setup, string dataDir, string path)
     {
-        string remoteConfig = options.RemoteConfigFile ?? Path.Combine(dataDir, VintrelGames.Utilities.RemoteConfigStore.DefaultFileName);
+        string remoteConfig = options.RemoteConfigFile ?? Path.Combine(dataDir, VintrelGames.Utilities.RemoteConfig.RemoteConfigStore.DefaultFileName);
         var header = new ReplayHeader
         {
             GameVersion = GameVersion,
@@ -179,7 +179,7 @@ internal sealed class ReplaySession : IDisposable
         string? remoteConfig = null;
         if (recording.Header.RemoteConfig is { } remote)
         {
-            remoteConfig = Path.Combine(scratch, VintrelGames.Utilities.RemoteConfigStore.DefaultFileName);
+            remoteConfig = Path.Combine(scratch, VintrelGames.Utilities.RemoteConfig.RemoteConfigStore.DefaultFileName);
             File.WriteAllBytes(remoteConfig, remote);
         }
 

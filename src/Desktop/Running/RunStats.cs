@@ -15,6 +15,7 @@ public sealed class RunStats
         SimMs = new SampleSeries(expectedFrames);
         FrameMs = new SampleSeries(expectedFrames);
         AllocBytes = new SampleSeries(expectedFrames);
+        CpuMs = new SampleSeries(expectedFrames);
     }
 
     public int Frames { get; private set; }
@@ -35,9 +36,15 @@ public sealed class RunStats
     /// <summary>Managed bytes allocated by one Step on the loop's thread, steady frames only.</summary>
     public SampleSeries AllocBytes { get; }
 
+    /// <summary>
+    /// CPU milliseconds the whole process (every thread, so a CPU rasteriser's share shows) spent from the end of the
+    /// previous frame to the end of this one; frames with no reading are not counted.
+    /// </summary>
+    public SampleSeries CpuMs { get; }
+
     public static double TicksToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    public void RecordFrame(double simMs, double frameMs, long allocBytes, double frameSeconds)
+    public void RecordFrame(double simMs, double frameMs, long allocBytes, double frameSeconds, double? cpuMs = null)
     {
         Frames++;
         if (Frames == 1)
@@ -48,6 +55,10 @@ public sealed class RunStats
 
         SimMs.Add(simMs);
         FrameMs.Add(frameMs);
+        if (cpuMs is double cpu)
+        {
+            CpuMs.Add(cpu);
+        }
         if (_elapsed >= WarmUpSeconds)
         {
             AllocBytes.Add(allocBytes);

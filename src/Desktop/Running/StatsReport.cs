@@ -18,4 +18,5 @@ public sealed record StatsReport(
     int Seed,
     double? FirstFrameMs = null,
     int GcRequested = 0,
-    IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null);
+    IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null,
+    double? CpuMsPerFrameP50 = null);

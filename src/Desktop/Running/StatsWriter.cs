@@ -26,7 +26,8 @@ public static class StatsWriter
             seed,
             stats.FirstFrameMs,
             requestedCollections,
-            stats.DrawTimings);
+            stats.DrawTimings,
+            stats.CpuMs.Percentile(50));
     }
 
     public static void Write(Stream stream, StatsReport r)
@@ -40,6 +41,7 @@ public static class StatsWriter
         WriteMs(w, "simMsP99", r.SimMsP99);
         WriteMs(w, "frameMsP50", r.FrameMsP50);
         WriteMs(w, "frameMsP99", r.FrameMsP99);
+        WriteMs(w, "cpuMsPerFrameP50", r.CpuMsPerFrameP50);
         if (r.AllocBytesPerFrameP50 is long alloc)
         {
             w.WriteNumber("allocBytesPerFrameP50", alloc);

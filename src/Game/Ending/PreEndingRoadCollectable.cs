@@ -1,9 +1,8 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Economy;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
-using VintrelGames.UI;
+using VintrelGames.UI.Notifications;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 

@@ -8,7 +8,7 @@ public sealed class StatsWriterTests
     private static readonly string[] s_fields =
     {
         "frames", "levelsFinished", "deaths", "simMsP50", "simMsP99", "frameMsP50", "frameMsP99",
-        "allocBytesPerFrameP50", "gcGen0", "gcGen1", "gcGen2", "peakWorkingSetMb", "exceptions",
+        "cpuMsPerFrameP50", "allocBytesPerFrameP50", "gcGen0", "gcGen1", "gcGen2", "peakWorkingSetMb", "exceptions",
     };
 
     [Fact]
@@ -17,7 +17,7 @@ public sealed class StatsWriterTests
         var stats = new RunStats();
         for (int i = 1; i <= 100; i++)
         {
-            stats.RecordFrame(i, i * 2, i < 70 ? 0 : 64, 0.02);
+            stats.RecordFrame(i, i * 2, i < 70 ? 0 : 64, 0.02, i * 3);
         }
 
         stats.LoopExceptions = 2;
@@ -41,6 +41,7 @@ public sealed class StatsWriterTests
         Assert.Equal(99, root.GetProperty("simMsP99").GetDouble());
         Assert.Equal(100, root.GetProperty("frameMsP50").GetDouble());
         Assert.Equal(198, root.GetProperty("frameMsP99").GetDouble());
+        Assert.Equal(150, root.GetProperty("cpuMsPerFrameP50").GetDouble());
 
         // Frames 51..100 are past the first second; 19 of those 50 allocate nothing, so the median allocates.
         Assert.Equal(64, root.GetProperty("allocBytesPerFrameP50").GetInt64());

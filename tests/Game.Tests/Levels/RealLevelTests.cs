@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using VintrelGames.Bootstrap;
 using VintrelGames.Content;
 using VintrelGames.Ending;
 using VintrelGames.Flow;
@@ -9,14 +11,18 @@ namespace VoltRunner.Game.Tests.Levels;
 
 public class RealLevelTests
 {
-    private const int ShippedLevelCount = 20;
+    /// <summary>The IDs of the play order as `content/levels/levels.json` lists them, so adding or removing a level as documented keeps these tests true.</summary>
+    private static readonly int[] s_listedIds = ReadListedIds();
+
+    private static int ShippedLevelCount => s_listedIds.Length;
 
     [Fact]
     public void TheShippedLevelsLoadWithTheirListOrderAndTestLevel()
     {
         LevelContent levels = LoadShippedLevels();
 
-        Assert.Equal(Enumerable.Range(1001, ShippedLevelCount), levels.LevelDatas.Select(l => l.ID));
+        Assert.Equal(s_listedIds, levels.LevelDatas.Select(l => l.ID));
+        Assert.Equal(ShippedLevelCount, s_listedIds.Distinct().Count());
         Assert.Equal(9001, levels.TestLevel?.ID);
         Assert.False(levels.EnableTestLevel);
         Assert.Equal(9002, levels.StressLevel?.ID);
@@ -206,7 +212,7 @@ public class RealLevelTests
         using TestGame game = TestGame.Create();
 
         LevelManager manager = LevelManager.Instance;
-        Assert.Equal(Enumerable.Range(1001, ShippedLevelCount), manager.levelDatas.Select(l => l.ID));
+        Assert.Equal(s_listedIds, manager.levelDatas.Select(l => l.ID));
         Assert.Equal(9001, manager.testLevel?.ID);
         Assert.Equal(9002, manager.stressLevel?.ID);
         Assert.False(manager.enableStressLevel);
@@ -215,15 +221,40 @@ public class RealLevelTests
         Assert.Equal("YearItemStack", VoltRunner.Engine.PhysicsLayers.LayerToName(VintrelGames.Utilities.TagsAndLayers.ItemStackLayerIndex));
     }
 
+    /// <summary>
+    /// Starts by level number: the first, third and last of the list, then past its end, where the list repeats without its
+    /// first <c>LevelSkipCountAtRepeat</c> levels (with twenty levels and a skip of two: 21 is level 3 again, 39 level 3).
+    /// </summary>
+    public static TheoryData<StartLevelKind, int, int, int> StartLevels()
+    {
+        int count = ShippedLevelCount;
+        int skip = Math.Clamp(ReadSkipCountAtRepeat(), 0, count - 1);
+        int repeated = count - skip;
+        var data = new TheoryData<StartLevelKind, int, int, int>
+        {
+            { StartLevelKind.Numbered, 1, s_listedIds[0], 0 },
+            { StartLevelKind.Numbered, count, s_listedIds[^1], count - 1 },
+            // The first number past the list, the second, and the first of the second repeat.
+            { StartLevelKind.Numbered, count + 1, s_listedIds[skip], count },
+            { StartLevelKind.Numbered, count + 1 + repeated, s_listedIds[skip], count + repeated },
+            { StartLevelKind.Test, 1, 9001, 0 },
+            { StartLevelKind.Stress, 1, 9002, 0 },
+        };
+        if (count >= 3)
+        {
+            data.Add(StartLevelKind.Numbered, 3, s_listedIds[2], 2);
+        }
+
+        if (repeated >= 2)
+        {
+            data.Add(StartLevelKind.Numbered, count + 2, s_listedIds[skip + 1], count + 1);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData(StartLevelKind.Numbered, 3, 1003, 2)]
-    [InlineData(StartLevelKind.Numbered, 20, 1020, 19)]
-    // Past the list of twenty the levels repeat without the first two: 21 is level 3 again, 22 level 4, 39 level 3.
-    [InlineData(StartLevelKind.Numbered, 21, 1003, 20)]
-    [InlineData(StartLevelKind.Numbered, 22, 1004, 21)]
-    [InlineData(StartLevelKind.Numbered, 39, 1003, 38)]
-    [InlineData(StartLevelKind.Test, 1, 9001, 0)]
-    [InlineData(StartLevelKind.Stress, 1, 9002, 0)]
+    [MemberData(nameof(StartLevels))]
     public void ARunStartsAtTheLevelItIsAskedFor(StartLevelKind kind, int number, int expectedId, int expectedIndex)
     {
         using TestGame game = TestGame.Create(startLevel: new StartLevel(kind, number));
@@ -254,6 +285,17 @@ public class RealLevelTests
             Directory.Delete(content, true);
         }
     }
+
+    private static JsonDocument ReadContentJson(string file) => JsonDocument.Parse(File.ReadAllText(Path.Combine(TestGame.ContentDirectory, file)),
+        new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+
+    private static int[] ReadListedIds()
+    {
+        using JsonDocument list = ReadContentJson(Path.Combine("levels", "levels.json"));
+        return list.RootElement.GetProperty("levelDatas").EnumerateArray().Select(l => l.GetProperty("ID").GetInt32()).ToArray();
+    }
+
+    private static int ReadSkipCountAtRepeat() => GameContent.Load(TestGame.ContentDirectory).GameConfigs.LevelSkipCountAtRepeat;
 
     private static void CopyDirectory(string from, string to)
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Notifications;
 
 /// <summary>
 /// A notice in the 3D world: a 3D text that fades through its colour's alpha. World text draws no inline sprites, so a

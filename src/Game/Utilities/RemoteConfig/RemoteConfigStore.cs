@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Utilities;
+namespace VintrelGames.Utilities.RemoteConfig;
 
 /// <summary>
 /// The remote values of one run: a JSON object of key → value read once at start-up. Every getter answers the

@@ -4,7 +4,7 @@ using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
 
-namespace VintrelGames.Utilities;
+namespace VintrelGames.Utilities.RemoteConfig;
 
 /// <summary>
 /// The values in which the game works, for every number and text that remote configuration can set: a remote value

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Utilities;
+namespace VintrelGames.Utilities.RemoteConfig;
 
 /// <summary>
 /// Binds remote values to an object's public fields by name. Runs once per object per run, so the reflection it
