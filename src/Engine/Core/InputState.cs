@@ -42,6 +42,7 @@ public sealed class InputState
     private readonly bool[] _rawKeys = new bool[(int)Key.Count];
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _previousKeys = new bool[(int)Key.Count];
+    private readonly bool[] _tappedKeys = new bool[(int)Key.Count];
     private bool _rawPointer;
     private Vector2 _rawPointerPosition;
     private bool _pendingPress;
@@ -66,6 +67,14 @@ public sealed class InputState
 
     /// <summary>Whether the window shows the system pointer; a game that draws its own cursor turns it off.</summary>
     public bool CursorVisible { get; set; } = true;
+
+    /// <summary>
+    /// Whether the window has the keyboard focus. Only a window reports losing it; headless and autoplay runs never do.
+    /// </summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>A game pad's steering stick, each axis from -1 to 1, already clear of its dead zone (zero without a pad).</summary>
+    public Vector2 Stick { get; private set; }
 
     public bool PointerDown { get; private set; }
 
@@ -117,6 +126,17 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held) => _rawKeys[(int)key] = held;
 
+    /// <summary>
+    /// A key went down since the last frame, whether or not it is still held: a press and release between two frames
+    /// then still reaches the game as one frame down.
+    /// </summary>
+    public void TapKey(Key key) => _tappedKeys[(int)key] = true;
+
+    public void SetFocus(bool hasFocus) => HasFocus = hasFocus;
+
+    public void SetStick(Vector2 stick) =>
+        Stick = new Vector2(Math.Clamp(float.IsFinite(stick.X) ? stick.X : 0f, -1f, 1f), Math.Clamp(float.IsFinite(stick.Y) ? stick.Y : 0f, -1f, 1f));
+
     /// <summary>A character the keyboard produced; it reaches <see cref="TypedText"/> on the next frame.</summary>
     public void AddTypedChar(char c)
     {
@@ -130,7 +150,13 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(_keys, _previousKeys, _keys.Length);
-        Array.Copy(_rawKeys, _keys, _keys.Length);
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            // A tap on a key already down last frame is a repeat of the same press.
+            _keys[i] = _rawKeys[i] || (_tappedKeys[i] && !_previousKeys[i]);
+            _tappedKeys[i] = false;
+        }
+
         Array.Copy(_rawTyped, _typed, _rawTypedCount);
         _typedCount = _rawTypedCount;
         _rawTypedCount = 0;
