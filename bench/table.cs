@@ -6,6 +6,7 @@ using System.Text.Json;
 {
     ("frameMsP50", "frame p50 ms", "0.00"),
     ("frameMsP99", "frame p99 ms", "0.00"),
+    ("cpuMsPerFrameP50", "CPU ms/frame", "0.00"),
     ("simMsP50", "sim p50 ms", "0.000"),
     ("simMsP99", "sim p99 ms", "0.000"),
     ("allocBytesPerFrameP50", "alloc B/frame", "0"),

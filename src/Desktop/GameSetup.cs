@@ -1,4 +1,5 @@
 using VintrelGames.Autoplay;
+using VintrelGames.Bootstrap;
 using VintrelGames.Content;
 using VintrelGames.Flow;
 using VintrelGames.Marketing.Ads;

@@ -2,7 +2,7 @@ using System.Reflection;
 using VintrelGames.Content;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests;

@@ -1,7 +1,6 @@
 using VintrelGames.Content;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
-using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests;

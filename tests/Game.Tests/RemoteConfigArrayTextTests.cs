@@ -1,4 +1,4 @@
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 
 namespace VoltRunner.Game.Tests;
 

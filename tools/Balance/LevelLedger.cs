@@ -1,5 +1,4 @@
 using VintrelGames.Economy;
-using VintrelGames.Economy.Upgrades;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
 

@@ -202,7 +202,7 @@ public static class CommandLine
                 options = options with { FixedDt = dt };
                 return null;
             case "--level":
-                if (!TryStartLevel(value, out VintrelGames.Content.StartLevel start))
+                if (!TryStartLevel(value, out VintrelGames.Bootstrap.StartLevel start))
                 {
                     return $"--level: '{value}' is not a level number from 1 to {VintrelGames.Flow.LevelManager.MaxLinearLevelIndex + 1}, test or stress";
                 }
@@ -247,22 +247,22 @@ public static class CommandLine
         return level != VoltRunner.Engine.LogLevel.Off;
     }
 
-    private static bool TryStartLevel(string value, out VintrelGames.Content.StartLevel start)
+    private static bool TryStartLevel(string value, out VintrelGames.Bootstrap.StartLevel start)
     {
         if (string.Equals(value, "test", StringComparison.OrdinalIgnoreCase))
         {
-            start = new VintrelGames.Content.StartLevel(VintrelGames.Content.StartLevelKind.Test);
+            start = new VintrelGames.Bootstrap.StartLevel(VintrelGames.Bootstrap.StartLevelKind.Test);
             return true;
         }
 
         if (string.Equals(value, "stress", StringComparison.OrdinalIgnoreCase))
         {
-            start = new VintrelGames.Content.StartLevel(VintrelGames.Content.StartLevelKind.Stress);
+            start = new VintrelGames.Bootstrap.StartLevel(VintrelGames.Bootstrap.StartLevelKind.Stress);
             return true;
         }
 
         bool ok = TryPositive(value, out int number) && number <= VintrelGames.Flow.LevelManager.MaxLinearLevelIndex + 1;
-        start = VintrelGames.Content.StartLevel.At(number);
+        start = VintrelGames.Bootstrap.StartLevel.At(number);
         return ok;
     }
 

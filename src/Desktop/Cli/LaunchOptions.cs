@@ -25,7 +25,7 @@ public sealed record LaunchOptions
     public float? FixedDt { get; init; }
 
     /// <summary>Where play starts; none continues from the saved level.</summary>
-    public VintrelGames.Content.StartLevel? StartLevel { get; init; }
+    public VintrelGames.Bootstrap.StartLevel? StartLevel { get; init; }
 
     public string? ScreenshotFile { get; init; }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using VoltRunner.Engine;
 using EngineColor = VoltRunner.Engine.Color;
 using EngineMaterial = VoltRunner.Engine.Material;
 using RlMesh = Raylib_cs.Mesh;

@@ -15,6 +15,7 @@ public sealed class RunStats
         SimMs = new SampleSeries(expectedFrames);
         FrameMs = new SampleSeries(expectedFrames);
         AllocBytes = new SampleSeries(expectedFrames);
+        CpuMs = new SampleSeries(expectedFrames);
     }
 
     public int Frames { get; private set; }
@@ -35,9 +36,24 @@ public sealed class RunStats
     /// <summary>Managed bytes allocated by one Step on the loop's thread, steady frames only.</summary>
     public SampleSeries AllocBytes { get; }
 
+    /// <summary>
+    /// CPU milliseconds the whole process (every thread, so a CPU rasteriser's share shows) spent from the end of the
+    /// previous frame to the end of this one; frames with no reading are not counted.
+    /// </summary>
+    public SampleSeries CpuMs { get; }
+
+    /// <summary>A frame whose near cover is above this share of the view counts in <see cref="NearCoverFramesOver3"/>.</summary>
+    public const float NearCoverLimit = 0.03f;
+
+    /// <summary>The largest share of the view covered by what stood between the camera and the runner.</summary>
+    public float NearCoverMax { get; private set; }
+
+    /// <summary>Frames whose near cover was above <see cref="NearCoverLimit"/>.</summary>
+    public int NearCoverFramesOver3 { get; private set; }
+
     public static double TicksToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    public void RecordFrame(double simMs, double frameMs, long allocBytes, double frameSeconds)
+    public void RecordFrame(double simMs, double frameMs, long allocBytes, double frameSeconds, double? cpuMs = null)
     {
         Frames++;
         if (Frames == 1)
@@ -48,11 +64,25 @@ public sealed class RunStats
 
         SimMs.Add(simMs);
         FrameMs.Add(frameMs);
+        if (cpuMs is double cpu)
+        {
+            CpuMs.Add(cpu);
+        }
         if (_elapsed >= WarmUpSeconds)
         {
             AllocBytes.Add(allocBytes);
         }
 
         _elapsed += frameSeconds;
+    }
+
+    /// <summary>Records the share of the view (0..1) covered this frame by what stood between camera and runner.</summary>
+    public void RecordNearCover(float share)
+    {
+        NearCoverMax = MathF.Max(NearCoverMax, share);
+        if (share > NearCoverLimit)
+        {
+            NearCoverFramesOver3++;
+        }
     }
 }

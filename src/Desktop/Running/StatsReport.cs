@@ -18,4 +18,7 @@ public sealed record StatsReport(
     int Seed,
     double? FirstFrameMs = null,
     int GcRequested = 0,
-    IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null);
+    IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null,
+    double? CpuMsPerFrameP50 = null,
+    float NearCoverMax = 0f,
+    int NearCoverFramesOver3 = 0);

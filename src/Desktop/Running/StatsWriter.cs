@@ -26,7 +26,10 @@ public static class StatsWriter
             seed,
             stats.FirstFrameMs,
             requestedCollections,
-            stats.DrawTimings);
+            stats.DrawTimings,
+            stats.CpuMs.Percentile(50),
+            stats.NearCoverMax,
+            stats.NearCoverFramesOver3);
     }
 
     public static void Write(Stream stream, StatsReport r)
@@ -40,6 +43,7 @@ public static class StatsWriter
         WriteMs(w, "simMsP99", r.SimMsP99);
         WriteMs(w, "frameMsP50", r.FrameMsP50);
         WriteMs(w, "frameMsP99", r.FrameMsP99);
+        WriteMs(w, "cpuMsPerFrameP50", r.CpuMsPerFrameP50);
         if (r.AllocBytesPerFrameP50 is long alloc)
         {
             w.WriteNumber("allocBytesPerFrameP50", alloc);
@@ -57,6 +61,8 @@ public static class StatsWriter
         w.WriteNumber("seed", r.Seed);
         WriteMs(w, "firstFrameMs", r.FirstFrameMs);
         w.WriteNumber("gcRequested", r.GcRequested);
+        w.WriteNumber("nearCoverMax", Math.Round(r.NearCoverMax, 4));
+        w.WriteNumber("nearCoverFramesOver3", r.NearCoverFramesOver3);
         if (r.DrawMsP50 is { Count: > 0 } parts)
         {
             w.WriteStartObject("drawMsP50");

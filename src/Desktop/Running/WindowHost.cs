@@ -182,6 +182,7 @@ internal sealed class WindowHost : IDisposable
         _shader.Dispose();
         _audio?.Dispose();
         Raylib.CloseWindow();
+        RaylibLog.Detach();
     }
 
     /// <summary>
@@ -190,7 +191,7 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     private static void OpenWindow(Logger log, WindowRecord? record)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(log);
         InitWindow(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         string? renderer = NativeGl.Renderer();
         if (NativeGl.IsSoftware(renderer))

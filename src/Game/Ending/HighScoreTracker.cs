@@ -1,4 +1,3 @@
-using VintrelGames.Content;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
 

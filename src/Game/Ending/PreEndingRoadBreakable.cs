@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Feedback;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;

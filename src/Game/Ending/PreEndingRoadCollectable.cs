@@ -1,9 +1,8 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Economy;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
-using VintrelGames.UI;
+using VintrelGames.UI.Notifications;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
@@ -24,7 +23,7 @@ public sealed class PreEndingRoadCollectable : Component
     public SceneNode? visual;
 
     /// <summary>Start of the floating notice, in the pickup's local space.</summary>
-    public Vector3 fadingNotificationSpawnPoint = new(0f, 1.5f, 0f);
+    public Vector3 fadingNotificationSpawnPoint = new(0f, 1.5f, 2f);
 
     private float _moneyReward;
 

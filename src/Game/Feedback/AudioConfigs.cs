@@ -1,5 +1,5 @@
 using System.Numerics;
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 
 namespace VintrelGames.Feedback;
 

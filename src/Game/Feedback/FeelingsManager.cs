@@ -1,4 +1,4 @@
-using VintrelGames.Flow;
+using VoltRunner.Engine;
 
 namespace VintrelGames.Feedback;
 

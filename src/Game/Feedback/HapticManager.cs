@@ -1,5 +1,6 @@
 using VintrelGames.Flow;
 using VintrelGames.Utilities;
+using VoltRunner.Engine;
 
 namespace VintrelGames.Feedback;
 

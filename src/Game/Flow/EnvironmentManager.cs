@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
 

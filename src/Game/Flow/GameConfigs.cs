@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Flow;

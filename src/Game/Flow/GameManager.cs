@@ -3,7 +3,10 @@ using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Marketing;
 using VintrelGames.UI;
+using VintrelGames.UI.Notifications;
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.Debug;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Flow;

@@ -1,4 +1,3 @@
-using VintrelGames.Content;
 using VintrelGames.Economy;
 using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;

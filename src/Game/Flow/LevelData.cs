@@ -1,4 +1,5 @@
-using VintrelGames.Content;
+using VoltRunner.Engine;
+
 
 namespace VintrelGames.Flow;
 

@@ -1,4 +1,3 @@
-using VintrelGames.Content;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Flow;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
-using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Gates;

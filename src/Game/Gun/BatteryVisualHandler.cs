@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
@@ -226,7 +225,7 @@ public sealed class BatteryVisualHandler : Component
 
     private void TakeModels()
     {
-        PlayerTemplates? templates = Scene.GetService<PlayerTemplates>();
+        IBatteryModels? templates = Scene.GetService<IBatteryModels>();
         _batteryModels = templates?.ResolveBatteryModels(GameConfigs.Instance.BatteryModelsPerLevel) ?? [];
     }
 

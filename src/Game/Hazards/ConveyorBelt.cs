@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Ending.MiniGames;
 using VintrelGames.Flow;
 using VintrelGames.Roads;

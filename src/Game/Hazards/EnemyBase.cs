@@ -1,11 +1,10 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Economy;
 using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Player;
-using VintrelGames.UI;
+using VintrelGames.UI.Notifications;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Hazards;

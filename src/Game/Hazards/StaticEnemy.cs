@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Hazards;

@@ -1,7 +1,6 @@
 using VintrelGames.Flow;
 using VintrelGames.Hazards;
 using VintrelGames.Roads;
-using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Player;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Ending;
 using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Flow;
 using VintrelGames.Gun;
 using VintrelGames.Utilities;

@@ -2,6 +2,7 @@ using System.Numerics;
 using VintrelGames.Flow;
 using VintrelGames.UI.FinishStages;
 using VintrelGames.UI.Offers;
+using VintrelGames.UI.Widgets;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI;
@@ -78,6 +79,7 @@ public static class GameUIBuilder
     {
         MenuPanel menu = Panel<MenuPanel>(root, nameof(MenuPanel));
         SceneNode node = menu.Node;
+        node.AddComponent<BannerClearance>();
         menu.startButton = UIKit.Button(node, "StartButton", "PLAY", s_bottom, new Vector2(0f, 300f), new Vector2(560f, 190f),
             UIPalette.Current.Go, UIPalette.Current.GoTop, 96f);
         UIKit.LabelBox(node, "TapHint", "Tap or drag to run", 52f, s_bottom, new Vector2(0f, 160f), new Vector2(900f, 80f));
@@ -167,6 +169,8 @@ public static class GameUIBuilder
         popup.vibrationToggle = UIKit.Switch(card, "Vibration", "Vibration", new Vector2(0f, -80f), 700f);
         popup.privacyPolicyButton = UIKit.Button(card, "PrivacyPolicyButton", "Privacy Policy", s_bottom, new Vector2(0f, 200f),
             new Vector2(620f, 140f), UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 58f);
+        popup.privacyPolicyNotice = UIKit.LabelBox(card, "PrivacyPolicyNotice", string.Empty, 40f, s_bottom, new Vector2(0f, 70f),
+            new Vector2(800f, 90f));
         popup.closeButton = UIKit.Button(card, "CloseButton", string.Empty, new Vector2(1f, 1f), new Vector2(-20f, -20f),
             new Vector2(130f, 130f), UIPalette.Current.Retry, UIPalette.Current.RetryTop, icon: UISprite.Cross);
         popup.closeButton.IsCancel = true;
@@ -235,6 +239,7 @@ public static class GameUIBuilder
     {
         FinishSuccessPanel panel = Panel<FinishSuccessPanel>(root, nameof(FinishSuccessPanel));
         SceneNode node = panel.Node;
+        node.AddComponent<BannerClearance>();
         UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
         // The bonus pointer hangs from the star's middle, so star and sunburst sit at its pivot.
         float starY = FinishBarCenterY + FinishStagesBuilder.PivotHeight;
@@ -252,6 +257,7 @@ public static class GameUIBuilder
     {
         FinishFailPanel panel = Panel<FinishFailPanel>(root, nameof(FinishFailPanel));
         SceneNode node = panel.Node;
+        node.AddComponent<BannerClearance>();
         UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
         UIKit.Icon(node, "Broken", UISprite.Cross, s_center, new Vector2(0f, 320f), 260f, UIPalette.Current.Retry);
         UIKit.LabelBox(node, "Title", "OUT OF POWER!", 110f, s_center, new Vector2(0f, 80f), new Vector2(1000f, 160f), UIPalette.Current.RetryTop, 7f);

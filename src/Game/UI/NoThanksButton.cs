@@ -1,3 +1,4 @@
+using VintrelGames.UI.Widgets;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI;

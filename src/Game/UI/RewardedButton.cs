@@ -1,5 +1,6 @@
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
+using VintrelGames.UI.Widgets;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI;

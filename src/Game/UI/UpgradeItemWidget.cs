@@ -2,6 +2,7 @@ using System.Numerics;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback;
 using VintrelGames.Marketing;
+using VintrelGames.UI.Widgets;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 

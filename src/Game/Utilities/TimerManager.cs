@@ -1,4 +1,3 @@
-using VintrelGames.Flow;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Utilities;

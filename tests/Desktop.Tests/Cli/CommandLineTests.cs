@@ -1,4 +1,4 @@
-using VintrelGames.Content;
+using VintrelGames.Bootstrap;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Engine;
 

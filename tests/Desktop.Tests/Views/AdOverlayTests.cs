@@ -1,4 +1,3 @@
-using System.Numerics;
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
 using VintrelGames.Marketing.Ads.Views;

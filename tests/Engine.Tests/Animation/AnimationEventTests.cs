@@ -1,5 +1,3 @@
-using VoltRunner.Engine;
-
 namespace VoltRunner.Engine.Tests.Animation;
 
 public sealed class AnimationEventTests

@@ -1,5 +1,3 @@
-using VoltRunner.Engine;
-
 namespace VoltRunner.Engine.Tests.Core;
 
 public sealed class LifecycleTests

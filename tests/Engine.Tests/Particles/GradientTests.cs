@@ -1,5 +1,3 @@
-using VoltRunner.Engine;
-
 namespace VoltRunner.Engine.Tests.Particles;
 
 public sealed class GradientTests

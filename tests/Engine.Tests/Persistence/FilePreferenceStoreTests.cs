@@ -1,5 +1,4 @@
 using System.Text;
-using VoltRunner.Engine;
 
 namespace VoltRunner.Engine.Tests.Persistence;
 

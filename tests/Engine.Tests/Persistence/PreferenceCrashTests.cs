@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using VoltRunner.Engine;
 using Xunit.Abstractions;
 
 namespace VoltRunner.Engine.Tests.Persistence;

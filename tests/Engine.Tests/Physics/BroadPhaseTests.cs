@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using VoltRunner.Engine;
 using Xunit.Abstractions;
 
 namespace VoltRunner.Engine.Tests.Physics;

@@ -1,5 +1,3 @@
-using VoltRunner.Engine;
-
 namespace VoltRunner.Engine.Tests.Physics;
 
 public sealed class PhysicsLayersTests

@@ -1,5 +1,3 @@
-using VoltRunner.Engine;
-
 namespace VoltRunner.Engine.Tests.Pooling;
 
 public sealed class ObjectPoolTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VoltRunner.Engine;
 using VoltRunner.Engine.Tests.Physics;
 
 namespace VoltRunner.Engine.Tests.Splines;

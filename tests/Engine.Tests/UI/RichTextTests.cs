@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using VoltRunner.Engine;
 
 namespace VoltRunner.Engine.Tests.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VoltRunner.Engine;
 
 namespace VoltRunner.Engine.Tests.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using VintrelGames.Roads;
-using VoltRunner.Engine;
 
 namespace VoltRunner.Game.Tests.Ending;
 

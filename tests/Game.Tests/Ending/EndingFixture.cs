@@ -2,7 +2,6 @@ using System.Numerics;
 using VintrelGames.Content;
 using VintrelGames.Ending;
 using VintrelGames.Flow;
-using VintrelGames.Roads;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Roads;
 

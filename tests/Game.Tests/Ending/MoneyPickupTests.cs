@@ -2,8 +2,7 @@ using System.Numerics;
 using VintrelGames.Content;
 using VintrelGames.Economy;
 using VintrelGames.Ending;
-using VintrelGames.UI;
-using VoltRunner.Engine;
+using VintrelGames.UI.Notifications;
 using VoltRunner.Game.Tests.Gameplay;
 
 namespace VoltRunner.Game.Tests.Ending;

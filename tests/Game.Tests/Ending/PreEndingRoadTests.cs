@@ -1,7 +1,6 @@
 using System.Numerics;
 using VintrelGames.Ending;
 using VintrelGames.Roads;
-using VoltRunner.Engine;
 
 namespace VoltRunner.Game.Tests.Ending;
 

@@ -1,3 +1,4 @@
+using VintrelGames.Bootstrap;
 using VintrelGames.Content;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Flow;

@@ -2,7 +2,6 @@ using VintrelGames.Economy;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
-using VoltRunner.Engine;
 
 namespace VoltRunner.Game.Tests.Gameplay;
 

@@ -4,7 +4,6 @@ using VintrelGames.Flow;
 using VintrelGames.Gates;
 using VintrelGames.Gun;
 using VintrelGames.Player;
-using VintrelGames.Utilities;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 

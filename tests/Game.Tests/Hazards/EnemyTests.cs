@@ -3,7 +3,7 @@ using VintrelGames.Economy;
 using VintrelGames.Ending;
 using VintrelGames.Flow;
 using VintrelGames.Hazards;
-using VintrelGames.UI;
+using VintrelGames.UI.Notifications;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Player;
 

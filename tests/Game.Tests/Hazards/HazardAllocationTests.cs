@@ -1,4 +1,3 @@
-using VintrelGames.Content;
 using VintrelGames.Hazards;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Player;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using VintrelGames.Bootstrap;
 using VintrelGames.Content;
 using VintrelGames.Ending;
 using VintrelGames.Flow;

@@ -1,4 +1,3 @@
-using VintrelGames.Marketing;
 using VintrelGames.Marketing.Native;
 using VoltRunner.Engine;
 

@@ -4,7 +4,7 @@ using VintrelGames.Flow;
 using VintrelGames.Gun;
 using VintrelGames.Hazards;
 using VintrelGames.Roads;
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.Debug;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;
 using VoltRunner.Game.Tests.Support;

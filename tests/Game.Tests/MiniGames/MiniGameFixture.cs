@@ -136,7 +136,7 @@ internal sealed class MiniGameFixture : IDisposable
     {
         QuorinMiniGame game = roadNode.AddComponent<QuorinMiniGame>();
         game.itemPlacementCenterPoint = roadNode.CreateChild("GridCentre");
-        game.itemPlacementPointPrefab = new VintrelGames.Content.ObjectTemplate("PlacementPoint", _ => { });
+        game.itemPlacementPointPrefab = new ObjectTemplate("PlacementPoint", _ => { });
         game.swapInfoText = roadNode.CreateChild("InfoText").AddComponent<TextMesh>();
 
         SceneNode gateNode = roadNode.CreateChild("EntryGate");

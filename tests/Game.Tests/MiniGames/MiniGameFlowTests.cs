@@ -1,6 +1,5 @@
 using System.Numerics;
 using VintrelGames.Ending.MiniGames;
-using VintrelGames.Flow;
 
 namespace VoltRunner.Game.Tests.MiniGames;
 

@@ -1,6 +1,5 @@
 using VintrelGames.Flow;
 using VintrelGames.Gates;
-using VoltRunner.Engine;
 
 namespace VoltRunner.Game.Tests.Support;
 

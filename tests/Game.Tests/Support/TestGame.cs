@@ -1,4 +1,4 @@
-using VintrelGames.Content;
+using VintrelGames.Bootstrap;
 using VintrelGames.Feedback;
 using VoltRunner.Engine;
 

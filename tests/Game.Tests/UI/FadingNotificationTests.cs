@@ -1,6 +1,5 @@
 using System.Numerics;
-using VintrelGames.UI;
-using VoltRunner.Engine;
+using VintrelGames.UI.Notifications;
 using VoltRunner.Game.Tests.Gameplay;
 
 namespace VoltRunner.Game.Tests.UI;

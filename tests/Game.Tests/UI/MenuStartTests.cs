@@ -43,10 +43,10 @@ public class MenuStartTests
         f.Scene.Input.SetPointer(true, p);
         f.Game.Step(20);
 
-        Assert.Equal(VintrelGames.UI.GenericExtendedButton.PressScaleFactor, button.Node.LocalScale.X, 3);
+        Assert.Equal(VintrelGames.UI.Widgets.GenericExtendedButton.PressScaleFactor, button.Node.LocalScale.X, 3);
         f.Scene.Input.SetPointer(false, p);
         f.Game.Step(3);
-        Assert.InRange(button.Node.LocalScale.X, VintrelGames.UI.GenericExtendedButton.PressScaleFactor + 0.03f, 1f);
+        Assert.InRange(button.Node.LocalScale.X, VintrelGames.UI.Widgets.GenericExtendedButton.PressScaleFactor + 0.03f, 1f);
         f.Game.Step(17);
         Assert.Equal(1f, button.Node.LocalScale.X, 3);
         Assert.Equal(GameState.Gameplay, f.Manager.CurrentGameState);

@@ -1,6 +1,6 @@
 using VintrelGames.Flow;
 using VintrelGames.Roads;
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.Debug;
 using VoltRunner.Engine;
 
 namespace VoltRunner.Game.Tests.UI;

@@ -1,7 +1,6 @@
 using VintrelGames.Economy.Offers;
 using VintrelGames.Flow;
 using VintrelGames.Gun;
-using VintrelGames.UI;
 using VintrelGames.UI.Offers;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Marketing;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VintrelGames.Flow;
 using VintrelGames.UI;
+using VintrelGames.UI.Widgets;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;
 

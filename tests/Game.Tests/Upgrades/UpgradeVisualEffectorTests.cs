@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Economy.Upgrades;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;

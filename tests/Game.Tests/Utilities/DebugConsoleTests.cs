@@ -1,7 +1,7 @@
 using System.Numerics;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Flow;
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.Debug;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Gameplay;
 using VoltRunner.Game.Tests.Support;

@@ -1,7 +1,7 @@
 using VintrelGames.Economy;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Flow;
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.Debug;
 using VoltRunner.Game.Tests.Gameplay;
 
 namespace VoltRunner.Game.Tests.Utilities;

@@ -1,4 +1,3 @@
-using VintrelGames.Flow;
 using VintrelGames.Gun.YearItems;
 using VoltRunner.Engine;
 

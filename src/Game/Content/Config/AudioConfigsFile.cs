@@ -1,6 +1,5 @@
 using System.Numerics;
 using VintrelGames.Feedback;
-using VintrelGames.Flow;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Content;

@@ -1,4 +1,5 @@
 using VintrelGames.Flow;
+using VoltRunner.Engine;
 
 namespace VintrelGames.Content;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Flow;
 using VintrelGames.Hazards;
 using VintrelGames.Player;
 using VintrelGames.Utilities;

@@ -1,7 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using VintrelGames.Economy.Upgrades;
-using VintrelGames.Feedback.Camera;
 using VintrelGames.Marketing;
 
 namespace VintrelGames.Content;

@@ -5,7 +5,7 @@ using VoltRunner.Engine;
 namespace VintrelGames.Content;
 
 /// <summary>The templates of the player character, its gun models, batteries and projectile, loaded and checked.</summary>
-public sealed class PlayerTemplates
+public sealed class PlayerTemplates : IBatteryModels
 {
     public const string GunCollectionFileName = "config/gun-collection.json";
     public const string BatteriesFileName = "config/batteries.json";

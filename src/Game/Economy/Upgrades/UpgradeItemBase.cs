@@ -1,4 +1,5 @@
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Economy.Upgrades;

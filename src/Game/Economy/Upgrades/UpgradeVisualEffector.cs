@@ -1,5 +1,4 @@
 using System.Numerics;
-using VintrelGames.Content;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Economy.Upgrades;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using VintrelGames.Content;
 using VintrelGames.Feedback;
 using VintrelGames.Flow;
 using VintrelGames.Gun;

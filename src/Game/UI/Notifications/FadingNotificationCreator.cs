@@ -1,8 +1,7 @@
 using System.Numerics;
-using VintrelGames.Flow;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Notifications;
 
 /// <summary>
 /// Short texts (money gains) that rise from a point and fade out, in the 3D world or on the screen canvas. Items are

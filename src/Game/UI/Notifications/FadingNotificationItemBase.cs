@@ -1,7 +1,7 @@
 using System.Numerics;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Notifications;
 
 /// <summary>
 /// One pooled notice: rises from a point to another along its motion curve while fading out, then calls back and

@@ -1,7 +1,6 @@
-using VintrelGames.Content;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Notifications;
 
 /// <summary>A notice template that says which space its items live in, so the creator can pick one without building it.</summary>
 public sealed class FadingNotificationItemTemplate : Template<FadingNotificationItemBase>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Notifications;
 
 /// <summary>A notice on the screen canvas: a label under the creator's container that fades through its canvas group.</summary>
 public sealed class FadingNotificationItemUI : FadingNotificationItemBase

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Notifications;
 
 /// <summary>The notice templates: a money text that rises over the road, and one that rises on the screen canvas.</summary>
 public static class NotificationTemplates

@@ -1,4 +1,5 @@
 using System.Numerics;
+using VintrelGames.UI.Widgets;
 using VoltRunner.Engine;
 
 namespace VintrelGames.UI.Offers;

@@ -1,6 +1,6 @@
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>Cycles a mesh through the colours of one palette, picked at random on the first frame: a new colour every second.</summary>
 public sealed class ColorPaletteManager : Component

@@ -1,7 +1,7 @@
 using VintrelGames.Flow;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>Switches its object off for good once the camera comes closer than the configured clip distance.</summary>
 public sealed class CustomObjClipper : Component

@@ -1,6 +1,6 @@
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>A button that squashes while pressed and does no other state transition.</summary>
 public class GenericButton : UIButton

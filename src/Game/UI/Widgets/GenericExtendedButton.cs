@@ -1,6 +1,6 @@
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>A squashing button that also runs the standard transition and shows an image exactly while it is disabled.</summary>
 public class GenericExtendedButton : UIButton

@@ -2,7 +2,7 @@ using System.Numerics;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>
 /// An on-screen hand cursor for screen recordings, shown instead of the system pointer while the configuration's

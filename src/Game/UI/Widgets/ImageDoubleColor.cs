@@ -1,6 +1,6 @@
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>An image drawn in two colours, from its colour at the bottom to <see cref="secondaryColor"/> at the top.</summary>
 public sealed class ImageDoubleColor : UIImage

@@ -1,6 +1,6 @@
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>
 /// A toggle that shows its state by its graphic's sprite: the original sprite when on, the one in the selected-state

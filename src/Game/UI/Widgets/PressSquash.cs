@@ -1,7 +1,7 @@
 using System.Numerics;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>The press squash shared by the game's buttons and toggles: the node eases toward 92 % while pressed.</summary>
 internal struct PressSquash

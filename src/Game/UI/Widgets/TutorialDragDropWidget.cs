@@ -1,7 +1,7 @@
 using System.Numerics;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>A looping hand that presses, drags to a target and lets go, with a tap ring under its finger.</summary>
 public sealed class TutorialDragDropWidget : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>A looping hand that taps, with a ring that flashes and spreads from its finger.</summary>
 public sealed class TutorialTapWidget : Component

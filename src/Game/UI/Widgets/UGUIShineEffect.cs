@@ -1,6 +1,6 @@
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>
 /// A light sweep across an image (the rewarded button's call to be pressed): while on, it crosses once every 2.5

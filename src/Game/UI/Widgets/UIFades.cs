@@ -1,6 +1,6 @@
 using VoltRunner.Engine;
 
-namespace VintrelGames.UI;
+namespace VintrelGames.UI.Widgets;
 
 /// <summary>Opacity of a UI graphic, set at once or tweened.</summary>
 public static class UIFades

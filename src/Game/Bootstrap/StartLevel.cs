@@ -1,4 +1,4 @@
-namespace VintrelGames.Content;
+namespace VintrelGames.Bootstrap;
 
 public enum StartLevelKind
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VintrelGames.Utilities;
+namespace VintrelGames.Utilities.RemoteConfig;
 
 /// <summary>
 /// The text form of remote arrays: elements joined by <see cref="RemoteConfigHelper.ArraySeperatorChar"/>,

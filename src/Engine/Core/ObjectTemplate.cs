@@ -1,6 +1,4 @@
-using VoltRunner.Engine;
-
-namespace VintrelGames.Content;
+namespace VoltRunner.Engine;
 
 /// <summary>An object template: code that builds a node tree from authored data, woken once the whole tree is built.</summary>
 public class ObjectTemplate

@@ -1,4 +1,4 @@
-namespace VintrelGames.Utilities;
+namespace VintrelGames.Utilities.Debug;
 
 public enum DebugOptionKind
 {

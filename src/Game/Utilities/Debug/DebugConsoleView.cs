@@ -3,7 +3,7 @@ using System.Numerics;
 using VintrelGames.Marketing.Ads.Views;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Utilities;
+namespace VintrelGames.Utilities.Debug;
 
 /// <summary>
 /// The debug console's panel: one heading per category and one row per option, over everything else. Fields show

@@ -1,10 +1,11 @@
 using System.Numerics;
+using VintrelGames.Content;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Content;
+namespace VoltRunner.Game.Tests.Support;
 
 /// <summary>
 /// A level from the real content with its decoration and a stand-in runner (a capsule on a character body) that
@@ -41,7 +42,7 @@ public sealed class RunnerShowcase
     public RoadManager RoadManager => Level.roadManager!;
 
     /// <summary>
-    /// Builds the level of <paramref name="linearLevelIndex"/> in a game made by <see cref="GameBootstrap"/>, scatters
+    /// Builds the level of <paramref name="linearLevelIndex"/> in a game made by <see cref="VintrelGames.Bootstrap.GameBootstrap"/>, scatters
     /// the environment and puts an active runner at the configured start distance.
     /// </summary>
     public static RunnerShowcase Start(Scene scene, int linearLevelIndex = 0, bool withCamera = true)

@@ -1,6 +1,4 @@
-using VoltRunner.Engine;
-
-namespace VintrelGames.Flow;
+namespace VoltRunner.Engine;
 
 /// <summary>
 /// A component of which one instance exists per running game. The registry lives in the scene
@@ -34,7 +32,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     /// <summary>True when an instance is registered in the running scene, without creating one.</summary>
     public static bool HasInstance => Scene.Current?.GetSingleton<T>() is not null;
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         T? registered = Scene.GetSingleton<T>();
         if (registered is not null && !ReferenceEquals(registered, this))

@@ -1,12 +1,13 @@
+using VintrelGames.Content;
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
 using VintrelGames.Marketing.Analytics;
 using VintrelGames.Marketing.AppTracking;
 using VintrelGames.Marketing.Native;
-using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Content;
+namespace VintrelGames.Bootstrap;
 
 /// <summary>Builds the marketing layer's scene object: the marketing manager with its four managers on one node.</summary>
 public static class MarketingBootstrap

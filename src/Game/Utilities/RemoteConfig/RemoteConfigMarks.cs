@@ -1,4 +1,4 @@
-namespace VintrelGames.Utilities;
+namespace VintrelGames.Utilities.RemoteConfig;
 
 /// <summary>The field is bound even when binding runs in opt-in mode.</summary>
 [AttributeUsage(AttributeTargets.Field)]

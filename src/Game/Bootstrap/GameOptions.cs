@@ -2,7 +2,7 @@ using VintrelGames.Feedback;
 using VintrelGames.Marketing.Ads;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Content;
+namespace VintrelGames.Bootstrap;
 
 /// <summary>What the executable (or a test) decides when it starts a game.</summary>
 public sealed record GameOptions
@@ -40,7 +40,7 @@ public sealed record GameOptions
     public AdPlatformKind AdsKind { get; init; } = AdPlatformKind.Simulated;
 
     public string? ResolvedRemoteConfigPath =>
-        RemoteConfigPath ?? (DataDirectory is null ? null : Path.Combine(DataDirectory, Utilities.RemoteConfigStore.DefaultFileName));
+        RemoteConfigPath ?? (DataDirectory is null ? null : Path.Combine(DataDirectory, Utilities.RemoteConfig.RemoteConfigStore.DefaultFileName));
 
     /// <summary>The value of the ads switch: "real" is the simulated network, "dummy" the development platform.</summary>
     public static bool TryParseAdsKind(string? text, out AdPlatformKind kind)

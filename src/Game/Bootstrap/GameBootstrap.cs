@@ -1,3 +1,4 @@
+using VintrelGames.Content;
 using VintrelGames.Economy.Offers;
 using VintrelGames.Economy.Upgrades;
 using VintrelGames.Ending;
@@ -7,10 +8,13 @@ using VintrelGames.Flow;
 using VintrelGames.Gun;
 using VintrelGames.Marketing;
 using VintrelGames.UI;
+using VintrelGames.UI.Notifications;
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.Debug;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Content;
+namespace VintrelGames.Bootstrap;
 
 /// <summary>Loads the content and builds the long-lived objects of the gameplay scene, wired as the game expects them.</summary>
 public static class GameBootstrap
@@ -47,6 +51,7 @@ public static class GameBootstrap
         palette.UseForInterface();
         scene.SetService(new MathGateTemplates(GatesFile.Load(options.ContentDirectory)));
         scene.SetService(playerTemplates);
+        scene.SetService<IBatteryModels>(playerTemplates);
         scene.SetService(levels);
         scene.SetService(yearItems);
         scene.SetService(miniGames);

@@ -1,6 +1,4 @@
-using VoltRunner.Engine;
-
-namespace VintrelGames.Content;
+namespace VoltRunner.Engine;
 
 /// <summary>
 /// An authored object template: code that builds a node tree with its components from loaded data.

@@ -1,7 +1,7 @@
 using VintrelGames.Economy.Upgrades;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Utilities;
+namespace VintrelGames.Utilities.Debug;
 
 /// <summary>
 /// The in-game debug console: once initialised, F1 (or a long press in the top-left corner) shows and hides its

@@ -5,10 +5,10 @@ using VintrelGames.Ending.MiniGames;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Player;
-using VintrelGames.Roads;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Utilities;
+namespace VintrelGames.Utilities.Debug;
 
 /// <summary>
 /// The options the debug console shows: each field and button acts on the live game reached through the game manager.
