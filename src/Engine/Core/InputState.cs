@@ -42,7 +42,7 @@ public sealed class InputState
     private readonly bool[] _rawKeys = new bool[(int)Key.Count];
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _previousKeys = new bool[(int)Key.Count];
-    private readonly bool[] _tappedKeys = new bool[(int)Key.Count];
+    private readonly bool[] _releaseAfterFrame = new bool[(int)Key.Count];
     private bool _rawPointer;
     private Vector2 _rawPointerPosition;
     private bool _pendingPress;
@@ -125,7 +125,7 @@ public sealed class InputState
         }
 
         raw = new RawInput(keys, _rawPointer, _pendingPress, _pendingRelease, _rawPointerPosition, ScreenWidth, ScreenHeight, _dpi,
-            new Vector4(SafeArea.X, SafeArea.Y, SafeArea.Width, SafeArea.Height));
+            new Vector4(SafeArea.X, SafeArea.Y, SafeArea.Width, SafeArea.Height), !HasFocus, Stick);
         _rawTyped.AsSpan(0, _rawTypedCount).CopyTo(typed);
         return _rawTypedCount;
     }
@@ -146,6 +146,9 @@ public sealed class InputState
         ScreenHeight = Math.Max(1, raw.ScreenHeight);
         _dpi = raw.RawDpi;
         SafeArea = (raw.SafeArea.X, raw.SafeArea.Y, raw.SafeArea.Z, raw.SafeArea.W);
+        HasFocus = !raw.FocusLost;
+        SetStick(raw.Stick);
+        Array.Clear(_releaseAfterFrame);
         int count = Math.Min(typed.Length, _rawTyped.Length);
         typed[..count].CopyTo(_rawTyped);
         _rawTypedCount = count;
@@ -171,9 +174,16 @@ public sealed class InputState
 
     /// <summary>
     /// A key went down since the last frame, whether or not it is still held: a press and release between two frames
-    /// then still reaches the game as one frame down.
+    /// then still reaches the game as held for one frame (and so replays as that).
     /// </summary>
-    public void TapKey(Key key) => _tappedKeys[(int)key] = true;
+    public void TapKey(Key key)
+    {
+        if (!_rawKeys[(int)key])
+        {
+            _rawKeys[(int)key] = true;
+            _releaseAfterFrame[(int)key] = true;
+        }
+    }
 
     public void SetFocus(bool hasFocus) => HasFocus = hasFocus;
 
@@ -193,11 +203,14 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(_keys, _previousKeys, _keys.Length);
+        Array.Copy(_rawKeys, _keys, _keys.Length);
         for (int i = 0; i < _keys.Length; i++)
         {
-            // A tap on a key already down last frame is a repeat of the same press.
-            _keys[i] = _rawKeys[i] || (_tappedKeys[i] && !_previousKeys[i]);
-            _tappedKeys[i] = false;
+            if (_releaseAfterFrame[i])
+            {
+                _rawKeys[i] = false;
+                _releaseAfterFrame[i] = false;
+            }
         }
 
         Array.Copy(_rawTyped, _typed, _rawTypedCount);
