@@ -12,7 +12,7 @@ public sealed partial class NamespaceRuleTests
 {
     // Imports that today close a cycle between feature namespaces, by importing namespace. Each is a debt: an import
     // that breaks a cycle comes off the list (the test says which), a new one is a design decision made here.
-    private static readonly Dictionary<string, string> KnownCycleImports = new()
+    private static readonly Dictionary<string, string> s_knownCycleImports = new()
     {
         ["Economy"] = "Feedback Flow Gun Marketing Utilities.RemoteConfig",
         ["Ending"] = "Economy Feedback Flow Gun Hazards Player Roads UI",
@@ -57,7 +57,7 @@ public sealed partial class NamespaceRuleTests
     public void NoImportCycleIsAddedBetweenFeatureNamespaces()
     {
         ImportGraph graph = s_game.Value;
-        HashSet<(string, string)> known = KnownCycleImports
+        HashSet<(string, string)> known = s_knownCycleImports
             .SelectMany(k => k.Value.Split(' ').Select(to => (k.Key, to)))
             .ToHashSet();
 
@@ -67,7 +67,7 @@ public sealed partial class NamespaceRuleTests
             .ToArray();
         string[] gone = known
             .Where(e => !graph.CycleImports().Contains(e))
-            .Select(e => $"{e.Item1} -> {e.Item2} no longer closes a cycle: take it off KnownCycleImports")
+            .Select(e => $"{e.Item1} -> {e.Item2} no longer closes a cycle: take it off s_knownCycleImports")
             .ToArray();
 
         Assert.True(added.Length == 0, "New import cycle:" + Environment.NewLine + string.Join(Environment.NewLine, added));
