@@ -26,8 +26,7 @@ public static class Program
                 output.WriteLine($"{CommandLine.ProgramName} {Version}");
                 return ExitDone;
             case CommandLineAction.Error:
-                error.WriteLine($"{CommandLine.ProgramName}: {parsed.Error}");
-                error.WriteLine($"Try '{CommandLine.ProgramName} --help' for the list of arguments.");
+                error.WriteLine(BadArguments(parsed.Error!));
                 return ExitBadArguments;
         }
 
@@ -35,28 +34,34 @@ public static class Program
         {
             return GameRunner.Run(parsed.Options, setup, error);
         }
+        catch (ReportedFailureException e)
+        {
+            return e.ExitCode;
+        }
         catch (BadArgumentException e)
         {
-            error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
-            error.WriteLine($"Try '{CommandLine.ProgramName} --help' for the list of arguments.");
+            error.WriteLine(BadArguments(e.Message));
             return ExitBadArguments;
-        }
-        catch (StartupException e)
-        {
-            error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
-            return ExitError;
-        }
-        catch (ContentException e)
-        {
-            error.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
-            return ExitError;
         }
         catch (Exception e)
         {
-            error.WriteLine($"{CommandLine.ProgramName}: error: {e.GetType().Name}: {FrameGuard.OneLine(e.Message)}");
-            return ExitError;
+            // Before the log was open: the reason, then the summary every run ends with.
+            (string reason, int code) = Failure(e);
+            error.WriteLine(reason);
+            error.WriteLine(RunLog.Summary(0, 0, 0, null));
+            return code;
         }
     }
+
+    /// <summary>The one line a bad argument gets: what is wrong with which argument, and where the list is.</summary>
+    public static string BadArguments(string problem) => $"{CommandLine.ProgramName}: {problem} (see '{CommandLine.ProgramName} --help')";
+
+    /// <summary>The line and exit code of a run that stopped on <paramref name="e"/>.</summary>
+    public static (string Line, int Code) Failure(Exception e) => e switch
+    {
+        StartupException or ContentException => ($"{CommandLine.ProgramName}: {e.Message}", ExitError),
+        _ => ($"{CommandLine.ProgramName}: error: {e.GetType().Name}: {FrameGuard.OneLine(e.Message)}", ExitError),
+    };
 
     private static string Version
     {

@@ -31,7 +31,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         AlsaErrorOutput.Silence();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Running.RaylibLog.Level);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("no audio device; the game runs silent");

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Engine;
 
@@ -25,6 +26,10 @@ public static class GameRunner
             throw new BadArgumentException($"--remote-config: no such file '{options.RemoteConfigFile}'");
         }
 
+        // Asked before the run, which would otherwise play to its end and lose its results.
+        OutputFile.Check("--stats", options.StatsFile);
+        OutputFile.Check("--screenshot", options.ScreenshotFile);
+
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
         using DataDirectoryLock dataLock = DataDirectoryLock.Acquire(dataDir);
         if (FilePreferenceStore.FindSaveBlocker(dataDir) is string saveBlocker)
@@ -34,47 +39,58 @@ public static class GameRunner
 
         int seed = options.Seed ?? Environment.TickCount;
         using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
+        var stats = new RunStats(options.Frames ?? 4096);
+        var counters = new RunCounters();
+        try
+        {
+            return Play(options, setup, dataDir, seed, runLog, stats, counters);
+        }
+        catch (Exception e) when (e is not BadArgumentException)
+        {
+            (string reason, int code) = Program.Failure(e);
+            runLog.Log.Debug(e.ToString());
+            runLog.FailStart(reason, RunLog.Summary(stats.Frames, counters.LevelsFinished, 0, runLog.FilePath));
+            throw new ReportedFailureException(code, e);
+        }
+    }
+
+    private static int Play(LaunchOptions options, IGameSetup setup, string dataDir, int seed, RunLog runLog, RunStats stats, RunCounters counters)
+    {
         Logger log = runLog.Log;
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
-        var counters = new RunCounters();
-        var stats = new RunStats(options.Frames ?? 4096);
         var guard = new FrameGuard(log);
         var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild, runLog.EndStartup);
 
-        // Ctrl+C may come before the scene exists; the limits pick it up once they do.
+        // Ctrl+C, and a plain kill or timeout (SIGTERM), end the run as its limits do: stats and summary are written.
+        // Either may come before the scene exists; the limits pick it up once they do.
         RunLimits? limits = null;
         bool cancelledEarly = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        void OnSignal(PosixSignalContext context)
         {
-            e.Cancel = true;
-            cancelledEarly = true;
+            context.Cancel = true;
+            Volatile.Write(ref cancelledEarly, true);
             limits?.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
-        Scene scene;
-        try
-        {
-            if (options.Headless)
-            {
-                scene = setup.Create(start);
-                limits = Limits(options, counters, scene, ref cancelledEarly);
-                HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard);
-                scene.Quit();
-            }
-            else
-            {
-                (WindowHost opened, scene) = WindowHost.Open(log, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
-                using WindowHost host = opened;
-                limits = Limits(options, counters, scene, ref cancelledEarly);
-                host.Run(scene, options, limits, stats, guard);
-                stats.DrawTimings = host.DrawTimings;
-                scene.Quit();
-                scene.Audio = NullAudioDevice.Instance;
-            }
         }
-        finally
+
+        using PosixSignalRegistration onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using PosixSignalRegistration onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        Scene scene;
+        if (options.Headless)
         {
-            Console.CancelKeyPress -= onCancel;
+            scene = setup.Create(start);
+            limits = Limits(options, counters, scene, ref cancelledEarly);
+            HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard);
+            scene.Quit();
+        }
+        else
+        {
+            (WindowHost opened, scene) = WindowHost.Open(log, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
+            using WindowHost host = opened;
+            limits = Limits(options, counters, scene, ref cancelledEarly);
+            host.Run(scene, options, limits, stats, guard);
+            stats.DrawTimings = host.DrawTimings;
+            scene.Quit();
+            scene.Audio = NullAudioDevice.Instance;
         }
 
         // Quit flushed the saves; the store is done with.

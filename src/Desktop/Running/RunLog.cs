@@ -7,7 +7,8 @@ namespace VoltRunner.Desktop.Running;
 /// <summary>
 /// Where a run's log goes: all of it to <see cref="FileName"/> in the data directory (the run before kept as
 /// <see cref="PreviousFileName"/>), and to the terminal only what a player must see: start-up problems, and after
-/// start-up only the lines that --log-level asks for.
+/// start-up only the lines that --log-level asks for. Until the game has started the file's lines wait in memory: a
+/// start that fails appends them and its reason to the current file instead of pushing the last real run's log out.
 /// </summary>
 public sealed class RunLog : IDisposable
 {
@@ -19,22 +20,25 @@ public sealed class RunLog : IDisposable
     public const LogLevel StartupTerminalLevel = LogLevel.Warning;
 
     private readonly TextWriter _terminal;
-    private readonly TextWriter? _file;
+    private readonly TimestampedWriter? _file;
+    private readonly string _directory;
     private readonly LogLevel? _terminalLevel;
+    private bool _committed;
 
-    private RunLog(Logger log, TextWriter terminal, TextWriter? file, string? path, LogLevel? terminalLevel)
+    private RunLog(Logger log, TextWriter terminal, TimestampedWriter? file, string directory, string? path, LogLevel? terminalLevel)
     {
         Log = log;
         _terminal = terminal;
         _file = file;
+        _directory = directory;
         FilePath = path;
         _terminalLevel = terminalLevel;
     }
 
     public Logger Log { get; }
 
-    /// <summary>The log file, or null when it could not be opened (the terminal said why).</summary>
-    public string? FilePath { get; }
+    /// <summary>The log file, or null when it cannot be written (the terminal said why).</summary>
+    public string? FilePath { get; private set; }
 
     public bool IsStartupOver { get; private set; }
 
@@ -47,34 +51,26 @@ public sealed class RunLog : IDisposable
             MinimumLevel = level is LogLevel l && l < StartupTerminalLevel ? l : StartupTerminalLevel,
         };
         string path = Path.Combine(dataDirectory, FileName);
-        TextWriter? file = null;
         try
         {
-            string previous = Path.Combine(dataDirectory, PreviousFileName);
-            if (File.Exists(path))
-            {
-                File.Move(path, previous, overwrite: true);
-            }
-
-            var stream = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false))
-            {
-                AutoFlush = true,
-            };
-            file = new TimestampedWriter(stream);
-            log.AddWriter(file, fileLevel);
+            // Asked now, so an unwritable log is said while the terminal still shows start-up problems; nothing is cut.
+            new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite).Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"cannot write the log file '{path}': {e.Message}; the log goes nowhere");
-            return new RunLog(log, terminal, null, null, level);
+            return new RunLog(log, terminal, null, dataDirectory, null, level);
         }
 
-        return new RunLog(log, terminal, file, path, level);
+        var file = new TimestampedWriter(new StringWriter(System.Globalization.CultureInfo.InvariantCulture));
+        log.AddWriter(file, fileLevel);
+        return new RunLog(log, terminal, file, dataDirectory, path, level);
     }
 
     /// <summary>From now on the terminal gets only what --log-level asked for, and nothing without it.</summary>
     public void EndStartup()
     {
+        Commit();
         IsStartupOver = true;
         Log.MinimumLevel = _terminalLevel ?? LogLevel.Off;
     }
@@ -82,8 +78,66 @@ public sealed class RunLog : IDisposable
     /// <summary>The run's last line: on the terminal always, and in the file.</summary>
     public void WriteSummary(string line)
     {
+        Commit();
         _terminal.WriteLine(line);
         _file?.WriteLine(line);
+    }
+
+    /// <summary>
+    /// A start that failed: <paramref name="reason"/> and the summary on the terminal; the file, when the game never
+    /// started, gets the start's lines appended to the last run's log, which stays where it was.
+    /// </summary>
+    public void FailStart(string reason, string summary)
+    {
+        if (!_committed && _file is not null && FilePath is not null)
+        {
+            _committed = true;
+            try
+            {
+                _file.Redirect(new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true });
+                _file.WriteLine("failed start: " + reason);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _terminal.WriteLine($"{Cli.CommandLine.ProgramName}: cannot write the log file '{FilePath}': {e.Message}");
+                FilePath = null;
+            }
+        }
+        else
+        {
+            _file?.WriteLine(reason);
+        }
+
+        _terminal.WriteLine(reason);
+        _terminal.WriteLine(summary);
+        _file?.WriteLine(summary);
+    }
+
+    /// <summary>The game started (or ran without a start to wait for): the last log moves aside and this one is written.</summary>
+    private void Commit()
+    {
+        if (_committed || _file is null || FilePath is null)
+        {
+            return;
+        }
+
+        _committed = true;
+        try
+        {
+            var last = new FileInfo(FilePath);
+            if (last.Exists && last.Length > 0)
+            {
+                File.Move(FilePath, Path.Combine(_directory, PreviousFileName), overwrite: true);
+            }
+
+            _file.Redirect(new StreamWriter(new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file.Redirect(TextWriter.Null);
+            Log.Warning($"cannot write the log file '{FilePath}': {e.Message}; the log goes nowhere");
+            FilePath = null;
+        }
     }
 
     public static string Summary(int frames, int levelsFinished, int exceptions, string? logFile)
@@ -94,18 +148,42 @@ public sealed class RunLog : IDisposable
         return logFile is null ? text : $"{text}; log: {logFile}";
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        Commit();
+        _file?.Dispose();
+    }
 
     /// <summary>Each line begins with the wall-clock time, so a log can be read against what the player saw.</summary>
     private sealed class TimestampedWriter(TextWriter inner) : TextWriter
     {
+        private readonly Lock _gate = new();
+
         public override Encoding Encoding => inner.Encoding;
+
+        /// <summary>Lines so far go to <paramref name="next"/> first; later lines follow them there.</summary>
+        public void Redirect(TextWriter next)
+        {
+            lock (_gate)
+            {
+                if (inner is StringWriter held)
+                {
+                    next.Write(held.ToString());
+                }
+
+                inner.Dispose();
+                inner = next;
+            }
+        }
 
         protected override void Dispose(bool disposing)
         {
             if (disposing)
             {
-                inner.Dispose();
+                lock (_gate)
+                {
+                    inner.Dispose();
+                }
             }
 
             base.Dispose(disposing);
@@ -113,12 +191,27 @@ public sealed class RunLog : IDisposable
 
         public override void WriteLine(string? value)
         {
-            inner.Write(DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture));
-            inner.WriteLine(value);
+            lock (_gate)
+            {
+                inner.Write(DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture));
+                inner.WriteLine(value);
+            }
         }
 
-        public override void Write(char value) => inner.Write(value);
+        public override void Write(char value)
+        {
+            lock (_gate)
+            {
+                inner.Write(value);
+            }
+        }
 
-        public override void Flush() => inner.Flush();
+        public override void Flush()
+        {
+            lock (_gate)
+            {
+                inner.Flush();
+            }
+        }
     }
 }

@@ -169,6 +169,7 @@ internal sealed class WindowHost : IDisposable
         _shader.Dispose();
         _audio?.Dispose();
         Raylib.CloseWindow();
+        RaylibLog.Detach();
     }
 
     /// <summary>
@@ -177,7 +178,7 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     private static void OpenWindow(Logger log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(log);
         InitWindow(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         string? renderer = NativeGl.Renderer();
         if (NativeGl.IsSoftware(renderer))

@@ -141,6 +141,8 @@ public static class GameUIBuilder
         popup.vibrationToggle = UIKit.Switch(card, "Vibration", "Vibration", new Vector2(0f, 0f), 700f);
         popup.privacyPolicyButton = UIKit.Button(card, "PrivacyPolicyButton", "Privacy Policy", s_bottom, new Vector2(0f, 200f),
             new Vector2(620f, 140f), UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 58f);
+        popup.privacyPolicyNotice = UIKit.LabelBox(card, "PrivacyPolicyNotice", string.Empty, 40f, s_bottom, new Vector2(0f, 70f),
+            new Vector2(800f, 90f));
         popup.closeButton = UIKit.Button(card, "CloseButton", string.Empty, new Vector2(1f, 1f), new Vector2(-20f, -20f),
             new Vector2(130f, 130f), UIPalette.Current.Retry, UIPalette.Current.RetryTop, icon: UISprite.Cross);
         return popup;

@@ -11,6 +11,11 @@ public sealed class SettingsPopup : UIPanel
     public UIToggle? vibrationToggle;
     public UIToggle? soundToggle;
 
+    /// <summary>Under the privacy-policy button: whether the page opened, so a tap that opened nothing is not a mystery.</summary>
+    public UIText? privacyPolicyNotice;
+
+    private UrlOpening? _opening;
+
     /// <summary>The address the privacy-policy button opens; a setting of the product.</summary>
 
     private Action? _onClose;
@@ -60,7 +65,31 @@ public sealed class SettingsPopup : UIPanel
     {
         AudioManager.PlaySound(SoundID.Button, true);
         // Read at the tap: remote configuration may have moved the page since the popup was built.
-        Scene.GetService<IUrlOpener>()?.Open(Flow.GameConfigs.Instance.PrivacyPolicyUrl);
+        _opening = Scene.GetService<IUrlOpener>()?.Open(Flow.GameConfigs.Instance.PrivacyPolicyUrl);
+        ShowNotice();
+    }
+
+    protected override void Update()
+    {
+        if (_opening is not null)
+        {
+            ShowNotice();
+        }
+    }
+
+    private void ShowNotice()
+    {
+        if (privacyPolicyNotice is null || _opening is null)
+        {
+            return;
+        }
+
+        privacyPolicyNotice.Text = _opening.Notice;
+        if (_opening.Outcome != UrlOpenOutcome.Pending)
+        {
+            // Said once; the next tap asks again.
+            _opening = null;
+        }
     }
 
     private void OnVibrationChanged(bool value)

@@ -10,8 +10,14 @@ namespace VintrelGames.UI;
 public sealed class SystemUrlOpener : IUrlOpener
 {
     private readonly Logger _log;
+    private readonly string _program;
 
-    public SystemUrlOpener(Logger log) => _log = log;
+    /// <param name="program">The opener to run; the desktop's own by default.</param>
+    public SystemUrlOpener(Logger log, string? program = null)
+    {
+        _log = log;
+        _program = program ?? OpenerProgram;
+    }
 
     public static string OpenerProgram =>
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
@@ -20,23 +26,57 @@ public sealed class SystemUrlOpener : IUrlOpener
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
 
-    public void Open(string url)
+    public UrlOpening Open(string url)
     {
         if (!IsWebAddress(url))
         {
             _log.Warning($"Not opening '{url}': not a web address.");
-            return;
+            return UrlOpening.Completed(url, UrlOpenOutcome.NoBrowser);
         }
 
-        var start = new ProcessStartInfo(OpenerProgram) { UseShellExecute = false };
+        // The opener's own chatter (a desktop without a browser prints pages of it) belongs in the log, not the terminal.
+        var start = new ProcessStartInfo(_program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
         start.ArgumentList.Add(url);
+        var opening = new UrlOpening(url);
+        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        process.OutputDataReceived += (_, e) => LogOutput(e.Data);
+        process.ErrorDataReceived += (_, e) => LogOutput(e.Data);
+        process.Exited += (_, _) =>
+        {
+            // The output may still be arriving; the outcome does not wait for it.
+            int code = process.ExitCode;
+            process.Dispose();
+            _log.Info(code == 0 ? $"opened '{url}' with {_program}" : $"{_program} could not open '{url}' (exit code {code})");
+            opening.Complete(code == 0 ? UrlOpenOutcome.Opened : UrlOpenOutcome.NoBrowser);
+        };
         try
         {
-            using Process? process = Process.Start(start);
+            process.Start();
+            process.StandardInput.Close();
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
+            process.Dispose();
             _log.Warning($"Could not open '{url}': {e.Message}");
+            opening.Complete(UrlOpenOutcome.NoBrowser);
+        }
+
+        return opening;
+    }
+
+    private void LogOutput(string? line)
+    {
+        if (!string.IsNullOrWhiteSpace(line))
+        {
+            _log.Debug($"{_program}: {line}");
         }
     }
 }

@@ -132,13 +132,24 @@ public sealed class DamagedContentTests : IDisposable
 
     private string[] Arguments() => ["--headless", "--frames", "2", "--data-dir", Path.Combine(_root, "data")];
 
+    /// <summary>The fault's line, then the summary; the last real run's log stays in place with the failed start after it.</summary>
     private string AssertStopsWithOneLine()
     {
+        string data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, RunLog.FileName), "the last run that played\n");
         var error = new StringWriter();
         int code = Program.Run(Arguments(), new GameSetup(Content), TextWriter.Null, error);
 
         Assert.Equal(Program.ExitError, code);
-        return Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).TrimEnd('\r');
+        string[] lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Equal(2, lines.Length);
+        Assert.Matches("^VoltRunner: 0 frames, 0 levels finished, 0 exceptions; log: ", lines[1]);
+        string log = File.ReadAllText(Path.Combine(data, RunLog.FileName));
+        Assert.StartsWith("the last run that played", log, StringComparison.Ordinal);
+        Assert.Contains("failed start: " + lines[0], log, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(data, RunLog.PreviousFileName)), "a failed start rotated the logs");
+        return lines[0];
     }
 
     /// <summary>Sets (or with null, removes) the field at a path like "a.b[2].c".</summary>

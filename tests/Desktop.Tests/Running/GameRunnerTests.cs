@@ -78,6 +78,42 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(Program.ExitBadArguments, code);
     }
 
+    [Theory]
+    [InlineData("--stats", "stats.json")]
+    [InlineData("--screenshot", "shot.png")]
+    public void AnUnwritableOutputFileIsABadArgumentBeforeAnythingPlays(string flag, string name)
+    {
+        // A file where the output's folder should be: no platform can create anything under it.
+        Directory.CreateDirectory(_dataDir);
+        string blocker = Path.Combine(_dataDir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        bool created = false;
+        var error = new StringWriter();
+
+        // A screenshot needs the window; the check comes before any window opens.
+        string[] mode = flag == "--stats" ? ["--headless"] : [];
+        int code = Program.Run([.. mode, "--frames", "1", "--data-dir", _dataDir, flag, Path.Combine(blocker, name)],
+            new FixtureSetup(Play.Quiet, () => created = true), TextWriter.Null, error);
+
+        Assert.Equal(Program.ExitBadArguments, code);
+        Assert.False(created);
+        Assert.StartsWith($"{CommandLine.ProgramName}: {flag}: cannot write ", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.False(File.Exists(Path.Combine(_dataDir, RunLog.FileName)));
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--bogus", null)]
+    public void ABadArgumentIsOneLineNamingIt(string flag, string? value)
+    {
+        var error = new StringWriter();
+
+        int code = Program.Run(value is null ? [flag] : [flag, value], new FixtureSetup(Play.Quiet), TextWriter.Null, error);
+
+        Assert.Equal(Program.ExitBadArguments, code);
+        Assert.Contains(flag, Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void ASecondGameOnTheSameDataDirectoryStopsNamingItAsInUse()
     {

@@ -1,6 +1,7 @@
 using VintrelGames.Feedback;
 using VintrelGames.UI;
 using VintrelGames.UI.Widgets;
+using VoltRunner.Engine;
 
 namespace VoltRunner.Game.Tests.UI;
 
@@ -58,20 +59,35 @@ public class SettingsPopupTests
     }
 
     [Theory]
-    [InlineData(null, "https://vintrelgames.example/privacy")]
-    [InlineData("""{ "PrivacyPolicyUrl": "https://example.org/new-policy" }""", "https://example.org/new-policy")]
-    public void PrivacyPolicyOpensTheConfiguredAddress(string? remoteConfigJson, string expected)
+    [InlineData(null, "https://vintrelgames.example/privacy", UrlOpenOutcome.Opened, "Opened in your browser")]
+    [InlineData("""{ "PrivacyPolicyUrl": "https://example.org/new-policy" }""", "https://example.org/new-policy", UrlOpenOutcome.Opened,
+        "Opened in your browser")]
+    [InlineData(null, "https://vintrelgames.example/privacy", UrlOpenOutcome.NoBrowser, "No browser to open https://vintrelgames.example/privacy")]
+    public void PrivacyPolicyOpensTheConfiguredAddressAndSaysWhetherItOpened(string? remoteConfigJson, string expected, UrlOpenOutcome outcome, string notice)
     {
         (UIFixture f, SettingsPopup popup) = OpenPopup(remoteConfigJson);
         using (f)
         {
-            var opener = new RecordingUrlOpener();
+            var opener = new RecordingUrlOpener { Outcome = outcome };
             f.Scene.SetService<IUrlOpener>(opener);
 
             f.Tap(popup.privacyPolicyButton!);
 
             Assert.Equal([expected], opener.Opened);
+            Assert.Equal(notice, popup.privacyPolicyNotice!.Text);
         }
+    }
+
+    [Fact]
+    public void TheSystemOpenerTellsWhenNoProgramCouldOpenTheAddress()
+    {
+        var log = new Logger(null);
+        var lines = new List<string>();
+        log.OnMessage += (_, message, _) => lines.Add(message);
+        UrlOpening opening = new SystemUrlOpener(log, "volt-runner-no-such-opener").Open("https://example.org/privacy");
+
+        Assert.Equal(UrlOpenOutcome.NoBrowser, opening.Outcome);
+        Assert.Contains(lines, l => l.Contains("example.org/privacy", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -202,5 +202,11 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
 
-    public void Open(string url) => Opened.Add(url);
+    public UrlOpenOutcome Outcome { get; set; } = UrlOpenOutcome.Opened;
+
+    public UrlOpening Open(string url)
+    {
+        Opened.Add(url);
+        return UrlOpening.Completed(url, Outcome);
+    }
 }
