@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using VoltRunner.Desktop.Running;
 
 namespace VoltRunner.Desktop.Tests.Running;
 
