@@ -42,8 +42,9 @@ public sealed class RemoteConfigFuzzTests
 
         if (value is "{}" or "null")
         {
-            // No key takes such a value, and each says so.
-            Assert.All(s_keys.Value, k => Assert.Contains(log.Warnings, w => w.Contains($"'{k}'", StringComparison.Ordinal)));
+            // No key takes such a value, and each says so: the first few on the terminal, all of them in the log.
+            Assert.All(s_keys.Value, k => Assert.Contains(log.Lines, l => l.Message.Contains($"'{k}'", StringComparison.Ordinal)));
+            Assert.True(log.Warnings.Count() <= RemoteConfigStore.MaxShownWarnings + 1, string.Join('\n', log.Warnings));
         }
     }
 

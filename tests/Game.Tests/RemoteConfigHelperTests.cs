@@ -156,6 +156,12 @@ public class RemoteConfigHelperTests
     [InlineData("""{ "Limits": "1.5_2" }""", "Limits")]
     [InlineData("""{ "Limits": { "a": 1 } }""", "Limits")]
     [InlineData("""{ "Indexed": "" }""", "Indexed")]
+    [InlineData("""{ "Count": "\ud800" }""", "Count")]
+    [InlineData("""{ "Flag": "\udfff" }""", "Flag")]
+    [InlineData("""{ "Speed": "\ud800" }""", "Speed")]
+    [InlineData("""{ "Title": "ok \ud800" }""", "Title")]
+    [InlineData("""{ "Limits": ["\ud800", 2] }""", "Limits")]
+    [InlineData("""{ "Limits": "1_2_\ud800" }""", "Limits")]
     public void ABadValueKeepsTheCurrentValueAndNamesTheKey(string json, string key)
     {
         (_, LogCapture log) = SceneWith(json);
@@ -164,10 +170,41 @@ public class RemoteConfigHelperTests
 
         RemoteConfigHelper.ApplyRemoteConfigForInstance(s, true);
 
-        Assert.Equal((before.Count, before.Flag, before.Speed), (s.Count, s.Flag, s.Speed));
+        Assert.Equal((before.Count, before.Flag, before.Speed, before.Title), (s.Count, s.Flag, s.Speed, s.Title));
         Assert.Equal(before.Limits, s.Limits);
         Assert.Equal(before.Indexed, s.Indexed);
         Assert.Contains(log.Warnings, w => w.Contains($"'{key}'"));
+    }
+
+    [Fact]
+    public void AKeySharedByManyObjectsIsWarnedOnceWithItsValueCut()
+    {
+        string longArray = string.Join("_", Enumerable.Repeat("1", 900)) + "_x_" + string.Join("_", Enumerable.Repeat("2", 900));
+        (_, LogCapture log) = SceneWith($$"""{ "Flag": "maybe", "Limits": "{{longArray}}" }""");
+
+        for (int i = 0; i < 14; i++)
+        {
+            RemoteConfigHelper.ApplyRemoteConfigForInstance(new Sample(), true);
+        }
+
+        Assert.Single(log.Warnings, w => w.Contains("'Flag'"));
+        string limits = Assert.Single(log.Warnings, w => w.Contains("'Limits'"));
+        Assert.True(limits.Length < 300, limits);
+    }
+
+    [Theory]
+    [InlineData(RemoteConfigStore.MaxArrayLength, false)]
+    [InlineData(RemoteConfigStore.MaxArrayLength + 1, true)]
+    public void AListLongerThanTheCapIsRefused(int length, bool refused)
+    {
+        string json = "{ \"Limits\": [" + string.Join(",", Enumerable.Repeat("7", length)) + "] }";
+        (_, LogCapture log) = SceneWith(json);
+        var s = new Sample();
+
+        RemoteConfigHelper.ApplyRemoteConfigForInstance(s, true);
+
+        Assert.Equal(refused ? 3 : length, s.Limits.Length);
+        Assert.Equal(refused, log.Warnings.Any(w => w.Contains("'Limits'") && w.Contains("longer than")));
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public static class GameUIBuilder
     {
         MenuPanel menu = Panel<MenuPanel>(root, nameof(MenuPanel));
         SceneNode node = menu.Node;
+        node.AddComponent<BannerClearance>();
         menu.startButton = UIKit.Button(node, "StartButton", "PLAY", s_bottom, new Vector2(0f, 300f), new Vector2(560f, 190f),
             UIPalette.Current.Go, UIPalette.Current.GoTop, 96f);
         UIKit.LabelBox(node, "TapHint", "Tap or drag to run", 52f, s_bottom, new Vector2(0f, 160f), new Vector2(900f, 80f));
@@ -210,6 +211,7 @@ public static class GameUIBuilder
     {
         FinishSuccessPanel panel = Panel<FinishSuccessPanel>(root, nameof(FinishSuccessPanel));
         SceneNode node = panel.Node;
+        node.AddComponent<BannerClearance>();
         UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
         // The bonus pointer hangs from the star's middle, so star and sunburst sit at its pivot.
         float starY = FinishBarCenterY + FinishStagesBuilder.PivotHeight;
@@ -227,6 +229,7 @@ public static class GameUIBuilder
     {
         FinishFailPanel panel = Panel<FinishFailPanel>(root, nameof(FinishFailPanel));
         SceneNode node = panel.Node;
+        node.AddComponent<BannerClearance>();
         UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
         UIKit.Icon(node, "Broken", UISprite.Cross, s_center, new Vector2(0f, 320f), 260f, UIPalette.Current.Retry);
         UIKit.LabelBox(node, "Title", "OUT OF POWER!", 110f, s_center, new Vector2(0f, 80f), new Vector2(1000f, 160f), UIPalette.Current.RetryTop, 7f);

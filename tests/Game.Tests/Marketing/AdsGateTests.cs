@@ -267,6 +267,25 @@ public sealed class AdsGateTests
         Assert.Equal(240f, f.Ads.BannerBackgroundHeight);
     }
 
+    /// <summary>A window shrunk to 2×2 pixels while the banner loads made the strip taller than the canvas, for the rest of the run.</summary>
+    [Fact]
+    public void TheBannerStripFollowsTheWindowAndNeverCoversMoreThanItsShare()
+    {
+        using var f = new MarketingFixture();
+        var normal = new AdScreenMetrics(Dpi: 320f, ScreenHeightPixels: 960f, SafeAreaBottomPixels: 0f, CanvasHeight: 1920f);
+        f.Ads.ScreenMetrics = normal with { ScreenHeightPixels = 2f };
+        f.Step(2);
+        Assert.True(f.Ads.IsBannerBackgroundActive);
+        Assert.Equal(1920f * AdsManager.MaxBannerShare, f.Ads.BannerBackgroundHeight);
+        Assert.Equal(1920f * AdsManager.MaxBannerShare, f.Ads.BannerCoverHeight());
+
+        f.Ads.ScreenMetrics = normal;
+
+        // 320 / 160 × 50 = 100 px, two canvas units each.
+        Assert.Equal(200f, f.Ads.BannerBackgroundHeight);
+        Assert.Equal(200f, f.Ads.BannerCoverHeight());
+    }
+
     [Theory]
     [InlineData("all ads blocked")]
     [InlineData("banners disabled")]

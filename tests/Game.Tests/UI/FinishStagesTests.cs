@@ -1,6 +1,9 @@
+using VintrelGames.Marketing;
+using VintrelGames.Marketing.Ads.Views;
 using VintrelGames.UI;
 using VintrelGames.UI.FinishStages;
 using VintrelGames.Utilities;
+using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Marketing;
 
@@ -229,5 +232,40 @@ public class FinishStagesTests
         f.LeaveUpgradeStage();
         Assert.Equal(1, f.Manager.LinearLevelIndex);
         Assert.Equal(0f, stage.Node.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    public static TheoryData<string> BannerScreens => new() { "default", "dense phone", "tiny window" };
+
+    /// <summary>At the top of the banner's remote range, on any screen, every button a level's end needs still takes a tap.</summary>
+    [Theory]
+    [MemberData(nameof(BannerScreens))]
+    public void TheTallestAllowedBannerLeavesEveryFinishButtonTappable(string screen)
+    {
+        double top = RemoteConfigRanges.Of<MarketingConfigs>(nameof(MarketingConfigs.SimulatedAdBannerHeight)).Max;
+        using UIFixture f = UIFixture.InMenu($$"""{ "SimulatedAdBannerHeight": {{top}}, "SimulatedAdBannerLoadDuration": 0 }""");
+        AdViews.Install(f.Scene);
+        f.StepUntil(() => MarketingManager.Ads!.SimulatedAds is { IsBannerVisible: true });
+        (int w, int h, float dpi) = screen switch
+        {
+            "dense phone" => (1080, 1920, 480f),
+            "tiny window" => (54, 96, 96f),
+            _ => (1080, 1920, 160f),
+        };
+        f.Scene.Input.SetScreen(w, h, dpi);
+        f.Game.Step(3);
+
+        f.FinishRun(100f);
+        BonusMoneyFinishPanelStage bonus = f.Stage<BonusMoneyFinishPanelStage>();
+        f.Game.Step(130);
+        f.Tap(bonus.noThanksButton!.Button);
+        f.StepUntil(() => f.UI.finishSuccessPanel!.CurrentStage is UpgradeFinishPanelStage, 60);
+        f.LeaveUpgradeStage();
+
+        Assert.True(MarketingManager.Ads!.BannerCoverHeight() > 0f);
+        SceneNode panel = f.UI.finishSuccessPanel!.Node;
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        Assert.True(RectTransform.Of(panel.FindChild("Title")!).GetCanvasCorners(corners));
+        float canvasTop = RectTransform.Of(Canvas.RootOf(panel)!.Node).Rect.YMax;
+        Assert.True(corners[1].Y <= canvasTop + 0.5f, $"the title reaches {corners[1].Y}, the canvas {canvasTop}");
     }
 }

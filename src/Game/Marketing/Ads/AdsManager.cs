@@ -60,8 +60,11 @@ public sealed partial class AdsManager : ManagerBase
 
     public bool IsBannerBackgroundActive { get; private set; }
 
-    /// <summary>Canvas units of the backdrop under the banner.</summary>
-    public float BannerBackgroundHeight { get; private set; }
+    /// <summary>
+    /// Canvas units of the backdrop under the banner, for the screen as it is now: a height taken once would keep a
+    /// tiny window's share (the whole canvas) after the window grows again.
+    /// </summary>
+    public float BannerBackgroundHeight => BannerSafeHeight();
 
     /// <summary>True from an accepted full-screen request until its completion.</summary>
     public bool IsFullScreenAdShowing => _pendingKind != AdOverlayKind.None;

@@ -130,7 +130,7 @@ public static class RemoteConfigHelper
 
         if (store.HasKey(key) && OutsideRange(field, answer) is string problem)
         {
-            log.Warning($"Remote config key '{key}': {problem}; the current value is kept.");
+            store.WarnOnce(key, $"Remote config key '{RemoteConfigStore.Shorten(key)}': {problem}; the current value is kept.");
             return;
         }
 
@@ -143,15 +143,23 @@ public static class RemoteConfigHelper
         Type elementType = field.FieldType.GetElementType()!;
         string defaultText = RemoteConfigArrayText.Format(current);
         string? text = store.GetString(key, defaultText);
+        string shownKey = RemoteConfigStore.Shorten(key);
+        int length = string.IsNullOrEmpty(text) ? 0 : text.AsSpan().Count(RemoteConfigHelper.ArraySeperatorChar) + 1;
+        if (length > RemoteConfigStore.MaxArrayLength)
+        {
+            store.WarnOnce(key, $"Remote config key '{shownKey}': a list of {length:N0} elements is longer than the {RemoteConfigStore.MaxArrayLength:N0} allowed; the current value is kept.");
+            return false;
+        }
+
         if (!RemoteConfigArrayText.TryParse(text, elementType, out Array parsed, out string? badPiece))
         {
-            log.Warning($"Remote config key '{key}': '{badPiece}' in \"{text}\" is not a {elementType.Name}; the current value is kept.");
+            store.WarnOnce(key, $"Remote config key '{shownKey}': '{RemoteConfigStore.Shorten(badPiece ?? string.Empty)}' in \"{RemoteConfigStore.Shorten(text ?? string.Empty)}\" is not a {elementType.Name}; the current value is kept.");
             return false;
         }
 
         if (parsed.Length == 0 && current is { Length: > 0 } && field.IsDefined(typeof(NonEmptyArrayAttribute), false))
         {
-            log.Warning($"Remote config key '{key}': an empty list is refused because the game indexes it; the current value is kept.");
+            store.WarnOnce(key, $"Remote config key '{shownKey}': an empty list is refused because the game indexes it; the current value is kept.");
             return false;
         }
 

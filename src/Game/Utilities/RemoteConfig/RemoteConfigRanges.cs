@@ -136,13 +136,13 @@ public static class RemoteConfigRanges
         Marketing(nameof(MarketingConfigs.RateUsPopupRequiredLifetimeLevel), 0, LastReadableLevel),
         Marketing(nameof(MarketingConfigs.RateUsPopupRequiredSessionLevel), 0, LastReadableLevel),
         Marketing(nameof(MarketingConfigs.MarketingManagerLogLevel), 0, 15),
-        Marketing(nameof(MarketingConfigs.AdShowStartTimeout), 0.5, 600),
+        Marketing(nameof(MarketingConfigs.AdShowStartTimeout), 0.5, 15),
         Marketing(nameof(MarketingConfigs.AdShowCompleteTimeout), 1, 600),
         Marketing(nameof(MarketingConfigs.SimulatedAdLoadDuration), 0, 600),
         Marketing(nameof(MarketingConfigs.SimulatedAdBannerLoadDuration), 0, 600),
         Marketing(nameof(MarketingConfigs.SimulatedAdInterstitialDuration), 0, 120),
         Marketing(nameof(MarketingConfigs.SimulatedAdRewardedDuration), 0, 120),
-        Marketing(nameof(MarketingConfigs.SimulatedAdBannerHeight), 0, 400),
+        Marketing(nameof(MarketingConfigs.SimulatedAdBannerHeight), 0, 250),
 
         // Sound.
         Of<AudioConfigs>(nameof(AudioConfigs.GlobalVolume), 0, 1),

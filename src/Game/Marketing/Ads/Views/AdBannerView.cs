@@ -68,7 +68,7 @@ public sealed class AdBannerView : Component
 
         SetLabel(BannerText);
         bool banner = simulated is { IsBannerVisible: true };
-        Show(Banner, banner, banner ? ads.PixelsToCanvas(ads.DpToPixels(simulated!.GetBannerHeight())) : 0f);
+        Show(Banner, banner, banner ? ads.BannerCanvasHeight(simulated!.GetBannerHeight()) : 0f);
     }
 
     private AdsManager? Ads
