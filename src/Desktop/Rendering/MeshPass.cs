@@ -44,7 +44,7 @@ internal sealed class MeshPass : IRenderPass
         DrawCount = 0;
         CulledCount = 0;
         _shader.SetFrame(context.Settings, context.CameraPosition);
-        _fader.Begin(context.CameraPosition, context.Camera?.FocusPoint);
+        _fader.Begin(context.CameraPosition, context.CameraForward, context.Camera?.FocusPoint, context.Camera?.FocusNode);
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer r = _renderers[i];
@@ -60,7 +60,7 @@ internal sealed class MeshPass : IRenderPass
                 continue;
             }
 
-            float alpha = _fader.Active ? _fader.AlphaFor(world) : 1f;
+            float alpha = _fader.Active && !r.IsSurface ? _fader.AlphaFor(world, r.Node) : 1f;
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 EngineMaterial m = materials[Math.Min(p, materials.Length - 1)];

@@ -15,12 +15,8 @@ internal sealed class TextPass : IRenderPass
     /// <summary>Copies of the text around the ring that forms the outline.</summary>
     private const int OutlineSamples = 24;
 
-    /// <summary>Size of the box a label stands for when deciding whether it is in the camera's way.</summary>
-    private const float TextFadeBox = 1.6f;
-
-    // A label's rough size in font sizes: bold digits are a little over half an em wide; a line is about 0.8 em tall.
-    private const float LabelCharWidth = 0.55f;
-    private const float LabelLineHeight = 0.8f;
+    /// <summary>About how many copies of the ring cover one pixel of the outline.</summary>
+    private const float RingOverlap = 8f;
 
     private static readonly Vector2[] s_ring = BuildRing();
 
@@ -54,7 +50,7 @@ internal sealed class TextPass : IRenderPass
             return;
         }
 
-        _fader.Begin(context.CameraPosition, context.Camera?.FocusPoint);
+        _fader.Begin(context.CameraPosition, context.CameraForward, context.Camera?.FocusPoint, context.Camera?.FocusNode);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(_shader.Shader);
         Rlgl.DisableBackfaceCulling();
@@ -125,14 +121,9 @@ internal sealed class TextPass : IRenderPass
         }
 
         Vector3 s = node.LossyScale;
-        float width = t.Text.Length * t.FontSize * LabelCharWidth;
-        if (t.RectWidth > 0f)
-        {
-            width = MathF.Min(width, t.RectWidth);
-        }
-
+        Vector2 size = t.ApproximateSize;
         return new LabelBox(Vector3.Dot(v, context.CameraRight) / depth, Vector3.Dot(v, context.CameraUp) / depth,
-            width * 0.5f * MathF.Abs(s.X) / depth, t.FontSize * LabelLineHeight * 0.5f * MathF.Abs(s.Y) / depth, depth);
+            size.X * 0.5f * MathF.Abs(s.X) / depth, size.Y * 0.5f * MathF.Abs(s.Y) / depth, depth);
     }
 
     private void DrawText(ref RenderContext context, TextMesh t, float declutter)
@@ -145,7 +136,7 @@ internal sealed class TextPass : IRenderPass
         float fog = context.FogFactor(node.Position);
         EngineColor fill = Fogged(t.Color, context.Settings.FogColor, fog);
         // A label on something faded out of the camera's way fades with it.
-        float faded = (t.Overlay ? 1f : _fader.AlphaFor(new Bounds(node.Position, new Vector3(TextFadeBox)))) * declutter;
+        float faded = (t.Overlay ? 1f : _fader.AlphaFor(t.ApproximateWorldBounds, node)) * declutter;
         fill = fill.WithAlpha(fill.A * faded);
         var frame = new TextFrame(node, t, context, scale);
 
@@ -154,7 +145,7 @@ internal sealed class TextPass : IRenderPass
         if (t.OutlineWidth > 0f && t.OutlineColor.A > 0f)
         {
             EngineColor outline = Fogged(t.OutlineColor, context.Settings.FogColor, fog);
-            outline = outline.WithAlpha(outline.A * t.Color.A * faded);
+            outline = outline.WithAlpha(RingAlpha(outline.A * t.Color.A, faded));
             float radius = t.OutlineWidth * t.FontSize;
             for (int s = 0; s < s_ring.Length; s++)
             {
@@ -165,6 +156,20 @@ internal sealed class TextPass : IRenderPass
         Emit(text, in frame, Vector2.Zero, fill);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The alpha of one copy in the outline ring. The copies overlap, so a solid outline stays as it is, but a faded
+    /// one is thinned so that the copies together come to the fade rather than piling up into a dark smear.
+    /// </summary>
+    private static float RingAlpha(float alpha, float faded)
+    {
+        if (faded >= 0.999f)
+        {
+            return alpha;
+        }
+
+        return 1f - MathF.Pow(1f - alpha * faded, 1f / RingOverlap);
     }
 
     /// <summary>Breaks the text into lines at '\n' and, with a width, at spaces. Widths are in font pixels.</summary>

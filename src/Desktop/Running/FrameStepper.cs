@@ -14,6 +14,8 @@ public sealed class FrameStepper
     private readonly RunLimits _limits;
     private readonly RunStats _stats;
     private readonly FrameGuard _guard;
+    private readonly NearCoverMeter _nearCover = new();
+    private long _meterTicks;
     private double _simMs;
     private long _allocBytes;
     private float _dt;
@@ -53,6 +55,10 @@ public sealed class FrameStepper
         _allocBytes = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         _simMs = RunStats.TicksToMs(t1 - t0);
         _dt = dt;
+
+        // A measurement of the frame, not part of its work: its time is left out of the frame's.
+        _stats.RecordNearCover(_nearCover.Measure(_scene));
+        _meterTicks = Stopwatch.GetTimestamp() - t1;
     }
 
     /// <summary>Records the frame whose whole time is its tick (nothing is drawn).</summary>
@@ -60,10 +66,11 @@ public sealed class FrameStepper
 
     /// <summary>
     /// Records the frame that began at <paramref name="frameStart"/> (a <see cref="Stopwatch"/> timestamp) and ends now,
-    /// less <paramref name="pacingTicks"/> spent waiting for the next frame's time, which is not the frame's work.
+    /// less <paramref name="pacingTicks"/> spent waiting for the next frame's time and the near-cover measurement,
+    /// neither of which is the frame's work.
     /// </summary>
     public void EndFrame(long frameStart, long pacingTicks = 0) =>
-        _stats.RecordFrame(_simMs, RunStats.TicksToMs(Stopwatch.GetTimestamp() - frameStart - pacingTicks), _allocBytes, _dt,
+        _stats.RecordFrame(_simMs, RunStats.TicksToMs(Stopwatch.GetTimestamp() - frameStart - pacingTicks - _meterTicks), _allocBytes, _dt,
             CpuMsSinceLastFrame());
 
     private double CpuMsSinceLastFrame()

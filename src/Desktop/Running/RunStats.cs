@@ -42,6 +42,15 @@ public sealed class RunStats
     /// </summary>
     public SampleSeries CpuMs { get; }
 
+    /// <summary>A frame whose near cover is above this share of the view counts in <see cref="NearCoverFramesOver3"/>.</summary>
+    public const float NearCoverLimit = 0.03f;
+
+    /// <summary>The largest share of the view covered by what stood between the camera and the runner.</summary>
+    public float NearCoverMax { get; private set; }
+
+    /// <summary>Frames whose near cover was above <see cref="NearCoverLimit"/>.</summary>
+    public int NearCoverFramesOver3 { get; private set; }
+
     public static double TicksToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     public void RecordFrame(double simMs, double frameMs, long allocBytes, double frameSeconds, double? cpuMs = null)
@@ -65,5 +74,15 @@ public sealed class RunStats
         }
 
         _elapsed += frameSeconds;
+    }
+
+    /// <summary>Records the share of the view (0..1) covered this frame by what stood between camera and runner.</summary>
+    public void RecordNearCover(float share)
+    {
+        NearCoverMax = MathF.Max(NearCoverMax, share);
+        if (share > NearCoverLimit)
+        {
+            NearCoverFramesOver3++;
+        }
     }
 }

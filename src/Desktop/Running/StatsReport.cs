@@ -19,4 +19,6 @@ public sealed record StatsReport(
     double? FirstFrameMs = null,
     int GcRequested = 0,
     IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null,
-    double? CpuMsPerFrameP50 = null);
+    double? CpuMsPerFrameP50 = null,
+    float NearCoverMax = 0f,
+    int NearCoverFramesOver3 = 0);

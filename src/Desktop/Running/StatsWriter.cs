@@ -27,7 +27,9 @@ public static class StatsWriter
             stats.FirstFrameMs,
             requestedCollections,
             stats.DrawTimings,
-            stats.CpuMs.Percentile(50));
+            stats.CpuMs.Percentile(50),
+            stats.NearCoverMax,
+            stats.NearCoverFramesOver3);
     }
 
     public static void Write(Stream stream, StatsReport r)
@@ -59,6 +61,8 @@ public static class StatsWriter
         w.WriteNumber("seed", r.Seed);
         WriteMs(w, "firstFrameMs", r.FirstFrameMs);
         w.WriteNumber("gcRequested", r.GcRequested);
+        w.WriteNumber("nearCoverMax", Math.Round(r.NearCoverMax, 4));
+        w.WriteNumber("nearCoverFramesOver3", r.NearCoverFramesOver3);
         if (r.DrawMsP50 is { Count: > 0 } parts)
         {
             w.WriteStartObject("drawMsP50");

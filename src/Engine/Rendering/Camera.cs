@@ -25,6 +25,9 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3? FocusPoint { get; set; }
 
+    /// <summary>The node the focus point belongs to (the followed character): its own parts never stand in its way.</summary>
+    public SceneNode? FocusNode { get; set; }
+
     /// <summary>Higher depth draws later (over lower).</summary>
     public int Depth { get; set; }
 

@@ -45,6 +45,12 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// A surface the runner moves on (the road, a belt): it is what the camera looks at, so it is never faded or
+    /// counted as standing in the camera's way, however high it lies.
+    /// </summary>
+    public bool IsSurface { get; set; }
+
     /// <summary>Replaces the shared material with a private copy once, and returns it.</summary>
     public Material InstanceMaterial()
     {

@@ -23,7 +23,7 @@ public sealed class PreEndingRoadCollectable : Component
     public SceneNode? visual;
 
     /// <summary>Start of the floating notice, in the pickup's local space.</summary>
-    public Vector3 fadingNotificationSpawnPoint = new(0f, 1.5f, 0f);
+    public Vector3 fadingNotificationSpawnPoint = new(0f, 1.5f, 2f);
 
     private float _moneyReward;
 

@@ -9,6 +9,7 @@ public sealed class StatsWriterTests
     {
         "frames", "levelsFinished", "deaths", "simMsP50", "simMsP99", "frameMsP50", "frameMsP99",
         "cpuMsPerFrameP50", "allocBytesPerFrameP50", "gcGen0", "gcGen1", "gcGen2", "peakWorkingSetMb", "exceptions",
+        "nearCoverMax", "nearCoverFramesOver3",
     };
 
     [Fact]
@@ -18,6 +19,7 @@ public sealed class StatsWriterTests
         for (int i = 1; i <= 100; i++)
         {
             stats.RecordFrame(i, i * 2, i < 70 ? 0 : 64, 0.02, i * 3);
+            stats.RecordNearCover(i % 10 == 0 ? 0.2f : i % 10 == 1 ? 0.03f : 0.01f);
         }
 
         stats.LoopExceptions = 2;
@@ -46,6 +48,10 @@ public sealed class StatsWriterTests
         // Frames 51..100 are past the first second; 19 of those 50 allocate nothing, so the median allocates.
         Assert.Equal(64, root.GetProperty("allocBytesPerFrameP50").GetInt64());
         Assert.Equal(5, root.GetProperty("exceptions").GetInt32());
+
+        // Ten frames covered a fifth of the view; a frame at exactly the limit is not above it.
+        Assert.Equal(0.2, root.GetProperty("nearCoverMax").GetDouble(), 4);
+        Assert.Equal(10, root.GetProperty("nearCoverFramesOver3").GetInt32());
         Assert.True(root.GetProperty("peakWorkingSetMb").GetDouble() > 1);
         Assert.True(root.GetProperty("gcGen0").GetInt32() >= root.GetProperty("gcGen2").GetInt32());
     }

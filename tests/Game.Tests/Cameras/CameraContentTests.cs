@@ -19,7 +19,7 @@ public sealed class CameraContentTests
         Assert.Null(controller.Node.Parent);
         Assert.Equal((0.3f, 220f), (controller.GameCamera.NearClip, controller.GameCamera.FarClip));
         Assert.Equal((70f, 180f), (scene.Render.FogStartDistance, scene.Render.FogEndDistance));
-        Assert.Equal((12f, 22f, 80), (controller.distance, controller.tiltAngle, controller.positionClampFactor));
+        Assert.Equal((11f, 30f, 80), (controller.distance, controller.tiltAngle, controller.positionClampFactor));
         Assert.Same(content.ShakeConfigs, controller.cameraShakeConfigs);
     }
 

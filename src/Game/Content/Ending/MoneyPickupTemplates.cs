@@ -48,7 +48,7 @@ public static class MoneyPickupTemplates
         PreEndingRoadCollectable pickup = root.AddComponent<PreEndingRoadCollectable>();
         pickup.visual = stack;
         pickup.moneyBlastParticlePrefab = MoneyBlast;
-        pickup.fadingNotificationSpawnPoint = new Vector3(0f, 1.6f, 0f);
+        pickup.fadingNotificationSpawnPoint = new Vector3(0f, 1.6f, 2f);
         return pickup;
     }
 

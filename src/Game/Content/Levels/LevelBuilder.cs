@@ -88,6 +88,7 @@ internal static class LevelBuilder
         MeshRenderer renderer = node.AddComponent<MeshRenderer>();
         renderer.Material = segment.material ?? roadMaterial;
         renderer.CastShadows = false;
+        renderer.IsSurface = true;
         return spline;
     }
 }

@@ -295,6 +295,7 @@ public sealed class MiniGameTemplates
         belt.splineMesh = mesh;
         MeshRenderer renderer = node.AddComponent<MeshRenderer>();
         renderer.CastShadows = false;
+        renderer.IsSurface = true;
         Material lane = new("ConveyorBeltLane", _palette.Color(data.rubber!))
         {
             Pattern = SurfacePattern.DoubleColor,

@@ -183,12 +183,14 @@ public sealed class CameraController : Component
         if (!TargetTransform.Exists())
         {
             GameCamera.FocusPoint = null;
+            GameCamera.FocusNode = null;
             return;
         }
 
         UpdateShake();
         Chase(false);
         GameCamera.FocusPoint = TargetTransform!.Position + MathX.Up * focusHeight;
+        GameCamera.FocusNode = TargetTransform;
     }
 
     private static Vector3 Flat(Vector3 v) => MathX.NormalizeSafe(new Vector3(v.X, 0f, v.Z));

@@ -27,6 +27,7 @@ public sealed class FadingNotificationItemWorld : FadingNotificationItemBase
     private bool _iconScaleKnown;
     private Vector3 _iconScale;
     private Camera? _camera;
+    private Vector3 _cameraStart;
 
     public override FadingNotificationCreator.CreationSpace Space => FadingNotificationCreator.CreationSpace.World;
 
@@ -47,7 +48,10 @@ public sealed class FadingNotificationItemWorld : FadingNotificationItemBase
             icon.LocalScale = _iconScale * alpha;
         }
 
-        Node.Position = Vector3.Lerp(_from, _to, motionFactor);
+        // The notice rides along with the camera, so it keeps its place in the picture instead of being run past and
+        // sweeping through the lens.
+        Vector3 ride = _camera.Exists() ? _camera!.Node.Position - _cameraStart : Vector3.Zero;
+        Node.Position = Vector3.Lerp(_from, _to, motionFactor) + ride;
     }
 
     protected override void PostStartNotification(string notificationText)
@@ -86,6 +90,7 @@ public sealed class FadingNotificationItemWorld : FadingNotificationItemBase
         }
 
         Node.Rotation = _camera?.Node.Rotation ?? Quaternion.Identity;
+        _cameraStart = _camera?.Node.Position ?? Vector3.Zero;
         Node.Position = _from;
     }
 

@@ -1,15 +1,14 @@
 using System.Numerics;
-using VoltRunner.Engine;
 
-namespace VoltRunner.Desktop.Rendering;
+namespace VoltRunner.Engine;
 
 /// <summary>
 /// Decides what stands between the camera and the point it keeps in view (the runner) and draws it see-through:
-/// a gate slab the camera is passing, a tree at a bend, and whatever the camera is about to pass through. The sight
-/// line is thickened a little and stops short of the point, so the runner itself and the flat road and ground under
-/// the line are never faded; flat things are never near enough the raised camera either.
+/// a gate slab the camera is passing, a tree at a bend, whatever the camera is about to pass through, and whatever
+/// the runner has already passed while it leaves the picture. The sight line is thickened a little and stops short of
+/// the point, so the runner itself, what stands right beside it, and the flat road and ground are never faded.
 /// </summary>
-internal sealed class OcclusionFader
+public sealed class OcclusionFader
 {
     public const float FadedAlpha = 0.25f;
 
@@ -31,12 +30,20 @@ internal sealed class OcclusionFader
     private bool _active;
     private Vector3 _from;
     private Vector3 _to;
+    private Vector3 _forward;
+    private float _focusDepth;
+    private SceneNode? _focusNode;
 
     public bool Active => _active;
 
-    public void Begin(Vector3 cameraPosition, Vector3? focusPoint)
+    /// <summary>
+    /// Starts a frame seen from <paramref name="cameraPosition"/> along <paramref name="cameraForward"/>; the parts of
+    /// <paramref name="focusNode"/> (the runner) are never counted as passed.
+    /// </summary>
+    public void Begin(Vector3 cameraPosition, Vector3 cameraForward, Vector3? focusPoint, SceneNode? focusNode = null)
     {
         _active = false;
+        _focusNode = focusNode;
         if (focusPoint is not Vector3 focus)
         {
             return;
@@ -51,11 +58,16 @@ internal sealed class OcclusionFader
 
         _from = cameraPosition;
         _to = cameraPosition + line * ((length - StopShort) / length);
+        _forward = cameraForward;
+        _focusDepth = Vector3.Dot(line, cameraForward);
         _active = true;
     }
 
-    /// <summary>1 for a box in the clear, <see cref="FadedAlpha"/> for one the sight line passes through.</summary>
-    public float AlphaFor(in Bounds world)
+    /// <summary>
+    /// 1 for a box in the clear, <see cref="FadedAlpha"/> for one in the camera's way; <paramref name="owner"/> is the
+    /// node drawn in the box, when known.
+    /// </summary>
+    public float AlphaFor(in Bounds world, SceneNode? owner = null)
     {
         if (!_active)
         {
@@ -79,7 +91,29 @@ internal sealed class OcclusionFader
         Vector3 line = _to - _from;
         float along = Vector3.Dot(closest - _from, line);
         bool near = Vector3.DistanceSquared(closest, _from) < NearCamera * NearCamera && along >= 0f && along <= line.LengthSquared();
-        return near ? FadedAlpha : 1f;
+
+        // Already passed: its middle lies nearer the camera than the focus point, in depth along the view.
+        float depth = Vector3.Dot(world.Center - _from, _forward);
+        bool passed = depth >= 0f && depth < _focusDepth && !IsFocusPart(owner);
+        return near || passed ? FadedAlpha : 1f;
+    }
+
+    private bool IsFocusPart(SceneNode? node)
+    {
+        if (_focusNode is null)
+        {
+            return false;
+        }
+
+        for (SceneNode? n = node; n is not null; n = n.Parent)
+        {
+            if (n == _focusNode)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Slab test of the segment from <paramref name="a"/> to <paramref name="b"/> against a box.</summary>

@@ -1,0 +1,230 @@
+using System.Numerics;
+
+namespace VoltRunner.Engine;
+
+/// <summary>
+/// How much of the view is covered by what stands nearer to the camera than the point it keeps in view (the runner)
+/// and is drawn at half opacity or more, after <see cref="OcclusionFader"/> has faded what it fades. The flat road,
+/// ground and shadows are left out by the fader's own height rule, surfaces (<see cref="MeshRenderer.IsSurface"/>) and
+/// the followed character's own parts too. Computed from the scene alone, so a run without a
+/// window measures it too: each mesh's and text's projected bounds fill cells of a coarse grid over the view, so
+/// overlaps count once.
+/// </summary>
+public sealed class NearCoverMeter
+{
+    /// <summary>Anything drawn at least this opaque counts as covering.</summary>
+    public const float MinOpacity = 0.5f;
+
+    public const int Columns = 54;
+    public const int Rows = 96;
+
+    private readonly bool[] _cells = new bool[Columns * Rows];
+    private readonly OcclusionFader _fader = new();
+    private int _covered;
+    private Vector3 _position;
+    private Vector3 _right;
+    private Vector3 _up;
+    private Vector3 _forward;
+    private float _focusDepth;
+    private float _near;
+    private float _scaleX;
+    private float _scaleY;
+    private SceneNode? _focusNode;
+
+    /// <summary>The share (0..1) of the main camera's view covered this frame; 0 without a camera or a focus point.</summary>
+    public float Measure(Scene scene)
+    {
+        Camera? camera = Camera.Main(scene);
+        if (camera is null || !camera.IsActiveAndEnabled || camera.FocusPoint is not Vector3 focus)
+        {
+            return 0f;
+        }
+
+        SceneNode node = camera.Node;
+        _position = node.Position;
+        _right = node.Right;
+        _up = node.Up;
+        _forward = node.Forward;
+        _focusDepth = Vector3.Dot(focus - _position, _forward);
+        if (_focusDepth <= 0f)
+        {
+            return 0f;
+        }
+
+        _near = MathF.Max(camera.NearClip, 1e-3f);
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f);
+        _scaleY = 1f / tanHalf;
+        _scaleX = _scaleY / camera.Aspect;
+        _focusNode = camera.FocusNode;
+        _fader.Begin(_position, _forward, focus, _focusNode);
+        Array.Clear(_cells);
+        _covered = 0;
+
+        IReadOnlyList<SceneNode> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Walk(roots[i]);
+        }
+
+        return _covered / (float)_cells.Length;
+    }
+
+    private void Walk(SceneNode node)
+    {
+        if (!node.ActiveInHierarchy || node == _focusNode)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (c is MeshRenderer { IsSurface: false } r && r.Mesh is { Indices.Length: > 0 } mesh && r.Materials.Length > 0)
+            {
+                Bounds world = mesh.Bounds.Transform(r.Node.LocalToWorld);
+                Consider(world, _fader.AlphaFor(world, r.Node) * Opacity(r));
+            }
+            else if (c is TextMesh t && t.Text.Length > 0 && t.FontSize > 0f)
+            {
+                Bounds world = t.ApproximateWorldBounds;
+                float fade = t.Overlay ? 1f : _fader.AlphaFor(world, t.Node);
+                Consider(world, fade * t.Color.A);
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            Walk(node.GetChild(i));
+        }
+    }
+
+    /// <summary>The most opaque of the renderer's parts, as drawn: a property block's colour wins over the material's.</summary>
+    private static float Opacity(MeshRenderer r)
+    {
+        if (r.PropertyBlock?.Color is Color block)
+        {
+            return block.A;
+        }
+
+        float most = 0f;
+        Material[] materials = r.Materials;
+        for (int i = 0; i < materials.Length; i++)
+        {
+            most = MathF.Max(most, materials[i].Color.A);
+        }
+
+        return most;
+    }
+
+    private void Consider(in Bounds world, float opacity)
+    {
+        if (opacity < MinOpacity || world.Max.Y < OcclusionFader.MinStandingHeight)
+        {
+            return;
+        }
+
+        if (Vector3.Dot(world.Center - _position, _forward) >= _focusDepth)
+        {
+            return;
+        }
+
+        // The box in view space, clipped against the near plane: the corners in front of it and the points where the
+        // edges cross it bound what is drawn.
+        Vector3 lo = world.Min;
+        Vector3 hi = world.Max;
+        Span<Vector3> view = stackalloc Vector3[8];
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
+            Vector3 v = p - _position;
+            view[corner] = new Vector3(Vector3.Dot(v, _right), Vector3.Dot(v, _up), Vector3.Dot(v, _forward));
+        }
+
+        var rect = new ViewRect();
+        for (int corner = 0; corner < 8; corner++)
+        {
+            if (view[corner].Z >= _near)
+            {
+                rect.Add(view[corner], _scaleX, _scaleY);
+            }
+
+            // The three edges leaving this corner towards the corners with one more bit set.
+            for (int bit = 1; bit < 8; bit <<= 1)
+            {
+                if ((corner & bit) == 0)
+                {
+                    Vector3 a = view[corner];
+                    Vector3 b = view[corner | bit];
+                    if ((a.Z < _near) != (b.Z < _near))
+                    {
+                        rect.Add(Vector3.Lerp(a, b, (_near - a.Z) / (b.Z - a.Z)), _scaleX, _scaleY);
+                    }
+                }
+            }
+        }
+
+        bool inFront = rect.Any;
+        float minX = rect.MinX, minY = rect.MinY, maxX = rect.MaxX, maxY = rect.MaxY;
+        if (!inFront || minX > 1f || maxX < -1f || minY > 1f || maxY < -1f)
+        {
+            return;
+        }
+
+        Fill(MathF.Max(minX, -1f), MathF.Max(minY, -1f), MathF.Min(maxX, 1f), MathF.Min(maxY, 1f));
+    }
+
+    /// <summary>Marks the cells whose centres lie inside the rectangle, in normalised view coordinates (-1..1).</summary>
+    private void Fill(float minX, float minY, float maxX, float maxY)
+    {
+        int c0 = Math.Max(0, (int)MathF.Ceiling((minX + 1f) * 0.5f * Columns - 0.5f));
+        int c1 = Math.Min(Columns - 1, (int)MathF.Floor((maxX + 1f) * 0.5f * Columns - 0.5f));
+        int r0 = Math.Max(0, (int)MathF.Ceiling((minY + 1f) * 0.5f * Rows - 0.5f));
+        int r1 = Math.Min(Rows - 1, (int)MathF.Floor((maxY + 1f) * 0.5f * Rows - 0.5f));
+        for (int row = r0; row <= r1; row++)
+        {
+            int start = row * Columns;
+            for (int col = c0; col <= c1; col++)
+            {
+                if (!_cells[start + col])
+                {
+                    _cells[start + col] = true;
+                    _covered++;
+                }
+            }
+        }
+    }
+
+    /// <summary>Bounds of projected points in normalised view coordinates.</summary>
+    private struct ViewRect
+    {
+        public bool Any;
+        public float MinX;
+        public float MinY;
+        public float MaxX;
+        public float MaxY;
+
+        public void Add(Vector3 view, float scaleX, float scaleY)
+        {
+            float x = view.X * scaleX / view.Z;
+            float y = view.Y * scaleY / view.Z;
+            if (!Any)
+            {
+                MinX = MaxX = x;
+                MinY = MaxY = y;
+                Any = true;
+                return;
+            }
+
+            MinX = MathF.Min(MinX, x);
+            MaxX = MathF.Max(MaxX, x);
+            MinY = MathF.Min(MinY, y);
+            MaxY = MathF.Max(MaxY, y);
+        }
+    }
+}
