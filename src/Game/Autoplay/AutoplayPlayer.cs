@@ -35,6 +35,12 @@ public sealed class AutoplayPlayer : Component
     /// <summary>Real seconds it waits for an ad to become ready before it declines instead.</summary>
     public float adPatience = 5f;
 
+    /// <summary>
+    /// Real seconds it aims for the bonus bar's best segment before it takes whatever the pointer is over: a pointer
+    /// that swings fast can pass a segment between two frames every time.
+    /// </summary>
+    public float aimPatience = 3f;
+
     /// <summary>Most upgrades it buys on one showing of a shop; free upgrades would otherwise keep it there for ever.</summary>
     public int maxPurchasesPerVisit = 8;
 
@@ -47,6 +53,7 @@ public sealed class AutoplayPlayer : Component
     private BonusChoice _bonusChoice;
     private float _bonusTarget;
     private float _waitedForAd;
+    private float _aimed;
     private int _purchasesThisVisit;
     private int _bonusAttempts;
     private readonly AutoplaySteering _steering = new();
@@ -303,6 +310,7 @@ public sealed class AutoplayPlayer : Component
             float best = widget is null || widget.multiplierValues.Length == 0 ? 1f : widget.multiplierValues.Max();
             _bonusTarget = Choices.Value < aimForBestChance ? best : 0f;
             _waitedForAd = 0f;
+            _aimed = 0f;
             _bonusAttempts = 0;
         }
 
@@ -314,8 +322,10 @@ public sealed class AutoplayPlayer : Component
 
         // Aims only while the claim can be pressed; waiting for an ad counts toward its patience all the same.
         bool canClaim = bonus.rewardedButton is not null && Usable(bonus.rewardedButton.Button) is not null;
-        if (_bonusChoice == BonusChoice.Claim && canClaim && widget is not null && widget.CurrentMultiplierValue < _bonusTarget)
+        if (_bonusChoice == BonusChoice.Claim && canClaim && widget is not null && widget.CurrentMultiplierValue < _bonusTarget &&
+            _aimed < aimPatience)
         {
+            _aimed += Scene.Time.UnscaledDeltaTime;
             return null;
         }
 

@@ -1,5 +1,6 @@
 using VintrelGames.Autoplay;
 using VintrelGames.Flow;
+using VintrelGames.UI;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.UI;
 
@@ -89,5 +90,26 @@ public class AutoplayPlayerTests
 
         Assert.Equal(2, ads.ShowRewardedCalls);
         Assert.Equal(before, f.Manager.MainWallet.CurrencyAmount);
+    }
+
+    /// <summary>However fast the pointer swings, the player aiming for the best segment decides within its patience.</summary>
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.13f)]
+    [InlineData(1f)]
+    [InlineData(60f)]
+    public void AimingForTheBestBonusSegmentEndsWithinItsPatienceAtAnySwingSpeed(float rotateDuration)
+    {
+        var ads = new VoltRunner.Game.Tests.Marketing.ManualAdPlatform();
+        using UIFixture f = UIFixture.InMenu(
+            $$"""{ "FinishBonusMoneyPointerRotateDuration": {{rotateDuration.ToString(System.Globalization.CultureInfo.InvariantCulture)}} }""", ads);
+        AutoplayPlayer player = Attach(f);
+        player.claimChance = 1f;
+        player.aimForBestChance = 1f;
+        f.FinishRun(100f);
+
+        // The panel's own delays, the player's look at it and its patience, with a second to spare.
+        int frames = (int)((NoThanksButton.DefaultFadeInDelay + NoThanksButton.DefaultFadeInDuration + player.pressDelay + player.aimPatience + 1f) * 60f);
+        f.StepUntil(() => ads.ShowRewardedCalls > 0, frames);
     }
 }
