@@ -25,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly LitShader _shader;
     private readonly FontAtlas _font;
+    private readonly GlyphWriter _glyphs;
     private readonly UiPainter _painter;
     private readonly FontTextMeasurer _measurer;
 
@@ -34,7 +35,8 @@ internal sealed class WindowHost : IDisposable
         _audio = audio;
         _shader = new LitShader();
         _font = FontAtlas.Upload(font, log);
-        _painter = new UiPainter(_font);
+        _glyphs = new GlyphWriter(_font);
+        _painter = new UiPainter(_glyphs);
         _measurer = new FontTextMeasurer(_font.Metrics);
         var meshes = new MeshPass(_shader);
         _renderer = new SceneRenderer(
@@ -44,7 +46,7 @@ internal sealed class WindowHost : IDisposable
             new TrailPass(),
             new ParticlePass(_shader, meshes.Cache),
             new WorldCanvasPass(_painter),
-            new TextPass(_font),
+            new TextPass(_glyphs, _measurer),
             new UiPass(_painter));
     }
 
@@ -165,6 +167,7 @@ internal sealed class WindowHost : IDisposable
     {
         _renderer.Dispose();
         _painter.Dispose();
+        _glyphs.Dispose();
         _font.Dispose();
         _shader.Dispose();
         _audio?.Dispose();
