@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using VintrelGames.Replays;
 using VoltRunner.Desktop.Audio;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Desktop.Input;
@@ -108,14 +109,14 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
-    public void Run(Scene scene, LaunchOptions options, RunLimits limits, RunStats stats, FrameGuard guard)
+    public void Run(Scene scene, LaunchOptions options, RunLimits limits, RunStats stats, FrameGuard guard, IReplayTap? replay = null)
     {
         scene.UI.TextMeasurer = _measurer;
         double targetSeconds = 1.0 / Math.Max(1, scene.Time.TargetFrameRate);
         long previousStart = 0;
         bool screenshotTaken = false;
         _input.SamplePointer = !options.Autoplay;
-        var stepper = new FrameStepper(scene, limits, stats, guard);
+        var stepper = new FrameStepper(scene, limits, stats, guard, replay);
         while (!stepper.ShouldStop && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();

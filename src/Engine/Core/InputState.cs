@@ -99,6 +99,49 @@ public sealed class InputState
 
     public void SetSafeArea(float x, float y, float width, float height) => SafeArea = (x, y, width, height);
 
+    /// <summary>
+    /// Everything the next frame will read from the platform side, for a replay to record; characters typed go to
+    /// <paramref name="typed"/> (at least <see cref="MaxTypedPerFrame"/> long) and their count is returned.
+    /// A new platform-side field belongs in <see cref="RawInput"/> too, or replays lose it.
+    /// </summary>
+    public int CaptureRaw(out RawInput raw, Span<char> typed)
+    {
+        uint keys = 0;
+        for (int i = 0; i < _rawKeys.Length; i++)
+        {
+            if (_rawKeys[i])
+            {
+                keys |= 1u << i;
+            }
+        }
+
+        raw = new RawInput(keys, _rawPointer, _pendingPress, _pendingRelease, _rawPointerPosition, ScreenWidth, ScreenHeight, _dpi,
+            new Vector4(SafeArea.X, SafeArea.Y, SafeArea.Width, SafeArea.Height));
+        _rawTyped.AsSpan(0, _rawTypedCount).CopyTo(typed);
+        return _rawTypedCount;
+    }
+
+    /// <summary>Replaces the platform side with a recorded one, so the next frame reads exactly what the recorded one read.</summary>
+    public void RestoreRaw(in RawInput raw, ReadOnlySpan<char> typed)
+    {
+        for (int i = 0; i < _rawKeys.Length; i++)
+        {
+            _rawKeys[i] = (raw.Keys & (1u << i)) != 0;
+        }
+
+        _rawPointer = raw.PointerHeld;
+        _pendingPress = raw.PendingPress;
+        _pendingRelease = raw.PendingRelease;
+        _rawPointerPosition = raw.PointerPosition;
+        ScreenWidth = Math.Max(1, raw.ScreenWidth);
+        ScreenHeight = Math.Max(1, raw.ScreenHeight);
+        _dpi = raw.RawDpi;
+        SafeArea = (raw.SafeArea.X, raw.SafeArea.Y, raw.SafeArea.Z, raw.SafeArea.W);
+        int count = Math.Min(typed.Length, _rawTyped.Length);
+        typed[..count].CopyTo(_rawTyped);
+        _rawTypedCount = count;
+    }
+
     /// <summary>Raw primary pointer (mouse button or first touch). A press and release between frames still registers.</summary>
     public void SetPointer(bool held, Vector2 position)
     {
