@@ -18,6 +18,9 @@ public static class GameUIBuilder
     public const float FinishBarCenterY = 760f;
 
     // The segment bounds of the bonus bar, in degrees from upright; the pointer swings to the last.
+    /// <summary>Canvas units from the top to the middle of the HUD's one row.</summary>
+    private const float HudRowCentre = 95f;
+
     private static readonly float[] s_bonusAngleLimits = [8f, 17f, 27f];
 
     private static readonly Vector2 s_center = new(0.5f);
@@ -35,7 +38,10 @@ public static class GameUIBuilder
             RectTransform.Of(root);
 
             GameplayPanel gameplay = Panel<GameplayPanel>(root, nameof(GameplayPanel));
-            gameplay.yearDisplayPanel = BuildYearDisplay(gameplay.Node);
+            // The year bar reads at the bottom, above the banner, where it covers only road already run.
+            SceneNode aboveBanner = UIKit.Fill(gameplay.Node, "AboveBanner");
+            aboveBanner.AddComponent<BannerClearance>();
+            gameplay.yearDisplayPanel = BuildYearDisplay(aboveBanner);
             MenuPanel menu = BuildMenu(root);
             (UIText levelText, RectTransform levelHud, CurrencyHudWidget currency) = BuildHud(root);
             FinishSuccessPanel success = BuildFinishSuccess(root);
@@ -152,14 +158,16 @@ public static class GameUIBuilder
     private static (UIText LevelText, RectTransform LevelHud, CurrencyHudWidget Currency) BuildHud(SceneNode root)
     {
         SceneNode hud = UIKit.Fill(root, "HUD");
-        SceneNode levelHud = UIKit.Box(hud, "LevelHUD", s_top, new Vector2(0f, -110f), new Vector2(420f, 110f));
-        UIKit.Image(levelHud, null, UIPalette.Current.HudPill, null, 55f);
-        UIText levelText = UIKit.LabelBox(levelHud, "LevelText", "Level 1", 68f, s_center, new Vector2(0f, 3f), new Vector2(400f, 100f));
+        // One row at the very top: the level in the middle, the coins on the right, both on solid pills so nothing in
+        // the world shows through them.
+        SceneNode levelHud = UIKit.Box(hud, "LevelHUD", s_top, new Vector2(0f, -HudRowCentre), new Vector2(360f, 100f));
+        UIKit.Image(levelHud, null, UIPalette.Current.HudPill, null, 50f);
+        UIText levelText = UIKit.LabelBox(levelHud, "LevelText", "Level 1", 64f, s_center, new Vector2(0f, 3f), new Vector2(340f, 96f));
 
-        SceneNode pill = UIKit.Box(hud, "CurrencyHud", new Vector2(1f, 1f), new Vector2(-200f, -250f), new Vector2(320f, 100f));
+        SceneNode pill = UIKit.Box(hud, "CurrencyHud", new Vector2(1f, 1f), new Vector2(-180f, -HudRowCentre), new Vector2(300f, 100f));
         UIKit.Image(pill, null, UIPalette.Current.HudPill, null, 50f);
         UIImage coin = UIKit.Icon(pill, "CurrencyIcon", UISprite.Coin, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 96f, Color.White);
-        UIText amount = UIKit.LabelBox(pill, "CurrencyAmount", "0", 64f, s_center, new Vector2(40f, 3f), new Vector2(220f, 96f));
+        UIText amount = UIKit.LabelBox(pill, "CurrencyAmount", "0", 64f, s_center, new Vector2(35f, 3f), new Vector2(200f, 96f));
         amount.HorizontalAlignment = HorizontalTextAlignment.Right;
 
         // Coins fly in the icon's own frame, so the icon sits at the container's origin.
@@ -181,7 +189,7 @@ public static class GameUIBuilder
 
     private static YearDisplayPanel BuildYearDisplay(SceneNode parent)
     {
-        SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_top, new Vector2(0f, -400f), new Vector2(760f, 150f));
+        SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_bottom, new Vector2(0f, 110f), new Vector2(760f, 150f));
         YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
         SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
         UIKit.Image(bar, null, UIPalette.Current.YearBarBack, null, 32f, UIKit.ButtonOutline);
