@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using VintrelGames.Replays;
+using VoltRunner.Tests.Shared;
 
 namespace VoltRunner.Desktop.Tests.Running;
 
@@ -65,7 +66,7 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData(Damage.Missing, "cannot read it: ")]
     [InlineData(Damage.Empty, "it is not a replay file")]
     [InlineData(Damage.Foreign, "it is not a replay file")]
-    [InlineData(Damage.FutureVersion, "it was written by a newer build (replay format 2; this build reads 1)")]
+    [InlineData(Damage.FutureVersion, "it was written by a newer build (replay format 3; this build reads 2)")]
     [InlineData(Damage.HeaderByte, "its header does not match its checksum")]
     [InlineData(Damage.UnknownRecord, "unknown record 'Z' at byte")]
     [InlineData(Damage.DataAfterEnd, "there is data after its end")]
@@ -79,7 +80,7 @@ public sealed class ReplayRunTests : IDisposable
             Damage.Missing => null,
             Damage.Empty => [],
             Damage.Foreign => "{\"version\": 1, \"values\": {}}"u8.ToArray(),
-            Damage.FutureVersion => Changed(good, 8, 2),
+            Damage.FutureVersion => Changed(good, 8, 3),
             Damage.HeaderByte => Changed(good, 20, (byte)(good[20] ^ 0x10)),
             Damage.UnknownRecord => Changed(good, recordsStart, (byte)'Z'),
             _ => [.. good, .. good.AsSpan(recordsStart, 8).ToArray()],
@@ -121,7 +122,7 @@ public sealed class ReplayRunTests : IDisposable
     public void AReplayAgainstOtherContentIsRefusedUnlessAskedToPlayAnyway()
     {
         string content = Path.Combine(_root, "content");
-        CopyDirectory(GameSetup.DefaultContentDirectory, content);
+        TestDirectories.Copy(GameSetup.DefaultContentDirectory, content);
         byte[] recorded = Record(new GameSetup(content), 300);
         string file = Path.Combine(_root, "other.replay");
         File.WriteAllBytes(file, recorded);
@@ -171,19 +172,5 @@ public sealed class ReplayRunTests : IDisposable
         byte[] copy = (byte[])bytes.Clone();
         copy[at] = value;
         return copy;
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
-        }
     }
 }
