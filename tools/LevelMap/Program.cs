@@ -6,7 +6,7 @@ using VoltRunner.Engine;
 namespace VoltRunner.LevelMap;
 
 /// <summary>
-/// Draws every level file the game lists (and its test and stress levels) as a top-down PNG map: the level is read and
+/// Draws every level file the game lists (and its special levels: test, stress, long) as a top-down PNG map: the level is read and
 /// built headless by the game itself, so the map shows the road and the objects where the game puts them.
 /// </summary>
 internal static class Program
@@ -101,11 +101,11 @@ internal static class Program
         scene.Step(1f / 60f);
         LevelContent levels = scene.GetService<LevelContent>() ?? throw new InvalidOperationException("the game built no level content");
         scene.MakeCurrent();
-        for (int i = 0; i < levels.Definitions.Count; i++)
+        LevelData[] built = [.. levels.LevelDatas, .. new[] { levels.TestLevel, levels.StressLevel, levels.LongLevel }.OfType<LevelData>()];
+        foreach (LevelFileContent definition in levels.Definitions)
         {
-            LevelFileContent definition = levels.Definitions[i];
-            LevelData data = i < levels.LevelDatas.Length ? levels.LevelDatas[i]
-                : i == levels.LevelDatas.Length && levels.TestLevel is not null ? levels.TestLevel : levels.StressLevel!;
+            LevelData data = Array.Find(built, d => d.ID == definition.ID)
+                ?? throw new InvalidOperationException($"{definition.FilePath}: the game built no level with ID {definition.ID}");
             RunnerLevel level = data.LevelPrefab.Instantiate(null);
             level.Initialize();
             string png = Path.Combine(outDir, Path.ChangeExtension(Path.GetFileName(definition.FilePath), ".png"));
