@@ -89,7 +89,7 @@ public static class GameRunner
         }
         else
         {
-            (WindowHost opened, scene) = WindowHost.Open(log, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
+            (WindowHost opened, scene) = WindowHost.Open(log, dataDir, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
             using WindowHost host = opened;
             limits = Limits(options, counters, scene, ref cancelledEarly);
             host.Run(scene, options, limits, stats, guard, replay?.Tap(scene));

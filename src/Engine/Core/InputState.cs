@@ -42,6 +42,7 @@ public sealed class InputState
     private readonly bool[] _rawKeys = new bool[(int)Key.Count];
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _previousKeys = new bool[(int)Key.Count];
+    private readonly bool[] _releaseAfterFrame = new bool[(int)Key.Count];
     private bool _rawPointer;
     private Vector2 _rawPointerPosition;
     private bool _pendingPress;
@@ -66,6 +67,14 @@ public sealed class InputState
 
     /// <summary>Whether the window shows the system pointer; a game that draws its own cursor turns it off.</summary>
     public bool CursorVisible { get; set; } = true;
+
+    /// <summary>
+    /// Whether the window has the keyboard focus. Only a window reports losing it; headless and autoplay runs never do.
+    /// </summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>A game pad's steering stick, each axis from -1 to 1, already clear of its dead zone (zero without a pad).</summary>
+    public Vector2 Stick { get; private set; }
 
     public bool PointerDown { get; private set; }
 
@@ -116,7 +125,7 @@ public sealed class InputState
         }
 
         raw = new RawInput(keys, _rawPointer, _pendingPress, _pendingRelease, _rawPointerPosition, ScreenWidth, ScreenHeight, _dpi,
-            new Vector4(SafeArea.X, SafeArea.Y, SafeArea.Width, SafeArea.Height));
+            new Vector4(SafeArea.X, SafeArea.Y, SafeArea.Width, SafeArea.Height), !HasFocus, Stick);
         _rawTyped.AsSpan(0, _rawTypedCount).CopyTo(typed);
         return _rawTypedCount;
     }
@@ -137,6 +146,9 @@ public sealed class InputState
         ScreenHeight = Math.Max(1, raw.ScreenHeight);
         _dpi = raw.RawDpi;
         SafeArea = (raw.SafeArea.X, raw.SafeArea.Y, raw.SafeArea.Z, raw.SafeArea.W);
+        HasFocus = !raw.FocusLost;
+        SetStick(raw.Stick);
+        Array.Clear(_releaseAfterFrame);
         int count = Math.Min(typed.Length, _rawTyped.Length);
         typed[..count].CopyTo(_rawTyped);
         _rawTypedCount = count;
@@ -160,6 +172,24 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held) => _rawKeys[(int)key] = held;
 
+    /// <summary>
+    /// A key went down since the last frame, whether or not it is still held: a press and release between two frames
+    /// then still reaches the game as held for one frame (and so replays as that).
+    /// </summary>
+    public void TapKey(Key key)
+    {
+        if (!_rawKeys[(int)key])
+        {
+            _rawKeys[(int)key] = true;
+            _releaseAfterFrame[(int)key] = true;
+        }
+    }
+
+    public void SetFocus(bool hasFocus) => HasFocus = hasFocus;
+
+    public void SetStick(Vector2 stick) =>
+        Stick = new Vector2(Math.Clamp(float.IsFinite(stick.X) ? stick.X : 0f, -1f, 1f), Math.Clamp(float.IsFinite(stick.Y) ? stick.Y : 0f, -1f, 1f));
+
     /// <summary>A character the keyboard produced; it reaches <see cref="TypedText"/> on the next frame.</summary>
     public void AddTypedChar(char c)
     {
@@ -174,6 +204,15 @@ public sealed class InputState
     {
         Array.Copy(_keys, _previousKeys, _keys.Length);
         Array.Copy(_rawKeys, _keys, _keys.Length);
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            if (_releaseAfterFrame[i])
+            {
+                _rawKeys[i] = false;
+                _releaseAfterFrame[i] = false;
+            }
+        }
+
         Array.Copy(_rawTyped, _typed, _rawTypedCount);
         _typedCount = _rawTypedCount;
         _rawTypedCount = 0;

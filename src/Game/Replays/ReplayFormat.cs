@@ -10,7 +10,10 @@ namespace VintrelGames.Replays;
 /// </summary>
 public static class ReplayFormat
 {
-    public const ushort Version = 1;
+    public const ushort Version = 2;
+
+    /// <summary>The oldest format this build still reads: format 1 knew no focus and no pad stick.</summary>
+    public const ushort OldestReadableVersion = 1;
 
     /// <summary>A digest is taken after every this many frames.</summary>
     public const int DigestInterval = 60;
@@ -32,6 +35,10 @@ public static class ReplayFormat
     public const byte PointerHeldBit = 1 << 0;
     public const byte PendingPressBit = 1 << 1;
     public const byte PendingReleaseBit = 1 << 2;
+    public const byte FocusLostBit = 1 << 3;
+
+    /// <summary>The pad's stick changed: its x and y follow the pointer bits.</summary>
+    public const byte StickFollowsBit = 1 << 4;
 
     /// <summary>The largest header the reader accepts: the save and the remote values it carries are small files.</summary>
     public const int MaxHeaderBytes = 16 * 1024 * 1024;

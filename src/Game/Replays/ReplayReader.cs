@@ -48,9 +48,9 @@ public static class ReplayReader
             throw new ReplayFileException($"it was written by a newer build (replay format {version}; this build reads {ReplayFormat.Version})");
         }
 
-        if (version != ReplayFormat.Version)
+        if (version < ReplayFormat.OldestReadableVersion)
         {
-            throw new ReplayFileException($"replay format {version} is not one this build reads (it reads {ReplayFormat.Version})");
+            throw new ReplayFileException($"replay format {version} is not one this build reads (it reads {ReplayFormat.OldestReadableVersion} to {ReplayFormat.Version})");
         }
 
         int headerLength = BinaryPrimitives.ReadInt32LittleEndian(bytes[(magic.Length + 2)..]);
@@ -193,13 +193,19 @@ public static class ReplayReader
         RawInput was = previous.Input;
         float x = (flags & ReplayFormat.HasPointerX) != 0 ? c.Single() : was.PointerPosition.X;
         float y = (flags & ReplayFormat.HasPointerY) != 0 ? c.Single() : was.PointerPosition.Y;
-        bool held = was.PointerHeld, press = was.PendingPress, release = was.PendingRelease;
+        bool held = was.PointerHeld, press = was.PendingPress, release = was.PendingRelease, focusLost = was.FocusLost;
+        Vector2 stick = was.Stick;
         if ((flags & ReplayFormat.HasPointerBits) != 0)
         {
             byte bits = c.Byte();
             held = (bits & ReplayFormat.PointerHeldBit) != 0;
             press = (bits & ReplayFormat.PendingPressBit) != 0;
             release = (bits & ReplayFormat.PendingReleaseBit) != 0;
+            focusLost = (bits & ReplayFormat.FocusLostBit) != 0;
+            if ((bits & ReplayFormat.StickFollowsBit) != 0)
+            {
+                stick = new Vector2(c.Single(), c.Single());
+            }
         }
 
         uint keys = (flags & ReplayFormat.HasKeys) != 0 ? c.Varint() : was.Keys;
@@ -227,7 +233,7 @@ public static class ReplayReader
             typed = new string(chars);
         }
 
-        return new ReplayFrame(frame, dt, real, new RawInput(keys, held, press, release, new Vector2(x, y), width, height, dpi, safe), typed);
+        return new ReplayFrame(frame, dt, real, new RawInput(keys, held, press, release, new Vector2(x, y), width, height, dpi, safe, focusLost, stick), typed);
     }
 
     private static StateDigest ReadDigest(ref Cursor c)

@@ -71,7 +71,8 @@ public sealed class ReplayWriter : IDisposable
             flags |= ReplayFormat.HasPointerY;
         }
 
-        if (!_hasPrevious || PointerBits(now) != PointerBits(was))
+        bool stickChanged = _hasPrevious ? Bits(now.Stick.X) != Bits(was.Stick.X) || Bits(now.Stick.Y) != Bits(was.Stick.Y) : now.Stick != default;
+        if (!_hasPrevious || PointerBits(now) != PointerBits(was) || stickChanged)
         {
             flags |= ReplayFormat.HasPointerBits;
         }
@@ -122,7 +123,12 @@ public sealed class ReplayWriter : IDisposable
 
         if ((flags & ReplayFormat.HasPointerBits) != 0)
         {
-            WriteByte(PointerBits(now));
+            WriteByte((byte)(PointerBits(now) | (stickChanged ? ReplayFormat.StickFollowsBit : 0)));
+            if (stickChanged)
+            {
+                WriteInt32(Bits(now.Stick.X));
+                WriteInt32(Bits(now.Stick.Y));
+            }
         }
 
         if ((flags & ReplayFormat.HasKeys) != 0)
@@ -243,7 +249,8 @@ public sealed class ReplayWriter : IDisposable
     private static byte PointerBits(in RawInput input) => (byte)(
         (input.PointerHeld ? ReplayFormat.PointerHeldBit : 0) |
         (input.PendingPress ? ReplayFormat.PendingPressBit : 0) |
-        (input.PendingRelease ? ReplayFormat.PendingReleaseBit : 0));
+        (input.PendingRelease ? ReplayFormat.PendingReleaseBit : 0) |
+        (input.FocusLost ? ReplayFormat.FocusLostBit : 0));
 
     private static bool SameScreen(in RawInput a, in RawInput b) =>
         a.ScreenWidth == b.ScreenWidth && a.ScreenHeight == b.ScreenHeight && Bits(a.RawDpi) == Bits(b.RawDpi) &&

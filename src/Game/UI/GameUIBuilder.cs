@@ -44,6 +44,12 @@ public static class GameUIBuilder
             gameplay.yearDisplayPanel = BuildYearDisplay(aboveBanner);
             MenuPanel menu = BuildMenu(root);
             (UIText levelText, RectTransform levelHud, CurrencyHudWidget currency) = BuildHud(root);
+            PausePanel pause = BuildPause(root);
+
+            // Above the pause panel, which opens it too.
+            menu.settingsPopup = BuildSettings(root);
+            pause.settingsPopup = menu.settingsPopup;
+            gameManager.pausePanel = pause;
             FinishSuccessPanel success = BuildFinishSuccess(root);
             FinishFailPanel fail = BuildFinishFail(root);
             LoadingPanel loading = BuildLoading(root, loadingDuration);
@@ -59,6 +65,7 @@ public static class GameUIBuilder
             manager.finishSuccessPanel = success;
             manager.finishFailPanel = fail;
             manager.popupOfferControllerPanel = offers;
+            manager.pausePanel = pause;
             manager.levelHUD = levelHud;
             manager.levelText = levelText;
             manager.currencyHudWidget = currency;
@@ -94,7 +101,7 @@ public static class GameUIBuilder
         UpgradesPanel upgradesPanel = upgrades.AddComponent<UpgradesPanel>();
         upgradesPanel.itemsContainer = row;
         menu.upgradesPanel = upgradesPanel;
-        menu.settingsPopup = BuildSettings(node);
+        menu.startButton.IsDefault = true;
         return menu;
     }
 
@@ -136,6 +143,25 @@ public static class GameUIBuilder
         return widget;
     }
 
+    private static PausePanel BuildPause(SceneNode root)
+    {
+        PausePanel panel = Panel<PausePanel>(root, nameof(PausePanel));
+        SceneNode node = panel.Node;
+        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
+        SceneNode card = UIKit.Box(node, "Card", s_center, Vector2.Zero, new Vector2(760f, 860f));
+        UIKit.Image(card, null, UIPalette.Current.Card, null, 56f, 8f).OutlineColor = UIPalette.Current.CardEdge;
+        UIKit.LabelBox(card, "Title", "PAUSED", 100f, s_top, new Vector2(0f, -110f), new Vector2(660f, 130f), UIPalette.Current.Accent);
+        panel.resumeButton = UIKit.Button(card, "ResumeButton", "RESUME", s_center, new Vector2(0f, 110f), new Vector2(560f, 160f),
+            UIPalette.Current.Go, UIPalette.Current.GoTop, 80f);
+        panel.resumeButton.IsDefault = true;
+        panel.resumeButton.IsCancel = true;
+        panel.settingsButton = UIKit.Button(card, "SettingsButton", "SETTINGS", s_center, new Vector2(0f, -90f), new Vector2(560f, 150f),
+            UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 68f, UISprite.Gear);
+        panel.quitButton = UIKit.Button(card, "QuitButton", "QUIT", s_center, new Vector2(0f, -280f), new Vector2(560f, 150f),
+            UIPalette.Current.Retry, UIPalette.Current.RetryTop, 68f);
+        return panel;
+    }
+
     private static SettingsPopup BuildSettings(SceneNode parent)
     {
         SettingsPopup popup = Panel<SettingsPopup>(parent, nameof(SettingsPopup));
@@ -144,14 +170,16 @@ public static class GameUIBuilder
         SceneNode card = UIKit.Box(node, "Card", s_center, Vector2.Zero, new Vector2(860f, 900f));
         UIKit.Image(card, null, UIPalette.Current.Card, null, 56f, 8f).OutlineColor = UIPalette.Current.CardEdge;
         UIKit.LabelBox(card, "Title", "SETTINGS", 92f, s_top, new Vector2(0f, -100f), new Vector2(700f, 120f), UIPalette.Current.Accent);
-        popup.soundToggle = UIKit.Switch(card, "Sound", "Sound", new Vector2(0f, 160f), 700f);
-        popup.vibrationToggle = UIKit.Switch(card, "Vibration", "Vibration", new Vector2(0f, 0f), 700f);
+        popup.soundToggle = UIKit.Switch(card, "Sound", "Sound", new Vector2(0f, 200f), 700f);
+        popup.volumeSlider = UIKit.Slider(card, "Volume", "Volume", new Vector2(0f, 60f), 700f);
+        popup.vibrationToggle = UIKit.Switch(card, "Vibration", "Vibration", new Vector2(0f, -80f), 700f);
         popup.privacyPolicyButton = UIKit.Button(card, "PrivacyPolicyButton", "Privacy Policy", s_bottom, new Vector2(0f, 200f),
             new Vector2(620f, 140f), UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 58f);
         popup.privacyPolicyNotice = UIKit.LabelBox(card, "PrivacyPolicyNotice", string.Empty, 40f, s_bottom, new Vector2(0f, 70f),
             new Vector2(800f, 90f));
         popup.closeButton = UIKit.Button(card, "CloseButton", string.Empty, new Vector2(1f, 1f), new Vector2(-20f, -20f),
             new Vector2(130f, 130f), UIPalette.Current.Retry, UIPalette.Current.RetryTop, icon: UISprite.Cross);
+        popup.closeButton.IsCancel = true;
         return popup;
     }
 
@@ -243,6 +271,7 @@ public static class GameUIBuilder
         UIKit.LabelBox(node, "Title", "OUT OF POWER!", 110f, s_center, new Vector2(0f, 80f), new Vector2(1000f, 160f), UIPalette.Current.RetryTop, 7f);
         panel.retryButton = UIKit.Button(node, "RetryButton", "RETRY", s_bottom, new Vector2(0f, 420f), new Vector2(560f, 190f),
             UIPalette.Current.Retry, UIPalette.Current.RetryTop, 96f, UISprite.Arrow);
+        panel.retryButton.IsDefault = true;
         return panel;
     }
 

@@ -65,7 +65,7 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData(Damage.Missing, "cannot read it: ")]
     [InlineData(Damage.Empty, "it is not a replay file")]
     [InlineData(Damage.Foreign, "it is not a replay file")]
-    [InlineData(Damage.FutureVersion, "it was written by a newer build (replay format 2; this build reads 1)")]
+    [InlineData(Damage.FutureVersion, "it was written by a newer build (replay format 3; this build reads 2)")]
     [InlineData(Damage.HeaderByte, "its header does not match its checksum")]
     [InlineData(Damage.UnknownRecord, "unknown record 'Z' at byte")]
     [InlineData(Damage.DataAfterEnd, "there is data after its end")]
@@ -79,7 +79,7 @@ public sealed class ReplayRunTests : IDisposable
             Damage.Missing => null,
             Damage.Empty => [],
             Damage.Foreign => "{\"version\": 1, \"values\": {}}"u8.ToArray(),
-            Damage.FutureVersion => Changed(good, 8, 2),
+            Damage.FutureVersion => Changed(good, 8, 3),
             Damage.HeaderByte => Changed(good, 20, (byte)(good[20] ^ 0x10)),
             Damage.UnknownRecord => Changed(good, recordsStart, (byte)'Z'),
             _ => [.. good, .. good.AsSpan(recordsStart, 8).ToArray()],
