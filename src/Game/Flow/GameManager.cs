@@ -107,8 +107,6 @@ public sealed class GameManager : Singleton<GameManager>
         LinearLevelIndex += 1;
         Gameplay.UnloadGameplay();
         PrepareGameplay();
-        // The finished level goes at the end of this frame; its garbage goes with it, unseen between levels.
-        Scene.RequestGarbageCollection();
     }
 
     public void RetryGameplay()
@@ -116,7 +114,6 @@ public sealed class GameManager : Singleton<GameManager>
         MarketingManager.GameStatus?.LevelUnloaded(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
         Gameplay.UnloadGameplay();
         PrepareGameplay();
-        Scene.RequestGarbageCollection();
     }
 
     /// <summary>Pauses the run in play (nothing else can be paused); <paramref name="reason"/> goes to the log.</summary>
