@@ -14,6 +14,11 @@ public sealed partial class ContentErrorPanel : UIPanel
     public UIText? lineText;
     public UIText? problemText;
 
+    public const float ValueFontSize = 38f;
+
+    // Advance of a bold character as a share of the font size, generous so a fitted line never overflows.
+    private const float BoldAdvance = 0.62f;
+
     // Shown only when asked: it must not cover the screen and swallow taps before then.
     protected override void Awake() => HidePanel();
 
@@ -21,6 +26,9 @@ public sealed partial class ContentErrorPanel : UIPanel
     {
         SetText(fileText, file);
         SetText(pathText, jsonPath);
+        // A path has no spaces to wrap at; a long one gets a smaller font instead of running off the card.
+        FitOnOneLine(fileText);
+        FitOnOneLine(pathText);
         Match line = LinePattern().Match(problem);
         SetText(lineText, line.Success ? line.Groups[1].Value : "-");
         SetText(problemText, line.Success ? problem.Remove(line.Index, line.Length).TrimEnd() : problem);
@@ -33,6 +41,17 @@ public sealed partial class ContentErrorPanel : UIPanel
         {
             text.Text = value;
         }
+    }
+
+    private static void FitOnOneLine(UIText? text)
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        float width = RectTransform.Of(text.Node).SizeDelta.X;
+        text.FontSize = MathF.Min(ValueFontSize, width / (BoldAdvance * MathF.Max(1, text.Text.Length)));
     }
 
     /// <summary>The reader ends a problem with " (line N)" when it knows the line.</summary>

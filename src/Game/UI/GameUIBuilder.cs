@@ -171,8 +171,8 @@ public static class GameUIBuilder
         SceneNode card = UIKit.Box(panel.Node, "Card", s_top, new Vector2(0f, -420f), new Vector2(1000f, 640f));
         UIKit.Image(card, null, UIPalette.Current.Card, null, 40f, 8f).OutlineColor = UIPalette.Current.Retry;
         UIKit.LabelBox(card, "Title", "CONTENT ERROR", 72f, s_top, new Vector2(0f, -70f), new Vector2(900f, 90f), UIPalette.Current.Retry);
-        UIKit.LabelBox(card, "Hint", "The game runs on; save a fixed file to rebuild the level", 34f, s_top, new Vector2(0f, -140f),
-            new Vector2(900f, 50f), UIPalette.Current.TextDark, 0f);
+        UIKit.LabelBox(card, "Hint", "The game runs on. Save the fixed file to rebuild the level.", 30f, s_top, new Vector2(0f, -140f),
+            new Vector2(940f, 50f), UIPalette.Current.TextDark, 0f);
         panel.fileText = Field(card, "File", "file", -220f);
         panel.pathText = Field(card, "Path", "JSON path", -300f);
         panel.lineText = Field(card, "Line", "line", -380f);
@@ -183,7 +183,7 @@ public static class GameUIBuilder
         {
             UIText label = UIKit.LabelBox(card, name + "Caption", caption, 36f, s_top, new Vector2(-330f, y), new Vector2(240f, 70f), UIPalette.Current.TextDark, 0f);
             label.HorizontalAlignment = HorizontalTextAlignment.Right;
-            UIText value = UIKit.LabelBox(card, name, string.Empty, 38f, s_top, new Vector2(130f, y - (height - 70f) / 2f), new Vector2(660f, height),
+            UIText value = UIKit.LabelBox(card, name, string.Empty, ContentErrorPanel.ValueFontSize, s_top, new Vector2(130f, y - (height - 70f) / 2f), new Vector2(660f, height),
                 UIPalette.Current.TextDark, 0f);
             value.HorizontalAlignment = HorizontalTextAlignment.Left;
             value.VerticalAlignment = VerticalTextAlignment.Top;

@@ -4,6 +4,7 @@ using VintrelGames.Gates;
 using VintrelGames.UI;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
+using VoltRunner.Tests.Shared;
 
 namespace VoltRunner.Game.Tests.Levels;
 
@@ -14,18 +15,7 @@ public sealed class LiveContentReloadTests : IDisposable
 
     private readonly string _content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"), "content");
 
-    public LiveContentReloadTests()
-    {
-        foreach (string dir in Directory.GetDirectories(TestGame.ContentDirectory, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(TestGame.ContentDirectory, _content, StringComparison.Ordinal));
-        }
-
-        foreach (string file in Directory.GetFiles(TestGame.ContentDirectory, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(TestGame.ContentDirectory, _content, StringComparison.Ordinal));
-        }
-    }
+    public LiveContentReloadTests() => TestDirectories.Copy(TestGame.ContentDirectory, _content);
 
     private string LevelFile => Path.Combine(_content, "levels", "level-01.json");
 
