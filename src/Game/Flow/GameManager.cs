@@ -92,6 +92,7 @@ public sealed class GameManager : Singleton<GameManager>
         _onLevelPrepared ??= OnLevelPrepared;
         Gameplay.PrepareGameplay(LinearLevelIndex, _onLevelPrepared);
         ChangeState(GameState.Menu);
+        Scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"menu: level {ReadableLinearLevelIndex}"));
     }
 
     public void StartGameplay()
@@ -99,6 +100,7 @@ public sealed class GameManager : Singleton<GameManager>
         MarketingManager.GameStatus?.LevelStarted(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
         Gameplay.StartGameplay();
         ChangeState(GameState.Gameplay);
+        Scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"run started: level {ReadableLinearLevelIndex}"));
     }
 
     public void FullyFinishGameplay()
