@@ -6,6 +6,7 @@ using VintrelGames.Ending;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VoltRunner.Game.Tests.Support;
+using VoltRunner.Tests.Shared;
 
 namespace VoltRunner.Game.Tests.Levels;
 
@@ -27,6 +28,8 @@ public class RealLevelTests
         Assert.False(levels.EnableTestLevel);
         Assert.Equal(9002, levels.StressLevel?.ID);
         Assert.False(levels.EnableStressLevel);
+        Assert.Equal(9003, levels.LongLevel?.ID);
+        Assert.False(levels.EnableLongLevel);
         Assert.All(levels.Definitions, d => Assert.True(d.AuthoredChainLength > 50f, d.Name));
     }
 
@@ -44,7 +47,7 @@ public class RealLevelTests
     };
 
     /// <summary>Every shipped level file: the list's entries, then the test level, then the stress level.</summary>
-    public static TheoryData<int> AuthoredLevels => new(Enumerable.Range(0, ShippedLevelCount + 2));
+    public static TheoryData<int> AuthoredLevels => new(Enumerable.Range(0, ShippedLevelCount + 3));
 
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
@@ -53,10 +56,11 @@ public class RealLevelTests
         using TestGame game = TestGame.Create();
         game.Step();
         LevelContent content = game.Scene.GetService<LevelContent>()!;
-        Assert.Equal(ShippedLevelCount + 2, content.Definitions.Count);
+        Assert.Equal(ShippedLevelCount + 3, content.Definitions.Count);
         LevelFileContent definition = content.Definitions[definitionIndex];
         LevelData data = definitionIndex < content.LevelDatas.Length ? content.LevelDatas[definitionIndex]
-            : definitionIndex == content.LevelDatas.Length ? content.TestLevel! : content.StressLevel!;
+            : definitionIndex == content.LevelDatas.Length ? content.TestLevel!
+            : definitionIndex == content.LevelDatas.Length + 1 ? content.StressLevel! : content.LongLevel!;
         game.Scene.MakeCurrent();
 
         RunnerLevel level = data.LevelPrefab.Instantiate(null);
@@ -216,6 +220,8 @@ public class RealLevelTests
         Assert.Equal(9001, manager.testLevel?.ID);
         Assert.Equal(9002, manager.stressLevel?.ID);
         Assert.False(manager.enableStressLevel);
+        Assert.Equal(9003, manager.longLevel?.ID);
+        Assert.False(manager.enableLongLevel);
         Assert.NotNull(game.Scene.FindFirst<EnvironmentManager>());
         Assert.Equal(VintrelGames.Utilities.TagsAndLayers.MainPlayerLayerIndex, VoltRunner.Engine.PhysicsLayers.NameToLayer("MainPlayer"));
         Assert.Equal("YearItemStack", VoltRunner.Engine.PhysicsLayers.LayerToName(VintrelGames.Utilities.TagsAndLayers.ItemStackLayerIndex));
@@ -239,6 +245,7 @@ public class RealLevelTests
             { StartLevelKind.Numbered, count + 1 + repeated, s_listedIds[skip], count + repeated },
             { StartLevelKind.Test, 1, 9001, 0 },
             { StartLevelKind.Stress, 1, 9002, 0 },
+            { StartLevelKind.Long, 1, 9003, 0 },
         };
         if (count >= 3)
         {
@@ -267,18 +274,20 @@ public class RealLevelTests
         Assert.Equal(expectedIndex, LevelManager.Instance.LinearLevelIndex);
     }
 
-    [Fact]
-    public void AStartAtAMissingSpecialLevelIsAContentError()
+    [Theory]
+    [InlineData(StartLevelKind.Stress, "$.stressLevel")]
+    [InlineData(StartLevelKind.Long, "$.longLevel")]
+    public void AStartAtAMissingSpecialLevelIsAContentError(StartLevelKind kind, string path)
     {
         string content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
-        CopyDirectory(TestGame.ContentDirectory, content);
+        TestDirectories.Copy(TestGame.ContentDirectory, content);
         try
         {
             string list = Path.Combine(content, "levels", "levels.json");
             File.WriteAllText(list, """{ "levelDatas": [ { "ID": 1001, "file": "level-01.json" } ] }""");
 
-            ContentException e = Assert.Throws<ContentException>(() => TestGame.Create(contentDirectory: content, startLevel: new StartLevel(StartLevelKind.Stress)));
-            Assert.Equal("$.stressLevel", e.JsonPath);
+            ContentException e = Assert.Throws<ContentException>(() => TestGame.Create(contentDirectory: content, startLevel: new StartLevel(kind)));
+            Assert.Equal(path, e.JsonPath);
         }
         finally
         {
@@ -296,18 +305,4 @@ public class RealLevelTests
     }
 
     private static int ReadSkipCountAtRepeat() => GameContent.Load(TestGame.ContentDirectory).GameConfigs.LevelSkipCountAtRepeat;
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
-        }
-    }
 }
