@@ -115,7 +115,7 @@ public static class GameRunner
 
         // Quit flushed the saves; the store is done with.
         (scene.Preferences as IDisposable)?.Dispose();
-        StatsReport report = StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed, scene.GarbageCollections);
+        StatsReport report = StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed);
         if (options.StatsFile is not null)
         {
             StatsWriter.WriteFile(options.StatsFile, report);
