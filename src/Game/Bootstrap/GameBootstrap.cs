@@ -41,7 +41,7 @@ public static class GameBootstrap
 
         scene.SetService(content);
         scene.SetService(palette);
-        palette.UseForInterface();
+        scene.SetService(palette.UI);
         scene.SetService(new MathGateTemplates(gates));
         scene.SetService(playerTemplates);
         scene.SetService<IBatteryModels>(playerTemplates);
