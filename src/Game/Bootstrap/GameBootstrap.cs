@@ -58,7 +58,6 @@ public static class GameBootstrap
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 
-        scene.Build(nameof(TimerManager), null, node => node.AddComponent<TimerManager>());
         scene.Build(nameof(HapticManager), null, node => node.AddComponent<HapticManager>().minHapticInterval = content.MinHapticInterval);
         scene.Build(nameof(FeelingsManager), null, node => node.AddComponent<FeelingsManager>());
 
