@@ -94,6 +94,7 @@ public sealed class GameManager : Singleton<GameManager>
         _onLevelPrepared ??= OnLevelPrepared;
         Gameplay.PrepareGameplay(LinearLevelIndex, _onLevelPrepared);
         ChangeState(GameState.Menu);
+        Scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"menu: level {ReadableLinearLevelIndex}"));
     }
 
     public void StartGameplay()
@@ -103,6 +104,7 @@ public sealed class GameManager : Singleton<GameManager>
         Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"level {ReadableLinearLevelIndex} (ID {CurrentLevelUniqueID}) started"));
         Gameplay.StartGameplay();
         ChangeState(GameState.Gameplay);
+        Scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"run started: level {ReadableLinearLevelIndex}"));
     }
 
     public void FullyFinishGameplay()
