@@ -48,7 +48,7 @@ public static class GameBootstrap
 
         scene.SetService(content);
         scene.SetService(palette);
-        palette.UseForInterface();
+        scene.SetService(palette.UI);
         scene.SetService(new MathGateTemplates(GatesFile.Load(options.ContentDirectory)));
         scene.SetService(playerTemplates);
         scene.SetService<IBatteryModels>(playerTemplates);
