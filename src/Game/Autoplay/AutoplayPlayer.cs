@@ -3,7 +3,7 @@ using VintrelGames.Economy.Upgrades;
 using VintrelGames.Flow;
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
-using VintrelGames.Marketing.Ads.Views;
+using VintrelGames.UI.Ads;
 using VintrelGames.UI;
 using VintrelGames.UI.FinishStages;
 using VintrelGames.UI.Offers;

@@ -1,6 +1,6 @@
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
-using VintrelGames.Marketing.Ads.Views;
+using VintrelGames.UI.Ads;
 using VintrelGames.Marketing.Native;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Engine;

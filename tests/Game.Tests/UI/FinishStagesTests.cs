@@ -1,5 +1,5 @@
 using VintrelGames.Marketing;
-using VintrelGames.Marketing.Ads.Views;
+using VintrelGames.UI.Ads;
 using VintrelGames.UI;
 using VintrelGames.UI.FinishStages;
 using VintrelGames.Utilities;

@@ -1,4 +1,4 @@
-using VintrelGames.Marketing.Ads.Views;
+using VintrelGames.UI.Ads;
 using VintrelGames.UI;
 
 namespace VintrelGames.Content;
