@@ -1,5 +1,5 @@
-using VintrelGames.UI.Ads;
 using VintrelGames.UI;
+using VintrelGames.UI.Ads;
 
 namespace VintrelGames.Content;
 
