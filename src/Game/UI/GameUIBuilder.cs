@@ -246,7 +246,7 @@ public static class GameUIBuilder
 
     private static YearDisplayPanel BuildYearDisplay(SceneNode parent)
     {
-        SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_bottom, new Vector2(0f, 110f), new Vector2(760f, 150f));
+        SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_bottom, new Vector2(0f, YearDisplayPanel.DefaultMenuHeight), new Vector2(760f, 150f));
         YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
         SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
         UIKit.Image(bar, null, UIPalette.Of(parent).YearBarBack, null, 32f, UIKit.ButtonOutline);
