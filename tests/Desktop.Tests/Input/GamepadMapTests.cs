@@ -104,7 +104,7 @@ public sealed class GamepadMapTests
         using ShowcaseGame game = ShowcaseGame.Create("""{ "InterstitialSafeDuration": 0, "SimulatedAdLoadDuration": 0.1, "SimulatedAdInterstitialDuration": 2 }""");
         bool[] keyboard = new bool[(int)Key.Count];
         game.StepSeconds(0.5f);
-        var view = game.Scene.FindFirst<VintrelGames.Marketing.Ads.Views.SimulatedAdOverlayView>()!;
+        var view = game.Scene.FindFirst<VintrelGames.UI.Ads.SimulatedAdOverlayView>()!;
         VintrelGames.Marketing.MarketingManager.Ads!.ShowInterstitial(VintrelGames.Marketing.Ads.InterstitialAdSource.Other, null);
         game.Step();
 
