@@ -30,16 +30,20 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void AReplayPlaysFromTheRecordedSaveAndLeavesThePlayersOwnAlone()
+    public void AReplayPlaysFromTheRecordedSaveAndRemoteValuesAndLeavesThePlayersOwnAlone()
     {
         string recordDir = DataDir("recorder");
         string file = Path.Combine(_root, "run.replay");
+        string remote = Path.Combine(_root, "fast.json");
+        File.WriteAllText(remote, "{\"MainPlayerRunnerForwardSpeed\": 30}");
         Assert.Equal(Program.ExitDone, Run(new GameSetup(), "--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", recordDir).Code);
         Assert.Equal(Program.ExitDone, Run(new GameSetup(), "--headless", "--autoplay", "--frames", "900", "--seed", "4", "--data-dir", recordDir,
-            "--record", file).Code);
-        // The recorded run went on from the save: the second level, with the first one's money.
-        StateDigest first = ReplayReader.Read(file).Digests[0].Digest;
+            "--remote-config", remote, "--record", file).Code);
+        // The recorded run went on from the save (the second level, with the first one's money) at the remote speed.
+        ReplayRecording recording = ReplayReader.Read(file);
+        StateDigest first = recording.Digests[0].Digest;
         Assert.True(first.Level == 2 && first.Money > 0f, first.ToString());
+        Assert.Equal(File.ReadAllBytes(remote), recording.Header.RemoteConfig);
 
         string replayDir = DataDir("replayer");
         File.WriteAllText(Path.Combine(replayDir, "prefs.json"), "{\"version\": 1, \"values\": {}}");
@@ -54,6 +58,7 @@ public sealed class ReplayRunTests : IDisposable
     public enum Damage
     {
         Missing,
+        Directory,
         Empty,
         Foreign,
         FutureVersion,
@@ -64,6 +69,7 @@ public sealed class ReplayRunTests : IDisposable
 
     [Theory]
     [InlineData(Damage.Missing, "cannot read it: ")]
+    [InlineData(Damage.Directory, "it is a directory, not a file")]
     [InlineData(Damage.Empty, "it is not a replay file")]
     [InlineData(Damage.Foreign, "it is not a replay file")]
     [InlineData(Damage.FutureVersion, "it was written by a newer build (replay format 3; this build reads 2)")]
@@ -77,7 +83,7 @@ public sealed class ReplayRunTests : IDisposable
         int recordsStart = 8 + 2 + 4 + BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(10)) + 4;
         byte[]? bytes = damage switch
         {
-            Damage.Missing => null,
+            Damage.Missing or Damage.Directory => null,
             Damage.Empty => [],
             Damage.Foreign => "{\"version\": 1, \"values\": {}}"u8.ToArray(),
             Damage.FutureVersion => Changed(good, 8, 3),
@@ -88,6 +94,10 @@ public sealed class ReplayRunTests : IDisposable
         if (bytes is not null)
         {
             File.WriteAllBytes(file, bytes);
+        }
+        else if (damage == Damage.Directory)
+        {
+            Directory.CreateDirectory(file);
         }
 
         (int code, string output) = Run(new GameSetup(), "--headless", "--replay", file);

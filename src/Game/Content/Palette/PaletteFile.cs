@@ -1,4 +1,5 @@
 using VintrelGames.UI;
+using VintrelGames.UI.Ads;
 
 namespace VintrelGames.Content;
 
@@ -12,4 +13,5 @@ internal sealed class PaletteFile
 
     public required UIPalette ui;
     public required LevelPalette level;
+    public required AdViewPalette ads;
 }
