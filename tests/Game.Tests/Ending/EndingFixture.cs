@@ -4,6 +4,7 @@ using VintrelGames.Ending;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Roads;
+using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests.Ending;
 
@@ -41,6 +42,8 @@ internal sealed class EndingFixture
         var configs = new GameConfigs();
         configure?.Invoke(configs);
         scene.SetService(configs);
+        // The money pickups on the blocks take their colours from the scene's palette.
+        scene.SetService(PaletteContent.Load(TestGame.ContentDirectory));
         scene.Preferences.SetInt(PlayerPrefKeys.FullyCompletedLevelCount, fullyFinishedLevels);
         PreEndingSplineRoad preEnding = null!;
         CenteredEndingArea ending = null!;
