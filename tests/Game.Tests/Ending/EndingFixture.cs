@@ -42,6 +42,8 @@ internal sealed class EndingFixture
         var configs = new GameConfigs();
         configure?.Invoke(configs);
         scene.SetService(configs);
+        // The money pickups on the blocks take their colours from the scene's palette.
+        scene.SetService(PaletteContent.Load(TestGame.ContentDirectory));
         scene.Preferences.SetInt(PlayerPrefKeys.FullyCompletedLevelCount, fullyFinishedLevels);
         PaletteContent palette = PaletteContent.Load(TestGame.ContentDirectory);
         EndingTemplates templates = EndingTemplates.Load(TestGame.ContentDirectory, palette.Templates, palette.Level);
