@@ -24,7 +24,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Fog is chosen for bounds reaching this close to the fog's start, so rounding never leaves a pixel unfogged.</summary>
     private const float FogMargin = 1f;
 
-    private static readonly int PatternCount = Enum.GetValues<SurfacePattern>().Length;
+    private static readonly int s_patternCount = Enum.GetValues<SurfacePattern>().Length;
 
     private readonly Program[] _builds;
     private readonly Program _dissolving;
@@ -34,10 +34,10 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        var built = new List<Program>(PatternCount * 4 + 1);
+        var built = new List<Program>(s_patternCount * 4 + 1);
         try
         {
-            for (int key = 0; key < PatternCount * 4; key++)
+            for (int key = 0; key < s_patternCount * 4; key++)
             {
                 built.Add(new Program(ShaderLoader.Load(ProgramName, Defines(key))));
             }
