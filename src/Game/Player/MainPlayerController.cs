@@ -25,6 +25,10 @@ public sealed class MainPlayerController : PlayerControllerBase
     public const float LevelUpSpinStartAngle = 180f;
     public const float LevelUpSpinEndAngle = 359f;
 
+    /// <summary>How far a crate that is still standing throws the runner back, and over how long.</summary>
+    public const float CrateKnockBackDistance = 1.2f;
+    public const float CrateKnockBackDuration = 0.3f;
+
     public RunnerFollowerInput? runnerFollowerInput;
     public SceneNode? gunVisualParentTransform;
     public Animator? handAnimator;
@@ -207,9 +211,25 @@ public sealed class MainPlayerController : PlayerControllerBase
         }
         else if (other.Layer == TagsAndLayers.PreEndingBreakableLayerIndex)
         {
+            bool wasDead = IsDead;
             Die();
             projectileThrower?.SetForceDisable();
+            if (!wasDead)
+            {
+                StaggerOffCrate();
+            }
         }
+    }
+
+    // The run still ends here, but the player sees why: the runner reels back off the crate.
+    private void StaggerOffCrate()
+    {
+        playerAnimatorController?.SetHitAnim();
+        AudioManager.PlaySound(SoundID.HitObstacle, false);
+        HapticManager.DoHaptic(HapticPreset.HeavyImpact, false);
+        Node.MoveTo(Node.Position - (MathX.NormalizeSafe(Node.Forward) * CrateKnockBackDistance), CrateKnockBackDuration)
+            .WithEase(Ease.OutQuad)
+            .LinkTo(Node);
     }
 
     protected override void OnTriggerExit(Collider other)
