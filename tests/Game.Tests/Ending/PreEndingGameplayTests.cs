@@ -139,6 +139,10 @@ public sealed class PreEndingGameplayTests
 
         Assert.True(player.IsDead);
         Vector3 hitAt = player.Node.Position;
+        SceneNode body = player.playerAnimatorController!.Node;
+        Vector3 upright = body.Up;
+        Quaternion standing = player.Node.Rotation;
+        Vector3 forward = player.Node.Forward;
         Assert.True(gameplay.cameraController!.IsShaking);
         Assert.Equal(HapticPreset.HeavyImpact, f.Game.Haptics.LastPreset);
         f.Game.Step(2);
@@ -147,12 +151,20 @@ public sealed class PreEndingGameplayTests
         f.Game.Step((int)MathF.Ceiling((MainPlayerController.CrateKnockBackDuration + 0.05f) / TestGame.Dt));
         Vector3 pushed = hitAt - player.Node.Position;
         // The push starts in the frame of the hit, so a step of it is already behind the position read then.
-        float back = Vector3.Dot(pushed, player.Node.Forward);
+        float back = Vector3.Dot(pushed, forward);
         Assert.InRange(back, MainPlayerController.CrateKnockBackDistance * 0.8f, MainPlayerController.CrateKnockBackDistance);
         Assert.True(pushed.Length() - back < 1e-3f, $"thrown straight back: {pushed}");
         Assert.Empty(finishes);
 
-        f.Game.Step((int)MathF.Ceiling((GameplayController.DeathReportDelay) / TestGame.Dt));
+        // Then down on his back: his up now points back along the road.
+        f.Game.Step((int)MathF.Ceiling(MainPlayerController.CrateFallDuration / TestGame.Dt));
+        float tipped = MathF.Acos(Math.Clamp(Vector3.Dot(upright, body.Up), -1f, 1f)) * 180f / MathF.PI;
+        Assert.Equal(MainPlayerController.CrateFallAngle, tipped, 0.5f);
+        Assert.True(Vector3.Dot(body.Up, forward) < -0.9f, $"fallen backwards: up is {body.Up}");
+        // The runner's node, which the camera's pivot hangs from, stays upright.
+        Assert.Equal(standing, player.Node.Rotation);
+
+        f.Game.Step((int)MathF.Ceiling(GameplayController.DeathReportDelay / TestGame.Dt));
         Assert.Equal([false], finishes);
         Assert.Equal(GameState.FinishSuccess, f.Manager.CurrentGameState);
         Assert.True(panel.rowReachedText!.Node.ActiveInHierarchy);
