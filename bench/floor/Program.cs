@@ -67,6 +67,8 @@ var camera = new Camera3D(new Vector3(width / 2f, height / 2f, 500f), new Vector
 // for the frame's time, then the swap. The frame's time is all of it but the wait.
 double targetSeconds = 1.0 / 60;
 var frameMs = new double[frames];
+var cpuMs = new double[frames];
+TimeSpan cpuBefore = Environment.CpuUsage.TotalTime;
 int drawn = 0;
 while (drawn < frames && !Raylib.WindowShouldClose())
 {
@@ -91,7 +93,12 @@ while (drawn < frames && !Raylib.WindowShouldClose())
 
     long waited = Stopwatch.GetTimestamp() - waitStart;
     Raylib.EndDrawing();
-    frameMs[drawn++] = (Stopwatch.GetTimestamp() - frameStart - waited) * 1000.0 / Stopwatch.Frequency;
+    frameMs[drawn] = (Stopwatch.GetTimestamp() - frameStart - waited) * 1000.0 / Stopwatch.Frequency;
+
+    // All threads, as the game counts it: the rasteriser's threads do most of a CPU renderer's work.
+    TimeSpan cpuNow = Environment.CpuUsage.TotalTime;
+    cpuMs[drawn++] = (cpuNow - cpuBefore).TotalMilliseconds;
+    cpuBefore = cpuNow;
 }
 
 foreach (Mesh mesh in meshes)
@@ -105,8 +112,11 @@ double[] sorted = frameMs[..drawn];
 Array.Sort(sorted);
 double p50 = Percentile(sorted, 50);
 double p99 = Percentile(sorted, 99);
+double[] cpuSorted = cpuMs[..drawn];
+Array.Sort(cpuSorted);
+double cpuP50 = Percentile(cpuSorted, 50);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bench-floor: {drawn} frames of {triangles} triangles ({inView} in view) in {draws} draws, {samples} samples: frame p50 {p50:0.00} ms, p99 {p99:0.00} ms"));
+    $"bench-floor: {drawn} frames of {triangles} triangles ({inView} in view) in {draws} draws, {samples} samples: frame p50 {p50:0.00} ms, p99 {p99:0.00} ms, CPU {cpuP50:0.00} ms/frame"));
 if (options.TryGetValue("stats", out string? statsFile))
 {
     using FileStream file = File.Create(statsFile);
@@ -119,6 +129,7 @@ if (options.TryGetValue("stats", out string? statsFile))
     json.WriteNumber("samplesPassed", samples);
     json.WriteNumber("frameMsP50", Math.Round(p50, 3));
     json.WriteNumber("frameMsP99", Math.Round(p99, 3));
+    json.WriteNumber("cpuMsPerFrameP50", Math.Round(cpuP50, 3));
     json.WriteEndObject();
 }
 
