@@ -180,32 +180,29 @@ internal static class FloorGeometry
         float cellHeight = (float)Math.Min(cellArea / cellWidth, height);
         int rows = Math.Max(1, (int)(height / cellHeight));
 
+        // The two kinds spread evenly over the sequence, cut into equal runs: every draw gets some of each.
         var meshes = new Mesh[draws];
-        int outside = triangles - inView;
-        int nextIn = 0;
-        int nextOut = 0;
         for (int d = 0; d < draws; d++)
         {
-            int inCount = (int)((long)inView * (d + 1) / draws) - nextIn;
-            int outCount = (int)((long)outside * (d + 1) / draws) - nextOut;
-            meshes[d] = Upload(inCount + outCount, t =>
+            int first = (int)((long)triangles * d / draws);
+            int count = (int)((long)triangles * (d + 1) / draws) - first;
+            meshes[d] = Upload(count, t =>
             {
-                if (t < inCount)
+                long k = first + t;
+                int inBefore = (int)(k * inView / triangles);
+                if ((k + 1) * inView / triangles > inBefore)
                 {
-                    int k = nextIn + t;
-                    int cell = k / 2;
+                    int cell = inBefore / 2;
                     int layer = cell / (rows * across);
                     int inLayer = cell % (rows * across);
                     float x = inLayer % across * cellWidth;
                     float y = inLayer / across * cellHeight;
-                    return Triangle(x, y, cellWidth, cellHeight, layer, k % 2 == 1);
+                    return Triangle(x, y, cellWidth, cellHeight, layer, inBefore % 2 == 1);
                 }
 
-                int o = nextOut + t - inCount;
+                int o = (int)(k - inBefore);
                 return Triangle(-2f * width - o % 64 * 8f, o / 64 * 8f % height, 8f, 8f, 0, false);
             });
-            nextIn += inCount;
-            nextOut += outCount;
         }
 
         return meshes;
