@@ -43,7 +43,7 @@ public static class GameRunner
 
         int seed = options.Seed ?? Environment.TickCount;
         using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
-        var stats = new RunStats(options.Frames ?? 4096);
+        var stats = new RunStats(options.Frames ?? 4096) { MeasuresNearCover = options.StatsFile is not null };
         WarmUpAfterFirstFrame(stats);
         var counters = new RunCounters();
         try
