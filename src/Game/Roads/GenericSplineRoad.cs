@@ -110,6 +110,12 @@ public class GenericSplineRoad : RoadBase
         if (RoadSplineMesh is { } mesh)
         {
             mesh.WidthAt ??= BlendedWidth;
+            if (_entryBlendReach > 0f || _exitBlendReach > 0f)
+            {
+                // Rows close enough that the lane stripes stay straight across the narrowing quads.
+                mesh.RowSpacing = MathF.Min(mesh.RowSpacing, WidthBlendLength / 16f);
+            }
+
             mesh.Rebuild();
         }
 

@@ -62,9 +62,9 @@ public abstract partial class RoadBase : Component
     public abstract float GetLength(float offset);
 
     /// <summary>The segment's own width where it starts and ends, known before it is positioned.</summary>
-    public virtual float EntryWidth => GetEntryPoint().RoadWidth;
+    public abstract float EntryWidth { get; }
 
-    public virtual float ExitWidth => GetExitPoint().RoadWidth;
+    public abstract float ExitWidth { get; }
 
     /// <summary>Told by the road manager the widths of the segments on either side, so a change can be eased in.</summary>
     protected internal virtual void SetNeighbourWidths(RoadBase? previous, RoadBase? next)
