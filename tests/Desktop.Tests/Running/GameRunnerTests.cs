@@ -22,6 +22,7 @@ public sealed class GameRunnerTests : IDisposable
         Throws,
         NeverFinishes,
         FinishesEveryMinute,
+        SavesUntilTheDiskRefuses,
     }
 
     public static TheoryData<Play, int?, int?, int, string?> Runs => new()
@@ -31,6 +32,7 @@ public sealed class GameRunnerTests : IDisposable
         { Play.NeverFinishes, null, 1, Program.ExitError, "play made no progress" },
         // Slow but steady play is progress, however long the whole run takes.
         { Play.FinishesEveryMinute, null, 12, Program.ExitDone, null },
+        { Play.SavesUntilTheDiskRefuses, 60, null, Program.ExitError, "saves failed; the newest progress is not on disk" },
     };
 
     [Theory]
@@ -151,14 +153,36 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(Program.ExitError, Program.Main(["--headless", "--frames", "1", "--data-dir", _dataDir]));
     }
 
+    /// <summary>Saving stops working in the middle of play: the player hears at once, and the run does not end as a success.</summary>
+    [Fact]
+    public void ASaveThatFailsInPlayIsAWarningAtOnceAndExitOneNamingTheFile()
+    {
+        var terminal = new StringWriter();
+
+        int code = GameRunner.Run(new LaunchOptions { Headless = true, Frames = 60, DataDir = _dataDir },
+            new FixtureSetup(Play.SavesUntilTheDiskRefuses), terminal);
+
+        Assert.Equal(Program.ExitError, code);
+        string prefs = Path.Combine(_dataDir, "prefs.json");
+        string[] lines = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains($"warning: progress could not be saved to {prefs}", Assert.Single(lines, l => l.StartsWith("warning:", StringComparison.Ordinal)));
+        Assert.Contains(prefs, Assert.Single(lines, l => l.Contains("saves failed", StringComparison.Ordinal)));
+        Assert.Equal(1, new FilePreferenceStore(_dataDir, new Logger(null)).GetInt("frame"));
+    }
+
     private sealed class FixtureSetup(Play play, Action? onCreate = null) : IGameSetup
     {
         public Scene Create(GameStart start)
         {
             onCreate?.Invoke();
-            var scene = new Scene(start.Seed, logger: start.Log);
+            IPreferenceStore? saves = play == Play.SavesUntilTheDiskRefuses ? new FilePreferenceStore(start.DataDirectory, start.Log) : null;
+            var scene = new Scene(start.Seed, saves, start.Log);
             switch (play)
             {
+                case Play.SavesUntilTheDiskRefuses:
+                    start.StartupFinished?.Invoke();
+                    scene.CreateNode("Saver").AddComponent<SavesEveryFrame>();
+                    break;
                 case Play.Throws:
                     scene.CreateNode("Thrower").AddComponent<ThrowsInUpdate>();
                     break;
@@ -168,6 +192,23 @@ public sealed class GameRunnerTests : IDisposable
             }
 
             return scene;
+        }
+    }
+
+    /// <summary>Saves a changed value each frame; after the first lands, something takes the temporary file's place.</summary>
+    private sealed class SavesEveryFrame : Component
+    {
+        private int _frame;
+
+        protected override void Update()
+        {
+            _frame++;
+            if (_frame == 2)
+            {
+                Directory.CreateDirectory(((FilePreferenceStore)Scene.Preferences).TempPath);
+            }
+
+            Scene.Preferences.SetInt("frame", _frame);
         }
     }
 
