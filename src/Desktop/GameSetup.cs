@@ -28,6 +28,8 @@ public sealed class GameSetup : IGameSetup
 
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, ContentFolder);
 
+    public string ContentFingerprint() => VintrelGames.Replays.ContentFingerprint.Of(_contentDirectory);
+
     /// <summary>Builds the game through its bootstrap; bad content throws <see cref="ContentException"/>.</summary>
     public Scene Create(GameStart start)
     {

@@ -60,6 +60,7 @@ public static class Program
     public static (string Line, int Code) Failure(Exception e) => e switch
     {
         StartupException or ContentException => ($"{CommandLine.ProgramName}: {e.Message}", ExitError),
+        VintrelGames.Replays.ReplayFileException => ($"{CommandLine.ProgramName}: {e.Message}", ExitBadArguments),
         _ => ($"{CommandLine.ProgramName}: error: {e.GetType().Name}: {FrameGuard.OneLine(e.Message)}", ExitError),
     };
 

@@ -54,6 +54,6 @@ public class PreferenceKeyTableTests
     {
         List<string> keys = PreferenceKeyTable.All.Select(k => k.Key).ToList();
         Assert.Equal(keys.Count, keys.Distinct().Count());
-        Assert.Equal(21, keys.Count);
+        Assert.Equal(22, keys.Count);
     }
 }

@@ -10,7 +10,8 @@ public static class CommandLine
     public const string Usage =
         "Usage: VoltRunner [--data-dir DIR] [--remote-config FILE] [--headless] [--autoplay] [--levels N] [--frames N]\n" +
         "                  [--seed N] [--fixed-dt SECONDS] [--screenshot FILE] [--stats FILE] [--ads real|dummy]\n" +
-        "                  [--dev] [--level N|test|stress] [--log-level LEVEL] [--help] [--version]\n" +
+        "                  [--dev] [--level N|test|stress] [--log-level LEVEL] [--record FILE]\n" +
+        "                  [--replay FILE [--replay-anyway]] [--help] [--version]\n" +
         "\n" +
         "  --data-dir DIR          where saves go (default $XDG_DATA_HOME/volt-runner, else ~/.local/share/volt-runner)\n" +
         "  --remote-config FILE    remote configuration values (default remote-config.json in the data directory)\n" +
@@ -28,6 +29,9 @@ public static class CommandLine
         "                          stress level for the whole run; the saved level moves to N\n" +
         "  --log-level LEVEL       debug, info, warning or error: what volt-runner.log in the data directory keeps\n" +
         "                          (default info); given, the terminal shows the same lines while the game runs\n" +
+        "  --record FILE           write a replay of the run to FILE as it plays\n" +
+        "  --replay FILE           play FILE's recorded run back and compare its state as it goes\n" +
+        "  --replay-anyway         replay even though the content differs from the recording's\n" +
         "  --help                  show this text\n" +
         "  --version               show the version\n" +
         "\n" +
@@ -65,6 +69,7 @@ public static class CommandLine
                 case "--headless":
                 case "--autoplay":
                 case "--dev":
+                case "--replay-anyway":
                     takesValue = false;
                     break;
                 case "--data-dir":
@@ -78,6 +83,8 @@ public static class CommandLine
                 case "--ads":
                 case "--log-level":
                 case "--level":
+                case "--record":
+                case "--replay":
                     takesValue = true;
                     break;
                 default:
@@ -107,6 +114,9 @@ public static class CommandLine
                         break;
                     case "--dev":
                         options = options with { Development = true };
+                        break;
+                    case "--replay-anyway":
+                        options = options with { ReplayAnyway = true };
                         break;
                     default:
                         options = options with { Autoplay = true };
@@ -144,7 +154,77 @@ public static class CommandLine
             return CommandLineResult.Fail("--screenshot needs the window and cannot be combined with --headless");
         }
 
+        if (ReplayConflict(options, seen) is string conflict)
+        {
+            return CommandLineResult.Fail(conflict);
+        }
+
         return new CommandLineResult(CommandLineAction.Run, options, null);
+    }
+
+    /// <summary>The arguments whose values a recording keeps, so that a replay starts its run the same way.</summary>
+    public static IReadOnlyList<KeyValuePair<string, string>> PlayArguments(LaunchOptions options)
+    {
+        var recorded = new List<KeyValuePair<string, string>>();
+        if (options.StartLevel is { } level)
+        {
+            string text = level.Kind switch
+            {
+                VintrelGames.Bootstrap.StartLevelKind.Test => "test",
+                VintrelGames.Bootstrap.StartLevelKind.Stress => "stress",
+                _ => level.Number.ToString(CultureInfo.InvariantCulture),
+            };
+            recorded.Add(new("--level", text));
+        }
+
+        recorded.Add(new("--ads", options.Ads == AdsMode.Dummy ? "dummy" : "real"));
+        if (options.Development)
+        {
+            recorded.Add(new("--dev", ""));
+        }
+
+        return recorded;
+    }
+
+    /// <summary>The options a replay runs with: <paramref name="options"/> with the recording's arguments in place.</summary>
+    public static LaunchOptions WithPlayArguments(LaunchOptions options, IReadOnlyList<KeyValuePair<string, string>> recorded)
+    {
+        var args = new List<string>();
+        foreach (KeyValuePair<string, string> argument in recorded)
+        {
+            args.Add(argument.Value.Length == 0 ? argument.Key : $"{argument.Key}={argument.Value}");
+        }
+
+        CommandLineResult parsed = Parse(args);
+        if (parsed.Action != CommandLineAction.Run || args.Exists(a => !s_playArguments.Contains(a.Split('=')[0])))
+        {
+            throw new FormatException($"its recorded arguments '{string.Join(' ', args)}' are not ones this build takes");
+        }
+
+        return options with { StartLevel = parsed.Options.StartLevel, Ads = parsed.Options.Ads, Development = parsed.Options.Development };
+    }
+
+    private static readonly HashSet<string> s_playArguments = new(StringComparer.Ordinal) { "--level", "--ads", "--dev" };
+
+    // A replay plays what was recorded: an argument that would change that play has no place beside it.
+    private static readonly string[] s_notWithReplay = { "--record", "--autoplay", "--seed", "--level", "--fixed-dt", "--ads", "--dev", "--remote-config", "--levels" };
+
+    private static string? ReplayConflict(LaunchOptions options, HashSet<string> seen)
+    {
+        if (options.ReplayFile is null)
+        {
+            return options.ReplayAnyway ? "--replay-anyway needs --replay FILE" : null;
+        }
+
+        foreach (string name in s_notWithReplay)
+        {
+            if (seen.Contains(name))
+            {
+                return $"{name} cannot be combined with --replay: the recording decides it";
+            }
+        }
+
+        return null;
     }
 
     private static string? Apply(ref LaunchOptions options, string name, string value)
@@ -159,6 +239,12 @@ public static class CommandLine
                 return null;
             case "--stats":
                 options = options with { StatsFile = value };
+                return null;
+            case "--record":
+                options = options with { RecordFile = value };
+                return null;
+            case "--replay":
+                options = options with { ReplayFile = value };
                 return null;
             case "--screenshot":
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))

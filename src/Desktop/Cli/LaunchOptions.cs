@@ -36,6 +36,15 @@ public sealed record LaunchOptions
     /// <summary>Development shortcuts on (Debug builds have them anyway).</summary>
     public bool Development { get; init; }
 
+    /// <summary>Where the run's replay is written as it plays.</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>A replay to play back instead of live input.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>Replay even when the content differs from the recording's.</summary>
+    public bool ReplayAnyway { get; init; }
+
     /// <summary>The log file's level; when given, the terminal also shows these lines after start-up.</summary>
     public VoltRunner.Engine.LogLevel? LogLevel { get; init; }
 }

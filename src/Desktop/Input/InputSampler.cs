@@ -4,7 +4,7 @@ using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Input;
 
-/// <summary>Copies the window's pointer, keys and size into the scene's raw input before each frame.</summary>
+/// <summary>Copies the window's pointer, keys, game pad, focus and size into the scene's raw input before each frame.</summary>
 internal sealed class InputSampler
 {
     private const float MillimetresPerInch = 25.4f;
@@ -30,12 +30,20 @@ internal sealed class InputSampler
         (Key.Backspace, KeyboardKey.Backspace),
     };
 
+    private const int Pad = 0;
+
     private readonly PointerEvents _pointer = new();
     private float _dpi = -1f;
     private bool _cursorShown = true;
 
     /// <summary>Off while the built-in player holds the pointer, so the real mouse does not fight its taps and drags.</summary>
     public bool SamplePointer { get; set; } = true;
+
+    /// <summary>Off for the built-in player: a window losing focus pauses only a person's run.</summary>
+    public bool ReportFocus { get; set; } = true;
+
+    /// <summary>F11 or Alt+Enter was pressed since the last sample; the window's to act on, not the game's.</summary>
+    public bool FullscreenToggled { get; private set; }
 
     public void Sample(InputState input)
     {
@@ -75,9 +83,20 @@ internal sealed class InputSampler
             _pointer.Reset();
         }
 
+        PadReading pad = ReadPad();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < s_keys.Length; i++)
         {
-            input.SetKey(s_keys[i].Key, Raylib.IsKeyDown(s_keys[i].Raylib));
+            Key key = s_keys[i].Key;
+            bool keyboard = Raylib.IsKeyDown(s_keys[i].Raylib) && !(alt && key == Key.Enter);
+            input.SetKey(key, keyboard || GamepadMap.Holds(pad, key));
+        }
+
+        input.SetStick(GamepadMap.Stick(pad));
+        DrainPressedKeys(input, alt);
+        if (ReportFocus)
+        {
+            input.SetFocus(Raylib.IsWindowFocused());
         }
 
         if (input.CursorVisible != _cursorShown)
@@ -101,6 +120,51 @@ internal sealed class InputSampler
                 input.AddTypedChar((char)c);
             }
         }
+    }
+
+    /// <summary>
+    /// Raylib compares key states between polls, so a key pressed and released between two frames is seen by its queue of
+    /// presses only; each queued press reaches the game as a tap. F11 and Alt+Enter are the window's.
+    /// </summary>
+    private void DrainPressedKeys(InputState input, bool alt)
+    {
+        FullscreenToggled = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var pressed = (KeyboardKey)k;
+            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                FullscreenToggled = true;
+                continue;
+            }
+
+            for (int i = 0; i < s_keys.Length; i++)
+            {
+                if (s_keys[i].Raylib == pressed)
+                {
+                    input.TapKey(s_keys[i].Key);
+                }
+            }
+        }
+    }
+
+    private static PadReading ReadPad()
+    {
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            return default;
+        }
+
+        return new PadReading(
+            true,
+            new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceUp),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceDown),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceLeft),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.LeftFaceRight),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceDown),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.RightFaceRight),
+            Raylib.IsGamepadButtonDown(Pad, GamepadButton.MiddleRight));
     }
 
     /// <summary>Pixels per inch of the monitor the window is on, or 0 (the engine's fallback) when its size is unknown or implausible.</summary>

@@ -14,8 +14,14 @@ internal sealed class FontAtlas : IDisposable
     /// <summary>Pixel height the glyphs are rasterised at.</summary>
     public const int RasterSize = 144;
 
-    /// <summary>Wide gaps between glyphs keep the smaller mipmap levels from bleeding neighbours into each other.</summary>
-    private const int Padding = 12;
+    /// <summary>
+    /// Room around each glyph in the atlas: for its outline field, the widest outline and the smaller mipmap levels,
+    /// which would otherwise bleed neighbours into each other.
+    /// </summary>
+    public const int Padding = 32;
+
+    /// <summary>Texels around a glyph's box that its quad always covers, for the soft edge of small, mipmapped text.</summary>
+    public const int EdgeRoom = 12;
 
     private static readonly int[] s_extraCodepoints =
     {
@@ -34,29 +40,31 @@ internal sealed class FontAtlas : IDisposable
     private readonly bool _ownsFont;
     private Font _font;
 
-    private FontAtlas(Font font, bool ownsFont)
+    private FontAtlas(Font font, bool ownsFont, bool hasOutlineField)
     {
         _font = font;
         _ownsFont = ownsFont;
+        HasOutlineField = hasOutlineField;
         Glyphs = new Glyph[font.GlyphCount];
+        float tw = Math.Max(1, font.Texture.Width);
+        float th = Math.Max(1, font.Texture.Height);
+        TexelSize = new System.Numerics.Vector2(1f / tw, 1f / th);
+        RoomAroundGlyphs = hasOutlineField ? font.GlyphPadding : Math.Min(font.GlyphPadding, EdgeRoom);
         unsafe
         {
             for (int i = 0; i < font.GlyphCount; i++)
             {
                 GlyphInfo info = font.Glyphs[i];
                 Rectangle rec = font.Recs[i];
-                float pad = font.GlyphPadding;
-                float tw = font.Texture.Width;
-                float th = font.Texture.Height;
                 Glyphs[i] = new Glyph(
-                    (rec.X - pad) / tw,
-                    (rec.Y - pad) / th,
-                    (rec.X + rec.Width + pad) / tw,
-                    (rec.Y + rec.Height + pad) / th,
-                    info.OffsetX - pad,
-                    info.OffsetY - pad,
-                    rec.Width + 2 * pad,
-                    rec.Height + 2 * pad,
+                    rec.X / tw,
+                    rec.Y / th,
+                    (rec.X + rec.Width) / tw,
+                    (rec.Y + rec.Height) / th,
+                    info.OffsetX,
+                    info.OffsetY,
+                    rec.Width,
+                    rec.Height,
                     info.AdvanceX > 0 ? info.AdvanceX : rec.Width);
                 _index.TryAdd(info.Value, i);
             }
@@ -83,6 +91,15 @@ internal sealed class FontAtlas : IDisposable
     public FontMetrics Metrics { get; }
 
     public int FallbackGlyph { get; }
+
+    /// <summary>Whether the atlas's grey channel holds the outline field (the built-in fallback font's does not).</summary>
+    public bool HasOutlineField { get; }
+
+    /// <summary>One texel in texture coordinates.</summary>
+    public System.Numerics.Vector2 TexelSize { get; }
+
+    /// <summary>Texels of empty atlas around each glyph's box that belong to that glyph alone.</summary>
+    public int RoomAroundGlyphs { get; }
 
     public int GlyphIndex(int codepoint) => _index.TryGetValue(codepoint, out int i) ? i : FallbackGlyph;
 
@@ -119,7 +136,7 @@ internal sealed class FontAtlas : IDisposable
             font.Texture = Raylib.LoadTextureFromImage(raster.Image);
             if (font.Texture.Id != 0)
             {
-                var atlas = new FontAtlas(font, true);
+                var atlas = new FontAtlas(font, true, true);
                 Raylib.SetTextureFilter(atlas._font.Texture, TextureFilter.Trilinear);
                 return atlas;
             }
@@ -128,7 +145,7 @@ internal sealed class FontAtlas : IDisposable
         }
 
         log.Warning($"font '{raster.Path}' {raster.Problem ?? "could not be rasterised"}; using the built-in font");
-        return new FontAtlas(Raylib.GetFontDefault(), false);
+        return new FontAtlas(Raylib.GetFontDefault(), false, false);
     }
 
     public void Dispose()
@@ -161,6 +178,23 @@ internal sealed class FontAtlas : IDisposable
 
             Rectangle* recs = null;
             Image image = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, RasterSize, Padding, 1);
+
+            var cells = new (int X, int Y, int Width, int Height)[cps.Length];
+            for (int i = 0; i < cps.Length; i++)
+            {
+                Rectangle r = recs[i];
+                cells[i] = ((int)r.X - Padding, (int)r.Y - Padding, (int)r.Width + 2 * Padding, (int)r.Height + 2 * Padding);
+            }
+
+            if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                Raylib.UnloadImage(image);
+                Raylib.UnloadFontData(glyphs, cps.Length);
+                Raylib.MemFree(recs);
+                return new Raster(path, $"was rasterised as {image.Format}, not grey and alpha");
+            }
+
+            OutlineField.Write(new Span<byte>(image.Data, image.Width * image.Height * 2), image.Width, image.Height, cells);
 
             // Mipmaps made here, off the window's thread: on a CPU rasteriser the GPU path took about 100 ms.
             Raylib.ImageMipmaps(&image);
@@ -222,7 +256,7 @@ internal sealed class FontAtlas : IDisposable
         }
     }
 
-    /// <summary>One glyph: atlas UVs (top-left origin) and its box in font pixels relative to the pen and line top.</summary>
+    /// <summary>One glyph: atlas UVs of its box (top-left origin) and the box in font pixels relative to the pen and line top.</summary>
     public readonly record struct Glyph(
         float U0,
         float V0,

@@ -7,13 +7,11 @@ namespace VoltRunner.Desktop.Rendering;
 
 /// <summary>
 /// Draws UI draw-list batches in a plane: screen pixels (y up) for screen canvases, or a canvas's local units carried
-/// into the world by its matrix. Images are shader-drawn quads, text is glyph quads from the font atlas.
+/// into the world by its matrix. Images are shader-drawn quads; text goes to the glyph writer, flushed before the
+/// next shape so the draw order holds.
 /// </summary>
 internal sealed class UiPainter : IDisposable
 {
-    /// <summary>Copies of a label around the ring that forms its outline.</summary>
-    private const int OutlineSamples = 16;
-
     /// <summary>Room around a shape on screen for its anti-aliased edge, in pixels.</summary>
     private const float ScreenEdgeMargin = 2f;
 
@@ -25,36 +23,43 @@ internal sealed class UiPainter : IDisposable
 
     private const float UnderlineLift = 0.1f;
 
-    private static readonly Vector2[] s_ring = BuildRing();
-
-    private readonly FontAtlas _font;
+    private readonly GlyphWriter _glyphs;
     private readonly UiShader _shapes = new();
-    private readonly TextShader _text = new();
     private Matrix4x4 _toWorld = Matrix4x4.Identity;
     private bool _world;
+    private Frustum _view;
     private Mode _mode;
     private uint _shapeShaderId;
 
-    public UiPainter(FontAtlas font) => _font = font;
+    public UiPainter(GlyphWriter glyphs) => _glyphs = glyphs;
 
     private enum Mode
     {
         None,
         Shapes,
-        Text,
     }
 
-    /// <summary>Starts drawing in a plane: screen pixels, or plane units mapped into the world by <paramref name="planeToWorld"/>.</summary>
-    public void Begin(in Matrix4x4 planeToWorld, bool world)
+    /// <summary>Starts drawing in screen pixels.</summary>
+    public void Begin()
+    {
+        _toWorld = Matrix4x4.Identity;
+        _world = false;
+        _mode = Mode.None;
+    }
+
+    /// <summary>Starts drawing plane units mapped into the world by <paramref name="planeToWorld"/>; what lies outside <paramref name="view"/> is skipped.</summary>
+    public void Begin(in Matrix4x4 planeToWorld, in Frustum view)
     {
         _toWorld = planeToWorld;
-        _world = world;
+        _world = true;
+        _view = view;
         _mode = Mode.None;
     }
 
     /// <summary>Draws what is queued and returns Raylib to its default shader.</summary>
     public void End()
     {
+        _glyphs.Flush();
         Rlgl.DrawRenderBatchActive();
         if (_mode != Mode.None)
         {
@@ -72,6 +77,11 @@ internal sealed class UiPainter : IDisposable
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly UIDrawCommand c = ref commands[i];
+            if (_world && !InView(in c, pieces))
+            {
+                continue;
+            }
+
             if (c.Kind == UIDrawKind.Image)
             {
                 DrawImage(in c);
@@ -98,10 +108,35 @@ internal sealed class UiPainter : IDisposable
         DrawShape(in p, rect.Center, 0f, 0f);
     }
 
-    public void Dispose()
+    /// <summary>Frees the frame's glyphs once every pass has drawn.</summary>
+    public void EndFrame() => _glyphs.EndFrame();
+
+    public void Dispose() => _shapes.Dispose();
+
+    /// <summary>Whether a command's box in the plane, room for any turn and its outline included, reaches the view.</summary>
+    private bool InView(in UIDrawCommand c, ReadOnlySpan<UIDrawTextPiece> pieces)
     {
-        _shapes.Dispose();
-        _text.Dispose();
+        float reach = MathF.Max(0f, c.OutlineWidth) + c.Size.Length() * 0.5f;
+        Vector2 min = c.Center - new Vector2(reach);
+        Vector2 max = c.Center + new Vector2(reach);
+        if (c.Kind == UIDrawKind.Text)
+        {
+            // Text may run past its box; its pieces say where it went.
+            foreach (ref readonly UIDrawTextPiece piece in pieces.Slice(c.FirstPiece, c.PieceCount))
+            {
+                float r = MathF.Max(piece.Width, piece.FontSize) + MathF.Max(0f, c.OutlineWidth);
+                min = Vector2.Min(min, piece.Position - new Vector2(r));
+                max = Vector2.Max(max, piece.Position + new Vector2(r));
+            }
+        }
+
+        Vector3 a = Vector3.Transform(new Vector3(min, 0f), _toWorld);
+        Vector3 b = Vector3.Transform(new Vector3(max.X, min.Y, 0f), _toWorld);
+        Vector3 d = Vector3.Transform(new Vector3(min.X, max.Y, 0f), _toWorld);
+        Vector3 e = Vector3.Transform(new Vector3(max, 0f), _toWorld);
+        Vector3 lo = Vector3.Min(Vector3.Min(a, b), Vector3.Min(d, e));
+        Vector3 hi = Vector3.Max(Vector3.Max(a, b), Vector3.Max(d, e));
+        return _view.Intersects(new Bounds((lo + hi) * 0.5f, hi - lo));
     }
 
     private void DrawImage(in UIDrawCommand c)
@@ -149,6 +184,7 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawShape(in UiShader.ShapeParams p, Vector2 center, float rotation, float outline)
     {
+        _glyphs.Flush();
         UseShapes(p.ShapeId);
         // The previous shape's quad must be drawn with its own uniforms before they change.
         Rlgl.DrawRenderBatchActive();
@@ -175,34 +211,17 @@ internal sealed class UiPainter : IDisposable
 
     private void DrawText(in UIDrawCommand c, ReadOnlySpan<UIDrawTextPiece> pieces)
     {
-        UseText();
-        Rlgl.SetTexture(_font.TextureId);
-        Rlgl.Begin(DrawMode.Quads);
-        if (c.OutlineWidth > 0f && c.OutlineColor.A > 0f)
-        {
-            for (int s = 0; s < s_ring.Length; s++)
-            {
-                Vector2 offset = s_ring[s] * c.OutlineWidth;
-                for (int i = 0; i < pieces.Length; i++)
-                {
-                    if (pieces[i].Text is not null)
-                    {
-                        EmitGlyphs(in pieces[i], offset, c.OutlineColor);
-                    }
-                }
-            }
-        }
-
+        EngineColor outline = c.OutlineWidth > 0f ? c.OutlineColor.WithAlpha(GlyphWriter.SolidOutlineAlpha(c.OutlineColor.A)) : default;
         for (int i = 0; i < pieces.Length; i++)
         {
-            if (pieces[i].Text is not null)
+            ref readonly UIDrawTextPiece piece = ref pieces[i];
+            if (piece.Text is not null)
             {
-                EmitGlyphs(in pieces[i], Vector2.Zero, pieces[i].Color);
+                (float sin, float cos) = MathF.SinCos(piece.Rotation * MathX.Deg2Rad);
+                _glyphs.Write(piece.Text, Point(piece.Position), Direction(cos, sin), Direction(-sin, cos), piece.FontSize, piece.Bold,
+                    piece.Color, outline, c.OutlineWidth);
             }
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
 
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -233,56 +252,10 @@ internal sealed class UiPainter : IDisposable
         }
     }
 
-    /// <summary>Glyph quads of one piece, turned about the piece's top-left corner.</summary>
-    private void EmitGlyphs(in UIDrawTextPiece piece, Vector2 offset, EngineColor color)
-    {
-        if (color.A <= 0f || piece.FontSize <= 0f)
-        {
-            return;
-        }
+    private Vector3 Point(Vector2 p) => _world ? Vector3.Transform(new Vector3(p, 0f), _toWorld) : new Vector3(p, 0f);
 
-        Rlgl.Color4ub(ColorBytes.ToByte(color.R), ColorBytes.ToByte(color.G), ColorBytes.ToByte(color.B), ColorBytes.ToByte(color.A));
-        string text = piece.Text!;
-        float scale = piece.FontSize / _font.BaseSize;
-        float boldExtra = piece.Bold ? FontMetrics.BoldExtra * piece.FontSize : 0f;
-        int copies = piece.Bold ? 3 : 1;
-        (float sin, float cos) = MathF.SinCos(piece.Rotation * MathX.Deg2Rad);
-        Vector2 origin = piece.Position + offset;
-        float pen = 0f;
-        for (int i = 0; i < text.Length;)
-        {
-            int cp = CodepointAt(text, i, out int len);
-            i += len;
-            if (cp == '\r')
-            {
-                continue;
-            }
-
-            FontAtlas.Glyph g = _font.Glyphs[_font.GlyphIndex(cp)];
-            if (cp != ' ')
-            {
-                for (int k = 0; k < copies; k++)
-                {
-                    float x0 = pen + g.OffsetX * scale + (copies > 1 ? boldExtra * k / (copies - 1) : 0f);
-                    float x1 = x0 + g.Width * scale;
-                    float y0 = -g.OffsetY * scale;
-                    float y1 = y0 - g.Height * scale;
-                    GlyphVertex(origin, cos, sin, x0, y0, g.U0, g.V0);
-                    GlyphVertex(origin, cos, sin, x0, y1, g.U0, g.V1);
-                    GlyphVertex(origin, cos, sin, x1, y1, g.U1, g.V1);
-                    GlyphVertex(origin, cos, sin, x1, y0, g.U1, g.V0);
-                }
-            }
-
-            pen += g.Advance * scale + boldExtra;
-        }
-    }
-
-    private void GlyphVertex(Vector2 origin, float cos, float sin, float x, float y, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Vertex(origin.X + cos * x - sin * y, origin.Y + sin * x + cos * y);
-    }
+    private Vector3 Direction(float x, float y) =>
+        _world ? Vector3.TransformNormal(new Vector3(x, y, 0f), _toWorld) : new Vector3(x, y, 0f);
 
     private void Vertex(float x, float y)
     {
@@ -311,42 +284,5 @@ internal sealed class UiPainter : IDisposable
         _shapeShaderId = shader.Id;
     }
 
-    private void UseText()
-    {
-        if (_mode == Mode.Text)
-        {
-            return;
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_text.Shader);
-        _mode = Mode.Text;
-    }
-
     private static Vector2 Rotate(Vector2 v, float cos, float sin) => new(cos * v.X - sin * v.Y, sin * v.X + cos * v.Y);
-
-    private static int CodepointAt(string s, int i, out int length)
-    {
-        char c = s[i];
-        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-        {
-            length = 2;
-            return char.ConvertToUtf32(c, s[i + 1]);
-        }
-
-        length = 1;
-        return c;
-    }
-
-    private static Vector2[] BuildRing()
-    {
-        var ring = new Vector2[OutlineSamples];
-        for (int i = 0; i < OutlineSamples; i++)
-        {
-            float a = i * MathF.PI * 2f / OutlineSamples;
-            ring[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-
-        return ring;
-    }
 }

@@ -44,7 +44,7 @@ internal sealed class UiPass : IRenderPass
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
 
-        _painter.Begin(System.Numerics.Matrix4x4.Identity, false);
+        _painter.Begin();
         ReadOnlySpan<UIDrawBatch> batches = list.Batches;
         bool barsDrawn = false;
         for (int i = 0; i < batches.Length; i++)
@@ -81,9 +81,7 @@ internal sealed class UiPass : IRenderPass
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void EndFrame(int frame)
-    {
-    }
+    public void EndFrame(int frame) => _painter.EndFrame();
 
     public void Dispose()
     {

@@ -3,7 +3,10 @@ using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Rendering;
 
-/// <summary>World-space canvases, drawn inside the 3D view through each canvas's matrix: depth-tested, writing no depth.</summary>
+/// <summary>
+/// World-space canvases, drawn inside the 3D view through each canvas's matrix: depth-tested, writing no depth; what lies
+/// outside the view is skipped.
+/// </summary>
 internal sealed class WorldCanvasPass : IRenderPass
 {
     private readonly UiPainter _painter;
@@ -42,7 +45,7 @@ internal sealed class WorldCanvasPass : IRenderPass
                 any = true;
             }
 
-            _painter.Begin(batch.CanvasToWorld, true);
+            _painter.Begin(batch.CanvasToWorld, in context.View);
             _painter.DrawBatch(list, in batch);
             _painter.End();
         }
@@ -54,9 +57,7 @@ internal sealed class WorldCanvasPass : IRenderPass
         }
     }
 
-    public void EndFrame(int frame)
-    {
-    }
+    public void EndFrame(int frame) => _painter.EndFrame();
 
     public void Dispose()
     {

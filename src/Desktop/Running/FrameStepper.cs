@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using VintrelGames.Replays;
 using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Running;
@@ -14,6 +15,7 @@ public sealed class FrameStepper
     private readonly RunLimits _limits;
     private readonly RunStats _stats;
     private readonly FrameGuard _guard;
+    private readonly IReplayTap? _replay;
     private readonly NearCoverMeter _nearCover = new();
     private long _meterTicks;
     private double _simMs;
@@ -21,18 +23,20 @@ public sealed class FrameStepper
     private float _dt;
     private TimeSpan _cpuAtLastFrame = Environment.CpuUsage.TotalTime;
 
-    public FrameStepper(Scene scene, RunLimits limits, RunStats stats, FrameGuard guard)
+    /// <param name="replay">Records each frame's input, or plays a recorded one in its place; none for live play.</param>
+    public FrameStepper(Scene scene, RunLimits limits, RunStats stats, FrameGuard guard, IReplayTap? replay = null)
     {
         _scene = scene;
         _limits = limits;
         _stats = stats;
         _guard = guard;
+        _replay = replay;
     }
 
     /// <summary>Frames recorded so far; the number of the frame being made.</summary>
     public int Frame => _stats.Frames;
 
-    public bool ShouldStop => _limits.ShouldStop(_stats.Frames);
+    public bool ShouldStop => _limits.ShouldStop(_stats.Frames) || _replay?.Stopped == true;
 
     /// <summary>Whether the limits end the run after the frame being made.</summary>
     public bool IsLastFrame => _limits.ShouldStop(_stats.Frames + 1);
@@ -40,11 +44,13 @@ public sealed class FrameStepper
     /// <summary>Steps the scene once; an exception is counted and logged, and the frame still counts.</summary>
     public void Step(float dt, double? realSeconds = null)
     {
+        double real = realSeconds ?? dt;
+        _replay?.BeforeStep(_stats.Frames, ref dt, ref real);
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         try
         {
-            _scene.Step(dt, realSeconds);
+            _scene.Step(dt, real);
         }
         catch (Exception e)
         {
@@ -59,6 +65,7 @@ public sealed class FrameStepper
         // A measurement of the frame, not part of its work: its time is left out of the frame's.
         _stats.RecordNearCover(_nearCover.Measure(_scene));
         _meterTicks = Stopwatch.GetTimestamp() - t1;
+        _replay?.AfterStep(_stats.Frames);
     }
 
     /// <summary>Records the frame whose whole time is its tick (nothing is drawn).</summary>
@@ -82,5 +89,9 @@ public sealed class FrameStepper
     }
 
     /// <summary>Hands the loop's exception count to the stats when the run ends.</summary>
-    public void Finish() => _stats.LoopExceptions = _guard.Count;
+    public void Finish()
+    {
+        _stats.LoopExceptions = _guard.Count;
+        _replay?.Finish(_stats.Frames);
+    }
 }

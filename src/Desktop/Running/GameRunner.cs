@@ -29,6 +29,7 @@ public static class GameRunner
         // Asked before the run, which would otherwise play to its end and lose its results.
         OutputFile.Check("--stats", options.StatsFile);
         OutputFile.Check("--screenshot", options.ScreenshotFile);
+        OutputFile.Check("--record", options.RecordFile);
 
         string dataDir = DataDirectory.ResolveAndCreate(options.DataDir);
         using DataDirectoryLock dataLock = DataDirectoryLock.Acquire(dataDir);
@@ -43,7 +44,9 @@ public static class GameRunner
         var counters = new RunCounters();
         try
         {
-            return Play(options, setup, dataDir, seed, runLog, stats, counters);
+            using ReplaySession? replay = ReplaySession.Open(options with { Seed = seed }, setup, dataDir, runLog.Log);
+            LaunchOptions played = replay?.Options ?? options;
+            return Play(played, setup, dataDir, played.Seed ?? seed, runLog, stats, counters, replay);
         }
         catch (Exception e) when (e is not BadArgumentException)
         {
@@ -54,12 +57,14 @@ public static class GameRunner
         }
     }
 
-    private static int Play(LaunchOptions options, IGameSetup setup, string dataDir, int seed, RunLog runLog, RunStats stats, RunCounters counters)
+    private static int Play(LaunchOptions options, IGameSetup setup, string dataDir, int seed, RunLog runLog, RunStats stats, RunCounters counters,
+        ReplaySession? replay)
     {
         Logger log = runLog.Log;
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
         var guard = new FrameGuard(log);
-        var start = new GameStart(options, dataDir, seed, log, NullAudioDevice.Instance, counters, options.Development || DebugBuild, runLog.EndStartup);
+        var start = new GameStart(options, replay?.GameDataDirectory ?? dataDir, seed, log, NullAudioDevice.Instance, counters,
+            replay?.Development ?? (options.Development || DebugBuild), runLog.EndStartup);
 
         // Ctrl+C, and a plain kill or timeout (SIGTERM), end the run as its limits do: stats and summary are written.
         // Either may come before the scene exists; the limits pick it up once they do.
@@ -80,16 +85,16 @@ public static class GameRunner
             scene = setup.Create(start);
             WatchSaves(scene, runLog);
             limits = Limits(options, counters, scene, ref cancelledEarly);
-            HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard);
+            HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard, replay?.Tap(scene));
             scene.Quit();
         }
         else
         {
-            (WindowHost opened, scene) = WindowHost.Open(log, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
+            (WindowHost opened, scene) = WindowHost.Open(log, dataDir, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
             using WindowHost host = opened;
             WatchSaves(scene, runLog);
             limits = Limits(options, counters, scene, ref cancelledEarly);
-            host.Run(scene, options, limits, stats, guard);
+            host.Run(scene, options, limits, stats, guard, replay?.Tap(scene));
             stats.DrawTimings = host.DrawTimings;
             scene.Quit();
             scene.Audio = NullAudioDevice.Instance;
@@ -105,6 +110,12 @@ public static class GameRunner
         }
 
         int code = Verdict(report, options, limits, runLog, saves);
+        if (replay?.Verdict() is var (line, replayCode))
+        {
+            runLog.WriteSummary(line);
+            code = Math.Max(code, replayCode);
+        }
+
         runLog.WriteSummary(RunLog.Summary(report.Frames, report.LevelsFinished, report.Exceptions, runLog.FilePath));
         return code;
     }

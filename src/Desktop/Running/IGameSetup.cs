@@ -6,4 +6,7 @@ namespace VoltRunner.Desktop.Running;
 public interface IGameSetup
 {
     Scene Create(GameStart start);
+
+    /// <summary>A hash of the content play depends on, which a replay must match; a setup without content files has none.</summary>
+    string ContentFingerprint() => "";
 }

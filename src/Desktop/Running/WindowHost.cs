@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using VintrelGames.Replays;
 using VoltRunner.Desktop.Audio;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Desktop.Input;
@@ -25,16 +26,21 @@ internal sealed class WindowHost : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly LitShader _shader;
     private readonly FontAtlas _font;
+    private readonly GlyphWriter _glyphs;
     private readonly UiPainter _painter;
     private readonly FontTextMeasurer _measurer;
+    private readonly string _dataDir;
+    private WindowRecord _windowed = new(0, 0, DefaultWidth, DefaultHeight, false);
 
-    private WindowHost(Logger log, int expectedFrames, RaylibAudioDevice? audio, FontAtlas.Raster font)
+    private WindowHost(Logger log, string dataDir, int expectedFrames, RaylibAudioDevice? audio, FontAtlas.Raster font)
     {
         _log = log;
+        _dataDir = dataDir;
         _audio = audio;
         _shader = new LitShader();
         _font = FontAtlas.Upload(font, log);
-        _painter = new UiPainter(_font);
+        _glyphs = new GlyphWriter(_font);
+        _painter = new UiPainter(_glyphs);
         _measurer = new FontTextMeasurer(_font.Metrics);
         var meshes = new MeshPass(_shader);
         _renderer = new SceneRenderer(
@@ -44,7 +50,7 @@ internal sealed class WindowHost : IDisposable
             new TrailPass(),
             new ParticlePass(_shader, meshes.Cache),
             new WorldCanvasPass(_painter),
-            new TextPass(_font),
+            new TextPass(_glyphs, _measurer),
             new UiPass(_painter));
     }
 
@@ -58,7 +64,7 @@ internal sealed class WindowHost : IDisposable
     /// thread: each takes a few hundred milliseconds and neither needs the other, so the first frame comes sooner.
     /// The font is rasterised alongside too. A fault in either is thrown once both are done, nothing left open.
     /// </summary>
-    public static (WindowHost Host, Scene Scene) Open(Logger log, int expectedFrames, Func<IAudioDevice, Scene> createScene)
+    public static (WindowHost Host, Scene Scene) Open(Logger log, string dataDir, int expectedFrames, Func<IAudioDevice, Scene> createScene)
     {
         if (DisplayProbe.Problem() is string problem)
         {
@@ -72,11 +78,13 @@ internal sealed class WindowHost : IDisposable
         WindowHost host;
         try
         {
-            OpenWindow(log);
+            WindowRecord? record = WindowRecord.Load(dataDir, log);
+            OpenWindow(log, record);
             using FontAtlas.Raster raster = rasterising.GetAwaiter().GetResult();
             try
             {
-                host = new WindowHost(log, expectedFrames, audio, raster);
+                host = new WindowHost(log, dataDir, expectedFrames, audio, raster);
+                host.TrackWindow();
             }
             catch
             {
@@ -106,14 +114,15 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
-    public void Run(Scene scene, LaunchOptions options, RunLimits limits, RunStats stats, FrameGuard guard)
+    public void Run(Scene scene, LaunchOptions options, RunLimits limits, RunStats stats, FrameGuard guard, IReplayTap? replay = null)
     {
         scene.UI.TextMeasurer = _measurer;
         double targetSeconds = 1.0 / Math.Max(1, scene.Time.TargetFrameRate);
         long previousStart = 0;
         bool screenshotTaken = false;
         _input.SamplePointer = !options.Autoplay;
-        var stepper = new FrameStepper(scene, limits, stats, guard);
+        _input.ReportFocus = !options.Autoplay;
+        var stepper = new FrameStepper(scene, limits, stats, guard, replay);
         while (!stepper.ShouldStop && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -122,6 +131,11 @@ internal sealed class WindowHost : IDisposable
             float dt = options.FixedDt ?? (float)realSeconds;
 
             _input.Sample(scene.Input);
+            if (_input.FullscreenToggled)
+            {
+                ToggleFullscreen();
+            }
+
             stepper.Step(dt, realSeconds);
 
             bool last = stepper.IsLastFrame || Raylib.WindowShouldClose();
@@ -159,12 +173,15 @@ internal sealed class WindowHost : IDisposable
         }
 
         stepper.Finish();
+        TrackWindow();
+        (_windowed with { Fullscreen = IsFullscreen }).Save(_dataDir, _log);
     }
 
     public void Dispose()
     {
         _renderer.Dispose();
         _painter.Dispose();
+        _glyphs.Dispose();
         _font.Dispose();
         _shader.Dispose();
         _audio?.Dispose();
@@ -176,7 +193,7 @@ internal sealed class WindowHost : IDisposable
     /// Opens the window hidden and without multisampling to ask which renderer it got. A CPU rasteriser keeps it and
     /// shows it: 4x multisampling there about doubles every frame. A GPU gets a new window with 4x multisampling.
     /// </summary>
-    private static void OpenWindow(Logger log)
+    private static void OpenWindow(Logger log, WindowRecord? record)
     {
         RaylibLog.Attach(log);
         InitWindow(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
@@ -184,6 +201,7 @@ internal sealed class WindowHost : IDisposable
         if (NativeGl.IsSoftware(renderer))
         {
             log.Info($"renderer: {renderer}, drawn on the CPU; multisampling is off");
+            Restore(record, log);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         else
@@ -191,12 +209,75 @@ internal sealed class WindowHost : IDisposable
             log.Info($"renderer: {renderer ?? "unknown"}; 4x multisampling");
             Raylib.CloseWindow();
             InitWindow(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Restore(record, log);
         }
 
-        Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        if (record is { Fullscreen: true })
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
 
         // Escape belongs to the game (back, pause); the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    private const int MinWidth = DefaultWidth / 4;
+    private const int MinHeight = DefaultHeight / 4;
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Puts the window where it last was, on a monitor that exists now.</summary>
+    private static void Restore(WindowRecord? record, Logger log)
+    {
+        if (record is null)
+        {
+            return;
+        }
+
+        var monitors = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            System.Numerics.Vector2 at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        if (record.ClampTo(monitors, MinWidth, MinHeight) is not { } place)
+        {
+            return;
+        }
+
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        log.Debug($"window restored at {place.X},{place.Y} {place.Width}x{place.Height}{(place.Fullscreen ? ", fullscreen" : "")}");
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor and back to the place it had; the canvas letterboxes as in a window.</summary>
+    private void ToggleFullscreen()
+    {
+        TrackWindow();
+        Raylib.ToggleBorderlessWindowed();
+        _log.Info(IsFullscreen ? "fullscreen" : "windowed");
+    }
+
+    /// <summary>
+    /// Remembers the windowed place and size; fullscreen keeps the ones it will go back to. Asked at the start, before
+    /// going fullscreen and at the end only: the position is a round trip to the X server.
+    /// </summary>
+    private void TrackWindow()
+    {
+        if (IsFullscreen)
+        {
+            return;
+        }
+
+        System.Numerics.Vector2 at = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth();
+        int h = Raylib.GetScreenHeight();
+        if ((int)at.X != _windowed.X || (int)at.Y != _windowed.Y || w != _windowed.Width || h != _windowed.Height)
+        {
+            _windowed = new WindowRecord((int)at.X, (int)at.Y, w, h, false);
+        }
     }
 
     private static void InitWindow(ConfigFlags flags)

@@ -33,11 +33,32 @@ public sealed class GameTime
         set => _timeScale = value < 0f ? 0f : value;
     }
 
+    private readonly List<object> _freezers = new(2);
+
     /// <summary>
-    /// Holds scaled time still whatever <see cref="TimeScale"/> says, apart from it: a tool that pauses the game (the
-    /// debug console) neither reads nor overwrites the scale that others (full-screen ads) set meanwhile.
+    /// Scaled time stands still while anyone holds it (<see cref="SetFrozen"/>), whatever <see cref="TimeScale"/> says:
+    /// a pause, the debug console or a lost window focus neither read nor overwrite the scale that others (full-screen
+    /// ads) set meanwhile, and one letting go never restarts the time another still holds.
     /// </summary>
-    public bool IsFrozen { get; set; }
+    public bool IsFrozen => _freezers.Count > 0;
+
+    /// <summary>Whether <paramref name="holder"/> holds time still.</summary>
+    public bool IsFrozenBy(object holder) => _freezers.Contains(holder);
+
+    /// <summary>Holds time still for <paramref name="holder"/>, or lets go of its hold; repeating either changes nothing.</summary>
+    public void SetFrozen(object holder, bool frozen)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        int at = _freezers.IndexOf(holder);
+        if (frozen && at < 0)
+        {
+            _freezers.Add(holder);
+        }
+        else if (!frozen && at >= 0)
+        {
+            _freezers.RemoveAt(at);
+        }
+    }
 
     internal void Advance(float frameSeconds, double realSeconds)
     {

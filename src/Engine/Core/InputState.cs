@@ -42,6 +42,7 @@ public sealed class InputState
     private readonly bool[] _rawKeys = new bool[(int)Key.Count];
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _previousKeys = new bool[(int)Key.Count];
+    private readonly bool[] _releaseAfterFrame = new bool[(int)Key.Count];
     private bool _rawPointer;
     private Vector2 _rawPointerPosition;
     private bool _pendingPress;
@@ -66,6 +67,14 @@ public sealed class InputState
 
     /// <summary>Whether the window shows the system pointer; a game that draws its own cursor turns it off.</summary>
     public bool CursorVisible { get; set; } = true;
+
+    /// <summary>
+    /// Whether the window has the keyboard focus. Only a window reports losing it; headless and autoplay runs never do.
+    /// </summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>A game pad's steering stick, each axis from -1 to 1, already clear of its dead zone (zero without a pad).</summary>
+    public Vector2 Stick { get; private set; }
 
     public bool PointerDown { get; private set; }
 
@@ -99,6 +108,52 @@ public sealed class InputState
 
     public void SetSafeArea(float x, float y, float width, float height) => SafeArea = (x, y, width, height);
 
+    /// <summary>
+    /// Everything the next frame will read from the platform side, for a replay to record; characters typed go to
+    /// <paramref name="typed"/> (at least <see cref="MaxTypedPerFrame"/> long) and their count is returned.
+    /// A new platform-side field belongs in <see cref="RawInput"/> too, or replays lose it.
+    /// </summary>
+    public int CaptureRaw(out RawInput raw, Span<char> typed)
+    {
+        uint keys = 0;
+        for (int i = 0; i < _rawKeys.Length; i++)
+        {
+            if (_rawKeys[i])
+            {
+                keys |= 1u << i;
+            }
+        }
+
+        raw = new RawInput(keys, _rawPointer, _pendingPress, _pendingRelease, _rawPointerPosition, ScreenWidth, ScreenHeight, _dpi,
+            new Vector4(SafeArea.X, SafeArea.Y, SafeArea.Width, SafeArea.Height), !HasFocus, Stick);
+        _rawTyped.AsSpan(0, _rawTypedCount).CopyTo(typed);
+        return _rawTypedCount;
+    }
+
+    /// <summary>Replaces the platform side with a recorded one, so the next frame reads exactly what the recorded one read.</summary>
+    public void RestoreRaw(in RawInput raw, ReadOnlySpan<char> typed)
+    {
+        for (int i = 0; i < _rawKeys.Length; i++)
+        {
+            _rawKeys[i] = (raw.Keys & (1u << i)) != 0;
+        }
+
+        _rawPointer = raw.PointerHeld;
+        _pendingPress = raw.PendingPress;
+        _pendingRelease = raw.PendingRelease;
+        _rawPointerPosition = raw.PointerPosition;
+        ScreenWidth = Math.Max(1, raw.ScreenWidth);
+        ScreenHeight = Math.Max(1, raw.ScreenHeight);
+        _dpi = raw.RawDpi;
+        SafeArea = (raw.SafeArea.X, raw.SafeArea.Y, raw.SafeArea.Z, raw.SafeArea.W);
+        HasFocus = !raw.FocusLost;
+        SetStick(raw.Stick);
+        Array.Clear(_releaseAfterFrame);
+        int count = Math.Min(typed.Length, _rawTyped.Length);
+        typed[..count].CopyTo(_rawTyped);
+        _rawTypedCount = count;
+    }
+
     /// <summary>Raw primary pointer (mouse button or first touch). A press and release between frames still registers.</summary>
     public void SetPointer(bool held, Vector2 position)
     {
@@ -117,6 +172,24 @@ public sealed class InputState
 
     public void SetKey(Key key, bool held) => _rawKeys[(int)key] = held;
 
+    /// <summary>
+    /// A key went down since the last frame, whether or not it is still held: a press and release between two frames
+    /// then still reaches the game as held for one frame (and so replays as that).
+    /// </summary>
+    public void TapKey(Key key)
+    {
+        if (!_rawKeys[(int)key])
+        {
+            _rawKeys[(int)key] = true;
+            _releaseAfterFrame[(int)key] = true;
+        }
+    }
+
+    public void SetFocus(bool hasFocus) => HasFocus = hasFocus;
+
+    public void SetStick(Vector2 stick) =>
+        Stick = new Vector2(Math.Clamp(float.IsFinite(stick.X) ? stick.X : 0f, -1f, 1f), Math.Clamp(float.IsFinite(stick.Y) ? stick.Y : 0f, -1f, 1f));
+
     /// <summary>A character the keyboard produced; it reaches <see cref="TypedText"/> on the next frame.</summary>
     public void AddTypedChar(char c)
     {
@@ -131,6 +204,15 @@ public sealed class InputState
     {
         Array.Copy(_keys, _previousKeys, _keys.Length);
         Array.Copy(_rawKeys, _keys, _keys.Length);
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            if (_releaseAfterFrame[i])
+            {
+                _rawKeys[i] = false;
+                _releaseAfterFrame[i] = false;
+            }
+        }
+
         Array.Copy(_rawTyped, _typed, _rawTypedCount);
         _typedCount = _rawTypedCount;
         _rawTypedCount = 0;

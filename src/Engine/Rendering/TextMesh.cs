@@ -21,7 +21,7 @@ public sealed class TextMesh : Component
 
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
 
-    /// <summary>Outline thickness as a fraction of the line height; 0 for none.</summary>
+    /// <summary>Outline thickness as a fraction of the line height; 0 for none. The window draws at most 0.15.</summary>
     public float OutlineWidth { get; set; } = 0.06f;
 
     public float FontSize { get; set; } = 1f;
@@ -102,6 +102,74 @@ public sealed class TextMesh : Component
                 _ => 0f,
             };
             return new Bounds(new Vector3(centreX, 0f, 0f), new Vector3(size.X, size.Y, 0f)).Transform(Node.LocalToWorld);
+        }
+    }
+
+    private readonly TextLayout _layout = new();
+    private readonly List<RichTextRun> _runs = new(1);
+    private string? _laidText;
+    private float _laidSize;
+    private float _laidWidth;
+    private TextAlignment _laidAlignment;
+    private ITextMeasurer? _laidMeasurer;
+
+    /// <summary>
+    /// The text in lines of <see cref="FontSize"/> height, the block centred on the node, in local units; each piece's
+    /// position is the top-left of its box. Laid out again only when the text, size, width, alignment or measurer change.
+    /// The one font is bold already, so world text is measured as drawn, without faux bold.
+    /// </summary>
+    public IReadOnlyList<UITextPiece> Layout(ITextMeasurer measurer)
+    {
+        if (ReferenceEquals(Text, _laidText) && FontSize == _laidSize && RectWidth == _laidWidth && Alignment == _laidAlignment
+            && ReferenceEquals(measurer, _laidMeasurer))
+        {
+            return _layout.Pieces;
+        }
+
+        _laidText = Text;
+        _laidSize = FontSize;
+        _laidWidth = RectWidth;
+        _laidAlignment = Alignment;
+        _laidMeasurer = measurer;
+        SplitLines(Text, _runs);
+        var horizontal = (HorizontalTextAlignment)(int)Alignment;
+        bool wrap = RectWidth > 0f;
+        _layout.Build(Text, _runs, FontSize, false, 1f, wrap, Block(RectWidth), horizontal, VerticalTextAlignment.Middle, measurer);
+        if (!wrap && horizontal != HorizontalTextAlignment.Center)
+        {
+            // Without a width, lines align within the widest one.
+            _layout.Build(Text, _runs, FontSize, false, 1f, false, Block(_layout.ContentSize.X), horizontal, VerticalTextAlignment.Middle, measurer);
+        }
+
+        return _layout.Pieces;
+    }
+
+    /// <summary>Width of the widest line and height of all lines of the last <see cref="Layout"/>, in local units.</summary>
+    public Vector2 LayoutSize => _layout.ContentSize;
+
+    private static Rect Block(float width) => new(-width * 0.5f, 0f, width, 0f);
+
+    /// <summary>Plain text: line breaks at '\n', no tags.</summary>
+    private static void SplitLines(string text, List<RichTextRun> runs)
+    {
+        runs.Clear();
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                if (i > start)
+                {
+                    runs.Add(new RichTextRun(RichTextRunKind.Text, start, i - start, -1, null, 0f, false, false));
+                }
+
+                if (i < text.Length)
+                {
+                    runs.Add(new RichTextRun(RichTextRunKind.LineBreak, i, 1, -1, null, 0f, false, false));
+                }
+
+                start = i + 1;
+            }
         }
     }
 }

@@ -88,6 +88,17 @@ public abstract class UISelectable : Component
 
     public SpriteState SpriteState { get; set; }
 
+    /// <summary>The button Enter (or a pad's A) presses when no focus is shown: a panel's go-ahead (PLAY, CONTINUE, Resume).</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>The button Escape (or a pad's B) presses: a panel's close, back or "no".</summary>
+    public bool IsCancel { get; set; }
+
+    /// <summary>The ring drawn around the target image while the focus is shown on this selectable.</summary>
+    public Color FocusColor { get; set; } = new(1f, 0.86f, 0.2f, 1f);
+
+    public const float FocusOutlineWidth = 14f;
+
     /// <summary>The graphic the standard transition tints or swaps; defaults to the first graphic on this node.</summary>
     public UIGraphic? TargetGraphic
     {
@@ -107,6 +118,8 @@ public abstract class UISelectable : Component
     /// </summary>
     protected virtual void OnVisualStateChanged(SelectionState state, bool instant)
     {
+        // Focus after a click is the event system's bookkeeping; only a focus the keys or a pad moved gets the ring.
+        ShowFocus(state == SelectionState.Selected && Scene.UI.FocusVisible);
         switch (Transition)
         {
             case SelectableTransition.ColorTint:
@@ -163,6 +176,30 @@ public abstract class UISelectable : Component
         }
 
         return ui.Hovered == this ? SelectionState.Highlighted : SelectionState.Normal;
+    }
+
+    private bool _focusShown;
+    private Color _outlineColor;
+    private float _outlineWidth;
+
+    private void ShowFocus(bool shown)
+    {
+        if (shown == _focusShown || TargetGraphic is not UIImage image)
+        {
+            return;
+        }
+
+        _focusShown = shown;
+        if (shown)
+        {
+            (_outlineColor, _outlineWidth) = (image.OutlineColor, image.OutlineWidth);
+            image.OutlineColor = FocusColor;
+            image.OutlineWidth = MathF.Max(image.OutlineWidth, FocusOutlineWidth);
+        }
+        else
+        {
+            (image.OutlineColor, image.OutlineWidth) = (_outlineColor, _outlineWidth);
+        }
     }
 
     private void StartTint(Color target, float duration)

@@ -26,8 +26,27 @@ public sealed class UISystem
     private UISelectable? _pressed;
     private UISelectable? _hovered;
     private UISelectable? _selected;
+    private Vector2 _stickDirection;
+
+    /// <summary>How far the stick must lean before it moves the focus, as an arrow key does.</summary>
+    public const float StickNavigateThreshold = 0.5f;
 
     internal UISystem(Scene scene) => _scene = scene;
+
+    /// <summary>
+    /// Whether the focus is shown and Enter (or a pad's A) presses it: from the first arrow or stick move until the next
+    /// pointer press. While it is off, Enter and Space press the default button in reach.
+    /// </summary>
+    public bool FocusVisible { get; private set; }
+
+    /// <summary>Whether a confirm key pressed a button this frame, so that key means nothing more to anyone else.</summary>
+    public bool SubmitConsumed { get; private set; }
+
+    /// <summary>Whether Escape (or a pad's B) pressed a back or no button this frame, so it means nothing more to anyone else.</summary>
+    public bool CancelConsumed { get; private set; }
+
+    /// <summary>Set by a panel that takes typing (the debug console): the keys are its, not the buttons'.</summary>
+    public bool KeysCaptured { get; set; }
 
     /// <summary>Measures text for line layout; the window sets its font's measurer, headless runs keep the monospace one.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = MonospaceTextMeasurer.Instance;
@@ -123,6 +142,12 @@ public sealed class UISystem
         return _drawList;
     }
 
+    /// <summary>Whether the pointer went down on a selectable and is still held (a drag of a slider).</summary>
+    public bool PointerHeldOnSelectable => _pressed is not null && _scene.Input.PointerHeld;
+
+    /// <summary>Whether the pointer went down on <paramref name="selectable"/> and is still held, wherever it is now.</summary>
+    internal bool IsDragging(UISelectable selectable) => _pressed == selectable && _scene.Input.PointerHeld;
+
     internal bool IsPressing(UISelectable selectable) =>
         _pressed == selectable && _hovered == selectable && _scene.Input.PointerHeld;
 
@@ -155,6 +180,7 @@ public sealed class UISystem
         if (input.PointerDown)
         {
             _pressed = handler is not null && handler.IsInteractable() ? handler : null;
+            ShowFocus(false);
             SetSelected(_pressed);
         }
 
@@ -181,6 +207,13 @@ public sealed class UISystem
             }
         }
 
+        SubmitConsumed = false;
+        CancelConsumed = false;
+        if (clicked is null && !KeysCaptured)
+        {
+            clicked = ProcessKeys(input);
+        }
+
         if (clicked is not null)
         {
             try
@@ -192,6 +225,175 @@ public sealed class UISystem
                 _scene.ReportException(e, clicked);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a pointer press on the middle of <paramref name="selectable"/> would reach it: interactable, and nothing
+    /// that blocks the pointer (a popup's dim, another panel) lies over it.
+    /// </summary>
+    public bool IsReachable(UISelectable selectable) =>
+        selectable.IsAlive && selectable.IsInteractable() && HandlerOf(Raycast(CentreOf(selectable))) == selectable;
+
+    /// <summary>Moves the focus to the nearest reachable selectable in <paramref name="direction"/> (screen space, y up) and shows it.</summary>
+    public void MoveFocus(Vector2 direction)
+    {
+        UISelectable? from = Selected;
+        if (!FocusVisible || from is null || !IsReachable(from))
+        {
+            SetFocus(DefaultInReach() ?? FirstInReach());
+            return;
+        }
+
+        Vector2 origin = CentreOf(from);
+        UISelectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            UISelectable s = _selectables[i];
+            if (s == from || !IsReachable(s))
+            {
+                continue;
+            }
+
+            Vector2 d = CentreOf(s) - origin;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+
+            // Straight ahead beats nearer but off to the side.
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+
+        if (best is not null)
+        {
+            SetFocus(best);
+        }
+    }
+
+    private void SetFocus(UISelectable? selectable)
+    {
+        SetSelected(selectable);
+        ShowFocus(selectable is not null);
+    }
+
+    private void ShowFocus(bool visible)
+    {
+        if (FocusVisible == visible)
+        {
+            return;
+        }
+
+        FocusVisible = visible;
+        if (Selected is { LastSeenPass: >= 0 } selected)
+        {
+            selected.RefreshState(true);
+        }
+    }
+
+    // Arrows and the stick move the focus; Enter, Space (and what a pad maps to them) press it or the default button;
+    // Escape presses the back or no button in reach.
+    private UISelectable? ProcessKeys(InputState input)
+    {
+        Vector2 stick = StickDirection(input.Stick);
+        bool stickMoved = stick != Vector2.Zero && stick != _stickDirection;
+        _stickDirection = stick;
+        Vector2 move = input.GetKeyDown(Key.Up) ? Vector2.UnitY
+            : input.GetKeyDown(Key.Down) ? -Vector2.UnitY
+            : input.GetKeyDown(Key.Left) ? -Vector2.UnitX
+            : input.GetKeyDown(Key.Right) ? Vector2.UnitX
+            : stickMoved ? stick : Vector2.Zero;
+        if (move.Y == 0f && move.X != 0f && FocusVisible && Selected is UISlider slider && IsReachable(slider))
+        {
+            // Sideways on a focused slider moves its value, not the focus.
+            slider.StepBy(move.X > 0f ? 1 : -1);
+        }
+        else if (move != Vector2.Zero)
+        {
+            MoveFocus(move);
+        }
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            UISelectable? target = FocusVisible && Selected is { } focused && IsReachable(focused) ? focused : DefaultInReach();
+            if (target is not null)
+            {
+                SubmitConsumed = true;
+                return target;
+            }
+        }
+
+        if (input.GetKeyDown(Key.Escape) && CancelInReach() is { } back)
+        {
+            CancelConsumed = true;
+            return back;
+        }
+
+        return null;
+    }
+
+    private static Vector2 StickDirection(Vector2 stick)
+    {
+        if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) < StickNavigateThreshold)
+        {
+            return Vector2.Zero;
+        }
+
+        return MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+    }
+
+    private UISelectable? DefaultInReach()
+    {
+        for (int i = _selectables.Count - 1; i >= 0; i--)
+        {
+            if (_selectables[i].IsDefault && IsReachable(_selectables[i]))
+            {
+                return _selectables[i];
+            }
+        }
+
+        return null;
+    }
+
+    private UISelectable? CancelInReach()
+    {
+        for (int i = _selectables.Count - 1; i >= 0; i--)
+        {
+            if (_selectables[i].IsCancel && IsReachable(_selectables[i]))
+            {
+                return _selectables[i];
+            }
+        }
+
+        return null;
+    }
+
+    private UISelectable? FirstInReach()
+    {
+        for (int i = _selectables.Count - 1; i >= 0; i--)
+        {
+            if (IsReachable(_selectables[i]))
+            {
+                return _selectables[i];
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector2 CentreOf(UISelectable selectable)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        RectTransform.Of(selectable.Node).GetWorldCorners(corners);
+        Vector3 centre = (corners[0] + corners[2]) * 0.5f;
+        return new Vector2(centre.X, centre.Y);
     }
 
     private void Layout(bool collectSelectables)

@@ -16,7 +16,8 @@ namespace VintrelGames.Autoplay;
 /// place on the screen, so every press goes through the UI event system: the start button, retry, the close button
 /// of a popup left open, the upgrades it can afford in the menu and at the end of a level, and its answers to the
 /// offers. Its choices (claim or decline an offer, take the bonus or not, which upgrade first) come from a generator
-/// seeded by the game's seed, so one seed plays the same run every time. It waits while the debug console is open.
+/// seeded by the game's seed, so one seed plays the same run every time. It waits while the debug console is open or the
+/// run is paused.
 /// </summary>
 public sealed class AutoplayPlayer : Component
 {
@@ -103,6 +104,13 @@ public sealed class AutoplayPlayer : Component
         GameManager? game = Scene.GetSingleton<GameManager>();
         if (ui is null || game is null)
         {
+            return;
+        }
+
+        if (game.IsPaused)
+        {
+            // Only a person pauses (the window never does for the built-in player); that person decides when to play on.
+            _steering.Release(input);
             return;
         }
 

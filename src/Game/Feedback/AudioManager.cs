@@ -5,7 +5,7 @@ using VoltRunner.Engine;
 
 namespace VintrelGames.Feedback;
 
-/// <summary>Plays sounds by identifier on pooled sources; owns the persisted sound switch.</summary>
+/// <summary>Plays sounds by identifier on pooled sources; owns the persisted sound switch and volume.</summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
     public AudioConfigs audioConfigs = new();
@@ -33,6 +33,18 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         get => Scene.Preferences.GetBool(PlayerPrefKeys.IsSoundEnabled, true);
         set => Scene.Preferences.SetBool(PlayerPrefKeys.IsSoundEnabled, value);
+    }
+
+    /// <summary>Persisted loudness of every sound, 0 (nothing plays) to 1 (the default); a stored value outside is brought inside.</summary>
+    public float Volume
+    {
+        get
+        {
+            float v = Scene.Preferences.GetFloat(PlayerPrefKeys.SoundVolume, 1f);
+            return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        }
+
+        set => Scene.Preferences.SetFloat(PlayerPrefKeys.SoundVolume, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f);
     }
 
     public static void PlaySound(SoundID soundID, bool dominate, float pitch = 1f, bool isLoop = false) =>
@@ -87,7 +99,8 @@ public sealed class AudioManager : Singleton<AudioManager>
             HapticManager.DoHaptic(entry.hapticPreset, false);
         }
 
-        if (!IsSoundEnabled || !entry.Enabled)
+        float volume = Volume;
+        if (!IsSoundEnabled || !entry.Enabled || volume <= 0f)
         {
             return;
         }
@@ -106,7 +119,7 @@ public sealed class AudioManager : Singleton<AudioManager>
             pitch = Scene.Random.Range(audioConfigs.RandomPitchRange.X, audioConfigs.RandomPitchRange.Y);
         }
 
-        source.PlaySound(soundID, entry.AudioClip, entry.Volume, pitch, isLoop);
+        source.PlaySound(soundID, entry.AudioClip, entry.Volume * volume, pitch, isLoop);
         entry.LastPlayTime = now;
     }
 

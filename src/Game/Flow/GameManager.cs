@@ -2,6 +2,7 @@ using VintrelGames.Economy;
 using VintrelGames.Ending;
 using VintrelGames.Feedback;
 using VintrelGames.Marketing;
+using VintrelGames.UI;
 using VintrelGames.UI.Notifications;
 using VintrelGames.Utilities;
 using VintrelGames.Utilities.Debug;
@@ -26,6 +27,7 @@ public sealed class GameManager : Singleton<GameManager>
     public GameplayController? gameplayController;
     public AudioManager? audioManager;
     public DebugConsole? debugConsole;
+    public PausePanel? pausePanel;
 
     /// <summary>The authored asset until start-up, then the runtime copy.</summary>
     public GameConfigs? gameConfigs;
@@ -45,6 +47,9 @@ public sealed class GameManager : Singleton<GameManager>
     public PlayerWallet MainWallet { get; private set; } = null!;
 
     public bool IsLoadingFinished => CurrentGameState > GameState.Loading;
+
+    /// <summary>A run is paused: its time stands still under the pause panel.</summary>
+    public bool IsPaused { get; private set; }
 
     /// <summary>Zero-based index of the level to play, kept by the level manager in the store.</summary>
     public int LinearLevelIndex
@@ -112,6 +117,45 @@ public sealed class GameManager : Singleton<GameManager>
         Gameplay.UnloadGameplay();
         PrepareGameplay();
         Scene.RequestGarbageCollection();
+    }
+
+    /// <summary>Pauses the run in play (nothing else can be paused); <paramref name="reason"/> goes to the log.</summary>
+    public void Pause(string reason)
+    {
+        if (IsPaused || CurrentGameState != GameState.Gameplay)
+        {
+            return;
+        }
+
+        IsPaused = true;
+        Scene.Time.SetFrozen(this, true);
+        pausePanel?.ShowPanel();
+        Scene.Log.Info($"paused ({reason})");
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+        Scene.Time.SetFrozen(this, false);
+        if (pausePanel is { IsShown: true })
+        {
+            pausePanel.HidePanel();
+        }
+
+        Scene.Log.Info("resumed");
+    }
+
+    /// <summary>Quit on the pause panel: the game saves and closes, as from the window's close button.</summary>
+    public void QuitFromPause()
+    {
+        Scene.Log.Info("quit from the pause panel");
+        Resume();
+        Scene.RequestQuit();
     }
 
     /// <summary>Deletes every saved value and restarts the game state from the defaults.</summary>
@@ -220,7 +264,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// The console's panel holds game time still while it is shown. The freeze is apart from the time scale, so an ad
     /// that stops or restarts time meanwhile keeps its say, and hiding the panel never restarts a game an ad has paused.
     /// </summary>
-    private void OnDebugPanelVisibilityChanged(bool visible) => Scene.Time.IsFrozen = visible;
+    private void OnDebugPanelVisibilityChanged(bool visible) => Scene.Time.SetFrozen(debugConsole!, visible);
 
     private void OnLevelPrepared() =>
         MarketingManager.GameStatus?.LevelPrepared(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
@@ -255,6 +299,12 @@ public sealed class GameManager : Singleton<GameManager>
     private void ChangeState(GameState next)
     {
         GameState previous = CurrentGameState;
+        if (next != GameState.Gameplay)
+        {
+            // A run that ends or is left while paused takes its pause with it.
+            Resume();
+        }
+
         CurrentGameState = next;
         OnGameStateChanged?.Invoke(previous, next);
     }

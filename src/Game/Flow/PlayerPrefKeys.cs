@@ -5,6 +5,7 @@ public static class PlayerPrefKeys
 {
     public const string IsVibrationEnabled = "IsVibrationEnabled";
     public const string IsSoundEnabled = "IsSoundEnabled";
+    public const string SoundVolume = "SoundVolume";
     public const string LinearLevelIndex = "LinearLevelIndex";
     public const string MainWallet = "MainWallet";
     public const string FullyCompletedLevelCount = "FullyCompletedLevelCount";

@@ -97,6 +97,7 @@ public static class PreferenceKeyTable
         }
 
         keys.Add(new PreferenceKey(PlayerPrefKeys.IsSoundEnabled, PreferenceValueType.Bool, 1));
+        keys.Add(new PreferenceKey(PlayerPrefKeys.SoundVolume, PreferenceValueType.Float, 1));
         keys.Add(new PreferenceKey(PlayerPrefKeys.IsVibrationEnabled, PreferenceValueType.Bool, 1));
         keys.Add(new PreferenceKey(PlayerPrefKeys.TotalPlayTime, PreferenceValueType.Float, 0));
         keys.Add(new PreferenceKey(PlayerPrefKeys.TotalWatchedInterstitialCount, PreferenceValueType.Int, 0));

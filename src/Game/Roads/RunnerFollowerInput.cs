@@ -5,7 +5,8 @@ namespace VintrelGames.Roads;
 
 /// <summary>
 /// Turns the pointer's sideways drag of each frame, in inches of screen scaled by an input radius, into the follower's
-/// steering. Left/right arrows or A/D steer through the same amount at the pace of a steady drag, while no drag is held.
+/// steering. Left/right arrows or A/D (or a pad's stick, as far as it leans) steer through the same amount at the pace of a steady drag,
+/// while no drag is held.
 /// Runs before ordinary components so the follower steers with this frame's input.
 /// </summary>
 public sealed class RunnerFollowerInput : Component
@@ -74,6 +75,12 @@ public sealed class RunnerFollowerInput : Component
     protected override void Update()
     {
         Vector2 amount = GetInputAmount(Scene.Input, Scene.Time.DeltaTime);
+        if (Scene.Time.IsFrozen)
+        {
+            // A drag over the pause panel or the console is no steering: it would land all at once on resuming.
+            amount = Vector2.Zero;
+        }
+
         LastAmount = amount;
         RunnerFollowerBase? follower = runnerFollower;
         if (follower is null)
@@ -95,6 +102,12 @@ public sealed class RunnerFollowerInput : Component
         if (input.GetKey(Key.Right) || input.GetKey(Key.D))
         {
             steer += 1f;
+        }
+
+        if (steer == 0f)
+        {
+            // A pad's stick steers as far as it leans.
+            steer = input.Stick.X;
         }
 
         return steer == 0f ? Vector2.Zero : LimitLength(new Vector2(steer * keyboardDragInchPerSecond * deltaTime / Radius, 0f));

@@ -18,6 +18,9 @@ public static class GameUIBuilder
     public const float FinishBarCenterY = 760f;
 
     // The segment bounds of the bonus bar, in degrees from upright; the pointer swings to the last.
+    /// <summary>Canvas units from the top to the middle of the HUD's one row.</summary>
+    private const float HudRowCentre = 95f;
+
     private static readonly float[] s_bonusAngleLimits = [8f, 17f, 27f];
 
     private static readonly Vector2 s_center = new(0.5f);
@@ -35,9 +38,18 @@ public static class GameUIBuilder
             RectTransform.Of(root);
 
             GameplayPanel gameplay = Panel<GameplayPanel>(root, nameof(GameplayPanel));
-            gameplay.yearDisplayPanel = BuildYearDisplay(gameplay.Node);
+            // The year bar reads at the bottom, above the banner, where it covers only road already run.
+            SceneNode aboveBanner = UIKit.Fill(gameplay.Node, "AboveBanner");
+            aboveBanner.AddComponent<BannerClearance>();
+            gameplay.yearDisplayPanel = BuildYearDisplay(aboveBanner);
             MenuPanel menu = BuildMenu(root);
             (UIText levelText, RectTransform levelHud, CurrencyHudWidget currency) = BuildHud(root);
+            PausePanel pause = BuildPause(root);
+
+            // Above the pause panel, which opens it too.
+            menu.settingsPopup = BuildSettings(root);
+            pause.settingsPopup = menu.settingsPopup;
+            gameManager.pausePanel = pause;
             FinishSuccessPanel success = BuildFinishSuccess(root);
             FinishFailPanel fail = BuildFinishFail(root);
             LoadingPanel loading = BuildLoading(root, loadingDuration);
@@ -53,6 +65,7 @@ public static class GameUIBuilder
             manager.finishSuccessPanel = success;
             manager.finishFailPanel = fail;
             manager.popupOfferControllerPanel = offers;
+            manager.pausePanel = pause;
             manager.levelHUD = levelHud;
             manager.levelText = levelText;
             manager.currencyHudWidget = currency;
@@ -88,7 +101,7 @@ public static class GameUIBuilder
         UpgradesPanel upgradesPanel = upgrades.AddComponent<UpgradesPanel>();
         upgradesPanel.itemsContainer = row;
         menu.upgradesPanel = upgradesPanel;
-        menu.settingsPopup = BuildSettings(node);
+        menu.startButton.IsDefault = true;
         return menu;
     }
 
@@ -130,6 +143,25 @@ public static class GameUIBuilder
         return widget;
     }
 
+    private static PausePanel BuildPause(SceneNode root)
+    {
+        PausePanel panel = Panel<PausePanel>(root, nameof(PausePanel));
+        SceneNode node = panel.Node;
+        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
+        SceneNode card = UIKit.Box(node, "Card", s_center, Vector2.Zero, new Vector2(760f, 860f));
+        UIKit.Image(card, null, UIPalette.Current.Card, null, 56f, 8f).OutlineColor = UIPalette.Current.CardEdge;
+        UIKit.LabelBox(card, "Title", "PAUSED", 100f, s_top, new Vector2(0f, -110f), new Vector2(660f, 130f), UIPalette.Current.Accent);
+        panel.resumeButton = UIKit.Button(card, "ResumeButton", "RESUME", s_center, new Vector2(0f, 110f), new Vector2(560f, 160f),
+            UIPalette.Current.Go, UIPalette.Current.GoTop, 80f);
+        panel.resumeButton.IsDefault = true;
+        panel.resumeButton.IsCancel = true;
+        panel.settingsButton = UIKit.Button(card, "SettingsButton", "SETTINGS", s_center, new Vector2(0f, -90f), new Vector2(560f, 150f),
+            UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 68f, UISprite.Gear);
+        panel.quitButton = UIKit.Button(card, "QuitButton", "QUIT", s_center, new Vector2(0f, -280f), new Vector2(560f, 150f),
+            UIPalette.Current.Retry, UIPalette.Current.RetryTop, 68f);
+        return panel;
+    }
+
     private static SettingsPopup BuildSettings(SceneNode parent)
     {
         SettingsPopup popup = Panel<SettingsPopup>(parent, nameof(SettingsPopup));
@@ -138,28 +170,32 @@ public static class GameUIBuilder
         SceneNode card = UIKit.Box(node, "Card", s_center, Vector2.Zero, new Vector2(860f, 900f));
         UIKit.Image(card, null, UIPalette.Current.Card, null, 56f, 8f).OutlineColor = UIPalette.Current.CardEdge;
         UIKit.LabelBox(card, "Title", "SETTINGS", 92f, s_top, new Vector2(0f, -100f), new Vector2(700f, 120f), UIPalette.Current.Accent);
-        popup.soundToggle = UIKit.Switch(card, "Sound", "Sound", new Vector2(0f, 160f), 700f);
-        popup.vibrationToggle = UIKit.Switch(card, "Vibration", "Vibration", new Vector2(0f, 0f), 700f);
+        popup.soundToggle = UIKit.Switch(card, "Sound", "Sound", new Vector2(0f, 200f), 700f);
+        popup.volumeSlider = UIKit.Slider(card, "Volume", "Volume", new Vector2(0f, 60f), 700f);
+        popup.vibrationToggle = UIKit.Switch(card, "Vibration", "Vibration", new Vector2(0f, -80f), 700f);
         popup.privacyPolicyButton = UIKit.Button(card, "PrivacyPolicyButton", "Privacy Policy", s_bottom, new Vector2(0f, 200f),
             new Vector2(620f, 140f), UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 58f);
         popup.privacyPolicyNotice = UIKit.LabelBox(card, "PrivacyPolicyNotice", string.Empty, 40f, s_bottom, new Vector2(0f, 70f),
             new Vector2(800f, 90f));
         popup.closeButton = UIKit.Button(card, "CloseButton", string.Empty, new Vector2(1f, 1f), new Vector2(-20f, -20f),
             new Vector2(130f, 130f), UIPalette.Current.Retry, UIPalette.Current.RetryTop, icon: UISprite.Cross);
+        popup.closeButton.IsCancel = true;
         return popup;
     }
 
     private static (UIText LevelText, RectTransform LevelHud, CurrencyHudWidget Currency) BuildHud(SceneNode root)
     {
         SceneNode hud = UIKit.Fill(root, "HUD");
-        SceneNode levelHud = UIKit.Box(hud, "LevelHUD", s_top, new Vector2(0f, -110f), new Vector2(420f, 110f));
-        UIKit.Image(levelHud, null, UIPalette.Current.HudPill, null, 55f);
-        UIText levelText = UIKit.LabelBox(levelHud, "LevelText", "Level 1", 68f, s_center, new Vector2(0f, 3f), new Vector2(400f, 100f));
+        // One row at the very top: the level in the middle, the coins on the right, both on solid pills so nothing in
+        // the world shows through them.
+        SceneNode levelHud = UIKit.Box(hud, "LevelHUD", s_top, new Vector2(0f, -HudRowCentre), new Vector2(360f, 100f));
+        UIKit.Image(levelHud, null, UIPalette.Current.HudPill, null, 50f);
+        UIText levelText = UIKit.LabelBox(levelHud, "LevelText", "Level 1", 64f, s_center, new Vector2(0f, 3f), new Vector2(340f, 96f));
 
-        SceneNode pill = UIKit.Box(hud, "CurrencyHud", new Vector2(1f, 1f), new Vector2(-200f, -250f), new Vector2(320f, 100f));
+        SceneNode pill = UIKit.Box(hud, "CurrencyHud", new Vector2(1f, 1f), new Vector2(-180f, -HudRowCentre), new Vector2(300f, 100f));
         UIKit.Image(pill, null, UIPalette.Current.HudPill, null, 50f);
         UIImage coin = UIKit.Icon(pill, "CurrencyIcon", UISprite.Coin, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 96f, Color.White);
-        UIText amount = UIKit.LabelBox(pill, "CurrencyAmount", "0", 64f, s_center, new Vector2(40f, 3f), new Vector2(220f, 96f));
+        UIText amount = UIKit.LabelBox(pill, "CurrencyAmount", "0", 64f, s_center, new Vector2(35f, 3f), new Vector2(200f, 96f));
         amount.HorizontalAlignment = HorizontalTextAlignment.Right;
 
         // Coins fly in the icon's own frame, so the icon sits at the container's origin.
@@ -181,7 +217,7 @@ public static class GameUIBuilder
 
     private static YearDisplayPanel BuildYearDisplay(SceneNode parent)
     {
-        SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_top, new Vector2(0f, -400f), new Vector2(760f, 150f));
+        SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_bottom, new Vector2(0f, 110f), new Vector2(760f, 150f));
         YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
         SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
         UIKit.Image(bar, null, UIPalette.Current.YearBarBack, null, 32f, UIKit.ButtonOutline);
@@ -235,6 +271,7 @@ public static class GameUIBuilder
         UIKit.LabelBox(node, "Title", "OUT OF POWER!", 110f, s_center, new Vector2(0f, 80f), new Vector2(1000f, 160f), UIPalette.Current.RetryTop, 7f);
         panel.retryButton = UIKit.Button(node, "RetryButton", "RETRY", s_bottom, new Vector2(0f, 420f), new Vector2(560f, 190f),
             UIPalette.Current.Retry, UIPalette.Current.RetryTop, 96f, UISprite.Arrow);
+        panel.retryButton.IsDefault = true;
         return panel;
     }
 

@@ -4,7 +4,10 @@ using VoltRunner.Engine;
 
 namespace VintrelGames.UI;
 
-/// <summary>Before a run: the start button (also Space or Enter), the settings button and, from the second level on, the upgrades.</summary>
+/// <summary>
+/// Before a run: the start button (the default button, so Space or Enter press it while nothing covers it), the settings
+/// button and, from the second level on, the upgrades.
+/// </summary>
 public sealed class MenuPanel : UIPanel
 {
     public UIButton? startButton;
@@ -55,29 +58,6 @@ public sealed class MenuPanel : UIPanel
             upgradesPanel.RefreshWidgetsActivity();
         }
     }
-
-    protected override void Update()
-    {
-        if (!IsShown || !IsInitialized || GameManager.CurrentGameState != GameState.Menu || (settingsPopup?.IsShown ?? false) || IsOfferOpen)
-        {
-            return;
-        }
-
-        if (Scene.GetService<IDebugPanelState>()?.IsPanelOpen == true)
-        {
-            // The keyboard is the console's while its panel is open: Enter sets a typed value there.
-            return;
-        }
-
-        InputState input = Scene.Input;
-        if (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter))
-        {
-            GameManager.StartGameplay();
-        }
-    }
-
-    // An open offer holds the run back until it is answered.
-    private bool IsOfferOpen => GameManager.gameplayController?.popupOffersController?.IsAnyPopupOfferIsActiveNow() ?? false;
 
     private void OnStartClicked() => GameManager.Instance.StartGameplay();
 

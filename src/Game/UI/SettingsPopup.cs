@@ -3,13 +3,14 @@ using VoltRunner.Engine;
 
 namespace VintrelGames.UI;
 
-/// <summary>Sound and vibration switches and the privacy-policy link. A switch is saved the moment it flips.</summary>
+/// <summary>Sound and vibration switches, the volume slider and the privacy-policy link. Each is saved the moment it changes.</summary>
 public sealed class SettingsPopup : UIPanel
 {
     public UIButton? closeButton;
     public UIButton? privacyPolicyButton;
     public UIToggle? vibrationToggle;
     public UIToggle? soundToggle;
+    public UISlider? volumeSlider;
 
     /// <summary>Under the privacy-policy button: whether the page opened, so a tap that opened nothing is not a mystery.</summary>
     public UIText? privacyPolicyNotice;
@@ -22,6 +23,7 @@ public sealed class SettingsPopup : UIPanel
     private Action? _onPrivacyPolicy;
     private Action<bool>? _onVibration;
     private Action<bool>? _onSound;
+    private Action<float>? _onVolume;
 
     // Closed until asked for: before the menu initialises it, it must not cover the screen and swallow taps.
     protected override void Awake() => HidePanel();
@@ -32,10 +34,12 @@ public sealed class SettingsPopup : UIPanel
         _onPrivacyPolicy ??= OnPrivacyPolicy;
         _onVibration ??= OnVibrationChanged;
         _onSound ??= OnSoundChanged;
+        _onVolume ??= OnVolumeChanged;
         closeButton?.OnClick.AddListener(_onClose);
         privacyPolicyButton?.OnClick.AddListener(_onPrivacyPolicy);
         vibrationToggle?.OnValueChanged.AddListener(_onVibration);
         soundToggle?.OnValueChanged.AddListener(_onSound);
+        volumeSlider?.OnValueChanged.AddListener(_onVolume);
     }
 
     protected override void OnShowPanel()
@@ -53,6 +57,8 @@ public sealed class SettingsPopup : UIPanel
             soundToggle.SetIsOnWithoutNotify(AudioManager.Instance.IsSoundEnabled);
             Scene.UI.SetSelected(soundToggle);
         }
+
+        volumeSlider?.SetValueWithoutNotify(AudioManager.Instance.Volume);
     }
 
     private void OnClose()
@@ -96,6 +102,16 @@ public sealed class SettingsPopup : UIPanel
     {
         AudioManager.PlaySound(SoundID.Button, true);
         HapticManager.Instance.IsVibrationEnabled = value;
+    }
+
+    // Saved as it moves; the click is played at the new loudness, so the slider is heard as it is set.
+    private void OnVolumeChanged(float value)
+    {
+        AudioManager.Instance.Volume = value;
+        if (!Scene.UI.PointerHeldOnSelectable)
+        {
+            AudioManager.PlaySound(SoundID.Button, true);
+        }
     }
 
     private void OnSoundChanged(bool value)

@@ -127,4 +127,36 @@ public static class UIKit
         toggle.SpriteState = new SpriteState(null, null, UISprite.Cross, null);
         return toggle;
     }
+
+    /// <summary>A caption with a bar on its right that fills from the left as far as its value, a round handle at its end.</summary>
+    public static UISlider Slider(SceneNode parent, string name, string caption, Vector2 position, float width)
+    {
+        SceneNode row = Box(parent, name, new Vector2(0.5f), position, new Vector2(width, 120f));
+        UIText label = LabelBox(row, "Caption", caption, 64f, new Vector2(0f, 0.5f), new Vector2(width * 0.2f, 0f), new Vector2(width * 0.4f, 110f),
+            UIPalette.Current.TextDark, 0f);
+        label.HorizontalAlignment = HorizontalTextAlignment.Left;
+
+        const float TrackWidth = 380f;
+        SceneNode track = Box(row, "Track", new Vector2(1f, 0.5f), new Vector2(-TrackWidth * 0.5f - 20f, 0f), new Vector2(TrackWidth, 110f));
+        // The whole row height takes presses; the bar drawn inside it is thinner.
+        Image(track, null, new Color(1f, 1f, 1f, 0f));
+        SceneNode barNode = Box(track, "Bar", new Vector2(0.5f), Vector2.Zero, new Vector2(TrackWidth, 44f));
+        UIImage bar = Image(barNode, null, UIPalette.Current.BarBack, null, 22f, ButtonOutline);
+        bar.RaycastTarget = false;
+        SceneNode fillNode = Fill(barNode, "Fill");
+        RectTransform.Of(fillNode).Stretch(new Vector2(6f), new Vector2(6f));
+        UIImage fill = Image(fillNode, null, UIPalette.Current.BarFill, UIPalette.Current.BarFillTop, 16f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        SceneNode handle = Box(track, "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
+        UIImage knob = Image(handle, UISprite.Circle, UIPalette.Current.Neutral, null, 0f, ButtonOutline);
+        knob.RaycastTarget = false;
+
+        UISlider slider = track.AddComponent<UISlider>();
+        slider.TargetGraphic = bar;
+        slider.Colors = ButtonColors;
+        slider.FillImage = fill;
+        slider.Handle = RectTransform.Of(handle);
+        return slider;
+    }
 }

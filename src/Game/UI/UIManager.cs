@@ -22,6 +22,7 @@ public sealed class UIManager : Component
     public FinishSuccessPanel? finishSuccessPanel;
     public FinishFailPanel? finishFailPanel;
     public PopupOfferControllerPanel? popupOfferControllerPanel;
+    public PausePanel? pausePanel;
     public RectTransform? levelHUD;
     public UIText? levelText;
     public CurrencyHudWidget? currencyHudWidget;
@@ -44,6 +45,7 @@ public sealed class UIManager : Component
         AddPanel(gameplayPanel);
         AddPanel(finishSuccessPanel);
         AddPanel(finishFailPanel);
+        AddPanel(pausePanel);
         HideAllPanels(true);
 
         _onGameStateChanged = OnGameStateChanged;

@@ -116,6 +116,11 @@ public sealed class CommandLineTests
     [InlineData("--level", "--level", "first")]
     [InlineData("--level", "--level", "2.5")]
     [InlineData("frames", "frames", "10")]
+    [InlineData("--autoplay", "--replay", "run.replay", "--autoplay")]
+    [InlineData("--seed", "--seed", "3", "--replay", "run.replay")]
+    [InlineData("--level", "--replay", "run.replay", "--level", "2")]
+    [InlineData("--record", "--replay", "run.replay", "--record", "again.replay")]
+    [InlineData("--replay-anyway", "--replay-anyway")]
     public void BadArgumentsAreNamedInTheError(string named, params string[] args)
     {
         CommandLineResult r = CommandLine.Parse(args);
@@ -131,7 +136,8 @@ public sealed class CommandLineTests
         foreach (string flag in new[]
                  {
                      "--data-dir", "--remote-config", "--headless", "--autoplay", "--levels", "--frames", "--seed",
-                     "--fixed-dt", "--screenshot", "--stats", "--ads", "--dev", "--level", "--log-level", "--help", "--version",
+                     "--fixed-dt", "--screenshot", "--stats", "--ads", "--dev", "--level", "--log-level", "--record", "--replay",
+                     "--replay-anyway", "--help", "--version",
                  })
         {
             Assert.Contains(flag + " ", CommandLine.Usage);
@@ -146,7 +152,8 @@ public sealed class CommandLineTests
         "--screenshot" => new[] { flag, "a.png" },
         "--ads" => new[] { flag, "real" },
         "--log-level" => new[] { flag, "info" },
-        "--data-dir" or "--remote-config" or "--stats" => new[] { flag, "x" },
+        "--data-dir" or "--remote-config" or "--stats" or "--record" or "--replay" => new[] { flag, "x" },
+        "--replay-anyway" => new[] { "--replay", "x", flag },
         _ => new[] { flag },
     };
 }

@@ -22,17 +22,27 @@ public sealed class TimeAndInputTests
     }
 
     [Fact]
-    public void FrozenTimeStandsStillWhateverTheScaleAndKeepsTheScaleForLater()
+    public void FrozenTimeStandsStillUntilEveryHolderLetsGoAndKeepsTheScaleForLater()
     {
         var scene = new Scene();
-        scene.Time.IsFrozen = true;
+        object pause = new();
+        object console = new();
+        scene.Time.SetFrozen(pause, true);
+        scene.Time.SetFrozen(console, true);
+        scene.Time.SetFrozen(console, true);
         scene.Time.TimeScale = 2f;
         scene.Step(0.05f);
         Assert.Equal(0f, scene.Time.DeltaTime);
         Assert.Equal(0f, scene.Time.Time);
         Assert.Equal(0.05f, scene.Time.UnscaledDeltaTime, 5);
 
-        scene.Time.IsFrozen = false;
+        // The console closing leaves the pause's hold alone, however often it says so.
+        scene.Time.SetFrozen(console, false);
+        scene.Step(0.05f);
+        Assert.Equal(0f, scene.Time.DeltaTime);
+        Assert.True(scene.Time.IsFrozenBy(pause));
+
+        scene.Time.SetFrozen(pause, false);
         scene.Step(0.05f);
         Assert.Equal(2f, scene.Time.TimeScale);
         Assert.Equal(0.1f, scene.Time.DeltaTime, 5);

@@ -97,6 +97,7 @@ public static class FinishStagesBuilder
         SceneNode claimHolder = UIKit.Box(node, "ClaimHolder", s_bottom, new Vector2(0f, barCenterY - 330f), new Vector2(600f, 170f));
         GenericExtendedButton claim = UIKit.Button(claimHolder, "RewardedButton", string.Empty, s_center, Vector2.Zero, new Vector2(600f, 170f),
             UIPalette.Current.Go, UIPalette.Current.GoTop);
+        claim.IsDefault = true;
         UIText claimText = UIKit.LabelBox(claim.Node, "Caption", ClaimCaption, 80f, s_center, new Vector2(0f, 4f), new Vector2(540f, 150f));
         SceneNode shade = UIKit.Fill(claim.Node, "Disabled");
         UIImage disabled = UIKit.Image(shade, null, UIPalette.Current.DisabledShade, null, UIKit.ButtonRadius);
@@ -114,6 +115,7 @@ public static class FinishStagesBuilder
         noThanksText.RaycastTarget = true;
         GenericButton noThanksButton = noThanksNode.AddComponent<GenericButton>();
         noThanksButton.TargetGraphic = noThanksText;
+        noThanksButton.IsCancel = true;
         NoThanksButton noThanks = noThanksNode.AddComponent<NoThanksButton>();
         noThanks.parentCanvasGroup = noThanksGroup;
 
@@ -142,6 +144,7 @@ public static class FinishStagesBuilder
         SceneNode continueHolder = UIKit.Box(node, "ContinueHolder", s_bottom, new Vector2(0f, 330f), new Vector2(560f, 170f));
         GenericExtendedButton continueButton = UIKit.Button(continueHolder, "ContinueButton", ContinueCaption, s_center, Vector2.Zero,
             new Vector2(560f, 170f), UIPalette.Current.Go, UIPalette.Current.GoTop, 80f);
+        continueButton.IsDefault = true;
 
         stage.upgradesPanel = panel;
         stage.continueButton = continueButton;

@@ -43,8 +43,10 @@ public static class PopupOffersBuilder
         raysImage.RaycastTarget = false;
         panel.sunrayImage = raysImage;
 
-        SceneNode claimNode = UIKit.Button(card, "ClaimButton", ClaimCaption, s_bottom, new Vector2(0f, 250f), new Vector2(580f, 170f),
-            UIPalette.Current.Go, UIPalette.Current.GoTop, 84f).Node;
+        GenericExtendedButton claimButton = UIKit.Button(card, "ClaimButton", ClaimCaption, s_bottom, new Vector2(0f, 250f), new Vector2(580f, 170f),
+            UIPalette.Current.Go, UIPalette.Current.GoTop, 84f);
+        claimButton.IsDefault = true;
+        SceneNode claimNode = claimButton.Node;
         SceneNode shade = UIKit.Fill(claimNode, "Disabled");
         UIImage disabled = UIKit.Image(shade, null, UIPalette.Current.DisabledShade, null, UIKit.ButtonRadius);
         disabled.RaycastTarget = false;
@@ -61,6 +63,7 @@ public static class PopupOffersBuilder
         noThanksText.RaycastTarget = true;
         GenericButton noThanksButton = noThanksNode.AddComponent<GenericButton>();
         noThanksButton.TargetGraphic = noThanksText;
+        noThanksButton.IsCancel = true;
         NoThanksButton noThanks = noThanksNode.AddComponent<NoThanksButton>();
         noThanks.parentCanvasGroup = noThanksGroup;
         noThanks.playFadeInOnEnable = true;

@@ -62,6 +62,7 @@ public sealed class DebugConsole : Component, IDebugPanelState
         DebugOptions options = DebugOptions.Current ?? throw new InvalidOperationException("The game has no debug options.");
         _view ??= DebugConsoleView.Build(Scene, this, options);
         IsPanelOpen = true;
+        Scene.UI.KeysCaptured = true;
         _view.Show();
         options.RefreshAll();
         OnPanelVisibilityChanged?.Invoke(true);
@@ -75,6 +76,7 @@ public sealed class DebugConsole : Component, IDebugPanelState
         }
 
         IsPanelOpen = false;
+        Scene.UI.KeysCaptured = false;
         _view?.Hide();
         OnPanelVisibilityChanged?.Invoke(false);
     }
