@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace VoltRunner.Engine;
 
 /// <summary>
@@ -100,7 +102,7 @@ public abstract class Component
 public static class ComponentExtensions
 {
     /// <summary>True for a reference to a component or node that still exists.</summary>
-    public static bool Exists(this Component? component) => component is not null && component.IsAlive;
+    public static bool Exists([NotNullWhen(true)] this Component? component) => component is not null && component.IsAlive;
 
-    public static bool Exists(this SceneNode? node) => node is not null && node.IsAlive;
+    public static bool Exists([NotNullWhen(true)] this SceneNode? node) => node is not null && node.IsAlive;
 }

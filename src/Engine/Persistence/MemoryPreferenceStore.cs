@@ -5,7 +5,7 @@ namespace VoltRunner.Engine;
 /// <summary>Preference store held in memory; the base of the file-backed store and the default for tests.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
+    protected Dictionary<string, PreferenceValue> Values { get; } = new(StringComparer.Ordinal);
 
     public bool IsDirty { get; protected set; }
 

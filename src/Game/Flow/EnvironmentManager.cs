@@ -124,7 +124,7 @@ public sealed class EnvironmentManager : Component
     {
         if (Ground.Exists())
         {
-            Scene.Destroy(Ground!);
+            Scene.Destroy(Ground);
         }
 
         Ground = BuildGround(roadManager);
@@ -179,7 +179,7 @@ public sealed class EnvironmentManager : Component
         _environmentAssets.Clear();
         if (Ground.Exists())
         {
-            Scene.Destroy(Ground!);
+            Scene.Destroy(Ground);
         }
 
         Ground = null;

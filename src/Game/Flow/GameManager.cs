@@ -72,7 +72,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         if ((configs.EnableDebugConsole || Scene.IsDevelopment) && debugConsole.Exists())
         {
-            debugConsole!.Initialize();
+            debugConsole.Initialize();
         }
 
         // Binds the marketing configuration too, so keys are judged unknown only after it.
@@ -204,7 +204,7 @@ public sealed class GameManager : Singleton<GameManager>
         {
             // The console opens only after loading, so listening from the first frame misses nothing.
             _onDebugPanelVisibilityChanged ??= OnDebugPanelVisibilityChanged;
-            debugConsole!.OnPanelVisibilityChanged -= _onDebugPanelVisibilityChanged;
+            debugConsole.OnPanelVisibilityChanged -= _onDebugPanelVisibilityChanged;
             debugConsole.OnPanelVisibilityChanged += _onDebugPanelVisibilityChanged;
         }
 

@@ -193,14 +193,14 @@ public sealed class GameplayController : Component
             environmentManager?.ApplyTheme(level.theme);
             if (level.roadManager.Exists())
             {
-                environmentManager?.GenerateEnvironmentAssets(level.roadManager!);
+                environmentManager?.GenerateEnvironmentAssets(level.roadManager);
             }
 
             LevelShadows.Dress(level.Node, MainPlayerController.Node);
 
             if (cameraController.Exists())
             {
-                cameraController!.SetTarget(MainPlayerController.Node);
+                cameraController.SetTarget(MainPlayerController.Node);
                 cameraController.SetPivot(MainPlayerController.runnerFollower?.RoadPivotTransform);
             }
 
@@ -227,7 +227,7 @@ public sealed class GameplayController : Component
         _deathReport.Cancel();
         if (_miniGameItemManager.Exists())
         {
-            _miniGameItemManager!.OnMiniGameItemCollected -= _onMiniGameItemCollected;
+            _miniGameItemManager.OnMiniGameItemCollected -= _onMiniGameItemCollected;
         }
 
         _miniGameItemManager = null;
@@ -335,7 +335,7 @@ public sealed class GameplayController : Component
         _playerGameStarted = null;
         if (player.runnerFollower.Exists())
         {
-            player.runnerFollower!.OnActiveRoadChanged -= _onActiveRoadChanged;
+            player.runnerFollower.OnActiveRoadChanged -= _onActiveRoadChanged;
             player.runnerFollower.OnMoving -= _onPlayerMoving;
         }
     }
@@ -391,7 +391,7 @@ public sealed class GameplayController : Component
     {
         if (collection.GunType == GunType.Main && MainPlayerController.Exists())
         {
-            MainPlayerController!.SetLevel(upgradeLevelIndex, isInRunner);
+            MainPlayerController.SetLevel(upgradeLevelIndex, isInRunner);
         }
     }
 
@@ -410,7 +410,7 @@ public sealed class GameplayController : Component
 
     private void UpgradesController_OnItemUpgraded(UpgradeItemBase item, int readableLevelIndex)
     {
-        ProjectileThrowerStats? stats = MainPlayerController.Exists() ? MainPlayerController!.projectileThrower?.Stats : null;
+        ProjectileThrowerStats? stats = MainPlayerController.Exists() ? MainPlayerController.projectileThrower?.Stats : null;
         switch (item)
         {
             case PowerUpgradeItem:

@@ -65,7 +65,7 @@ public sealed class RunnerLevel : Component
     {
         if (roadManager.Exists())
         {
-            yield return roadManager!;
+            yield return roadManager;
         }
 
         for (int i = 0; i < Node.ChildCount; i++)
@@ -120,7 +120,7 @@ public sealed class RunnerLevel : Component
                 continue;
             }
 
-            roadManager!.GetStartEndDistanceForRoad(road, out float start, out float end);
+            roadManager.GetStartEndDistanceForRoad(road, out float start, out float end);
             results.Add(new MiniGameRange(previousEnd, start, end));
             previousEnd = end;
         }
@@ -129,7 +129,7 @@ public sealed class RunnerLevel : Component
     /// <summary>Plays the ending area's animation and calls <paramref name="action"/> when it ends; without an ending area, at once.</summary>
     public void PlayEndingSequence(Action? action)
     {
-        EndingAreaBase? ending = roadManager.Exists() ? roadManager!.EndingRoad : null;
+        EndingAreaBase? ending = roadManager.Exists() ? roadManager.EndingRoad : null;
         if (ending is null)
         {
             action?.Invoke();
@@ -167,7 +167,7 @@ public sealed class RunnerLevel : Component
         _miniGameSearch.Clear();
         if (roadManager.Exists())
         {
-            roadManager!.Node.GetComponentsInChildren(_miniGameSearch, true);
+            roadManager.Node.GetComponentsInChildren(_miniGameSearch, true);
         }
 
         AllMiniGames = _miniGameSearch.ToArray();

@@ -65,7 +65,7 @@ public sealed class RunnerLevelObjectTransform : Component
             return 0f;
         }
 
-        float roadWidth = roads!.GetRoadPoint(roadDistance, 0f).RoadWidth;
+        float roadWidth = roads.GetRoadPoint(roadDistance, 0f).RoadWidth;
         return roadWidth > float.Epsilon ? objectWidth / roadWidth * 2f : 0f;
     }
 
@@ -95,7 +95,7 @@ public sealed class RunnerLevelObjectTransform : Component
 
         GetSafeRoadOffset(out float min, out float max);
         roadOffset = Math.Clamp(roadOffset, min, max);
-        RoadBase.RoadPoint point = roads!.GetRoadPoint(roadDistance, roadOffset);
+        RoadBase.RoadPoint point = roads.GetRoadPoint(roadDistance, roadOffset);
         Node.SetPositionAndRotation(point.Position, point.Rotation);
     }
 

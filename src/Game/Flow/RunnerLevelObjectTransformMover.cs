@@ -40,7 +40,7 @@ public sealed class RunnerLevelObjectTransformMover : Component
         }
 
         placement.GetSafeRoadOffset(out float leftOffset, out float rightOffset);
-        Vector3 left = roads!.GetRoadPoint(placement.roadDistance, leftOffset).Position;
+        Vector3 left = roads.GetRoadPoint(placement.roadDistance, leftOffset).Position;
         Vector3 right = roads.GetRoadPoint(placement.roadDistance, rightOffset).Position;
         bool leftIsNear = MathF.Abs(leftOffset - placement.roadOffset) < MathF.Abs(rightOffset - placement.roadOffset);
         Vector3 near = leftIsNear ? left : right;

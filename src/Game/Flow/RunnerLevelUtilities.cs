@@ -4,14 +4,9 @@ namespace VintrelGames.Flow;
 
 public static class RunnerLevelUtilities
 {
-    public static SceneNode CreatePrefab(ObjectTemplate template, SceneNode? parent) => CreatePrefab_Runtime(template, parent);
+    public static SceneNode CreatePrefab(ObjectTemplate template, SceneNode? parent) => template.Instantiate(parent);
 
     public static T CreatePrefab<T>(ComponentTemplate<T> template, SceneNode? parent) where T : Component =>
-        CreatePrefab_Runtime(template, parent);
-
-    public static SceneNode CreatePrefab_Runtime(ObjectTemplate template, SceneNode? parent) => template.Instantiate(parent);
-
-    public static T CreatePrefab_Runtime<T>(ComponentTemplate<T> template, SceneNode? parent) where T : Component =>
         template.Instantiate(parent);
 
     /// <summary>Destroys every child now, from the last to the first.</summary>

@@ -201,7 +201,7 @@ public partial class MathGate : Component
         float minOffset = -1f + h;
         float maxOffset = 1f - h;
         Vector3 placed = Node.Position;
-        Vector3 minPoint = roads!.GetRoadPoint(placement.roadDistance, minOffset).Position;
+        Vector3 minPoint = roads.GetRoadPoint(placement.roadDistance, minOffset).Position;
         Vector3 maxPoint = roads.GetRoadPoint(placement.roadDistance, maxOffset).Position;
         bool minFirst = MathF.Abs(minOffset - placement.roadOffset) < MathF.Abs(maxOffset - placement.roadOffset);
         Vector3 first = minFirst ? minPoint : maxPoint;

@@ -27,7 +27,7 @@ public sealed class GunBatterySlot : Component
 
         if (mainPlayerController is not null && mainPlayerController.ActiveGunVisual.Exists())
         {
-            mainPlayerController.ActiveGunVisual!.ForceSwapBatteries(oldBattery, battery);
+            mainPlayerController.ActiveGunVisual.ForceSwapBatteries(oldBattery, battery);
         }
 
         oldBattery?.SetActiveState(false);

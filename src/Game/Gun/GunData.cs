@@ -5,7 +5,7 @@ namespace VintrelGames.Gun;
 /// <summary>One gun level: its model, icon and stat percents, with the real values derived for display.</summary>
 public readonly struct GunData
 {
-    public const float BASE_MAX = 100f;
+    public const float BaseMax = 100f;
 
     public readonly GunType gunType;
     public readonly int levelIndex;
@@ -36,7 +36,7 @@ public readonly struct GunData
 
     private static float Derive(float percent, float min, float max)
     {
-        float t = Math.Clamp(percent / BASE_MAX, 0f, 1f);
+        float t = Math.Clamp(percent / BaseMax, 0f, 1f);
         return min + t * (max - min);
     }
 }

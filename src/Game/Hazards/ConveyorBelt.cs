@@ -253,7 +253,7 @@ public sealed class ConveyorBelt : Component
     private bool TryFollowRoad(SplinePoint first, float length)
     {
         RoadManager? roads = Node.GetComponentInParent<RunnerLevel>()?.roadManager;
-        if (!roads.Exists() || roads!.Roads.Count == 0)
+        if (!roads.Exists() || roads.Roads.Count == 0)
         {
             return false;
         }

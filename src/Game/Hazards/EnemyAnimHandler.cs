@@ -32,7 +32,7 @@ public sealed class EnemyAnimHandler : Component, IDisposable
     {
         if (_enemyBase.Exists())
         {
-            _enemyBase!.OnEnemyStateUpdated -= _onEnemyStateUpdated;
+            _enemyBase.OnEnemyStateUpdated -= _onEnemyStateUpdated;
         }
 
         _enemyBase = enemyBase;
@@ -69,7 +69,7 @@ public sealed class EnemyAnimHandler : Component, IDisposable
     {
         if (_enemyBase.Exists())
         {
-            _enemyBase!.OnEnemyStateUpdated -= _onEnemyStateUpdated;
+            _enemyBase.OnEnemyStateUpdated -= _onEnemyStateUpdated;
         }
     }
 

@@ -245,7 +245,7 @@ public abstract class EnemyBase : Component
     {
         if (RoadCollectableMoney.Exists())
         {
-            RoadCollectableMoney!.SetActiveState(true);
+            RoadCollectableMoney.SetActiveState(true);
         }
 
         Action? after = _afterDrop;

@@ -80,7 +80,7 @@ public abstract class ObstacleBlockBase : ObstacleBase
         _punchTweener.Kill();
         if (touchListener.Exists() && _onTouchListenerEnter is not null)
         {
-            touchListener!.TriggerEnter -= _onTouchListenerEnter;
+            touchListener.TriggerEnter -= _onTouchListenerEnter;
         }
     }
 

@@ -83,7 +83,7 @@ public sealed class ObstacleSpeedBand : ObstacleBase
         base.OnDestroy();
 
         // Materials hold no GPU resources here; letting go of the band's copy is its destruction.
-        if (visualRenderer.Exists() && ReferenceEquals(visualRenderer!.Material, _slideMaterialRuntime))
+        if (visualRenderer.Exists() && ReferenceEquals(visualRenderer.Material, _slideMaterialRuntime))
         {
             visualRenderer.Material = null;
         }

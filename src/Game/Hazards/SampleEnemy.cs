@@ -46,7 +46,7 @@ public sealed class SampleEnemy : EnemyBase
         _removeTweener.Kill();
         if (touchListener.Exists() && _onTouch is not null)
         {
-            touchListener!.TriggerEnter -= _onTouch;
+            touchListener.TriggerEnter -= _onTouch;
         }
 
         Enabled = false;

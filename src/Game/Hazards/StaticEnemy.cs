@@ -107,7 +107,7 @@ public sealed class StaticEnemy : EnemyBase
         SetEnemyState(EnemyState.Dead, null);
         if (_punchParticleSystem.Exists())
         {
-            _punchParticleSystem!.Node.SetParent(null, true);
+            _punchParticleSystem.Node.SetParent(null, true);
             _punchParticleSystem.StopAction = ParticleStopAction.Destroy;
             _punchParticleSystem.Play();
         }

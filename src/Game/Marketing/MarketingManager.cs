@@ -94,7 +94,7 @@ public sealed class MarketingManager : Component
 
         if (_adsManager.Exists())
         {
-            UnsubscribeAds(_adsManager!);
+            UnsubscribeAds(_adsManager);
         }
 
         if (ReferenceEquals(Scene.GetSingleton<MarketingManager>(), this))
@@ -158,7 +158,7 @@ public sealed class MarketingManager : Component
     {
         if (given.Exists())
         {
-            return given!;
+            return given;
         }
 
         return Node.GetComponentInChildren<T>(true) ?? Node.AddComponent<T>();

@@ -20,7 +20,7 @@ public sealed class HitBurstRing
     public void Play(Vector3 position)
     {
         ParticleSystem? burst = _bursts[_next];
-        if (!burst.Exists() || !burst!.Node.IsAlive)
+        if (!burst.Exists() || !burst.Node.IsAlive)
         {
             burst = _template.Instantiate(position, Quaternion.Identity);
             // Kept for the next turn rather than destroyed when it ends.

@@ -52,7 +52,7 @@ public sealed class FinishSuccessPanel : UIPanel
             return;
         }
 
-        SceneNode sun = chineseSun!.Node;
+        SceneNode sun = chineseSun.Node;
         sun.LocalRotation = sun.LocalRotation * MathX.AngleAxis(chineseSunAngularSpeed * Scene.Time.DeltaTime, MathX.Forward);
     }
 

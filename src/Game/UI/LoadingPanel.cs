@@ -71,7 +71,7 @@ public sealed class LoadingPanel : UIPanel
     {
         if (progressBar.Exists())
         {
-            progressBar!.FillAmount = amount;
+            progressBar.FillAmount = amount;
         }
     }
 }

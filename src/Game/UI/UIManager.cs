@@ -81,7 +81,7 @@ public sealed class UIManager : Component
         OnPanelsInitialized = null;
         if (gameManager.Exists())
         {
-            gameManager!.OnGameStateChanged -= _onGameStateChanged;
+            gameManager.OnGameStateChanged -= _onGameStateChanged;
         }
 
         if (_wallet is not null)

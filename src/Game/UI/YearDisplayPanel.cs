@@ -120,7 +120,7 @@ public sealed class YearDisplayPanel : Component
     {
         if (_gameplayController.Exists())
         {
-            _gameplayController!.OnYearUpdated -= _onYearUpdated;
+            _gameplayController.OnYearUpdated -= _onYearUpdated;
             _gameplayController.OnYearItemBroken -= _onYearItemBroken;
         }
     }

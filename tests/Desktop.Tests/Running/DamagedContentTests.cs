@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using VoltRunner.Desktop.Running;
+using VoltRunner.Tests.Shared;
 
 namespace VoltRunner.Desktop.Tests.Running;
 
@@ -9,7 +10,7 @@ public sealed class DamagedContentTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "volt-runner-desktop-tests", Guid.NewGuid().ToString("N"));
 
-    public DamagedContentTests() => CopyDirectory(GameSetup.DefaultContentDirectory, Content);
+    public DamagedContentTests() => TestDirectories.Copy(GameSetup.DefaultContentDirectory, Content);
 
     private string Content => Path.Combine(_root, "content");
 
@@ -175,20 +176,6 @@ public sealed class DamagedContentTests : IDisposable
         else
         {
             parent[last] = value;
-        }
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using VintrelGames.Replays;
+using VoltRunner.Tests.Shared;
 
 namespace VoltRunner.Desktop.Tests.Running;
 
@@ -121,7 +122,7 @@ public sealed class ReplayRunTests : IDisposable
     public void AReplayAgainstOtherContentIsRefusedUnlessAskedToPlayAnyway()
     {
         string content = Path.Combine(_root, "content");
-        CopyDirectory(GameSetup.DefaultContentDirectory, content);
+        TestDirectories.Copy(GameSetup.DefaultContentDirectory, content);
         byte[] recorded = Record(new GameSetup(content), 300);
         string file = Path.Combine(_root, "other.replay");
         File.WriteAllBytes(file, recorded);
@@ -171,19 +172,5 @@ public sealed class ReplayRunTests : IDisposable
         byte[] copy = (byte[])bytes.Clone();
         copy[at] = value;
         return copy;
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
-        }
     }
 }

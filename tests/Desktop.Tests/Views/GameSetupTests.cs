@@ -3,6 +3,7 @@ using VintrelGames.Flow;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Desktop.Running;
 using VoltRunner.Engine;
+using VoltRunner.Tests.Shared;
 
 namespace VoltRunner.Desktop.Tests.Views;
 
@@ -30,7 +31,7 @@ public sealed class GameSetupTests
     public void BadContentStopsTheSetupWithItsOneLine()
     {
         string content = Path.Combine(Path.GetTempPath(), "volt-runner-desktop-tests", Guid.NewGuid().ToString("N"));
-        CopyDirectory(GameSetup.DefaultContentDirectory, content);
+        TestDirectories.Copy(GameSetup.DefaultContentDirectory, content);
         File.WriteAllText(Path.Combine(content, "config", "game-configs.json"), "{ \"StartingMoney\": ");
         try
         {
@@ -41,20 +42,6 @@ public sealed class GameSetupTests
         finally
         {
             Directory.Delete(content, true);
-        }
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests.Cameras;
 
@@ -236,8 +237,8 @@ public sealed class CameraControllerTests
     [Fact]
     public void ChasingAMovingPlayerWithAHeldShakeAllocatesNothing()
     {
-        var empty = new Scene(logger: new Logger(null));
-        long emptyBytes = BytesOver(600, () => empty.Step(CameraFixture.Dt));
+        var emptyScene = new Scene(logger: new Logger(null));
+        FrameAllocations empty = FrameAllocations.Over(600, () => emptyScene.Step(CameraFixture.Dt), warmUp: 60);
 
         var f = new CameraFixture(ShakePresets.One(new CameraShakeConfig
         {
@@ -255,27 +256,12 @@ public sealed class CameraControllerTests
         f.Controller.ShakeCamera(CameraShakeId.HandheldCamera, true);
         Vector3 before = f.Node.Position;
 
-        long cameraBytes = BytesOver(600, () => f.Scene.Step(CameraFixture.Dt));
+        FrameAllocations camera = FrameAllocations.Over(600, () => f.Scene.Step(CameraFixture.Dt), warmUp: 60);
 
         Assert.True(f.Node.Position.Z > before.Z + 50f, "the camera followed the player");
-        Assert.True(cameraBytes <= emptyBytes, $"{cameraBytes} bytes over 600 frames against {emptyBytes} for an empty scene");
+        camera.AssertNoMoreThan(empty);
     }
 
-    private static long BytesOver(int frames, Action step)
-    {
-        for (int i = 0; i < 60; i++)
-        {
-            step();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            step();
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
 
     /// <summary>Where the camera sits behind a player at the origin facing +z, looking at a point 1 above it.</summary>
     private static Vector3 Expected(float distance, float tiltDegrees)

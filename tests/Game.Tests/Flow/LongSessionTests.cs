@@ -4,6 +4,7 @@ using VintrelGames.Flow;
 using VintrelGames.Marketing.Ads.Views;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
+using VoltRunner.Tests.Shared;
 
 namespace VoltRunner.Game.Tests.Flow;
 
@@ -18,7 +19,7 @@ public sealed class LongSessionTests
     {
         // The first three levels: past them only the third repeats, so ten levels go round the list several times.
         string content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
-        CopyDirectory(TestGame.ContentDirectory, content);
+        TestDirectories.Copy(TestGame.ContentDirectory, content);
         File.WriteAllText(Path.Combine(content, "levels", "levels.json"),
             """{ "levelDatas": [ { "ID": 1001, "file": "level-01.json" }, { "ID": 1002, "file": "level-02.json" }, { "ID": 1003, "file": "level-03.json" } ] }""");
         try
@@ -81,20 +82,6 @@ public sealed class LongSessionTests
 
         // Each level change also compacts what the finished level left to the collector.
         Assert.Equal(Levels, scene.GarbageCollections);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
-        }
     }
 
     private readonly record struct Live(int Tweens, int Sequences, int Timers, int Nodes, int Listeners)

@@ -7,6 +7,7 @@ using VintrelGames.Marketing.Ads;
 using VintrelGames.Marketing.Analytics;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
+using VoltRunner.Tests.Shared;
 
 namespace VoltRunner.Game.Tests.Flow;
 
@@ -173,7 +174,7 @@ public sealed class MarketingStartupWiringTests
         string content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
         try
         {
-            CopyDirectory(TestGame.ContentDirectory, content);
+            TestDirectories.Copy(TestGame.ContentDirectory, content);
             string file = Path.Combine(content, "config", "marketing-configs.json");
             if (json is null)
             {
@@ -194,20 +195,6 @@ public sealed class MarketingStartupWiringTests
         finally
         {
             Directory.Delete(content, true);
-        }
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
         }
     }
 }

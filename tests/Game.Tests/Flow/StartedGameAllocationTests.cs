@@ -9,8 +9,8 @@ public sealed class StartedGameAllocationTests
     [Fact]
     public void ARunningGameAllocatesNoMoreThanAnEmptySceneEachFrame()
     {
-        var empty = new Scene(logger: new Logger(null));
-        long emptyBytes = BytesOver(600, () => empty.Step(TestGame.Dt));
+        var emptyScene = new Scene(logger: new Logger(null));
+        FrameAllocations empty = FrameAllocations.Over(600, () => emptyScene.Step(TestGame.Dt), warmUp: 60);
 
         using TestGame game = TestGame.Create();
         // The test game's recording audio device keeps a list of every sound the running gun makes.
@@ -24,24 +24,9 @@ public sealed class StartedGameAllocationTests
         // Past the ads' load time, so readiness has settled.
         game.Step(180);
 
-        long gameBytes = BytesOver(600, () => game.Scene.Step(TestGame.Dt));
+        FrameAllocations running = FrameAllocations.Over(600, () => game.Scene.Step(TestGame.Dt), warmUp: 60);
 
-        Assert.True(gameBytes <= emptyBytes, $"{gameBytes} bytes over 600 frames against {emptyBytes} for an empty scene");
+        running.AssertNoMoreThan(empty);
     }
 
-    private static long BytesOver(int frames, Action step)
-    {
-        for (int i = 0; i < 60; i++)
-        {
-            step();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            step();
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
 }

@@ -57,17 +57,14 @@ public sealed class WholeLevelTests
 
         int shots = 0;
         f.Thrower.OnShoot += () => shots++;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int frames = 0;
-        while (f.Player.runnerFollower.ActiveRoadDistance < 105f)
+        FrameAllocations allocations = FrameAllocations.While(60 * 60, () =>
         {
             f.Step();
-            frames++;
-        }
+            return f.Player.runnerFollower.ActiveRoadDistance < 105f;
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(frames > 300 && shots > 10, $"{frames} frames, {shots} volleys");
-        Assert.Equal(0L, allocated);
+        Assert.True(allocations.Count > 300 && shots > 10, $"{allocations.Count} frames, {shots} volleys");
+        allocations.AssertNoPerFrameAllocation();
     }
 
     /// <summary>What a player would do: hold the steering key towards the next standing tower ahead.</summary>

@@ -1,6 +1,7 @@
 using VintrelGames.Hazards;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Player;
+using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests.Hazards;
 
@@ -46,18 +47,16 @@ public sealed class HazardAllocationTests
         // On towards the patrolling block, which knocks the runner back once more inside the measured frames.
         int knockBacks = 0;
         bool wasActive = f.Player.IsActive;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        FrameAllocations allocations = FrameAllocations.Over(600, () =>
         {
             f.Step();
             knockBacks += wasActive && !f.Player.IsActive ? 1 : 0;
             wasActive = f.Player.IsActive;
-        }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(knockBacks >= 1, "no knock-back in the measured frames");
 
         Assert.True(robot.IsAlive && robot.EnemyState != EnemyState.Dead, "the strafing robot is still being shot at");
-        Assert.Equal(0L, allocated);
+        allocations.AssertNoPerFrameAllocation();
     }
 }

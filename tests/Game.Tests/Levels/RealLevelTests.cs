@@ -6,6 +6,7 @@ using VintrelGames.Ending;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VoltRunner.Game.Tests.Support;
+using VoltRunner.Tests.Shared;
 
 namespace VoltRunner.Game.Tests.Levels;
 
@@ -271,7 +272,7 @@ public class RealLevelTests
     public void AStartAtAMissingSpecialLevelIsAContentError()
     {
         string content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
-        CopyDirectory(TestGame.ContentDirectory, content);
+        TestDirectories.Copy(TestGame.ContentDirectory, content);
         try
         {
             string list = Path.Combine(content, "levels", "levels.json");
@@ -296,18 +297,4 @@ public class RealLevelTests
     }
 
     private static int ReadSkipCountAtRepeat() => GameContent.Load(TestGame.ContentDirectory).GameConfigs.LevelSkipCountAtRepeat;
-
-    private static void CopyDirectory(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
-        }
-    }
 }

@@ -1,4 +1,5 @@
 using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests.Marketing;
 
@@ -7,8 +8,8 @@ public sealed class MarketingAllocationTests
     [Fact]
     public void SteadyFramesAllocateNoMoreThanAnEmptyScene()
     {
-        var empty = new Scene(logger: new Logger(null));
-        long emptyBytes = BytesOver(600, () => empty.Step(MarketingFixture.Frame));
+        var emptyScene = new Scene(logger: new Logger(null));
+        FrameAllocations empty = FrameAllocations.Over(600, () => emptyScene.Step(MarketingFixture.Frame), warmUp: 60);
 
         // Ads ready, banner up, play time saved once a second: the layer's whole steady work.
         using var f = new MarketingFixture(MarketingFixture.QuietAds(c => c.MarketingManagerLogLevel = 1));
@@ -18,24 +19,9 @@ public sealed class MarketingAllocationTests
         f.Step(120);
         Assert.True(f.Ads.IsInterstitialAdsReady && f.Ads.IsRewardedAdsReady && f.Simulated.IsBannerVisible);
 
-        long marketingBytes = BytesOver(600, () => f.Scene.Step(MarketingFixture.Frame));
+        FrameAllocations marketing = FrameAllocations.Over(600, () => f.Scene.Step(MarketingFixture.Frame), warmUp: 60);
 
-        Assert.True(marketingBytes <= emptyBytes, $"{marketingBytes} bytes over 600 frames against {emptyBytes} for an empty scene");
+        marketing.AssertNoMoreThan(empty);
     }
 
-    private static long BytesOver(int frames, Action step)
-    {
-        for (int i = 0; i < 60; i++)
-        {
-            step();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            step();
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
 }

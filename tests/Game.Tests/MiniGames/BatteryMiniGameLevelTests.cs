@@ -97,16 +97,15 @@ public sealed class BatteryMiniGameLevelTests
 
         int carried = 0;
         int onGrid = game.CollectedItems.Count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        while (f.Player.runnerFollower!.ActiveRoadDistance < 130f)
+        FrameAllocations allocations = FrameAllocations.While(60 * 60, () =>
         {
             f.Step();
             carried = Math.Max(carried, belt.CarriedCount);
-        }
+            return f.Player.runnerFollower!.ActiveRoadDistance < 130f;
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(carried >= 2 && game.CollectedItems.Count - onGrid >= 3, $"{carried} on the belt at once, {game.CollectedItems.Count - onGrid} taken in");
-        Assert.Equal(0L, allocated);
+        allocations.AssertNoPerFrameAllocation();
     }
 
     [Theory]

@@ -42,9 +42,7 @@ public sealed class HeadlessRunTests
 
         game.Step(600);
         int warmVolleys = volleys;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        FrameAllocations allocations = FrameAllocations.Over(600, () => game.Step());
         int frames = 1200;
         while (!finished && frames < 60 * 120)
         {
@@ -55,7 +53,7 @@ public sealed class HeadlessRunTests
         Assert.True(finished, $"the end of the road was not reached in {frames} frames");
         Assert.True(volleys - warmVolleys > 10);
         Assert.True(reloads >= 3, $"{reloads} reloads");
-        Assert.Equal(0L, allocated);
+        allocations.AssertNoPerFrameAllocation();
         Assert.Equal(0, scene.ExceptionCount);
     }
 }

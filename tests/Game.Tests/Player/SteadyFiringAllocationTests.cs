@@ -1,4 +1,5 @@
 using VoltRunner.Engine;
+using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests.Player;
 
@@ -20,12 +21,10 @@ public sealed class SteadyFiringAllocationTests
         int shotsBefore = shots;
         int reloadsBefore = reloads;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Step(1200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        FrameAllocations allocations = FrameAllocations.Over(1200, () => f.Step());
 
         Assert.True(shots - shotsBefore > 40, $"only {shots - shotsBefore} volleys in the window");
         Assert.True(reloads - reloadsBefore >= 3, $"only {reloads - reloadsBefore} reloads in the window");
-        Assert.Equal(0L, allocated);
+        allocations.AssertNoPerFrameAllocation();
     }
 }

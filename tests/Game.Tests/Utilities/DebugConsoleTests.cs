@@ -85,10 +85,10 @@ public sealed class DebugConsoleTests
     [Fact]
     public void TheConsoleBuildsNothingUntilOpenedAndItsClosedFramesAllocateNoMoreThanAGameWithoutIt()
     {
-        long without;
+        FrameAllocations without;
         using (var plain = new GameplayFixture())
         {
-            without = BytesOverPlay(plain);
+            without = AllocationsOverPlay(plain);
         }
 
         using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
@@ -100,20 +100,18 @@ public sealed class DebugConsoleTests
         game.Step();
         console.HidePanel();
 
-        long with = BytesOverPlay(game);
+        FrameAllocations with = AllocationsOverPlay(game);
 
-        Assert.True(with <= without, $"{with} bytes over the run with a closed console against {without} without one");
+        with.AssertNoMoreThan(without);
     }
 
-    private static long BytesOverPlay(GameplayFixture game)
+    private static FrameAllocations AllocationsOverPlay(GameplayFixture game)
     {
         game.Scene.Audio = NullAudioDevice.Instance;
         LevelFixtures.RemoveGates(game.Level);
         game.Manager.StartGameplay();
         game.Step(240);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(600);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return FrameAllocations.Over(600, () => game.Step());
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class ItemConsumeStation : Component
     {
         if (conveyorBelt.Exists())
         {
-            conveyorBelt!.CollectItem(miniGameItem);
+            conveyorBelt.CollectItem(miniGameItem);
             return;
         }
 
@@ -49,7 +49,7 @@ public sealed class ItemConsumeStation : Component
         OnMiniGameItemConsumed = null;
         if (conveyorBelt.Exists() && _onItemDelivered is not null)
         {
-            conveyorBelt!.OnMiniGameItemTransportationCompleted -= _onItemDelivered;
+            conveyorBelt.OnMiniGameItemTransportationCompleted -= _onItemDelivered;
         }
     }
 

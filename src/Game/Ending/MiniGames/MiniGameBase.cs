@@ -81,7 +81,7 @@ public abstract class MiniGameBase : Component
         _levelTexts = BuildLevelTexts(MaxLevel);
         if (entryGate.Exists())
         {
-            entryGate!.Initialize();
+            entryGate.Initialize();
             entryGate.SetText(LevelText(Level));
             entryGate.UpdateProgressBarImageFillAmount(0f);
         }
@@ -115,7 +115,7 @@ public abstract class MiniGameBase : Component
     {
         if (entryGate.Exists())
         {
-            entryGate!.FadeOut();
+            entryGate.FadeOut();
         }
     }
 
@@ -141,7 +141,7 @@ public abstract class MiniGameBase : Component
         OnMiniGameActiveStateChanged = null;
         if (itemConsumeStation.Exists() && _onItemConsumed is not null)
         {
-            itemConsumeStation!.OnMiniGameItemConsumed -= _onItemConsumed;
+            itemConsumeStation.OnMiniGameItemConsumed -= _onItemConsumed;
         }
     }
 
@@ -179,7 +179,7 @@ public abstract class MiniGameBase : Component
         Level = level;
         if (entryGate.Exists())
         {
-            entryGate!.SetText(LevelText(level));
+            entryGate.SetText(LevelText(level));
             entryGate.UpdateProgressBarImageFillAmount(fill);
         }
     }

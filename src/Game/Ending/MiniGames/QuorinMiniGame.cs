@@ -196,7 +196,7 @@ public sealed class QuorinMiniGame : MiniGameBase
             return;
         }
 
-        gun!.TryStartMiniGameSequence(_placeBatteries!);
+        gun.TryStartMiniGameSequence(_placeBatteries!);
     }
 
     // The gun may wait for a reload to end; by then the runner may have left.
@@ -349,7 +349,7 @@ public sealed class QuorinMiniGame : MiniGameBase
         }
 
         SortCollectedItems();
-        int slotCount = gun!.SlotCount;
+        int slotCount = gun.SlotCount;
         int n = Math.Min(slotCount, _collectedItems.Count);
         int first = _collectedItems.Count - n;
         var used = new GunBatterySlot?[slotCount];

@@ -71,7 +71,7 @@ public sealed class CameraController : Component
                 _gameCamera = Node.GetComponent<VoltRunner.Engine.Camera>() ?? Node.AddComponent<VoltRunner.Engine.Camera>();
             }
 
-            return _gameCamera!;
+            return _gameCamera;
         }
     }
 
@@ -189,7 +189,7 @@ public sealed class CameraController : Component
 
         UpdateShake();
         Chase(false);
-        GameCamera.FocusPoint = TargetTransform!.Position + MathX.Up * focusHeight;
+        GameCamera.FocusPoint = TargetTransform.Position + MathX.Up * focusHeight;
         GameCamera.FocusNode = TargetTransform;
     }
 
@@ -248,7 +248,7 @@ public sealed class CameraController : Component
         Vector3 followed = target.Position;
         if (PivotTransform.Exists())
         {
-            followed = Vector3.Lerp(PivotTransform!.Position, followed, MathX.Clamp01(positionClampFactor / 100f));
+            followed = Vector3.Lerp(PivotTransform.Position, followed, MathX.Clamp01(positionClampFactor / 100f));
         }
 
         Vector3 lookPoint = followed + MathX.Up * _currentHeight;

@@ -39,7 +39,7 @@ public sealed class InGameYearItemCable : Component
         if (yearItemWireAnimation.Exists())
         {
             float progress = MaxChargeAmount > 0f ? GenericUtilities.Clamp0100(CurrentCharge / MaxChargeAmount) : 1f;
-            yearItemWireAnimation!.UpdateAnimation(MathX.Clamp01(progress));
+            yearItemWireAnimation.UpdateAnimation(MathX.Clamp01(progress));
         }
 
         if (CurrentCharge >= MaxChargeAmount)

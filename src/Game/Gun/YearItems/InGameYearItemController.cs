@@ -90,7 +90,7 @@ public sealed class InGameYearItemController : Component
             return;
         }
 
-        List<InGameYearItemStack> found = stackParent!.GetComponentsInChildren<InGameYearItemStack>(true);
+        List<InGameYearItemStack> found = stackParent.GetComponentsInChildren<InGameYearItemStack>(true);
         for (int i = 0; i < found.Count; i++)
         {
             if (!stackItems.Contains(found[i]))
@@ -157,7 +157,7 @@ public sealed class InGameYearItemController : Component
         if (stackParent.Exists())
         {
             float drop = stackPrefab?.RendererHeight ?? 0f;
-            _dropTarget = stackParent!.LocalPosition - new Vector3(0f, drop, 0f);
+            _dropTarget = stackParent.LocalPosition - new Vector3(0f, drop, 0f);
             _droppingStack = stack;
             _breakTweener = stackParent.LocalMoveTo(_dropTarget, DropDuration).OnComplete(_onDropComplete);
             if (DropCurve() is { } curve)
@@ -183,7 +183,7 @@ public sealed class InGameYearItemController : Component
         _droppingStack = null;
         if (stack.Exists())
         {
-            stack!.Node.LocalPosition = _dropTarget;
+            stack.Node.LocalPosition = _dropTarget;
             stack.Kill();
         }
     }

@@ -66,9 +66,9 @@ public sealed class InGameYearItemStack : Component
     /// <summary>The block's own material instance, shared with its fragments.</summary>
     public Material? StackMaterial => _stackMaterial;
 
-    public float RendererHeight => meshRenderer.Exists() ? meshRenderer!.WorldBounds.Size.Y : 0f;
+    public float RendererHeight => meshRenderer.Exists() ? meshRenderer.WorldBounds.Size.Y : 0f;
 
-    public float RendererWidth => meshRenderer.Exists() ? meshRenderer!.WorldBounds.Size.X : 0f;
+    public float RendererWidth => meshRenderer.Exists() ? meshRenderer.WorldBounds.Size.X : 0f;
 
     public void Initialize(float health, int itemIndex)
     {
@@ -79,7 +79,7 @@ public sealed class InGameYearItemStack : Component
         ItemCable.OnFullyCharged -= _onCableFullyCharged;
         ItemCable.OnFullyCharged += _onCableFullyCharged;
 
-        if (meshRenderer.Exists() && meshRenderer!.Material is not null)
+        if (meshRenderer.Exists() && meshRenderer.Material is not null)
         {
             _stackMaterial = meshRenderer.InstanceMaterial();
             for (int i = 0; i < brokenPieces.Length; i++)
@@ -108,7 +108,7 @@ public sealed class InGameYearItemStack : Component
     {
         if (yearText.Exists())
         {
-            yearText!.Text = yearTextPrefix + years.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yearText.Text = yearTextPrefix + years.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
@@ -190,7 +190,7 @@ public sealed class InGameYearItemStack : Component
     {
         if (part.Exists())
         {
-            part!.Node.SetActive(false);
+            part.Node.SetActive(false);
         }
     }
 
@@ -198,7 +198,7 @@ public sealed class InGameYearItemStack : Component
     {
         if (heatingParticleSystem.Exists())
         {
-            heatingParticleSystem!.Simulate(heatSimulationProcess, true, true);
+            heatingParticleSystem.Simulate(heatSimulationProcess, true, true);
         }
     }
 
@@ -206,7 +206,7 @@ public sealed class InGameYearItemStack : Component
     {
         if (brokenPiecesParent.Exists())
         {
-            brokenPiecesParent!.SetParent(null, true);
+            brokenPiecesParent.SetParent(null, true);
             ReleasePieces(brokenPiecesParent);
         }
 

@@ -48,7 +48,7 @@ public sealed class YearItemWireAnimation : Component
     {
         if (target.Exists())
         {
-            target!.Play(_stateNameHash, 0, _currentProgress);
+            target.Play(_stateNameHash, 0, _currentProgress);
         }
     }
 }

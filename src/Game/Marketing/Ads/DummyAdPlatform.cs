@@ -92,7 +92,7 @@ public sealed class DummyAdPlatform : AdPlatformBase
             return;
         }
 
-        InterstitialDummyPanel!.ShowPanel();
+        InterstitialDummyPanel.ShowPanel();
     }
 
     public override void LoadRewarded()
@@ -110,19 +110,19 @@ public sealed class DummyAdPlatform : AdPlatformBase
             return;
         }
 
-        RewardedDummyPanel!.ShowPanel();
+        RewardedDummyPanel.ShowPanel();
     }
 
     public override void CancelShow()
     {
         if (InterstitialDummyPanel.Exists())
         {
-            InterstitialDummyPanel!.Cancel();
+            InterstitialDummyPanel.Cancel();
         }
 
         if (RewardedDummyPanel.Exists())
         {
-            RewardedDummyPanel!.Cancel();
+            RewardedDummyPanel.Cancel();
         }
     }
 

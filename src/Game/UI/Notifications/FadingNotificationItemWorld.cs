@@ -50,7 +50,7 @@ public sealed class FadingNotificationItemWorld : FadingNotificationItemBase
 
         // The notice rides along with the camera, so it keeps its place in the picture instead of being run past and
         // sweeping through the lens.
-        Vector3 ride = _camera.Exists() ? _camera!.Node.Position - _cameraStart : Vector3.Zero;
+        Vector3 ride = _camera.Exists() ? _camera.Node.Position - _cameraStart : Vector3.Zero;
         Node.Position = Vector3.Lerp(_from, _to, motionFactor) + ride;
     }
 

@@ -17,7 +17,7 @@ public sealed class CustomObjClipper : Component
 
     protected override void LateUpdate()
     {
-        if (_mainCamera.Exists() && System.Numerics.Vector3.Distance(Node.Position, _mainCamera!.Node.Position) <= _distance)
+        if (_mainCamera.Exists() && System.Numerics.Vector3.Distance(Node.Position, _mainCamera.Node.Position) <= _distance)
         {
             Node.SetActive(false);
         }
