@@ -10,7 +10,7 @@ public static class CommandLine
     public const string Usage =
         "Usage: VoltRunner [--data-dir DIR] [--remote-config FILE] [--headless] [--autoplay] [--levels N] [--frames N]\n" +
         "                  [--seed N] [--fixed-dt SECONDS] [--screenshot FILE] [--stats FILE] [--ads real|dummy]\n" +
-        "                  [--dev] [--level N|test|stress] [--log-level LEVEL] [--record FILE]\n" +
+        "                  [--dev] [--level N|test|stress|long] [--log-level LEVEL] [--record FILE]\n" +
         "                  [--replay FILE [--replay-anyway]] [--help] [--version]\n" +
         "\n" +
         "  --data-dir DIR          where saves go (default $XDG_DATA_HOME/volt-runner, else ~/.local/share/volt-runner)\n" +
@@ -25,8 +25,8 @@ public static class CommandLine
         "  --stats FILE            write a JSON summary of the run at exit\n" +
         "  --ads real|dummy        simulated ad network (real) or the dummy platform\n" +
         "  --dev                   development run: F2 shows an interstitial ad, F3 a rewarded one\n" +
-        "  --level N|test|stress   start at level N of the play order (1 is the first), or play the list's test or\n" +
-        "                          stress level for the whole run; the saved level moves to N\n" +
+        "  --level N|test|stress|long  start at level N of the play order (1 is the first), or play the list's test,\n" +
+        "                          stress or long level for the whole run; the saved level moves to N\n" +
         "  --log-level LEVEL       debug, info, warning or error: what volt-runner.log in the data directory keeps\n" +
         "                          (default info); given, the terminal shows the same lines while the game runs\n" +
         "  --record FILE           write a replay of the run to FILE as it plays\n" +
@@ -168,12 +168,9 @@ public static class CommandLine
         var recorded = new List<KeyValuePair<string, string>>();
         if (options.StartLevel is { } level)
         {
-            string text = level.Kind switch
-            {
-                VintrelGames.Bootstrap.StartLevelKind.Test => "test",
-                VintrelGames.Bootstrap.StartLevelKind.Stress => "stress",
-                _ => level.Number.ToString(CultureInfo.InvariantCulture),
-            };
+            string text = level.Kind == VintrelGames.Bootstrap.StartLevelKind.Numbered
+                ? level.Number.ToString(CultureInfo.InvariantCulture)
+                : Array.Find(s_specialLevels, l => l.Kind == level.Kind).Name;
             recorded.Add(new("--level", text));
         }
 
@@ -203,6 +200,14 @@ public static class CommandLine
 
         return options with { StartLevel = parsed.Options.StartLevel, Ads = parsed.Options.Ads, Development = parsed.Options.Development };
     }
+
+    /// <summary>The list's special levels by the name --level takes.</summary>
+    private static readonly (string Name, VintrelGames.Bootstrap.StartLevelKind Kind)[] s_specialLevels =
+    {
+        ("test", VintrelGames.Bootstrap.StartLevelKind.Test),
+        ("stress", VintrelGames.Bootstrap.StartLevelKind.Stress),
+        ("long", VintrelGames.Bootstrap.StartLevelKind.Long),
+    };
 
     private static readonly HashSet<string> s_playArguments = new(StringComparer.Ordinal) { "--level", "--ads", "--dev" };
 
@@ -290,7 +295,7 @@ public static class CommandLine
             case "--level":
                 if (!TryStartLevel(value, out VintrelGames.Bootstrap.StartLevel start))
                 {
-                    return $"--level: '{value}' is not a level number from 1 to {VintrelGames.Flow.LevelManager.MaxLinearLevelIndex + 1}, test or stress";
+                    return $"--level: '{value}' is not a level number from 1 to {VintrelGames.Flow.LevelManager.MaxLinearLevelIndex + 1}, test, stress or long";
                 }
 
                 options = options with { StartLevel = start };
@@ -335,16 +340,13 @@ public static class CommandLine
 
     private static bool TryStartLevel(string value, out VintrelGames.Bootstrap.StartLevel start)
     {
-        if (string.Equals(value, "test", StringComparison.OrdinalIgnoreCase))
+        foreach ((string name, VintrelGames.Bootstrap.StartLevelKind kind) in s_specialLevels)
         {
-            start = new VintrelGames.Bootstrap.StartLevel(VintrelGames.Bootstrap.StartLevelKind.Test);
-            return true;
-        }
-
-        if (string.Equals(value, "stress", StringComparison.OrdinalIgnoreCase))
-        {
-            start = new VintrelGames.Bootstrap.StartLevel(VintrelGames.Bootstrap.StartLevelKind.Stress);
-            return true;
+            if (string.Equals(value, name, StringComparison.OrdinalIgnoreCase))
+            {
+                start = new VintrelGames.Bootstrap.StartLevel(kind);
+                return true;
+            }
         }
 
         bool ok = TryPositive(value, out int number) && number <= VintrelGames.Flow.LevelManager.MaxLinearLevelIndex + 1;

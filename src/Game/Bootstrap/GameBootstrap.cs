@@ -104,6 +104,8 @@ public static class GameBootstrap
             manager.enableTestLevel = levels.EnableTestLevel || options.StartLevel is { Kind: StartLevelKind.Test };
             manager.stressLevel = levels.StressLevel;
             manager.enableStressLevel = levels.EnableStressLevel || options.StartLevel is { Kind: StartLevelKind.Stress };
+            manager.longLevel = levels.LongLevel;
+            manager.enableLongLevel = levels.EnableLongLevel || options.StartLevel is { Kind: StartLevelKind.Long };
         });
 
         EnvironmentManager? environment = null;
@@ -168,6 +170,11 @@ public static class GameBootstrap
         if (start is { Kind: StartLevelKind.Stress } && levels.StressLevel is null)
         {
             throw new ContentException(list, "$.stressLevel", "is missing, so the run cannot start at the stress level");
+        }
+
+        if (start is { Kind: StartLevelKind.Long } && levels.LongLevel is null)
+        {
+            throw new ContentException(list, "$.longLevel", "is missing, so the run cannot start at the long level");
         }
     }
 }

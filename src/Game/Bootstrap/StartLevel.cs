@@ -10,6 +10,9 @@ public enum StartLevelKind
 
     /// <summary>The list's stress level, for every level of the run.</summary>
     Stress,
+
+    /// <summary>The list's long level, for every level of the run.</summary>
+    Long,
 }
 
 /// <summary>Where a run starts: a readable level number (1 is the first level) or one of the list's special levels.</summary>

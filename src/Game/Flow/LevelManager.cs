@@ -11,6 +11,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     public LevelData? testLevel;
     public bool enableStressLevel;
     public LevelData? stressLevel;
+    public bool enableLongLevel;
+    public LevelData? longLevel;
 
     private readonly Action<float, SceneNode[]> _yearItemBrokenRelay;
     private int _sessionInitialLinearLevelIndex;
@@ -92,6 +94,11 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (enableStressLevel)
         {
             return stressLevel;
+        }
+
+        if (enableLongLevel)
+        {
+            return longLevel;
         }
 
         int skip = GameConfigs.TryGetInstance()?.LevelSkipCountAtRepeat ?? 0;

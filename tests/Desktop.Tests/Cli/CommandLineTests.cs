@@ -72,6 +72,7 @@ public sealed class CommandLineTests
     [InlineData("1000000", StartLevelKind.Numbered, 1_000_000)]
     [InlineData("test", StartLevelKind.Test, 1)]
     [InlineData("Stress", StartLevelKind.Stress, 1)]
+    [InlineData("long", StartLevelKind.Long, 1)]
     public void StartLevelsAreRead(string value, StartLevelKind kind, int number)
     {
         Assert.Equal(new StartLevel(kind, number), CommandLine.Parse(new[] { "--level", value }).Options.StartLevel);

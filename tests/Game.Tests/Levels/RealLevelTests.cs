@@ -28,6 +28,8 @@ public class RealLevelTests
         Assert.False(levels.EnableTestLevel);
         Assert.Equal(9002, levels.StressLevel?.ID);
         Assert.False(levels.EnableStressLevel);
+        Assert.Equal(9003, levels.LongLevel?.ID);
+        Assert.False(levels.EnableLongLevel);
         Assert.All(levels.Definitions, d => Assert.True(d.AuthoredChainLength > 50f, d.Name));
     }
 
@@ -45,7 +47,7 @@ public class RealLevelTests
     };
 
     /// <summary>Every shipped level file: the list's entries, then the test level, then the stress level.</summary>
-    public static TheoryData<int> AuthoredLevels => new(Enumerable.Range(0, ShippedLevelCount + 2));
+    public static TheoryData<int> AuthoredLevels => new(Enumerable.Range(0, ShippedLevelCount + 3));
 
     [Theory]
     [MemberData(nameof(AuthoredLevels))]
@@ -54,10 +56,11 @@ public class RealLevelTests
         using TestGame game = TestGame.Create();
         game.Step();
         LevelContent content = game.Scene.GetService<LevelContent>()!;
-        Assert.Equal(ShippedLevelCount + 2, content.Definitions.Count);
+        Assert.Equal(ShippedLevelCount + 3, content.Definitions.Count);
         LevelFileContent definition = content.Definitions[definitionIndex];
         LevelData data = definitionIndex < content.LevelDatas.Length ? content.LevelDatas[definitionIndex]
-            : definitionIndex == content.LevelDatas.Length ? content.TestLevel! : content.StressLevel!;
+            : definitionIndex == content.LevelDatas.Length ? content.TestLevel!
+            : definitionIndex == content.LevelDatas.Length + 1 ? content.StressLevel! : content.LongLevel!;
         game.Scene.MakeCurrent();
 
         RunnerLevel level = data.LevelPrefab.Instantiate(null);
@@ -217,6 +220,8 @@ public class RealLevelTests
         Assert.Equal(9001, manager.testLevel?.ID);
         Assert.Equal(9002, manager.stressLevel?.ID);
         Assert.False(manager.enableStressLevel);
+        Assert.Equal(9003, manager.longLevel?.ID);
+        Assert.False(manager.enableLongLevel);
         Assert.NotNull(game.Scene.FindFirst<EnvironmentManager>());
         Assert.Equal(VintrelGames.Utilities.TagsAndLayers.MainPlayerLayerIndex, VoltRunner.Engine.PhysicsLayers.NameToLayer("MainPlayer"));
         Assert.Equal("YearItemStack", VoltRunner.Engine.PhysicsLayers.LayerToName(VintrelGames.Utilities.TagsAndLayers.ItemStackLayerIndex));
@@ -240,6 +245,7 @@ public class RealLevelTests
             { StartLevelKind.Numbered, count + 1 + repeated, s_listedIds[skip], count + repeated },
             { StartLevelKind.Test, 1, 9001, 0 },
             { StartLevelKind.Stress, 1, 9002, 0 },
+            { StartLevelKind.Long, 1, 9003, 0 },
         };
         if (count >= 3)
         {
@@ -268,8 +274,10 @@ public class RealLevelTests
         Assert.Equal(expectedIndex, LevelManager.Instance.LinearLevelIndex);
     }
 
-    [Fact]
-    public void AStartAtAMissingSpecialLevelIsAContentError()
+    [Theory]
+    [InlineData(StartLevelKind.Stress, "$.stressLevel")]
+    [InlineData(StartLevelKind.Long, "$.longLevel")]
+    public void AStartAtAMissingSpecialLevelIsAContentError(StartLevelKind kind, string path)
     {
         string content = Path.Combine(Path.GetTempPath(), "volt-runner-tests", Guid.NewGuid().ToString("N"));
         TestDirectories.Copy(TestGame.ContentDirectory, content);
@@ -278,8 +286,8 @@ public class RealLevelTests
             string list = Path.Combine(content, "levels", "levels.json");
             File.WriteAllText(list, """{ "levelDatas": [ { "ID": 1001, "file": "level-01.json" } ] }""");
 
-            ContentException e = Assert.Throws<ContentException>(() => TestGame.Create(contentDirectory: content, startLevel: new StartLevel(StartLevelKind.Stress)));
-            Assert.Equal("$.stressLevel", e.JsonPath);
+            ContentException e = Assert.Throws<ContentException>(() => TestGame.Create(contentDirectory: content, startLevel: new StartLevel(kind)));
+            Assert.Equal(path, e.JsonPath);
         }
         finally
         {

@@ -9,11 +9,9 @@ public sealed class LevelContent
     public const string LevelListFileName = "levels.json";
     public const string EnvironmentFileName = "environment.json";
 
-    private LevelContent(LevelData[] levelDatas, LevelData? testLevel, bool enableTestLevel, LevelData? stressLevel, bool enableStressLevel,
-        List<LevelFileContent> definitions, EnvironmentContent environment)
+    private LevelContent(LevelData[] levelDatas, LevelData? testLevel, bool enableTestLevel, List<LevelFileContent> definitions,
+        EnvironmentContent environment)
     {
-        StressLevel = stressLevel;
-        EnableStressLevel = enableStressLevel;
         LevelDatas = levelDatas;
         TestLevel = testLevel;
         EnableTestLevel = enableTestLevel;
@@ -29,11 +27,16 @@ public sealed class LevelContent
     public bool EnableTestLevel { get; }
 
     /// <summary>The benchmark's level: many objects on a long road, never in the play order.</summary>
-    public LevelData? StressLevel { get; }
+    public LevelData? StressLevel { get; private init; }
 
-    public bool EnableStressLevel { get; }
+    public bool EnableStressLevel { get; private init; }
 
-    /// <summary>Every checked level file, the list's entries first, then the test level, then the stress level.</summary>
+    /// <summary>The benchmark's long level: the busiest level over and over along a road as many times as long.</summary>
+    public LevelData? LongLevel { get; private init; }
+
+    public bool EnableLongLevel { get; private init; }
+
+    /// <summary>Every checked level file, the list's entries first, then the test level, the stress level and the long level.</summary>
     public IReadOnlyList<LevelFileContent> Definitions { get; }
 
     public EnvironmentContent Environment { get; }
@@ -99,26 +102,37 @@ public sealed class LevelContent
             throw listPath.Error("$.testLevel", "is missing while enableTestLevel is on");
         }
 
-        LevelData? stressLevel = null;
-        if (list.stressLevel is not null)
+        LevelData? BenchLevel(LevelEntryData? entry, bool enabled, string name)
         {
-            LevelFileContent stress = LoadEntry(contentDirectory, listPath, list.stressLevel, "$.stressLevel", meter, themes);
-            if (!ids.Add(stress.ID) || stress.ID == testLevel?.ID)
+            if (entry is null)
             {
-                throw listPath.Error("$.stressLevel.ID", $"{stress.ID} is used by another level");
+                return enabled ? throw listPath.Error("$." + name, $"is missing while {Switch(name)} is on") : null;
             }
 
-            definitions.Add(stress);
-            stressLevel = new LevelData(stress.ID, LevelBuilder.CreateTemplate(stress, RoadFor(stress)));
-        }
-        else if (list.enableStressLevel)
-        {
-            throw listPath.Error("$.stressLevel", "is missing while enableStressLevel is on");
+            LevelFileContent bench = LoadEntry(contentDirectory, listPath, entry, "$." + name, meter, themes);
+            if (!ids.Add(bench.ID) || bench.ID == testLevel?.ID)
+            {
+                throw listPath.Error($"$.{name}.ID", $"{bench.ID} is used by another level");
+            }
+
+            definitions.Add(bench);
+            return new LevelData(bench.ID, LevelBuilder.CreateTemplate(bench, RoadFor(bench)));
         }
 
+        LevelData? stressLevel = BenchLevel(list.stressLevel, list.enableStressLevel, nameof(list.stressLevel));
+        LevelData? longLevel = BenchLevel(list.longLevel, list.enableLongLevel, nameof(list.longLevel));
         EnvironmentContent environment = EnvironmentContent.Load(ContentFile.In(contentDirectory, LevelsDirectoryName + "/" + EnvironmentFileName), palette);
-        return new LevelContent(levelDatas, testLevel, list.enableTestLevel, stressLevel, list.enableStressLevel, definitions, environment);
+        return new LevelContent(levelDatas, testLevel, list.enableTestLevel, definitions, environment)
+        {
+            StressLevel = stressLevel,
+            EnableStressLevel = list.enableStressLevel,
+            LongLevel = longLevel,
+            EnableLongLevel = list.enableLongLevel,
+        };
     }
+
+    /// <summary>The list's switch for a special level: "stressLevel" is turned on by "enableStressLevel".</summary>
+    private static string Switch(string name) => "enable" + char.ToUpperInvariant(name[0]) + name[1..];
 
     private static LevelFileContent LoadEntry(string contentDirectory, ContentFile listPath, LevelEntryData? entry, string at, ChainLengthMeter meter,
         LevelThemeConfigs themes)

@@ -1,6 +1,6 @@
 namespace VintrelGames.Content;
 
-/// <summary>content/levels/levels.json: the levels in play order, and the test and stress levels with their switches.</summary>
+/// <summary>content/levels/levels.json: the levels in play order, and the test and benchmark levels with their switches.</summary>
 internal sealed class LevelListFile
 {
     public LevelEntryData[]? levelDatas;
@@ -8,6 +8,8 @@ internal sealed class LevelListFile
     public bool enableTestLevel;
     public LevelEntryData? stressLevel;
     public bool enableStressLevel;
+    public LevelEntryData? longLevel;
+    public bool enableLongLevel;
 }
 
 internal sealed class LevelEntryData
