@@ -13,7 +13,6 @@ using System.Text.Json;
     ("gcGen0", "gen0", "0"),
     ("gcGen1", "gen1", "0"),
     ("gcGen2", "gen2", "0"),
-    ("gcRequested", "of them asked", "0"),
     ("peakWorkingSetMb", "peak WS MB", "0.0"),
     ("firstFrameMs", "first frame ms", "0"),
 };

@@ -58,11 +58,6 @@ public sealed class GameSetup : IGameSetup
         }
 
         scene.IsDevelopment = start.Development;
-
-        // The game's requests for a collection between levels are not honoured: a forced full collection is a gen-2
-        // pause, and with level-sized arrays kept out of the large-object heap the runtime's own collections keep a
-        // ten-level session at about 80 MB with none.
-
         AdViews.Install(scene);
         string? schedule = Environment.GetEnvironmentVariable(ScheduledAdVariable);
         if (start.Development)

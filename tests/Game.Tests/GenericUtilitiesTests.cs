@@ -43,8 +43,16 @@ public class GenericUtilitiesTests
     [InlineData(999999, "1000k")]
     [InlineData(1234567, "1.23M")]
     [InlineData(123456789, "123.5M")]
+    [InlineData(1_234_567_890, "1.23B")]
     [InlineData(-5000, "-5,000")]
     public void KiloFormat(int number, string expected) => Assert.Equal(expected, GenericUtilities.KiloFormatNumber(number));
+
+    [Theory]
+    [InlineData(42, "42")]
+    [InlineData(1500, "1.5k")]
+    [InlineData(150000, "150k")]
+    [InlineData(-3, "-3")]
+    public void LabelNumbersAreShortenedLikeMoney(int number, string expected) => Assert.Equal(expected, NumberTexts.Get(number));
 
     [Theory]
     [InlineData(2.04f, "2")]

@@ -45,7 +45,9 @@ public class PlayerWalletTests
         Assert.Equal([15f, 10f], events.Select(e => e.ChangeAmount));
         Assert.Equal(["EnemyMoneyReward", "breakable_reward"], events.Select(e => e.SourceID));
         Assert.All(events, e => Assert.True(e.IsValidTransactionData()));
-        Assert.Equal("+15.0 <sprite=0>", wallet.CreateTextWithIcon(10f, true, PlayerWallet.IconPlacement.After));
+        Assert.Equal("+15 <sprite=0>", wallet.CreateTextWithIcon(10f, true, PlayerWallet.IconPlacement.After));
+        Assert.Equal("+16 <sprite=0>", wallet.CreateTextWithIcon(10.4f, true, PlayerWallet.IconPlacement.After));
+        Assert.Equal("+150k <sprite=0>", wallet.CreateTextWithIcon(100_000f, true, PlayerWallet.IconPlacement.After));
         Assert.Equal("<sprite=0> 10", wallet.CreateTextWithIcon(7, true, PlayerWallet.IconPlacement.Before, false));
         Assert.Equal("1.5k <sprite=0>", wallet.CreateTextWithIcon(1000, true, PlayerWallet.IconPlacement.After, true));
     }

@@ -28,7 +28,7 @@ public class TimerTests
         game.Scene.Time.TimeScale = 1f;
         game.Scene.StepSeconds(0.55f);
         Assert.Equal((1, 1), (gameDone, realDone));
-        Assert.True(gameTimer.IsCompleted);
+        Assert.True(gameTimer.IsDone);
         Assert.Equal(1f, gameTimer.GetRatioComplete());
     }
 
@@ -47,27 +47,6 @@ public class TimerTests
         game.Scene.StepSeconds(0.5f);
 
         Assert.Equal(0, calls);
-        Assert.True(owned.IsCancelled);
-        Assert.Equal(0, game.Scene.GetSingleton<TimerManager>()!.ActiveCount);
-    }
-
-    [Fact]
-    public void LoopedTimersStartOverAndReportProgress()
-    {
-        using TestGame game = TestGame.Create();
-        int loops = 0;
-        float lastElapsed = -1f;
-        Timer t = Timer.Register(0.25f, () => loops++, e => lastElapsed = e, isLooped: true);
-
-        game.Scene.StepSeconds(1.01f);
-        Assert.Equal(4, loops);
-        Assert.InRange(lastElapsed, 0f, 0.25f + TestGame.Dt);
-
-        t.Pause();
-        game.Scene.StepSeconds(1f);
-        Assert.Equal(4, loops);
-        t.Resume();
-        game.Scene.StepSeconds(0.26f);
-        Assert.Equal(5, loops);
+        Assert.True(owned.IsDone && cancelled.IsDone);
     }
 }

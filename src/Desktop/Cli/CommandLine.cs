@@ -35,7 +35,8 @@ public static class CommandLine
         "  --help                  show this text\n" +
         "  --version               show the version\n" +
         "\n" +
-        "Exit codes: 0 done, 1 error, 2 bad arguments.";
+        "Exit codes: 0 done, 1 error, 2 bad arguments.\n" +
+        "Keys and game pad buttons: README.md, section 'Keys and game pad'. Escape pauses a run; F11 is fullscreen.";
 
     /// <summary>The longest fixed step accepted; the engine clamps frames to 0.1 s anyway.</summary>
     public const float MaxFixedDt = 1f;

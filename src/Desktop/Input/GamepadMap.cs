@@ -4,7 +4,7 @@ using VoltRunner.Engine;
 namespace VoltRunner.Desktop.Input;
 
 /// <summary>One pad's state in a frame, as the window reads it; the stick in the pad's own axes (y down), unfiltered.</summary>
-internal readonly record struct PadReading(
+public readonly record struct PadReading(
     bool Connected,
     Vector2 LeftStick,
     bool DpadUp,
@@ -24,6 +24,21 @@ internal static class GamepadMap
 {
     /// <summary>Lean of the stick below which it counts as centred: worn sticks rest a little off centre.</summary>
     public const float DeadZone = 0.25f;
+
+    /// <summary>
+    /// Writes one frame's keys and stick into the game's input: each key held on the keyboard (<paramref name="keyboard"/>,
+    /// indexed by <see cref="Key"/>) or on the pad.
+    /// </summary>
+    public static void Feed(InputState input, in PadReading pad, ReadOnlySpan<bool> keyboard)
+    {
+        for (int i = (int)Key.None + 1; i < (int)Key.Count; i++)
+        {
+            var key = (Key)i;
+            input.SetKey(key, (i < keyboard.Length && keyboard[i]) || Holds(pad, key));
+        }
+
+        input.SetStick(Stick(pad));
+    }
 
     /// <summary>Whether the pad holds the key the game sees.</summary>
     public static bool Holds(in PadReading pad, Key key) => pad.Connected && key switch

@@ -5,7 +5,7 @@ using VoltRunner.Engine;
 namespace VoltRunner.Desktop.Input;
 
 /// <summary>Copies the window's pointer, keys, game pad, focus and size into the scene's raw input before each frame.</summary>
-internal sealed class InputSampler
+internal sealed class InputSampler : IDisposable
 {
     private const float MillimetresPerInch = 25.4f;
 
@@ -33,6 +33,8 @@ internal sealed class InputSampler
     private const int Pad = 0;
 
     private readonly PointerEvents _pointer = new();
+    private readonly X11RawButtons? _rawButtons = X11RawButtons.TryOpen();
+    private readonly bool[] _keyboard = new bool[(int)Key.Count];
     private float _dpi = -1f;
     private bool _cursorShown = true;
 
@@ -73,6 +75,13 @@ internal sealed class InputSampler
             position = Raylib.GetMousePosition();
         }
 
+        (int rawPresses, int rawReleases) = _rawButtons?.Drain() ?? (0, 0);
+        if (!held && !pressed && !released && rawPresses > 0 && rawReleases > 0 && Raylib.IsCursorOnScreen())
+        {
+            // Down and up between two polls: Raylib saw nothing, the server saw a click on the window.
+            pressed = released = true;
+        }
+
         // Window pixels have their origin top-left; the game's screen space is bottom-left, y up.
         if (SamplePointer)
         {
@@ -83,16 +92,14 @@ internal sealed class InputSampler
             _pointer.Reset();
         }
 
-        PadReading pad = ReadPad();
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < s_keys.Length; i++)
         {
             Key key = s_keys[i].Key;
-            bool keyboard = Raylib.IsKeyDown(s_keys[i].Raylib) && !(alt && key == Key.Enter);
-            input.SetKey(key, keyboard || GamepadMap.Holds(pad, key));
+            _keyboard[(int)key] = Raylib.IsKeyDown(s_keys[i].Raylib) && !(alt && key == Key.Enter);
         }
 
-        input.SetStick(GamepadMap.Stick(pad));
+        GamepadMap.Feed(input, ReadPad(), _keyboard);
         DrainPressedKeys(input, alt);
         if (ReportFocus)
         {
@@ -121,6 +128,8 @@ internal sealed class InputSampler
             }
         }
     }
+
+    public void Dispose() => _rawButtons?.Dispose();
 
     /// <summary>
     /// Raylib compares key states between polls, so a key pressed and released between two frames is seen by its queue of

@@ -14,6 +14,20 @@ public static class GameRunner
     public const bool DebugBuild = false;
 #endif
 
+    /// <summary>Once a process: the code a run compiles on first use is compiled on a spare thread while the game loads.</summary>
+    private static readonly Lazy<Thread> s_warmup = new(() =>
+    {
+        var thread = new Thread(() => CodeWarmup.Prepare(typeof(Scene).Assembly, typeof(VintrelGames.Bootstrap.GameBootstrap).Assembly,
+            typeof(GameRunner).Assembly))
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "code warm-up",
+        };
+        thread.Start();
+        return thread;
+    });
+
     /// <summary>
     /// Plays the run and answers its exit code: 0 when it went as asked, 1 when frames threw or play stopped making
     /// progress (each said in one line on <paramref name="terminal"/>, after the stats are written).
@@ -21,6 +35,7 @@ public static class GameRunner
     public static int Run(LaunchOptions options, IGameSetup setup, TextWriter? terminal = null)
     {
         terminal ??= Console.Error;
+        _ = s_warmup.Value;
         if (options.RemoteConfigFile is not null && !File.Exists(options.RemoteConfigFile))
         {
             throw new BadArgumentException($"--remote-config: no such file '{options.RemoteConfigFile}'");
@@ -103,7 +118,7 @@ public static class GameRunner
         // Quit flushed the saves; the store is done with.
         (scene.Preferences as IDisposable)?.Dispose();
         var saves = scene.Preferences as FilePreferenceStore;
-        StatsReport report = StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed, scene.GarbageCollections);
+        StatsReport report = StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed);
         if (options.StatsFile is not null)
         {
             StatsWriter.WriteFile(options.StatsFile, report);

@@ -19,6 +19,7 @@ internal sealed class ReplaySession : IDisposable
     private readonly string? _scratch;
     private readonly string _path;
     private ReplayPlayer? _player;
+    private ReplayRecorder? _recorder;
 
     private ReplaySession(LaunchOptions options, string path, string gameDataDirectory, ReplayWriter? writer, ReplayRecording? recording, string? scratch)
     {
@@ -60,11 +61,16 @@ internal sealed class ReplaySession : IDisposable
 
     /// <summary>The tap for the frame loop, bound to the run's scene.</summary>
     public IReplayTap Tap(Scene scene) =>
-        _writer is not null ? new ReplayRecorder(scene, _writer) : _player = new ReplayPlayer(scene, _recording!);
+        _writer is not null ? _recorder = new ReplayRecorder(scene, _writer) : _player = new ReplayPlayer(scene, _recording!);
 
-    /// <summary>How the replay went, as the line for the terminal and the exit code; none for a recording.</summary>
+    /// <summary>How the replay went, as the line for the terminal and the exit code; none for a recording that went well.</summary>
     public (string Line, int Code)? Verdict()
     {
+        if (_recorder?.Failure is string failure)
+        {
+            return ($"{CommandLine.ProgramName}: --record '{_path}': {failure}", Program.ExitError);
+        }
+
         if (_recording is null || _player is null)
         {
             return null;

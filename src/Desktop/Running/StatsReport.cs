@@ -17,7 +17,6 @@ public sealed record StatsReport(
     int Exceptions,
     int Seed,
     double? FirstFrameMs = null,
-    int GcRequested = 0,
     IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null,
     double? CpuMsPerFrameP50 = null,
     float NearCoverMax = 0f,

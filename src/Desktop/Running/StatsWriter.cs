@@ -5,7 +5,7 @@ namespace VoltRunner.Desktop.Running;
 
 public static class StatsWriter
 {
-    public static StatsReport Summarise(RunStats stats, RunCounters counters, int sceneExceptions, int seed, int requestedCollections = 0)
+    public static StatsReport Summarise(RunStats stats, RunCounters counters, int sceneExceptions, int seed)
     {
         double? alloc = stats.AllocBytes.Percentile(50);
         using Process self = Process.GetCurrentProcess();
@@ -25,7 +25,6 @@ public static class StatsWriter
             stats.LoopExceptions + sceneExceptions,
             seed,
             stats.FirstFrameMs,
-            requestedCollections,
             stats.DrawTimings,
             stats.CpuMs.Percentile(50),
             stats.NearCoverMax,
@@ -60,7 +59,6 @@ public static class StatsWriter
         w.WriteNumber("exceptions", r.Exceptions);
         w.WriteNumber("seed", r.Seed);
         WriteMs(w, "firstFrameMs", r.FirstFrameMs);
-        w.WriteNumber("gcRequested", r.GcRequested);
         w.WriteNumber("nearCoverMax", Math.Round(r.NearCoverMax, 4));
         w.WriteNumber("nearCoverFramesOver3", r.NearCoverFramesOver3);
         if (r.DrawMsP50 is { Count: > 0 } parts)

@@ -179,6 +179,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         _renderer.Dispose();
         _painter.Dispose();
         _glyphs.Dispose();

@@ -4,14 +4,14 @@ using VoltRunner.Engine;
 namespace VoltRunner.Desktop.Running;
 
 /// <summary>A monitor's place and size on the desktop, in screen pixels.</summary>
-internal readonly record struct MonitorArea(int X, int Y, int Width, int Height);
+public readonly record struct MonitorArea(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// Where the window was when the game last closed: its windowed place and size, and whether it was fullscreen. Kept
 /// in <see cref="FileName"/> in the data directory. A missing or broken record is no record: the window opens at its
 /// default, and the log says why at debug level only, as nothing the player did is lost.
 /// </summary>
-internal sealed record WindowRecord(int X, int Y, int Width, int Height, bool Fullscreen)
+public sealed record WindowRecord(int X, int Y, int Width, int Height, bool Fullscreen)
 {
     public const string FileName = "window.json";
 

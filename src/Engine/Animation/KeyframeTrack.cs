@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace VoltRunner.Engine;
 
@@ -18,9 +19,9 @@ public enum KeyframeInterpolation
 /// </summary>
 public sealed class KeyframeTrack
 {
-    private readonly List<(float Time, Vector3 Value)> _positions = new();
-    private readonly List<(float Time, Quaternion Value)> _rotations = new();
-    private readonly List<(float Time, Vector3 Value)> _scales = new();
+    private readonly List<Key<Vector3>> _positions = new();
+    private readonly List<Key<Quaternion>> _rotations = new();
+    private readonly List<Key<Vector3>> _scales = new();
 
     public KeyframeTrack(string path = "", KeyframeInterpolation interpolation = KeyframeInterpolation.Linear)
     {
@@ -97,7 +98,7 @@ public sealed class KeyframeTrack
             return false;
         }
 
-        if (!Segment(_rotations, count, time, out int i, out float t))
+        if (!Segment(_rotations, time, out int i, out float t))
         {
             value = _rotations[i].Value;
             return true;
@@ -153,7 +154,7 @@ public sealed class KeyframeTrack
         return node;
     }
 
-    private bool TryEvaluate(List<(float Time, Vector3 Value)> keys, float time, out Vector3 value)
+    private bool TryEvaluate(List<Key<Vector3>> keys, float time, out Vector3 value)
     {
         int count = keys.Count;
         if (count == 0)
@@ -162,7 +163,7 @@ public sealed class KeyframeTrack
             return false;
         }
 
-        if (!Segment(keys, count, time, out int i, out float t))
+        if (!Segment(keys, time, out int i, out float t))
         {
             value = keys[i].Value;
             return true;
@@ -187,43 +188,20 @@ public sealed class KeyframeTrack
     }
 
     // False when time is outside the keys (index names the key to hold); else the segment start and its 0..1 fraction.
-    private static bool Segment<T>(List<(float Time, T Value)> keys, int count, float time, out int index, out float t)
+    private static bool Segment<T>(List<Key<T>> keys, float time, out int index, out float t)
     {
         t = 0f;
-        if (count == 1 || time <= keys[0].Time)
+        if (!KeySearch.Segment<Key<T>>(CollectionsMarshal.AsSpan(keys), time, out index))
         {
-            index = 0;
             return false;
         }
 
-        if (time >= keys[count - 1].Time)
-        {
-            index = count - 1;
-            return false;
-        }
-
-        int lo = 0;
-        int hi = count - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        index = lo;
-        float span = keys[lo + 1].Time - keys[lo].Time;
-        t = span > 0f ? (time - keys[lo].Time) / span : 1f;
+        float span = keys[index + 1].Time - keys[index].Time;
+        t = span > 0f ? (time - keys[index].Time) / span : 1f;
         return true;
     }
 
-    private static void Insert<T>(List<(float Time, T Value)> keys, float time, T value)
+    private static void Insert<T>(List<Key<T>> keys, float time, T value)
     {
         if (!(time >= 0f) || float.IsInfinity(time))
         {
@@ -238,10 +216,12 @@ public sealed class KeyframeTrack
 
         if (at > 0 && keys[at - 1].Time == time)
         {
-            keys[at - 1] = (time, value);
+            keys[at - 1] = new Key<T>(time, value);
             return;
         }
 
-        keys.Insert(at, (time, value));
+        keys.Insert(at, new Key<T>(time, value));
     }
+
+    private readonly record struct Key<T>(float Time, T Value) : ITimedKey;
 }

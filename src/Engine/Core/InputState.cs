@@ -43,6 +43,7 @@ public sealed class InputState
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _previousKeys = new bool[(int)Key.Count];
     private readonly bool[] _releaseAfterFrame = new bool[(int)Key.Count];
+    private readonly bool[] _pressNextFrame = new bool[(int)Key.Count];
     private bool _rawPointer;
     private Vector2 _rawPointerPosition;
     private bool _pendingPress;
@@ -149,6 +150,7 @@ public sealed class InputState
         HasFocus = !raw.FocusLost;
         SetStick(raw.Stick);
         Array.Clear(_releaseAfterFrame);
+        Array.Clear(_pressNextFrame);
         int count = Math.Min(typed.Length, _rawTyped.Length);
         typed[..count].CopyTo(_rawTyped);
         _rawTypedCount = count;
@@ -170,18 +172,34 @@ public sealed class InputState
         _rawPointerPosition = position;
     }
 
-    public void SetKey(Key key, bool held) => _rawKeys[(int)key] = held;
+    /// <summary>The window calls this for every key before every frame; a key tapped again while down comes back down here.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        int i = (int)key;
+        _rawKeys[i] = held || _pressNextFrame[i];
+        _releaseAfterFrame[i] = _pressNextFrame[i] && !held;
+        _pressNextFrame[i] = false;
+    }
 
     /// <summary>
     /// A key went down since the last frame, whether or not it is still held: a press and release between two frames
-    /// then still reaches the game as held for one frame (and so replays as that).
+    /// then still reaches the game as held for one frame. Pressed again while it was down in the last frame, it is up
+    /// for this frame and down again in the next, so the second press has its edge too. Either is raw state, and so
+    /// replays as played.
     /// </summary>
     public void TapKey(Key key)
     {
-        if (!_rawKeys[(int)key])
+        int i = (int)key;
+        if (_keys[i])
         {
-            _rawKeys[(int)key] = true;
-            _releaseAfterFrame[(int)key] = true;
+            _rawKeys[i] = false;
+            _releaseAfterFrame[i] = false;
+            _pressNextFrame[i] = true;
+        }
+        else if (!_rawKeys[i])
+        {
+            _rawKeys[i] = true;
+            _releaseAfterFrame[i] = true;
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Runtime;
-
 namespace VoltRunner.Engine;
 
 /// <summary>
@@ -38,7 +36,6 @@ public sealed class Scene
     private long _creationCounter;
     private int _buildDepth;
     private bool _behavioursDirty;
-    private bool _collectRequested;
 
     public Scene(int seed = 1, IPreferenceStore? preferences = null, Logger? logger = null)
     {
@@ -81,9 +78,6 @@ public sealed class Scene
 
     public IAudioDevice Audio { get; set; } = NullAudioDevice.Instance;
 
-    /// <summary>True while the game runs (always, at run time); kept so code written for both modes reads as intended.</summary>
-    public bool IsPlaying { get; set; } = true;
-
     /// <summary>Development build switch (editor-only behaviour).</summary>
     public bool IsDevelopment { get; set; }
 
@@ -104,22 +98,6 @@ public sealed class Scene
     public void MakeCurrent() => s_current = this;
 
     public void RequestQuit() => QuitRequested = true;
-
-    /// <summary>
-    /// Whether <see cref="RequestGarbageCollection"/> collects. Off by default: tests that run many games side by side
-    /// must not stall each other, and the executable lets the runtime choose its collections.
-    /// </summary>
-    public bool CollectsGarbageOnRequest { get; set; }
-
-    /// <summary>Collections this scene has made on request.</summary>
-    public int GarbageCollections { get; private set; }
-
-    /// <summary>
-    /// Asks for a full, compacting collection at the end of this frame, after the deferred destroys: for moments where
-    /// a pause goes unseen (between levels), so the garbage of what was just destroyed does not fragment the heap and
-    /// stretch it over a long session.
-    /// </summary>
-    public void RequestGarbageCollection() => _collectRequested = CollectsGarbageOnRequest;
 
     // ------------------------------------------------------------ services
 
@@ -502,13 +480,6 @@ public sealed class Scene
         // 10. deferred destroys and persistence
         FlushDestroys();
         Preferences.FlushIfDirty();
-        if (_collectRequested)
-        {
-            _collectRequested = false;
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect();
-            GarbageCollections++;
-        }
     }
 
     /// <summary>Runs frames of a fixed step until <paramref name="seconds"/> of frame time have passed.</summary>

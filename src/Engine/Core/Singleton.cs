@@ -37,14 +37,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
         T? registered = Scene.GetSingleton<T>();
         if (registered is not null && !ReferenceEquals(registered, this))
         {
-            if (Scene.IsPlaying)
-            {
-                Scene.Destroy(Node);
-            }
-            else
-            {
-                Scene.DestroyImmediate(Node);
-            }
+            Scene.Destroy(Node);
 
             return;
         }

@@ -1,7 +1,7 @@
 namespace VoltRunner.Engine;
 
 /// <summary>One key of an <see cref="AnimationCurve"/>: tangents are slopes (value per unit of time).</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
+public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f) : ITimedKey;
 
 /// <summary>
 /// A curve through keys with cubic Hermite segments. Before the first key and after the last the curve holds
@@ -65,35 +65,13 @@ public sealed class AnimationCurve
             return 0f;
         }
 
-        if (time <= keys[0].Time)
+        if (!KeySearch.Segment<CurveKey>(keys, time, out int i))
         {
-            return keys[0].Value;
+            return keys[i].Value;
         }
 
-        int last = keys.Length - 1;
-        if (time >= keys[last].Time)
-        {
-            return keys[last].Value;
-        }
-
-        // Largest i with keys[i].Time <= time.
-        int lo = 0;
-        int hi = last;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        CurveKey a = keys[lo];
-        CurveKey b = keys[hi];
+        CurveKey a = keys[i];
+        CurveKey b = keys[i + 1];
         float dt = b.Time - a.Time;
         if (dt <= 0f)
         {

@@ -262,8 +262,13 @@ public sealed class UISystem
                 continue;
             }
 
-            // Straight ahead beats nearer but off to the side.
+            // Only what lies within 45 degrees of that way; straight ahead beats nearer but off to the side.
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (across > along)
+            {
+                continue;
+            }
+
             float score = along + 2f * across;
             if (score < bestScore)
             {

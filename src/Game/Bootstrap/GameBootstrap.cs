@@ -48,7 +48,7 @@ public static class GameBootstrap
 
         scene.SetService(content);
         scene.SetService(palette);
-        palette.UseForInterface();
+        scene.SetService(palette.UI);
         scene.SetService(new MathGateTemplates(GatesFile.Load(options.ContentDirectory)));
         scene.SetService(playerTemplates);
         scene.SetService<IBatteryModels>(playerTemplates);
@@ -58,7 +58,6 @@ public static class GameBootstrap
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 
-        scene.Build(nameof(TimerManager), null, node => node.AddComponent<TimerManager>());
         scene.Build(nameof(HapticManager), null, node => node.AddComponent<HapticManager>().minHapticInterval = content.MinHapticInterval);
         scene.Build(nameof(FeelingsManager), null, node => node.AddComponent<FeelingsManager>());
 

@@ -166,8 +166,9 @@ public sealed class PlayerWallet
             AppendIcon().Append(' ');
         }
 
-        float shown = isRawValue ? value * IncomeMultiplier : value;
-        _stringBuilder.Append('+').Append(shown.ToString("F1", CultureInfo.InvariantCulture));
+        // Whole coins, as the counter shows them.
+        int shown = MathX.RoundToInt(isRawValue ? value * IncomeMultiplier : value);
+        _stringBuilder.Append('+').Append(NumberTexts.Get(shown));
         if (iconPlacement == IconPlacement.After)
         {
             AppendIcon(_stringBuilder.Append(' '));

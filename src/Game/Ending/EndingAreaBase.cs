@@ -27,7 +27,7 @@ public abstract class EndingAreaBase : RoadBase
     {
         get
         {
-            if (MathX.Approximately(_totalDistance, 0f) || !Scene.IsPlaying)
+            if (MathX.Approximately(_totalDistance, 0f))
             {
                 _totalDistance = Vector3.Distance(StartPosition, FinishPosition);
             }
@@ -41,7 +41,7 @@ public abstract class EndingAreaBase : RoadBase
     {
         get
         {
-            if (MathX.Approximately(_roadDirection.LengthSquared(), 0f) || !Scene.IsPlaying)
+            if (MathX.Approximately(_roadDirection.LengthSquared(), 0f))
             {
                 Vector3 d = FinishPosition - StartPosition;
                 float length = d.Length();

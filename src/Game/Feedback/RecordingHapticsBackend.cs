@@ -45,6 +45,6 @@ public sealed class RecordingHapticsBackend : IHapticsBackend
         _counts[(int)preset + 1]++;
         PlayCount++;
         LastPreset = preset;
-        _log?.Info(s_lines[(int)preset + 1] ??= $"haptic: {preset}");
+        _log?.Debug(s_lines[(int)preset + 1] ??= $"haptic: {preset}");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using VintrelGames.Economy;
 using VintrelGames.Ending;
 using VintrelGames.Feedback;
@@ -35,6 +36,7 @@ public sealed class GameManager : Singleton<GameManager>
     public bool disableRemoteConfig;
 
     private float _lastBackgroundDesaturation = -1f;
+    private float _levelStartTime;
     private Action? _onLevelPrepared;
     private Action<bool>? _onGameplayFinished;
     private Action<bool>? _onDebugPanelVisibilityChanged;
@@ -92,13 +94,17 @@ public sealed class GameManager : Singleton<GameManager>
         _onLevelPrepared ??= OnLevelPrepared;
         Gameplay.PrepareGameplay(LinearLevelIndex, _onLevelPrepared);
         ChangeState(GameState.Menu);
+        Scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"menu: level {ReadableLinearLevelIndex}"));
     }
 
     public void StartGameplay()
     {
         MarketingManager.GameStatus?.LevelStarted(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
+        _levelStartTime = Scene.Time.Time;
+        Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"level {ReadableLinearLevelIndex} (ID {CurrentLevelUniqueID}) started"));
         Gameplay.StartGameplay();
         ChangeState(GameState.Gameplay);
+        Scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"run started: level {ReadableLinearLevelIndex}"));
     }
 
     public void FullyFinishGameplay()
@@ -107,8 +113,6 @@ public sealed class GameManager : Singleton<GameManager>
         LinearLevelIndex += 1;
         Gameplay.UnloadGameplay();
         PrepareGameplay();
-        // The finished level goes at the end of this frame; its garbage goes with it, unseen between levels.
-        Scene.RequestGarbageCollection();
     }
 
     public void RetryGameplay()
@@ -116,7 +120,6 @@ public sealed class GameManager : Singleton<GameManager>
         MarketingManager.GameStatus?.LevelUnloaded(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
         Gameplay.UnloadGameplay();
         PrepareGameplay();
-        Scene.RequestGarbageCollection();
     }
 
     /// <summary>Pauses the run in play (nothing else can be paused); <paramref name="reason"/> goes to the log.</summary>
@@ -193,6 +196,8 @@ public sealed class GameManager : Singleton<GameManager>
             ? Gameplay.PreEndingRowCount
             : Gameplay.highScoreTracker?.PreEndingHighscoreDepthIndex ?? HighScoreTracker.NoHighScore;
         Parameters parameters = Parameters.New().Set(PreEndingBlockReadableIndexKey, depth);
+        Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"level {ReadableLinearLevelIndex} (ID {CurrentLevelUniqueID}) {(success ? "finished" : "failed")} after {Scene.Time.Time - _levelStartTime:0.0} s: earned {Gameplay.EarnedSoftCurrencyInLevel:0} coins, depth {Math.Max(depth, 0)} of {Math.Max(Gameplay.PreEndingRowCount, 0)} rows"));
         MarketingManager.GameStatus?.LevelFinished(ReadableLinearLevelIndex, CurrentLevelUniqueID, success, parameters);
         ChangeState(GameState.FinishSuccess);
         HapticManager.DoHaptic(HapticPreset.Success, true);

@@ -19,6 +19,8 @@ public partial class MathGateSub : Component
 
     private static readonly string?[] s_unsupportedMessages = new string?[5];
 
+    private bool _refusedShotLogged;
+
     // Advance of a bold digit or sign as a share of the line height, for fitting the number into its cell.
     private const float GlyphAdvance = 0.68f;
     private const float HideDuration = 0.1f;
@@ -142,7 +144,13 @@ public partial class MathGateSub : Component
     {
         if (Operation is MathOperation.Multiply or MathOperation.Divide)
         {
-            Scene.Log.Error(UnsupportedOperationMessage(Operation), this);
+            // The gun hits these cells all the time in ordinary play; one debug line per cell says it happens.
+            if (!_refusedShotLogged)
+            {
+                _refusedShotLogged = true;
+                Scene.Log.Debug(UnsupportedOperationMessage(Operation), this);
+            }
+
             return;
         }
 
@@ -471,7 +479,7 @@ public partial class MathGateSub : Component
     private float LookUpMaxValue() =>
         GenericUtilities.GetContinousData(GameConfigs.Instance.MathGateLimits, Scene.Preferences.GetInt(PlayerPrefKeys.MathGateLimitIndex, 0));
 
-    // Every refused shot logs; the line is made once per operation so a stream of shots allocates nothing.
+    // The line is made once per operation, so refused shots allocate nothing.
     private static string UnsupportedOperationMessage(MathOperation operation) =>
         s_unsupportedMessages[(int)operation] ??= string.Format(CultureInfo.InvariantCulture, UnsupportedOperationFormat, operation);
 

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using VintrelGames.Utilities;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Hazards;
@@ -10,10 +10,6 @@ public sealed class StaticEnemy : EnemyBase
     public const int PunchVibrato = 10;
     public const float PunchElasticity = 1f;
 
-    /// <summary>Health numbers up to this are written once at initialisation, so hits allocate nothing.</summary>
-    public const int PrebuiltHealthTexts = 1000;
-
-    private string[] _healthTexts = [];
     private TextMesh? _healthText;
     private Vector3 _punchVector = new(0.2f, 0.2f, 0.2f);
     private float _punchDuration = 0.25f;
@@ -60,16 +56,6 @@ public sealed class StaticEnemy : EnemyBase
         Health.OnHealthUpdated += _onHealthUpdated;
         Health.OnDie -= _onDie;
         Health.OnDie += _onDie;
-        int count = Math.Min(ShownHealth(Health.MaxHealth), PrebuiltHealthTexts) + 1;
-        if (_healthTexts.Length < count)
-        {
-            _healthTexts = new string[count];
-            for (int i = 0; i < count; i++)
-            {
-                _healthTexts[i] = i.ToString(CultureInfo.InvariantCulture);
-            }
-        }
-
         SetHealthText(Health.CurrentHealth);
     }
 
@@ -141,6 +127,6 @@ public sealed class StaticEnemy : EnemyBase
         }
 
         _shownHealth = shown;
-        _healthText.Text = shown < _healthTexts.Length ? _healthTexts[shown] : shown.ToString(CultureInfo.InvariantCulture);
+        _healthText.Text = NumberTexts.Get(shown);
     }
 }

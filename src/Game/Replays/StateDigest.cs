@@ -8,8 +8,8 @@ namespace VintrelGames.Replays;
 
 /// <summary>
 /// What a replay compares every <see cref="ReplayFormat.DigestInterval"/> frames: where the runner is on the road,
-/// the wallet, the years, the gun model, the level and state, and how many objects are alive. Small enough to keep
-/// whole in the file, so a mismatch can say what differed rather than only that a hash did.
+/// the wallet, the years gathered in the run, the gun model, the level and state, and how many objects are alive.
+/// Small enough to keep whole in the file, so a mismatch can say what differed rather than only that a hash did.
 /// </summary>
 public readonly record struct StateDigest(
     GameState State,
@@ -39,7 +39,7 @@ public readonly record struct StateDigest(
             onRoad ? follower!.ActiveRoadDistance : 0f,
             onRoad ? follower!.ActiveRoadOffset : 0f,
             game.MainWallet?.CurrencyAmount ?? 0f,
-            gameplay?.CollectedYears ?? 0,
+            gameplay?.CollectedYearsInLevel ?? 0,
             gameplay is null ? 0 : gameplay.YearUpgradeIndex + gameplay.YearUpgradeIndexInLevel,
             CountObjects(scene));
     }

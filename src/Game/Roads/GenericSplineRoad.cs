@@ -16,12 +16,12 @@ public class GenericSplineRoad : RoadBase
     private RoadPoint _exitPoint;
     private float _roadDistance;
 
-    /// <summary>The ribbon generator on the spline's node; looked up on first use, and on every use outside play mode.</summary>
+    /// <summary>The ribbon generator on the spline's node; looked up on first use.</summary>
     public SplineMesh? RoadSplineMesh
     {
         get
         {
-            if (_roadSplineMesh is null || !Scene.IsPlaying)
+            if (_roadSplineMesh is null)
             {
                 _roadSplineMesh = roadSpline?.Node.GetComponent<SplineMesh>();
             }
@@ -34,7 +34,7 @@ public class GenericSplineRoad : RoadBase
 
     public override float GetLength(float offset)
     {
-        if (Scene.IsPlaying && _roadDistance > float.Epsilon)
+        if (_roadDistance > float.Epsilon)
         {
             return _roadDistance;
         }

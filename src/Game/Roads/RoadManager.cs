@@ -42,7 +42,7 @@ public sealed partial class RoadManager : RunnerLevelManagerBase
     {
         get
         {
-            if (MathX.Approximately(_totalRoadLength, 0f) || !Scene.IsPlaying)
+            if (MathX.Approximately(_totalRoadLength, 0f))
             {
                 _totalRoadLength = CalculateTotalRoadLength();
             }

@@ -87,11 +87,11 @@ public static class GameUIBuilder
         SceneNode node = menu.Node;
         node.AddComponent<BannerClearance>();
         menu.startButton = UIKit.Button(node, "StartButton", "PLAY", s_bottom, new Vector2(0f, 300f), new Vector2(560f, 190f),
-            UIPalette.Current.Go, UIPalette.Current.GoTop, 96f);
+            UIPalette.Of(root).Go, UIPalette.Of(root).GoTop, 96f);
         UIKit.LabelBox(node, "TapHint", "Tap or drag to run", 52f, s_bottom, new Vector2(0f, 160f), new Vector2(900f, 80f));
         BuildDragHint(node);
         menu.settingsButton = UIKit.Button(node, "SettingsButton", string.Empty, new Vector2(0f, 1f), new Vector2(110f, -250f),
-            new Vector2(140f, 140f), UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, icon: UISprite.Gear);
+            new Vector2(140f, 140f), UIPalette.Of(root).Neutral, UIPalette.Of(root).NeutralTop, icon: UISprite.Gear);
         SceneNode upgrades = UIKit.Box(node, "UpgradesContainer", s_bottom, new Vector2(0f, 620f), new Vector2(1000f, 300f));
         HorizontalLayoutGroup row = upgrades.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 30f;
@@ -147,18 +147,18 @@ public static class GameUIBuilder
     {
         PausePanel panel = Panel<PausePanel>(root, nameof(PausePanel));
         SceneNode node = panel.Node;
-        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
+        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Of(root).Dim);
         SceneNode card = UIKit.Box(node, "Card", s_center, Vector2.Zero, new Vector2(760f, 860f));
-        UIKit.Image(card, null, UIPalette.Current.Card, null, 56f, 8f).OutlineColor = UIPalette.Current.CardEdge;
-        UIKit.LabelBox(card, "Title", "PAUSED", 100f, s_top, new Vector2(0f, -110f), new Vector2(660f, 130f), UIPalette.Current.Accent);
+        UIKit.Image(card, null, UIPalette.Of(root).Card, null, 56f, 8f).OutlineColor = UIPalette.Of(root).CardEdge;
+        UIKit.LabelBox(card, "Title", "PAUSED", 100f, s_top, new Vector2(0f, -110f), new Vector2(660f, 130f), UIPalette.Of(root).Accent);
         panel.resumeButton = UIKit.Button(card, "ResumeButton", "RESUME", s_center, new Vector2(0f, 110f), new Vector2(560f, 160f),
-            UIPalette.Current.Go, UIPalette.Current.GoTop, 80f);
+            UIPalette.Of(root).Go, UIPalette.Of(root).GoTop, 80f);
         panel.resumeButton.IsDefault = true;
         panel.resumeButton.IsCancel = true;
         panel.settingsButton = UIKit.Button(card, "SettingsButton", "SETTINGS", s_center, new Vector2(0f, -90f), new Vector2(560f, 150f),
-            UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 68f, UISprite.Gear);
+            UIPalette.Of(root).Neutral, UIPalette.Of(root).NeutralTop, 68f, UISprite.Gear);
         panel.quitButton = UIKit.Button(card, "QuitButton", "QUIT", s_center, new Vector2(0f, -280f), new Vector2(560f, 150f),
-            UIPalette.Current.Retry, UIPalette.Current.RetryTop, 68f);
+            UIPalette.Of(root).Retry, UIPalette.Of(root).RetryTop, 68f);
         return panel;
     }
 
@@ -166,19 +166,19 @@ public static class GameUIBuilder
     {
         SettingsPopup popup = Panel<SettingsPopup>(parent, nameof(SettingsPopup));
         SceneNode node = popup.Node;
-        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
+        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Of(parent).Dim);
         SceneNode card = UIKit.Box(node, "Card", s_center, Vector2.Zero, new Vector2(860f, 900f));
-        UIKit.Image(card, null, UIPalette.Current.Card, null, 56f, 8f).OutlineColor = UIPalette.Current.CardEdge;
-        UIKit.LabelBox(card, "Title", "SETTINGS", 92f, s_top, new Vector2(0f, -100f), new Vector2(700f, 120f), UIPalette.Current.Accent);
+        UIKit.Image(card, null, UIPalette.Of(parent).Card, null, 56f, 8f).OutlineColor = UIPalette.Of(parent).CardEdge;
+        UIKit.LabelBox(card, "Title", "SETTINGS", 92f, s_top, new Vector2(0f, -100f), new Vector2(700f, 120f), UIPalette.Of(parent).Accent);
         popup.soundToggle = UIKit.Switch(card, "Sound", "Sound", new Vector2(0f, 200f), 700f);
         popup.volumeSlider = UIKit.Slider(card, "Volume", "Volume", new Vector2(0f, 60f), 700f);
         popup.vibrationToggle = UIKit.Switch(card, "Vibration", "Vibration", new Vector2(0f, -80f), 700f);
         popup.privacyPolicyButton = UIKit.Button(card, "PrivacyPolicyButton", "Privacy Policy", s_bottom, new Vector2(0f, 200f),
-            new Vector2(620f, 140f), UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 58f);
+            new Vector2(620f, 140f), UIPalette.Of(parent).Neutral, UIPalette.Of(parent).NeutralTop, 58f);
         popup.privacyPolicyNotice = UIKit.LabelBox(card, "PrivacyPolicyNotice", string.Empty, 40f, s_bottom, new Vector2(0f, 70f),
             new Vector2(800f, 90f));
         popup.closeButton = UIKit.Button(card, "CloseButton", string.Empty, new Vector2(1f, 1f), new Vector2(-20f, -20f),
-            new Vector2(130f, 130f), UIPalette.Current.Retry, UIPalette.Current.RetryTop, icon: UISprite.Cross);
+            new Vector2(130f, 130f), UIPalette.Of(parent).Retry, UIPalette.Of(parent).RetryTop, icon: UISprite.Cross);
         popup.closeButton.IsCancel = true;
         return popup;
     }
@@ -189,11 +189,11 @@ public static class GameUIBuilder
         // One row at the very top: the level in the middle, the coins on the right, both on solid pills so nothing in
         // the world shows through them.
         SceneNode levelHud = UIKit.Box(hud, "LevelHUD", s_top, new Vector2(0f, -HudRowCentre), new Vector2(360f, 100f));
-        UIKit.Image(levelHud, null, UIPalette.Current.HudPill, null, 50f);
+        UIKit.Image(levelHud, null, UIPalette.Of(root).HudPill, null, 50f);
         UIText levelText = UIKit.LabelBox(levelHud, "LevelText", "Level 1", 64f, s_center, new Vector2(0f, 3f), new Vector2(340f, 96f));
 
         SceneNode pill = UIKit.Box(hud, "CurrencyHud", new Vector2(1f, 1f), new Vector2(-180f, -HudRowCentre), new Vector2(300f, 100f));
-        UIKit.Image(pill, null, UIPalette.Current.HudPill, null, 50f);
+        UIKit.Image(pill, null, UIPalette.Of(root).HudPill, null, 50f);
         UIImage coin = UIKit.Icon(pill, "CurrencyIcon", UISprite.Coin, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 96f, Color.White);
         UIText amount = UIKit.LabelBox(pill, "CurrencyAmount", "0", 64f, s_center, new Vector2(35f, 3f), new Vector2(200f, 96f));
         amount.HorizontalAlignment = HorizontalTextAlignment.Right;
@@ -220,10 +220,10 @@ public static class GameUIBuilder
         SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_bottom, new Vector2(0f, 110f), new Vector2(760f, 150f));
         YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
         SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
-        UIKit.Image(bar, null, UIPalette.Current.YearBarBack, null, 32f, UIKit.ButtonOutline);
+        UIKit.Image(bar, null, UIPalette.Of(parent).YearBarBack, null, 32f, UIKit.ButtonOutline);
         SceneNode fillNode = UIKit.Fill(bar, "Fill");
         RectTransform.Of(fillNode).Stretch(new Vector2(8f), new Vector2(8f));
-        UIImage fill = UIKit.Image(fillNode, null, UIPalette.Current.BarFill, UIPalette.Current.BarFillTop, 24f);
+        UIImage fill = UIKit.Image(fillNode, null, UIPalette.Of(parent).BarFill, UIPalette.Of(parent).BarFillTop, 24f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
@@ -238,7 +238,7 @@ public static class GameUIBuilder
     private static UIImage GunHolder(SceneNode parent, string name, float side)
     {
         SceneNode holder = UIKit.Box(parent, name, s_center, new Vector2(side * 320f, 0f), new Vector2(130f, 130f));
-        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.Current.YearGunDisc);
+        UIImage disc = UIKit.Image(holder, UISprite.Circle, UIPalette.Of(parent).YearGunDisc);
         disc.RaycastTarget = false;
         return UIKit.Icon(holder, "Icon", UISprite.Gun, s_center, Vector2.Zero, 66f, Color.White);
     }
@@ -248,14 +248,14 @@ public static class GameUIBuilder
         FinishSuccessPanel panel = Panel<FinishSuccessPanel>(root, nameof(FinishSuccessPanel));
         SceneNode node = panel.Node;
         node.AddComponent<BannerClearance>();
-        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
+        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Of(root).Dim);
         // The bonus pointer hangs from the star's middle, so star and sunburst sit at its pivot.
         float starY = FinishBarCenterY + FinishStagesBuilder.PivotHeight;
         SceneNode sun = UIKit.Box(node, "Sunburst", s_bottom, new Vector2(0f, starY), new Vector2(1500f, 1500f));
-        UIImage sunImage = UIKit.Image(sun, UISprite.Sunburst, UIPalette.Current.Sun);
+        UIImage sunImage = UIKit.Image(sun, UISprite.Sunburst, UIPalette.Of(root).Sun);
         sunImage.RaycastTarget = false;
-        UIKit.Icon(node, "Star", UISprite.Star, s_bottom, new Vector2(0f, starY), 280f, UIPalette.Current.Coin);
-        UIKit.LabelBox(node, "Title", "LEVEL COMPLETE!", 92f, s_bottom, new Vector2(0f, starY + 220f), new Vector2(1040f, 140f), UIPalette.Current.AccentTop, 7f);
+        UIKit.Icon(node, "Star", UISprite.Star, s_bottom, new Vector2(0f, starY), 280f, UIPalette.Of(root).Coin);
+        UIKit.LabelBox(node, "Title", "LEVEL COMPLETE!", 92f, s_bottom, new Vector2(0f, starY + 220f), new Vector2(1040f, 140f), UIPalette.Of(root).AccentTop, 7f);
         panel.finishPanelStages = FinishStagesBuilder.Build(node, FinishBarCenterY, s_bonusAngleLimits);
         panel.chineseSun = sunImage;
         return panel;
@@ -266,11 +266,11 @@ public static class GameUIBuilder
         FinishFailPanel panel = Panel<FinishFailPanel>(root, nameof(FinishFailPanel));
         SceneNode node = panel.Node;
         node.AddComponent<BannerClearance>();
-        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Current.Dim);
-        UIKit.Icon(node, "Broken", UISprite.Cross, s_center, new Vector2(0f, 320f), 260f, UIPalette.Current.Retry);
-        UIKit.LabelBox(node, "Title", "OUT OF POWER!", 110f, s_center, new Vector2(0f, 80f), new Vector2(1000f, 160f), UIPalette.Current.RetryTop, 7f);
+        UIKit.Image(UIKit.Fill(node, "Dim"), null, UIPalette.Of(root).Dim);
+        UIKit.Icon(node, "Broken", UISprite.Cross, s_center, new Vector2(0f, 320f), 260f, UIPalette.Of(root).Retry);
+        UIKit.LabelBox(node, "Title", "OUT OF POWER!", 110f, s_center, new Vector2(0f, 80f), new Vector2(1000f, 160f), UIPalette.Of(root).RetryTop, 7f);
         panel.retryButton = UIKit.Button(node, "RetryButton", "RETRY", s_bottom, new Vector2(0f, 420f), new Vector2(560f, 190f),
-            UIPalette.Current.Retry, UIPalette.Current.RetryTop, 96f, UISprite.Arrow);
+            UIPalette.Of(root).Retry, UIPalette.Of(root).RetryTop, 96f, UISprite.Arrow);
         panel.retryButton.IsDefault = true;
         return panel;
     }
@@ -279,15 +279,15 @@ public static class GameUIBuilder
     {
         LoadingPanel panel = Panel<LoadingPanel>(root, nameof(LoadingPanel));
         SceneNode node = panel.Node;
-        UIKit.Image(UIKit.Fill(node, "Backdrop"), null, UIPalette.Current.LoadingBottom, UIPalette.Current.LoadingTop);
-        UIKit.Icon(node, "Bolt", UISprite.Bolt, s_center, new Vector2(0f, 380f), 340f, UIPalette.Current.Coin);
-        UIKit.LabelBox(node, "Title", Title, 132f, s_center, new Vector2(0f, 80f), new Vector2(1040f, 180f), UIPalette.Current.TextLight, 8f);
+        UIKit.Image(UIKit.Fill(node, "Backdrop"), null, UIPalette.Of(root).LoadingBottom, UIPalette.Of(root).LoadingTop);
+        UIKit.Icon(node, "Bolt", UISprite.Bolt, s_center, new Vector2(0f, 380f), 340f, UIPalette.Of(root).Coin);
+        UIKit.LabelBox(node, "Title", Title, 132f, s_center, new Vector2(0f, 80f), new Vector2(1040f, 180f), UIPalette.Of(root).TextLight, 8f);
 
         SceneNode bar = UIKit.Box(node, "ProgressBar", s_bottom, new Vector2(0f, 380f), new Vector2(760f, 64f));
-        UIKit.Image(bar, null, UIPalette.Current.BarBack, null, 32f, UIKit.ButtonOutline);
+        UIKit.Image(bar, null, UIPalette.Of(root).BarBack, null, 32f, UIKit.ButtonOutline);
         SceneNode fillNode = UIKit.Fill(bar, "Fill");
         RectTransform.Of(fillNode).Stretch(new Vector2(8f), new Vector2(8f));
-        UIImage fill = UIKit.Image(fillNode, null, UIPalette.Current.BarFill, UIPalette.Current.BarFillTop, 24f);
+        UIImage fill = UIKit.Image(fillNode, null, UIPalette.Of(root).BarFill, UIPalette.Of(root).BarFillTop, 24f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
 

@@ -37,7 +37,7 @@ public static class UIKit
         image.SecondaryColor = top;
         image.CornerRadius = radius;
         image.OutlineWidth = outline;
-        image.OutlineColor = UIPalette.Current.Outline;
+        image.OutlineColor = UIPalette.Of(node).Outline;
         image.PreserveAspect = sprite is not null;
         return image;
     }
@@ -58,9 +58,9 @@ public static class UIKit
         label.Text = text;
         label.FontSize = fontSize;
         label.Bold = true;
-        label.Color = color ?? UIPalette.Current.TextLight;
+        label.Color = color ?? UIPalette.Of(node).TextLight;
         label.OutlineWidth = outline;
-        label.OutlineColor = UIPalette.Current.Outline;
+        label.OutlineColor = UIPalette.Of(node).Outline;
         return label;
     }
 
@@ -113,13 +113,13 @@ public static class UIKit
     {
         SceneNode row = Box(parent, name, new Vector2(0.5f), position, new Vector2(width, 120f));
         UIText label = LabelBox(row, "Caption", caption, 64f, new Vector2(0f, 0.5f), new Vector2(width * 0.3f, 0f), new Vector2(width * 0.6f, 110f),
-            UIPalette.Current.TextDark, 0f);
+            UIPalette.Of(parent).TextDark, 0f);
         label.HorizontalAlignment = HorizontalTextAlignment.Left;
 
         SceneNode pill = Box(row, "Switch", new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(120f, 120f));
-        UIImage disc = Image(pill, UISprite.Circle, UIPalette.Current.Neutral);
+        UIImage disc = Image(pill, UISprite.Circle, UIPalette.Of(parent).Neutral);
         disc.OutlineWidth = ButtonOutline;
-        disc.OutlineColor = UIPalette.Current.Outline;
+        disc.OutlineColor = UIPalette.Of(parent).Outline;
         UIImage mark = Icon(pill, "Mark", UISprite.Check, new Vector2(0.5f), Vector2.Zero, 70f, Color.White);
         ImageToggle toggle = pill.AddComponent<ImageToggle>();
         toggle.TargetGraphic = disc;
@@ -133,7 +133,7 @@ public static class UIKit
     {
         SceneNode row = Box(parent, name, new Vector2(0.5f), position, new Vector2(width, 120f));
         UIText label = LabelBox(row, "Caption", caption, 64f, new Vector2(0f, 0.5f), new Vector2(width * 0.2f, 0f), new Vector2(width * 0.4f, 110f),
-            UIPalette.Current.TextDark, 0f);
+            UIPalette.Of(parent).TextDark, 0f);
         label.HorizontalAlignment = HorizontalTextAlignment.Left;
 
         const float TrackWidth = 380f;
@@ -141,15 +141,15 @@ public static class UIKit
         // The whole row height takes presses; the bar drawn inside it is thinner.
         Image(track, null, new Color(1f, 1f, 1f, 0f));
         SceneNode barNode = Box(track, "Bar", new Vector2(0.5f), Vector2.Zero, new Vector2(TrackWidth, 44f));
-        UIImage bar = Image(barNode, null, UIPalette.Current.BarBack, null, 22f, ButtonOutline);
+        UIImage bar = Image(barNode, null, UIPalette.Of(parent).BarBack, null, 22f, ButtonOutline);
         bar.RaycastTarget = false;
         SceneNode fillNode = Fill(barNode, "Fill");
         RectTransform.Of(fillNode).Stretch(new Vector2(6f), new Vector2(6f));
-        UIImage fill = Image(fillNode, null, UIPalette.Current.BarFill, UIPalette.Current.BarFillTop, 16f);
+        UIImage fill = Image(fillNode, null, UIPalette.Of(parent).BarFill, UIPalette.Of(parent).BarFillTop, 16f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         SceneNode handle = Box(track, "Handle", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
-        UIImage knob = Image(handle, UISprite.Circle, UIPalette.Current.Neutral, null, 0f, ButtonOutline);
+        UIImage knob = Image(handle, UISprite.Circle, UIPalette.Of(parent).Neutral, null, 0f, ButtonOutline);
         knob.RaycastTarget = false;
 
         UISlider slider = track.AddComponent<UISlider>();

@@ -4,12 +4,10 @@ namespace VintrelGames.UI;
 
 /// <summary>
 /// The one set of UI colours, the "ui" section of content/config/palette.json; panels and widgets take every colour
-/// from here.
+/// from here. A scene service: each game holds the palette its content loaded.
 /// </summary>
 public sealed class UIPalette
 {
-    private static UIPalette? s_current;
-
     public required Color LoadingBottom;
     public required Color LoadingTop;
     public required Color PriceShort;
@@ -42,10 +40,8 @@ public sealed class UIPalette
     public required Color YearBarBack;
     public required Color YearGunDisc;
 
-    /// <summary>The running game's palette, set when its content loads.</summary>
-    public static UIPalette Current
-    {
-        get => s_current ?? throw new InvalidOperationException("The UI palette is read before content/config/palette.json was loaded.");
-        internal set => s_current = value;
-    }
+    /// <summary>The palette of <paramref name="node"/>'s scene.</summary>
+    public static UIPalette Of(SceneNode node) =>
+        node.Scene.GetService<UIPalette>()
+        ?? throw new InvalidOperationException($"'{node.Name}' is built in a scene without a UI palette: content/config/palette.json was not loaded into it.");
 }

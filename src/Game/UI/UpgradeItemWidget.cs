@@ -104,7 +104,7 @@ public sealed class UpgradeItemWidget : Component
         // The price turns warm while it cannot be paid, so the reason a card is unusable shows at a glance.
         if (priceText is not null)
         {
-            priceText.Color = isActive ? UIPalette.Current.TextLight : UIPalette.Current.PriceShort;
+            priceText.Color = isActive ? UIPalette.Of(Node).TextLight : UIPalette.Of(Node).PriceShort;
         }
     }
 
@@ -143,7 +143,7 @@ public sealed class UpgradeItemWidget : Component
     public static UpgradeItemWidget Build(SceneNode parent)
     {
         SceneNode node = UIKit.Box(parent, nameof(UpgradeItemWidget), new Vector2(0f, 1f), Vector2.Zero, new Vector2(Width, Height));
-        UIImage background = UIKit.Image(node, null, UIPalette.Current.Neutral, UIPalette.Current.NeutralTop, 40f, UIKit.ButtonOutline);
+        UIImage background = UIKit.Image(node, null, UIPalette.Of(parent).Neutral, UIPalette.Of(parent).NeutralTop, 40f, UIKit.ButtonOutline);
         GenericExtendedButton button = node.AddComponent<GenericExtendedButton>();
         button.Colors = UIKit.ButtonColors;
         button.TargetGraphic = background;
@@ -158,11 +158,11 @@ public sealed class UpgradeItemWidget : Component
         widget.innerContentImage = UIKit.Image(face, null, Color.White, null, 30f);
         widget.innerContentImage.RaycastTarget = false;
         widget.titleText = UIKit.LabelBox(face, "Title", "Upgrade", 40f, new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(Width - 40f, 56f),
-            UIPalette.Current.TextDark, 0f);
+            UIPalette.Of(parent).TextDark, 0f);
         widget.iconImage = UIKit.Icon(face, "Icon", UISprite.Bolt, new Vector2(0.5f), new Vector2(0f, -20f), 96f, Color.White);
 
         SceneNode levelBadge = UIKit.Box(node, "LevelBadge", new Vector2(0.5f, 1f), new Vector2(0f, -212f), new Vector2(200f, 50f));
-        widget.upgradeLevelImage = UIKit.Image(levelBadge, null, UIPalette.Current.Accent, null, 25f);
+        widget.upgradeLevelImage = UIKit.Image(levelBadge, null, UIPalette.Of(parent).Accent, null, 25f);
         widget.upgradeLevelImage.RaycastTarget = false;
         widget.levelText = UIKit.LabelBox(levelBadge, "Level", "Level 1", 38f, new Vector2(0.5f), new Vector2(0f, 2f), new Vector2(200f, 50f),
             outline: 3f);

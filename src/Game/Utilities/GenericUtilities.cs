@@ -94,10 +94,15 @@ public static class GenericUtilities
         return data[Math.Clamp(index, 0, data.Length - 1)];
     }
 
-    /// <summary>Money and prices: 1.23k, 123.5k, 1.23M, plain digits below a thousand.</summary>
+    /// <summary>Every big number the player reads: 1.23k, 123.5k, 1.23M, 1.23B, plain digits below a thousand.</summary>
     public static string KiloFormatNumber(int number)
     {
         CultureInfo c = CultureInfo.InvariantCulture;
+        if (number >= 1_000_000_000)
+        {
+            return (number / 1_000_000_000d).ToString("0.##", c) + "B";
+        }
+
         if (number >= 100_000_000)
         {
             return (number / 1_000_000d).ToString("0.#", c) + "M";

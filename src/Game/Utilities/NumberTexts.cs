@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace VintrelGames.Utilities;
 
-/// <summary>Whole numbers as text, each made once: labels that change on every hit allocate nothing after the first showing.</summary>
+/// <summary>
+/// Whole numbers as the player reads them, big ones shortened (1.5k, 150k, 2.3M), each of the common ones made once:
+/// labels that change on every hit allocate nothing after the first showing.
+/// </summary>
 public static class NumberTexts
 {
     public const int CachedCount = 4096;
@@ -11,11 +14,16 @@ public static class NumberTexts
 
     public static string Get(int value)
     {
-        if (value < 0 || value >= CachedCount)
+        if (value < 0)
         {
             return value.ToString(CultureInfo.InvariantCulture);
         }
 
-        return s_texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        if (value >= CachedCount)
+        {
+            return GenericUtilities.KiloFormatNumber(value);
+        }
+
+        return s_texts[value] ??= GenericUtilities.KiloFormatNumber(value);
     }
 }

@@ -92,24 +92,4 @@ public sealed class LifecycleTests
         scene.Step(0.016f);
         Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.Start", "x.Update", "x.LateUpdate" }, log);
     }
-
-    [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void AGarbageCollectionRequestedInAFrameRunsOnceAtItsEndOnlyWhereTheGameAllowsIt(bool allowed, int expected)
-    {
-        var scene = new Scene { CollectsGarbageOnRequest = allowed };
-        scene.Step(0.016f);
-        int gen2 = GC.CollectionCount(2);
-
-        scene.RequestGarbageCollection();
-        scene.Step(0.016f);
-        scene.Step(0.016f);
-
-        Assert.Equal(expected, scene.GarbageCollections);
-        if (allowed)
-        {
-            Assert.True(GC.CollectionCount(2) > gen2);
-        }
-    }
 }

@@ -49,6 +49,38 @@ public sealed class TimeAndInputTests
     }
 
     [Fact]
+    public void AKeyTappedBetweenFramesIsDownForOneFrameAndATapWhileDownGetsAnEdgeOfItsOwn()
+    {
+        var scene = new Scene();
+        InputState input = scene.Input;
+        var downs = new List<int>();
+        void Frame(int i, bool held, bool tapped)
+        {
+            input.SetKey(Key.Escape, held);
+            if (tapped)
+            {
+                input.TapKey(Key.Escape);
+            }
+
+            scene.Step(0.016f);
+            if (input.GetKeyDown(Key.Escape))
+            {
+                downs.Add(i);
+            }
+        }
+
+        // A tap between two frames, then a press held over two frames and pressed again while still held.
+        Frame(0, false, true);
+        Frame(1, false, false);
+        Frame(2, true, true);
+        Frame(3, true, true);
+        Frame(4, false, false);
+        Frame(5, false, false);
+
+        Assert.Equal([0, 2, 4], downs);
+    }
+
+    [Fact]
     public void TypedTextArrivesOnTheNextFrameForOneFrameAndOverflowIsDropped()
     {
         var scene = new Scene();

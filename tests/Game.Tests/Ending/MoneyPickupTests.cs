@@ -29,7 +29,7 @@ public sealed class MoneyPickupTests
         Assert.False(pickup.IsAlive);
 
         FadingNotificationItemWorld notice = (FadingNotificationItemWorld)FadingNotificationCreator.Instance.Pool.Single(i => i.IsShowing);
-        Assert.Equal("+30.0", notice.text!.Text);
+        Assert.Equal("+30", notice.text!.Text);
         Assert.True(notice.icon!.ActiveSelf);
 
         // Staying in the volume, or touching it again, pays nothing more.

@@ -38,7 +38,6 @@ public sealed class LongSessionTests
         using TestGame game = TestGame.Create("""{ "IsInterstitialAdsEnabled": false }""", contentDirectory: content);
         Scene scene = game.Scene;
         scene.Audio = NullAudioDevice.Instance;
-        scene.CollectsGarbageOnRequest = true;
         int finished = 0;
         RunHooks.CountLevels(scene, () => finished++, () => { });
         // The rewarded ads the player answers need their overlay, or nothing closes them.
@@ -79,9 +78,6 @@ public sealed class LongSessionTests
         {
             Assert.True(counts[i] == counts[i - cycle], $"after level {i + 1}: {counts[i]}, after level {i + 1 - cycle}: {counts[i - cycle]}");
         }
-
-        // Each level change also compacts what the finished level left to the collector.
-        Assert.Equal(Levels, scene.GarbageCollections);
     }
 
     private readonly record struct Live(int Tweens, int Sequences, int Timers, int Nodes, int Listeners)

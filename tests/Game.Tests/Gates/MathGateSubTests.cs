@@ -86,8 +86,8 @@ public class MathGateSubTests
         // A bad cell shot past zero turns good.
         { Operation.Substract, 3f, [1f, 5f], "+3", true },
         { Operation.Substract, 2f, [2f], "-0", false },
-        { Operation.Multiply, 2f, [5f], "\u00D72", true },
-        { Operation.Divide, 2f, [5f], "\u00F72", false },
+        { Operation.Multiply, 2f, [5f, 5f, 5f], "\u00D72", true },
+        { Operation.Divide, 2f, [5f, 5f], "\u00F72", false },
     };
 
     [Theory]
@@ -106,9 +106,11 @@ public class MathGateSubTests
         Assert.All(cell.operationTexts, t => Assert.Equal(text, t.Text));
         Assert.Same(positive ? cell.positiveFeedbackParticle : cell.negativeFeedbackParticle, cell.ActiveFeedbackParticle);
         Assert.Equal(positive ? f.Configs.MathGatePowerBodyMaterial!.Color : cell.negativeOperationColor, cell.PanelColor);
+        // A refused shot is ordinary play: said once per cell, at debug, never as an error.
         bool unsupported = operation is Operation.Multiply or Operation.Divide;
-        Assert.Equal(unsupported ? hits.Length : 0,
-            f.Game.Log.Lines.Count(l => l.Level == LogLevel.Error && l.Message == $"Can't support {operation} operation right now"));
+        Assert.Equal(unsupported ? 1 : 0,
+            f.Game.Log.Lines.Count(l => l.Level == LogLevel.Debug && l.Message == $"Can't support {operation} operation right now"));
+        Assert.DoesNotContain(f.Game.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]

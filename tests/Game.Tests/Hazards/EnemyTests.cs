@@ -208,7 +208,7 @@ public sealed class EnemyTests
             Assert.Equal([EnemyBase.MoneyRewardSourceID], sources);
             Assert.False(enemy.Node.IsAlive);
             Assert.Single(f.Game.Audio.Plays, p => p.Clip == "HitMoneyStack");
-            Assert.Contains(noticeTexts, t => t == $"+{10f * incomeMultiplier:F1} (coin)");
+            Assert.Contains(noticeTexts, t => t == $"+{MathX.RoundToInt(10f * incomeMultiplier)} (coin)");
         }
     }
 

@@ -71,6 +71,48 @@ public sealed class ReplayFileTests
         Assert.True(digest.Matches(back), back.ToString());
     }
 
+    [Fact]
+    public void AFileThatCannotBeWrittenEndsTheRecordingAndNotTheRun()
+    {
+        var disk = new FullDisk(capacity: 600);
+        var scene = new Scene();
+        var recorder = new ReplayRecorder(scene, new ReplayWriter(disk, RecordedRun.Header(1)));
+
+        for (int frame = 0; frame < 300; frame++)
+        {
+            float dt = 1f / 60f;
+            double real = dt;
+            // The pointer moves every frame, so every frame has a record to write.
+            scene.Input.SetPointer(true, new Vector2(frame, 0));
+            recorder.BeforeStep(frame, ref dt, ref real);
+            scene.Step(dt, real);
+            recorder.AfterStep(frame);
+        }
+
+        recorder.Finish(300);
+
+        Assert.Equal(300, scene.Time.FrameCount);
+        Assert.NotNull(recorder.Failure);
+        Assert.Matches("^the recording stopped after frame [0-9]+, its last whole one: no space left$", recorder.Failure);
+        ReplayRecording kept = ReplayReader.Read(disk.ToArray());
+        Assert.False(kept.IsComplete);
+        Assert.Equal($"the recording stopped after frame {kept.FrameCount}, its last whole one: no space left", recorder.Failure);
+    }
+
+    /// <summary>A stream that takes whole writes until it is full, then refuses them.</summary>
+    private sealed class FullDisk(int capacity) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > capacity)
+            {
+                throw new IOException("no space left");
+            }
+
+            base.Write(buffer, offset, count);
+        }
+    }
+
     // Records compare by their bits: -0 and 0 are different input.
     private static string Bits(ReplayFrame f) =>
         $"{f.Frame} {BitConverter.SingleToInt32Bits(f.Dt)} {BitConverter.DoubleToInt64Bits(f.RealSeconds)} {f.Input.Keys} {f.Input.PointerHeld}{f.Input.PendingPress}{f.Input.PendingRelease} " +

@@ -72,7 +72,7 @@ public class FinishStagesTests
         using UIFixture f = UIFixture.InMenu("""{"FinishBonusMoneyBarMultipliers": "5_4_2.5"}""");
         RewardedMoneyMultiplierWidget widget = f.Stage<BonusMoneyFinishPanelStage>().moneyMultiplierWidget!;
 
-        Assert.Equal(["x2.5", "x4", "5", "x4", "x2.5"], widget.multiplierTexts.Select(t => t.Text));
+        Assert.Equal(["x2.5", "x4", "x5", "x4", "x2.5"], widget.multiplierTexts.Select(t => t.Text));
         Assert.Equal(2.5f, RewardedMoneyMultiplierWidget.MultiplierAt(90f, widget.angleLimits, widget.multiplierValues));
     }
 
@@ -83,7 +83,7 @@ public class FinishStagesTests
         RewardedMoneyMultiplierWidget widget = f.Stage<BonusMoneyFinishPanelStage>().moneyMultiplierWidget!;
 
         Assert.Equal([3f, 2f, 1.5f], widget.multiplierValues);
-        Assert.Equal(["x1.5", "x2", "3", "x2", "x1.5"], widget.multiplierTexts.Select(t => t.Text));
+        Assert.Equal(["x1.5", "x2", "x3", "x2", "x1.5"], widget.multiplierTexts.Select(t => t.Text));
         Assert.Contains(f.Game.Log.Warnings, w => w.Contains("FinishBonusMoneyBarMultipliers needs 3 values", StringComparison.Ordinal));
     }
 

@@ -110,4 +110,84 @@ public class SettingsPopupTests
             Assert.Equal(VintrelGames.Flow.GameState.Menu, f.Manager.CurrentGameState);
         }
     }
+
+    [Fact]
+    public void TheVolumeSliderIsSavedAsItMovesAndAtZeroNothingPlays()
+    {
+        (UIFixture f, SettingsPopup popup) = OpenPopup();
+        using (f)
+        {
+            VoltRunner.Engine.UISlider slider = popup.volumeSlider!;
+            Assert.Equal(1f, slider.Value);
+            Assert.True(VintrelGames.Autoplay.AutoplayPlayer.TryGetScreenCentre(slider, out System.Numerics.Vector2 middle));
+
+            f.TapAt(middle);
+            Assert.Equal(0.5f, f.Game.Preferences.GetFloat("SoundVolume", 1f), 2);
+            int plays = f.Game.Audio.Plays.Count;
+            AudioManager.PlaySound(SoundID.Button, true);
+            Assert.Equal(0.6f * 0.5f, f.Game.Audio.Plays[plays].Volume, 2);
+
+            // Dragged from the middle to far beyond its left end.
+            f.Scene.Input.SetPointer(true, middle);
+            f.Game.Step();
+            f.Scene.Input.SetPointer(true, middle - new System.Numerics.Vector2(10000f, 0f));
+            f.Game.Step();
+            f.Scene.Input.SetPointer(false, middle - new System.Numerics.Vector2(10000f, 0f));
+            f.Game.Step();
+            Assert.Equal(0f, f.Game.Preferences.GetFloat("SoundVolume", 1f));
+            plays = f.Game.Audio.Plays.Count;
+            AudioManager.PlaySound(SoundID.Button, true);
+            AudioManager.PlaySound(SoundID.Shoot, true);
+            Assert.Equal(plays, f.Game.Audio.Plays.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData(7f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void AStoredVolumeOutsideTheSliderReadsAsTheNearestItCanShow(float stored, float shown)
+    {
+        using UIFixture f = UIFixture.InMenu();
+        f.Game.Preferences.SetFloat("SoundVolume", stored);
+
+        f.UI.menuPanel!.settingsPopup!.ShowPanel();
+
+        Assert.Equal(shown, AudioManager.Instance.Volume);
+        Assert.Equal(shown, f.UI.menuPanel.settingsPopup.volumeSlider!.Value);
+    }
+
+    [Fact]
+    public void TheSettingsSurviveARestartOnTheSameSave()
+    {
+        string dir = Directory.CreateTempSubdirectory("volt-runner-settings-").FullName;
+        try
+        {
+            using (var store = new VoltRunner.Engine.FilePreferenceStore(dir, new VoltRunner.Engine.Logger(null)))
+            using (UIFixture f = UIFixture.InMenu(preferences: store))
+            {
+                SettingsPopup popup = f.UI.menuPanel!.settingsPopup!;
+                f.Tap(f.UI.menuPanel.settingsButton!);
+                f.Tap(popup.soundToggle!);
+                f.Tap(popup.vibrationToggle!);
+                popup.volumeSlider!.Value = 0.3f;
+                f.Game.Step();
+                f.Scene.Quit();
+            }
+
+            using (var store = new VoltRunner.Engine.FilePreferenceStore(dir, new VoltRunner.Engine.Logger(null)))
+            using (UIFixture f = UIFixture.InMenu(preferences: store))
+            {
+                SettingsPopup popup = f.UI.menuPanel!.settingsPopup!;
+                popup.ShowPanel();
+                Assert.False(popup.soundToggle!.IsOn);
+                Assert.False(popup.vibrationToggle!.IsOn);
+                Assert.Equal(0.3f, popup.volumeSlider!.Value, 4);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -27,7 +27,4 @@ public sealed class PaletteContent
         PaletteFile data = ContentReader.Read(file, ContentJsonContext.Default.PaletteFile);
         return new PaletteContent(new TemplatePalette(file.Name, data) { FilePath = file.Name }, data.ui, data.level);
     }
-
-    /// <summary>Makes <see cref="UI"/> the palette the interface reads.</summary>
-    public void UseForInterface() => UIPalette.Current = UI;
 }

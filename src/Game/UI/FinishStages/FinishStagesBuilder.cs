@@ -65,9 +65,9 @@ public static class FinishStagesBuilder
         float[] widths = SegmentWidths(angleLimits);
         float total = widths.Sum();
         SceneNode bar = UIKit.Box(gauge, "Bar", s_center, Vector2.Zero, new Vector2(total + 24f, BarHeight + 24f));
-        UIKit.Image(bar, null, UIPalette.Current.Outline, null, 30f);
-        Color[] colours = [UIPalette.Current.Retry, UIPalette.Current.Accent, UIPalette.Current.Go, UIPalette.Current.Accent, UIPalette.Current.Retry];
-        Color[] tops = [UIPalette.Current.RetryTop, UIPalette.Current.AccentTop, UIPalette.Current.GoTop, UIPalette.Current.AccentTop, UIPalette.Current.RetryTop];
+        UIKit.Image(bar, null, UIPalette.Of(container).Outline, null, 30f);
+        Color[] colours = [UIPalette.Of(container).Retry, UIPalette.Of(container).Accent, UIPalette.Of(container).Go, UIPalette.Of(container).Accent, UIPalette.Of(container).Retry];
+        Color[] tops = [UIPalette.Of(container).RetryTop, UIPalette.Of(container).AccentTop, UIPalette.Of(container).GoTop, UIPalette.Of(container).AccentTop, UIPalette.Of(container).RetryTop];
         var labels = new UIText[RewardedMoneyMultiplierWidget.SegmentCount];
         float x = -total * 0.5f;
         for (int i = 0; i < widths.Length; i++)
@@ -81,9 +81,9 @@ public static class FinishStagesBuilder
 
         SceneNode pointer = UIKit.Box(gauge, "Pointer", s_center, new Vector2(0f, PivotHeight), new Vector2(18f, TipDepth + 22f));
         RectTransform.Of(pointer).Pivot = new Vector2(0.5f, 1f);
-        UIImage needle = UIKit.Image(pointer, null, UIPalette.Current.TextLight, null, 11f, 5f);
+        UIImage needle = UIKit.Image(pointer, null, UIPalette.Of(container).TextLight, null, 11f, 5f);
         needle.RaycastTarget = false;
-        UIKit.Icon(gauge, "Hub", UISprite.Circle, s_center, new Vector2(0f, PivotHeight), 70f, UIPalette.Current.Coin);
+        UIKit.Icon(gauge, "Hub", UISprite.Circle, s_center, new Vector2(0f, PivotHeight), 70f, UIPalette.Of(container).Coin);
 
         RewardedMoneyMultiplierWidget widget = gauge.AddComponent<RewardedMoneyMultiplierWidget>();
         widget.pointerRotateTransform = pointer;
@@ -92,15 +92,15 @@ public static class FinishStagesBuilder
         widget.pointerMaxRotateAngle = angleLimits[^1];
 
         SceneNode earned = UIKit.Box(node, "Earned", s_bottom, new Vector2(0f, barCenterY - 150f), new Vector2(700f, 110f));
-        UIText earnedText = UIKit.Label(earned, "0 <sprite=0>", 92f, UIPalette.Current.Coin, 7f);
+        UIText earnedText = UIKit.Label(earned, "0 <sprite=0>", 92f, UIPalette.Of(container).Coin, 7f);
 
         SceneNode claimHolder = UIKit.Box(node, "ClaimHolder", s_bottom, new Vector2(0f, barCenterY - 330f), new Vector2(600f, 170f));
         GenericExtendedButton claim = UIKit.Button(claimHolder, "RewardedButton", string.Empty, s_center, Vector2.Zero, new Vector2(600f, 170f),
-            UIPalette.Current.Go, UIPalette.Current.GoTop);
+            UIPalette.Of(container).Go, UIPalette.Of(container).GoTop);
         claim.IsDefault = true;
         UIText claimText = UIKit.LabelBox(claim.Node, "Caption", ClaimCaption, 80f, s_center, new Vector2(0f, 4f), new Vector2(540f, 150f));
         SceneNode shade = UIKit.Fill(claim.Node, "Disabled");
-        UIImage disabled = UIKit.Image(shade, null, UIPalette.Current.DisabledShade, null, UIKit.ButtonRadius);
+        UIImage disabled = UIKit.Image(shade, null, UIPalette.Of(container).DisabledShade, null, UIKit.ButtonRadius);
         disabled.RaycastTarget = false;
         RewardedButton rewarded = claim.Node.AddComponent<RewardedButton>();
         rewarded.buttonText = claimText;
@@ -110,7 +110,7 @@ public static class FinishStagesBuilder
         SceneNode noThanksHolder = UIKit.Box(node, "NoThanksHolder", s_bottom, new Vector2(0f, barCenterY - 490f), new Vector2(420f, 90f));
         CanvasGroup noThanksGroup = noThanksHolder.AddComponent<CanvasGroup>();
         SceneNode noThanksNode = UIKit.Fill(noThanksHolder, "NoThanksButton");
-        UIText noThanksText = UIKit.Label(noThanksNode, NoThanksCaption, 56f, UIPalette.Current.TextLight, 4f);
+        UIText noThanksText = UIKit.Label(noThanksNode, NoThanksCaption, 56f, UIPalette.Of(container).TextLight, 4f);
         // A text-only button: the whole strip takes the tap, not just the glyphs.
         noThanksText.RaycastTarget = true;
         GenericButton noThanksButton = noThanksNode.AddComponent<GenericButton>();
@@ -143,7 +143,7 @@ public static class FinishStagesBuilder
 
         SceneNode continueHolder = UIKit.Box(node, "ContinueHolder", s_bottom, new Vector2(0f, 330f), new Vector2(560f, 170f));
         GenericExtendedButton continueButton = UIKit.Button(continueHolder, "ContinueButton", ContinueCaption, s_center, Vector2.Zero,
-            new Vector2(560f, 170f), UIPalette.Current.Go, UIPalette.Current.GoTop, 80f);
+            new Vector2(560f, 170f), UIPalette.Of(container).Go, UIPalette.Of(container).GoTop, 80f);
         continueButton.IsDefault = true;
 
         stage.upgradesPanel = panel;

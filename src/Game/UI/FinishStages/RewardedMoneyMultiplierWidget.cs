@@ -133,7 +133,7 @@ public sealed class RewardedMoneyMultiplierWidget : Component
         multiplierTexts[4].Text = outer;
         multiplierTexts[1].Text = inner;
         multiplierTexts[3].Text = inner;
-        multiplierTexts[2].Text = GenericUtilities.GetSingleDigitSafeFormatString(multiplierValues[0]);
+        multiplierTexts[2].Text = MultiplierPrefix + GenericUtilities.GetSingleDigitSafeFormatString(multiplierValues[0]);
     }
 
     private void CheckCurrentSegment()

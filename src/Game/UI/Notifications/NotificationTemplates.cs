@@ -57,8 +57,8 @@ public static class NotificationTemplates
         TextMesh text = label.AddComponent<TextMesh>();
         text.FontSize = WorldFontSize;
         text.Bold = true;
-        text.Color = UIPalette.Current.Coin;
-        text.OutlineColor = UIPalette.Current.Outline;
+        text.Color = UIPalette.Of(root).Coin;
+        text.OutlineColor = UIPalette.Of(root).Outline;
         text.OutlineWidth = 0.08f;
         text.Alignment = TextAlignment.Center;
         text.Billboard = true;
@@ -70,7 +70,7 @@ public static class NotificationTemplates
         SceneNode coin = root.CreateChild("Coin");
         coin.LocalScale = new Vector3(WorldFontSize * 0.7f, WorldFontSize * 0.1f, WorldFontSize * 0.7f);
         coin.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        MeshRenderer.Create(coin, Primitives.Get(PrimitiveShape.Cylinder), new Material("NoticeCoin", UIPalette.Current.Coin) { Emission = s_coinGlow });
+        MeshRenderer.Create(coin, Primitives.Get(PrimitiveShape.Cylinder), new Material("NoticeCoin", UIPalette.Of(root).Coin) { Emission = s_coinGlow });
         item.icon = coin;
         item.motionCurve = Motion();
         item.motionDuration = MotionDuration;
@@ -85,7 +85,7 @@ public static class NotificationTemplates
         item.canvasGroup = root.AddComponent<CanvasGroup>();
         item.canvasGroup.BlocksRaycasts = false;
         item.canvasGroup.Interactable = false;
-        item.text = UIKit.Label(root, string.Empty, ScreenFontSize, UIPalette.Current.Coin, Outline);
+        item.text = UIKit.Label(root, string.Empty, ScreenFontSize, UIPalette.Of(root).Coin, Outline);
         item.text.HorizontalAlignment = HorizontalTextAlignment.Center;
         item.motionCurve = Motion();
         item.motionDuration = MotionDuration;

@@ -22,7 +22,7 @@ public static class PopupOffersBuilder
     {
         SceneNode node = UIKit.Fill(root, nameof(PopupOfferControllerPanel));
         PopupOfferControllerPanel controller = node.AddComponent<PopupOfferControllerPanel>();
-        UIImage blocker = UIKit.Image(UIKit.Fill(node, "InputBlocker"), null, UIPalette.Current.Dim);
+        UIImage blocker = UIKit.Image(UIKit.Fill(node, "InputBlocker"), null, UIPalette.Of(root).Dim);
         controller.inputBlocker = blocker;
         controller.popupOfferPanels = [BuildGunPanel(node), BuildGatePanel(node)];
         node.SetActive(false);
@@ -35,20 +35,20 @@ public static class PopupOffersBuilder
         T panel = holder.AddComponent<T>();
         card = UIKit.Box(holder, "Card", s_center, new Vector2(0f, 40f), s_cardSize);
         panel.canvasGroup = card.AddComponent<CanvasGroup>();
-        UIKit.Image(card, null, UIPalette.Current.Card, null, 60f, 8f).OutlineColor = UIPalette.Current.CardEdge;
-        panel.titleText = UIKit.LabelBox(card, "Title", title, 96f, s_top, new Vector2(0f, -100f), new Vector2(820f, 130f), UIPalette.Current.Accent, 6f);
+        UIKit.Image(card, null, UIPalette.Of(parent).Card, null, 60f, 8f).OutlineColor = UIPalette.Of(parent).CardEdge;
+        panel.titleText = UIKit.LabelBox(card, "Title", title, 96f, s_top, new Vector2(0f, -100f), new Vector2(820f, 130f), UIPalette.Of(parent).Accent, 6f);
 
         SceneNode rays = UIKit.Box(card, "Sunrays", s_top, new Vector2(0f, -340f), new Vector2(520f, 520f));
-        UIImage raysImage = UIKit.Image(rays, UISprite.Sunburst, UIPalette.Current.Sun with { A = 0.8f });
+        UIImage raysImage = UIKit.Image(rays, UISprite.Sunburst, UIPalette.Of(parent).Sun with { A = 0.8f });
         raysImage.RaycastTarget = false;
         panel.sunrayImage = raysImage;
 
         GenericExtendedButton claimButton = UIKit.Button(card, "ClaimButton", ClaimCaption, s_bottom, new Vector2(0f, 250f), new Vector2(580f, 170f),
-            UIPalette.Current.Go, UIPalette.Current.GoTop, 84f);
+            UIPalette.Of(parent).Go, UIPalette.Of(parent).GoTop, 84f);
         claimButton.IsDefault = true;
         SceneNode claimNode = claimButton.Node;
         SceneNode shade = UIKit.Fill(claimNode, "Disabled");
-        UIImage disabled = UIKit.Image(shade, null, UIPalette.Current.DisabledShade, null, UIKit.ButtonRadius);
+        UIImage disabled = UIKit.Image(shade, null, UIPalette.Of(parent).DisabledShade, null, UIKit.ButtonRadius);
         disabled.RaycastTarget = false;
         RewardedButton rewarded = claimNode.AddComponent<RewardedButton>();
         rewarded.buttonText = claimNode.GetComponentInChildren<UIText>();
@@ -59,7 +59,7 @@ public static class PopupOffersBuilder
         SceneNode noThanksHolder = UIKit.Box(card, "NoThanksHolder", s_bottom, new Vector2(0f, 95f), new Vector2(420f, 90f));
         CanvasGroup noThanksGroup = noThanksHolder.AddComponent<CanvasGroup>();
         SceneNode noThanksNode = UIKit.Fill(noThanksHolder, "NoThanksButton");
-        UIText noThanksText = UIKit.Label(noThanksNode, NoThanksCaption, 56f, UIPalette.Current.TextDark, 0f);
+        UIText noThanksText = UIKit.Label(noThanksNode, NoThanksCaption, 56f, UIPalette.Of(parent).TextDark, 0f);
         noThanksText.RaycastTarget = true;
         GenericButton noThanksButton = noThanksNode.AddComponent<GenericButton>();
         noThanksButton.TargetGraphic = noThanksText;
@@ -78,7 +78,7 @@ public static class PopupOffersBuilder
 
         SceneNode stats = UIKit.Box(card, nameof(PopupStatsInfoPanel), s_top, new Vector2(0f, -700f), new Vector2(760f, 420f));
         PopupStatsInfoPanel info = stats.AddComponent<PopupStatsInfoPanel>();
-        info.levelText = UIKit.LabelBox(stats, "Level", "Level 2", 64f, s_top, new Vector2(0f, -20f), new Vector2(600f, 90f), UIPalette.Current.TextDark, 0f);
+        info.levelText = UIKit.LabelBox(stats, "Level", "Level 2", 64f, s_top, new Vector2(0f, -20f), new Vector2(600f, 90f), UIPalette.Of(parent).TextDark, 0f);
         info.powerStatInfoLine = StatLine(stats, "Power", -130f);
         info.rateStatInfoLine = StatLine(stats, "Rate", -230f);
         info.rangeStatInfoLine = StatLine(stats, "Range", -330f);
@@ -89,15 +89,15 @@ public static class PopupOffersBuilder
     private static PopupStatInfoLine StatLine(SceneNode parent, string name, float y)
     {
         SceneNode row = UIKit.Box(parent, name + "Line", s_top, new Vector2(0f, y), new Vector2(720f, 90f));
-        UIKit.Image(row, null, UIPalette.Current.CardEdge with { A = 0.08f }, null, 45f).RaycastTarget = false;
-        UIText label = UIKit.LabelBox(row, "Name", name, 54f, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(260f, 80f), UIPalette.Current.TextDark, 0f);
+        UIKit.Image(row, null, UIPalette.Of(parent).CardEdge with { A = 0.08f }, null, 45f).RaycastTarget = false;
+        UIText label = UIKit.LabelBox(row, "Name", name, 54f, new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(260f, 80f), UIPalette.Of(parent).TextDark, 0f);
         label.HorizontalAlignment = HorizontalTextAlignment.Left;
         PopupStatInfoLine line = row.AddComponent<PopupStatInfoLine>();
-        line.previousValueText = UIKit.LabelBox(row, "Previous", "0", 58f, s_center, new Vector2(60f, 0f), new Vector2(180f, 80f), UIPalette.Current.TextDark, 0f);
-        UIKit.Icon(row, "Arrow", UISprite.Arrow, s_center, new Vector2(170f, 0f), 56f, UIPalette.Current.Accent);
-        line.nextValueText = UIKit.LabelBox(row, "Next", "0", 64f, s_center, new Vector2(280f, 0f), new Vector2(180f, 80f), UIPalette.Current.TextLight, 4f);
-        line.sameValueColor = UIPalette.Current.TextLight;
-        line.higherValueColor = UIPalette.Current.Go;
+        line.previousValueText = UIKit.LabelBox(row, "Previous", "0", 58f, s_center, new Vector2(60f, 0f), new Vector2(180f, 80f), UIPalette.Of(parent).TextDark, 0f);
+        UIKit.Icon(row, "Arrow", UISprite.Arrow, s_center, new Vector2(170f, 0f), 56f, UIPalette.Of(parent).Accent);
+        line.nextValueText = UIKit.LabelBox(row, "Next", "0", 64f, s_center, new Vector2(280f, 0f), new Vector2(180f, 80f), UIPalette.Of(parent).TextLight, 4f);
+        line.sameValueColor = UIPalette.Of(parent).TextLight;
+        line.higherValueColor = UIPalette.Of(parent).Go;
         line.Initialize();
         return line;
     }
@@ -105,11 +105,11 @@ public static class PopupOffersBuilder
     private static MathGateLimitPopupOfferPanel BuildGatePanel(SceneNode parent)
     {
         MathGateLimitPopupOfferPanel panel = Card<MathGateLimitPopupOfferPanel>(parent, GateTitle, out SceneNode card);
-        panel.iconImage = UIKit.Icon(card, "Icon", UISprite.Bolt, s_top, new Vector2(0f, -340f), 210f, UIPalette.Current.Coin);
-        panel.popupInfoText = UIKit.LabelBox(card, "Plus", "+30", 120f, s_top, new Vector2(0f, -560f), new Vector2(600f, 150f), UIPalette.Current.Go, 7f);
+        panel.iconImage = UIKit.Icon(card, "Icon", UISprite.Bolt, s_top, new Vector2(0f, -340f), 210f, UIPalette.Of(parent).Coin);
+        panel.popupInfoText = UIKit.LabelBox(card, "Plus", "+30", 120f, s_top, new Vector2(0f, -560f), new Vector2(600f, 150f), UIPalette.Of(parent).Go, 7f);
 
         SceneNode text = UIKit.Box(card, "TextInfo", s_top, new Vector2(0f, -760f), new Vector2(840f, 220f));
-        panel.infoText = UIKit.Label(text, string.Empty, 50f, UIPalette.Current.TextDark, 0f);
+        panel.infoText = UIKit.Label(text, string.Empty, 50f, UIPalette.Of(parent).TextDark, 0f);
         panel.textBasedInfo = text;
         return panel;
     }

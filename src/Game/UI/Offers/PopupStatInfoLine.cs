@@ -8,8 +8,9 @@ public sealed class PopupStatInfoLine : Component
 {
     public UIText? previousValueText;
     public UIText? nextValueText;
-    public Color sameValueColor = UIPalette.Current.TextLight;
-    public Color higherValueColor = UIPalette.Current.Go;
+    // The builder sets both from the scene's palette.
+    public Color sameValueColor = Color.White;
+    public Color higherValueColor = Color.White;
 
     public bool IsInitialized { get; private set; }
 

@@ -39,7 +39,7 @@ internal struct PressSquash
 
     public void Update(SceneNode node, float deltaTime)
     {
-        if (!_known || !node.Scene.IsPlaying)
+        if (!_known)
         {
             return;
         }
