@@ -70,6 +70,45 @@ public sealed class GameRunnerTests : IDisposable
         }
     }
 
+    public static TheoryData<string> HostileRemoteFiles => new()
+    {
+        "lone surrogate in a value",
+        "lone surrogate in a key",
+        "100,000 unknown keys",
+        "a file over the size cap",
+        "every bad value at once",
+    };
+
+    /// <summary>Remote values that once held the loading screen for good or flooded the terminal: the level is played, quietly.</summary>
+    [Theory]
+    [MemberData(nameof(HostileRemoteFiles))]
+    public void AHostileRemoteFileStillPlaysALevelWithAFewLinesAndNoStackTrace(string name)
+    {
+        Directory.CreateDirectory(_dataDir);
+        string remote = Path.Combine(_dataDir, "hostile-remote.json");
+        File.WriteAllText(remote, name switch
+        {
+            "lone surrogate in a value" => """{ "StartingMoney": "\ud800", "PrivacyPolicyUrl": "x\udfff" }""",
+            "lone surrogate in a key" => """{ "\ud800": 1, "StartingMoney": 10 }""",
+            "100,000 unknown keys" => "{" + string.Join(",", Enumerable.Range(0, 100_000).Select(i => $"\"Unknown{i}\": {i}")) + "}",
+            "a file over the size cap" => "{\"MathGateLimits\": [" + string.Join(",", Enumerable.Repeat("100000", 300_000)) + "]}",
+            _ => "{" + string.Join(",", new[] { "StartingMoney", "EnableRandomPitch", "MathGateLimits", "AdShowStartTimeout", "SimulatedAdBannerHeight",
+                "FinishBonusMoneyPointerRotateDuration", "GunStatMaxPercent", "CameraRunnerModeDistance", "InterstitialSafeDuration",
+                "MainPlayerRunnerForwardSpeed", "PreEndingRoadDepth", "ShootVolume", "PowerUpgradeItemPrices", "BackgroundDesaturation" }
+                .Select(k => $"\"{k}\": \"\\ud800\"")) + "}",
+        });
+        var error = new StringWriter();
+
+        int code = Program.Run(["--headless", "--autoplay", "--levels", "1", "--frames", "20000", "--data-dir", _dataDir, "--remote-config", remote],
+            new GameSetup(), TextWriter.Null, error);
+
+        string[] lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(code == Program.ExitDone, error.ToString());
+        Assert.Matches("1 level finished, 0 exceptions", lines[^1]);
+        Assert.True(lines.Length < 20, error.ToString());
+        Assert.DoesNotContain(lines, l => l.StartsWith("   at ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AMissingRemoteConfigFileIsABadArgument()
     {
