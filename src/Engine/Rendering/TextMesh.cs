@@ -120,7 +120,8 @@ public sealed class TextMesh : Component
     /// </summary>
     public IReadOnlyList<UITextPiece> Layout(ITextMeasurer measurer)
     {
-        if (ReferenceEquals(Text, _laidText) && FontSize == _laidSize && RectWidth == _laidWidth && Alignment == _laidAlignment
+        // Compared by value: a label rewritten each frame with the same text is not laid out again.
+        if (string.Equals(Text, _laidText, StringComparison.Ordinal) && FontSize == _laidSize && RectWidth == _laidWidth && Alignment == _laidAlignment
             && ReferenceEquals(measurer, _laidMeasurer))
         {
             return _layout.Pieces;

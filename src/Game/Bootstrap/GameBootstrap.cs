@@ -49,6 +49,7 @@ public static class GameBootstrap
         scene.SetService(content);
         scene.SetService(palette);
         scene.SetService(palette.UI);
+        scene.SetService(palette.Ads);
         scene.SetService(new MathGateTemplates(GatesFile.Load(options.ContentDirectory)));
         scene.SetService(playerTemplates);
         scene.SetService<IBatteryModels>(playerTemplates);

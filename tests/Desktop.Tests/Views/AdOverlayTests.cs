@@ -185,16 +185,17 @@ public sealed class AdOverlayTests
         using ShowcaseGame game = ShowcaseGame.Create(FastAds);
         game.StepSeconds(0.5f);
         RatingDialogView view = game.Scene.FindFirst<RatingDialogView>()!;
+        AdViewPalette palette = AdViewPalette.Of(view.Node);
         game.Scene.Input.SetPointer(false, ShowcaseGame.CentreOf(view.Stars[2]));
         game.Step();
         game.Scene.FindFirst<DevAdShortcuts>()!.Request(DevAdRequest.Rating);
         game.Step(3);
         Assert.True(view.Content.ActiveSelf);
-        Assert.All(view.StarImages, star => Assert.Equal(AdViewPalette.StarOff, star.Color));
+        Assert.All(view.StarImages, star => Assert.Equal(palette.StarOff, star.Color));
 
         game.Scene.Input.SetPointer(false, ShowcaseGame.CentreOf(view.Stars[1]));
         game.Step(2);
-        Assert.Equal([true, true, false, false, false], view.StarImages.Select(star => star.Color == AdViewPalette.StarOn));
+        Assert.Equal([true, true, false, false, false], view.StarImages.Select(star => star.Color == palette.StarOn));
     }
 
     [Theory]

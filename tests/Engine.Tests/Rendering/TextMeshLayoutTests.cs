@@ -42,6 +42,8 @@ public sealed class TextMeshLayoutTests
         string first = text.Layout(s_measurer)[0].Text!;
 
         Assert.Same(first, text.Layout(s_measurer)[0].Text);
+        text.Text = new string("ab".AsSpan());
+        Assert.Same(first, text.Layout(s_measurer)[0].Text);
 
         text.Text = "abcdef";
         Assert.Equal("abcdef", text.Layout(s_measurer)[0].Text);

@@ -1,3 +1,4 @@
+using VintrelGames.Marketing.Ads.Views;
 using VintrelGames.UI;
 
 namespace VintrelGames.Content;
@@ -12,4 +13,5 @@ internal sealed class PaletteFile
 
     public required UIPalette ui;
     public required LevelPalette level;
+    public required AdViewPalette ads;
 }

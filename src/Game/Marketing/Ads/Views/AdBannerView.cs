@@ -1,6 +1,5 @@
 using System.Numerics;
 using VoltRunner.Engine;
-using P = VintrelGames.Marketing.Ads.Views.AdViewPalette;
 
 namespace VintrelGames.Marketing.Ads.Views;
 
@@ -26,20 +25,21 @@ public sealed class AdBannerView : Component
 
     public static AdBannerView Build(SceneNode parent)
     {
+        AdViewPalette palette = AdViewPalette.Of(parent);
         RectTransform holder = ViewBuilder.Stretch(parent, "Banner");
         AdBannerView view = holder.Node.AddComponent<AdBannerView>();
         view.Backdrop = BottomStrip(holder.Node, "Backdrop");
-        ViewBuilder.Image(view.Backdrop, P.BannerBackdrop);
+        ViewBuilder.Image(view.Backdrop, palette.BannerBackdrop);
         view.Backdrop.Node.SetActive(false);
 
         view.Banner = BottomStrip(holder.Node, "Simulated Banner");
-        UIImage face = ViewBuilder.Image(view.Banner, P.Banner);
-        face.SecondaryColor = P.Card;
+        UIImage face = ViewBuilder.Image(view.Banner, palette.Banner);
+        face.SecondaryColor = palette.Card;
         RectTransform badge = ViewBuilder.Rect(view.Banner.Node, "Badge", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 40f));
-        ViewBuilder.Image(badge, P.Badge, 10f);
-        ViewBuilder.Label(ViewBuilder.Stretch(badge.Node, "Label"), "AD", 26f, P.Ink, true);
+        ViewBuilder.Image(badge, palette.Badge, 10f);
+        ViewBuilder.Label(ViewBuilder.Stretch(badge.Node, "Label"), "AD", 26f, palette.Ink, true);
         UIText text = ViewBuilder.Label(ViewBuilder.Stretch(view.Banner.Node, "Text", new Vector2(120f, 0f), new Vector2(20f, 0f)),
-            BannerText, 30f, P.Ink, true);
+            BannerText, 30f, palette.Ink, true);
         text.WordWrap = false;
         view.BannerLabel = text;
         view.Banner.Node.SetActive(false);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using VoltRunner.Engine;
-using P = VintrelGames.Marketing.Ads.Views.AdViewPalette;
 
 namespace VintrelGames.Marketing.Ads.Views;
 
@@ -72,37 +71,38 @@ public sealed class DummyAdPanelView : Component
 
     private void BuildContent(SceneNode holder)
     {
+        AdViewPalette palette = AdViewPalette.Of(holder);
         RectTransform content = ViewBuilder.Stretch(holder, "Content");
         Group = content.Node.AddComponent<CanvasGroup>();
         Group.Alpha = 0f;
         Group.Interactable = false;
         Group.BlocksRaycasts = false;
-        ViewBuilder.Image(ViewBuilder.Stretch(content.Node, "Backdrop"), P.Backdrop);
+        ViewBuilder.Image(ViewBuilder.Stretch(content.Node, "Backdrop"), palette.Backdrop);
 
         RectTransform card = ViewBuilder.Rect(content.Node, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 620f));
-        UIImage face = ViewBuilder.Image(card, P.DummyCard, 48f);
-        face.SecondaryColor = P.DummyCardTop;
-        face.OutlineColor = P.Badge;
+        UIImage face = ViewBuilder.Image(card, palette.DummyCard, 48f);
+        face.SecondaryColor = palette.DummyCardTop;
+        face.OutlineColor = palette.Badge;
         face.OutlineWidth = 6f;
         SceneNode c = card.Node;
         ViewBuilder.Label(ViewBuilder.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(720f, 90f)),
-            _rewarded ? RewardedTitle : InterstitialTitle, 64f, P.Badge, true);
+            _rewarded ? RewardedTitle : InterstitialTitle, 64f, palette.Badge, true);
         ViewBuilder.Label(ViewBuilder.Rect(c, "Text", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(700f, 160f)),
             _rewarded ? "A stand-in for a rewarded ad during development. Take the reward or close it for nothing."
                 : "A stand-in for an interstitial ad during development.",
-            40f, P.White);
+            40f, palette.White);
 
         if (_rewarded)
         {
             CloseButton = ViewBuilder.Button(c, "Close", new Vector2(0.5f, 0f), new Vector2(-190f, 130f), new Vector2(340f, 130f), "CLOSE",
-                P.Neutral, P.Ink, Close, out _);
+                palette.Neutral, palette.Ink, Close, out _);
             RewardButton = ViewBuilder.Button(c, "Get Reward", new Vector2(0.5f, 0f), new Vector2(190f, 130f), new Vector2(340f, 130f),
-                "GET REWARD", P.Positive, P.White, GetReward, out _);
+                "GET REWARD", palette.Positive, palette.White, GetReward, out _);
         }
         else
         {
             CloseButton = ViewBuilder.Button(c, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(440f, 130f), "CLOSE",
-                P.Close, P.White, Close, out _);
+                palette.Close, palette.White, Close, out _);
         }
     }
 }

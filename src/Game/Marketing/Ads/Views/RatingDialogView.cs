@@ -1,7 +1,6 @@
 using System.Numerics;
 using VintrelGames.Marketing.Native;
 using VoltRunner.Engine;
-using P = VintrelGames.Marketing.Ads.Views.AdViewPalette;
 
 namespace VintrelGames.Marketing.Ads.Views;
 
@@ -15,6 +14,7 @@ public sealed class RatingDialogView : Component
     private const float StarStep = 140f;
     private const float PointerStillPixels = 2f;
 
+    private AdViewPalette _palette = null!;
     private readonly UIButton[] _stars = new UIButton[RatingDialog.MaxStars];
     private readonly UIImage[] _starImages = new UIImage[RatingDialog.MaxStars];
     private Vector2 _pointerAtOpen;
@@ -68,7 +68,7 @@ public sealed class RatingDialogView : Component
 
         for (int i = 0; i < _starImages.Length; i++)
         {
-            _starImages[i].Color = i < lit ? P.StarOn : P.StarOff;
+            _starImages[i].Color = i < lit ? _palette.StarOn : _palette.StarOff;
         }
     }
 
@@ -87,24 +87,25 @@ public sealed class RatingDialogView : Component
 
     private void BuildContent(SceneNode holder)
     {
+        AdViewPalette palette = _palette = AdViewPalette.Of(holder);
         Content = ViewBuilder.Stretch(holder, "Content").Node;
-        ViewBuilder.Image(ViewBuilder.Stretch(Content, "Backdrop"), P.Backdrop);
+        ViewBuilder.Image(ViewBuilder.Stretch(Content, "Backdrop"), palette.Backdrop);
         RectTransform card = ViewBuilder.Rect(Content, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 640f));
-        UIImage face = ViewBuilder.Image(card, P.Card, 56f);
-        face.SecondaryColor = P.CardTop;
-        face.OutlineColor = P.CardOutline;
+        UIImage face = ViewBuilder.Image(card, palette.Card, 56f);
+        face.SecondaryColor = palette.CardTop;
+        face.OutlineColor = palette.CardOutline;
         face.OutlineWidth = 4f;
         SceneNode c = card.Node;
         ViewBuilder.Label(ViewBuilder.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(780f, 90f)),
-            TitleText, 60f, P.Ink, true);
+            TitleText, 60f, palette.Ink, true);
         ViewBuilder.Label(ViewBuilder.Rect(c, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(780f, 60f)),
-            "Tap a star to rate the game", 38f, P.InkSoft);
+            "Tap a star to rate the game", 38f, palette.InkSoft);
 
         for (int i = 0; i < _stars.Length; i++)
         {
             int stars = i + 1;
             RectTransform rect = ViewBuilder.Rect(c, "Star " + stars, new Vector2(0.5f), new Vector2((i - 2) * StarStep, 10f), new Vector2(StarSize, StarSize));
-            UIImage image = ViewBuilder.Image(rect, P.StarOff, 0f, UISprite.Star);
+            UIImage image = ViewBuilder.Image(rect, palette.StarOff, 0f, UISprite.Star);
             UIButton button = rect.Node.AddComponent<UIButton>();
             button.TargetGraphic = image;
             button.Transition = SelectableTransition.None;
@@ -114,7 +115,7 @@ public sealed class RatingDialogView : Component
         }
 
         NotNowButton = ViewBuilder.Button(c, "Not Now", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 120f), NotNowText,
-            P.Neutral, P.Ink, () => Native?.RatingDialog.Dismiss(), out _);
+            palette.Neutral, palette.Ink, () => Native?.RatingDialog.Dismiss(), out _);
         Content.SetActive(false);
     }
 }

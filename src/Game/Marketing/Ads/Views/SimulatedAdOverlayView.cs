@@ -1,6 +1,5 @@
 using System.Numerics;
 using VoltRunner.Engine;
-using P = VintrelGames.Marketing.Ads.Views.AdViewPalette;
 
 namespace VintrelGames.Marketing.Ads.Views;
 
@@ -18,6 +17,7 @@ public sealed class SimulatedAdOverlayView : Component
     public const string EarlyCloseNote = "Closing now grants no reward";
     public const string CollectNote = "Close the ad to collect your reward";
 
+    private AdViewPalette _palette = null!;
     private static readonly CountdownText s_closeIn = new("Close in {0}");
     private static readonly CountdownText s_rewardIn = new("Reward in {0}");
 
@@ -78,7 +78,7 @@ public sealed class SimulatedAdOverlayView : Component
         if (rewarded)
         {
             Note.Text = whole > 0 ? EarlyCloseNote : CollectNote;
-            Note.Color = whole > 0 ? P.Warning : P.Reward;
+            Note.Color = whole > 0 ? _palette.Warning : _palette.Reward;
         }
 
         CloseButton.Interactable = platform.OverlayCanClose;
@@ -103,60 +103,62 @@ public sealed class SimulatedAdOverlayView : Component
 
     private void BuildContent(SceneNode holder)
     {
+        AdViewPalette palette = _palette = AdViewPalette.Of(holder);
         _onClose = Close;
         Content = ViewBuilder.Stretch(holder, "Content").Node;
         // The backdrop takes every tap that misses the card, so nothing under the ad reacts.
-        ViewBuilder.Image(ViewBuilder.Stretch(Content, "Backdrop"), P.Backdrop);
+        ViewBuilder.Image(ViewBuilder.Stretch(Content, "Backdrop"), palette.Backdrop);
 
         RectTransform card = ViewBuilder.Rect(Content, "Card", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(880f, 1300f));
-        UIImage face = ViewBuilder.Image(card, P.Card, 56f);
-        face.SecondaryColor = P.CardTop;
-        face.OutlineColor = P.CardOutline;
+        UIImage face = ViewBuilder.Image(card, palette.Card, 56f);
+        face.SecondaryColor = palette.CardTop;
+        face.OutlineColor = palette.CardOutline;
         face.OutlineWidth = 4f;
         SceneNode c = card.Node;
 
         RectTransform badge = ViewBuilder.Rect(c, "Badge", new Vector2(0f, 1f), new Vector2(110f, -70f), new Vector2(120f, 64f));
-        ViewBuilder.Image(badge, P.Badge, 18f);
-        ViewBuilder.Label(ViewBuilder.Stretch(badge.Node, "Label"), "AD", 40f, P.Ink, true);
+        ViewBuilder.Image(badge, palette.Badge, 18f);
+        ViewBuilder.Label(ViewBuilder.Stretch(badge.Node, "Label"), "AD", 40f, palette.Ink, true);
 
         Title = ViewBuilder.Label(ViewBuilder.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 90f)),
-            InterstitialTitle, 64f, P.Ink, true);
+            InterstitialTitle, 64f, palette.Ink, true);
 
         BuildArt(c);
 
         Countdown = ViewBuilder.Label(ViewBuilder.Rect(c, "Countdown", new Vector2(0.5f, 0f), new Vector2(0f, 445f), new Vector2(760f, 70f)),
-            string.Empty, 50f, P.Ink, true);
+            string.Empty, 50f, palette.Ink, true);
         RectTransform track = ViewBuilder.Rect(c, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 375f), new Vector2(680f, 26f));
-        ViewBuilder.Image(track, P.ProgressTrack, 13f);
-        Progress = ViewBuilder.Image(ViewBuilder.Stretch(track.Node, "Fill"), P.Progress, 13f);
+        ViewBuilder.Image(track, palette.ProgressTrack, 13f);
+        Progress = ViewBuilder.Image(ViewBuilder.Stretch(track.Node, "Fill"), palette.Progress, 13f);
         Progress.FillMethod = FillMethod.Horizontal;
         Progress.FillAmount = 0f;
 
         Note = ViewBuilder.Label(ViewBuilder.Rect(c, "Note", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(780f, 60f)),
-            EarlyCloseNote, 40f, P.Warning, true);
+            EarlyCloseNote, 40f, palette.Warning, true);
 
         CloseButton = ViewBuilder.Button(c, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(520f, 140f), "CLOSE",
-            P.Close, P.White, _onClose, out _);
+            palette.Close, palette.White, _onClose, out _);
         Content.SetActive(false);
     }
 
     private static void BuildArt(SceneNode card)
     {
+        AdViewPalette palette = AdViewPalette.Of(card);
         RectTransform art = ViewBuilder.Rect(card, "Art", new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(760f, 560f));
-        UIImage panel = ViewBuilder.Image(art, P.Art, 40f);
-        panel.SecondaryColor = P.ArtTop;
+        UIImage panel = ViewBuilder.Image(art, palette.Art, 40f);
+        panel.SecondaryColor = palette.ArtTop;
         panel.RaycastTarget = false;
-        UIImage rays = ViewBuilder.Icon(art.Node, "Rays", UISprite.Sunburst, new Vector2(0.5f), new Vector2(0f, 30f), 540f, P.Rays);
+        UIImage rays = ViewBuilder.Icon(art.Node, "Rays", UISprite.Sunburst, new Vector2(0.5f), new Vector2(0f, 30f), 540f, palette.Rays);
         rays.Node.LocalRotateTo(new Vector3(0f, 0f, -360f), 12f, RotateMode.Beyond360).WithEase(Ease.Linear).WithLoops(-1).IgnoreTimeScale();
-        UIImage gun = ViewBuilder.Icon(art.Node, "Gun", UISprite.Gun, new Vector2(0.5f), new Vector2(0f, 40f), 240f, P.White);
+        UIImage gun = ViewBuilder.Icon(art.Node, "Gun", UISprite.Gun, new Vector2(0.5f), new Vector2(0f, 40f), 240f, palette.White);
         gun.Node.ScaleTo(new Vector3(1.08f, 1.08f, 1f), 0.8f).WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo).IgnoreTimeScale();
         UIText name = ViewBuilder.Label(ViewBuilder.Rect(art.Node, "Product", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(700f, 80f)),
-            "MEGA BLASTER 3000", 58f, P.White, true);
-        name.OutlineColor = P.Ink;
+            "MEGA BLASTER 3000", 58f, palette.White, true);
+        name.OutlineColor = palette.Ink;
         name.OutlineWidth = 5f;
         UIText line = ViewBuilder.Label(ViewBuilder.Rect(art.Node, "Tagline", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(700f, 50f)),
-            "The fastest gun on the road", 36f, P.White);
-        line.OutlineColor = P.Ink;
+            "The fastest gun on the road", 36f, palette.White);
+        line.OutlineColor = palette.Ink;
         line.OutlineWidth = 3f;
     }
 }
