@@ -192,6 +192,24 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(Program.ExitError, Program.Main(["--headless", "--frames", "1", "--data-dir", _dataDir]));
     }
 
+    /// <summary>A save the game cannot read (here a link to itself) is not damage: the start stops, and the file stays as it was.</summary>
+    [Fact]
+    public void AnUnreadablePreferenceFileStopsTheStartAndIsLeftUntouched()
+    {
+        Directory.CreateDirectory(_dataDir);
+        string prefs = Path.Combine(_dataDir, "prefs.json");
+        File.CreateSymbolicLink(prefs, prefs);
+        bool created = false;
+
+        StartupException e = Assert.Throws<StartupException>(() =>
+            GameRunner.Run(new LaunchOptions { Headless = true, Frames = 1, DataDir = _dataDir }, new FixtureSetup(Play.Quiet, () => created = true)));
+
+        Assert.Contains($"'{prefs}' cannot be read", e.Message);
+        Assert.False(created);
+        Assert.Equal(prefs, new FileInfo(prefs).LinkTarget);
+        Assert.False(File.Exists(prefs + ".corrupt") || File.Exists(prefs + ".tmp"));
+    }
+
     /// <summary>Saving stops working in the middle of play: the player hears at once, and the run does not end as a success.</summary>
     [Fact]
     public void ASaveThatFailsInPlayIsAWarningAtOnceAndExitOneNamingTheFile()
