@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Runs inside an X server (xvfb-run): drives the game's window as a player would, with xdotool, and checks the log.
 #   window-input.sh GAME DATA_DIR
-# One instant click on PLAY (down and up in one go) starts the run; Escape pauses and Escape resumes; F11 goes
-# fullscreen and back; a window moved and resized comes back where it was after a restart.
+# One instant click on PLAY (down and up in one go) starts the run; Escape pauses and Escape resumes; the window losing
+# its focus pauses; F11 goes fullscreen and back; a window moved and resized comes back where it was after a restart.
 set -euo pipefail
 game="$1"
 data="$2"
@@ -10,11 +10,11 @@ log="$data/volt-runner.log"
 
 fail() { printf 'FAIL: %s\n' "$*" >&2; [[ -f "$log" ]] && tail -n 20 "$log" >&2; exit 1; }
 
-# Waits up to $2 seconds for a log line matching $1.
+# Waits up to $2 seconds for the log to hold $3 (default 1) lines matching $1.
 await() {
     local i
     for ((i = 0; i < $2 * 10; i++)); do
-        if grep -q -- "$1" "$log" 2>/dev/null; then return 0; fi
+        if (($(grep -c -- "$1" "$log" 2>/dev/null || true) >= ${3:-1})); then return 0; fi
         sleep 0.1
     done
     fail "no '$1' in the log after $2 s"
@@ -52,6 +52,13 @@ await 'paused (Escape)' 5
 xdotool key Escape
 await 'resumed' 5
 echo "Escape paused the run and Escape resumed it"
+
+xdotool windowfocus "$(xdotool search --maxdepth 0 --name '' | head -n 1)"
+await 'paused (the window lost focus)' 5
+xdotool windowfocus "$window"
+xdotool key Escape
+await 'resumed' 5 2
+echo "the window losing its focus paused the run"
 
 xdotool key F11
 await ' fullscreen$' 5

@@ -344,6 +344,19 @@ vec4 sprite(int id, vec2 p, out float d)
         return layer(c, vec4(0.11, 0.16, 0.29, 1.0), cover(crease) * 0.7);
     }
 #endif
+#if SHAPE == 15
+    if (id == 15)
+    {
+        // A white screen with a rounded frame and a play mark cut in the brand's dark ink.
+        d = sdBox(p, vec2(1.25, 0.92), 0.26);
+        vec2 tri[8];
+        tri[0] = vec2(-0.34, -0.5);
+        tri[1] = vec2(-0.34, 0.5);
+        tri[2] = vec2(0.5, 0.0);
+        float play = sdPolygon(tri, 3, p);
+        return layer(white, vec4(0.11, 0.16, 0.29, 1.0), cover(play));
+    }
+#endif
     d = -1.0;
     return white;
 }

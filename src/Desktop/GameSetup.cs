@@ -22,9 +22,24 @@ public sealed class GameSetup : IGameSetup
     public const string ScheduledConsoleVariable = "VOLT_RUNNER_DEV_CONSOLE";
 
     private readonly string _contentDirectory;
+    private readonly bool _contentGiven;
 
     /// <param name="contentDirectory">The authored content; by default the folder next to the executable.</param>
-    public GameSetup(string? contentDirectory = null) => _contentDirectory = contentDirectory ?? DefaultContentDirectory;
+    public GameSetup(string? contentDirectory = null)
+    {
+        _contentDirectory = contentDirectory ?? DefaultContentDirectory;
+        _contentGiven = contentDirectory is not null;
+    }
+
+    /// <summary>
+    /// What --watch reads and watches: the `content` folder of the working directory when it holds the level list (an
+    /// author's clone, run with `dotnet run` from its root), else the copy next to the executable.
+    /// </summary>
+    public string WatchedContentDirectory()
+    {
+        string source = Path.GetFullPath(ContentFolder);
+        return !_contentGiven && File.Exists(Path.Combine(source, "levels", "levels.json")) ? source : _contentDirectory;
+    }
 
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, ContentFolder);
 
@@ -35,12 +50,13 @@ public sealed class GameSetup : IGameSetup
     {
         // The scene owns the store once it exists; until then a content fault must not leave it behind.
         var preferences = new FilePreferenceStore(start.DataDirectory, start.Log) { BackgroundWrites = true };
+        string contentDirectory = start.Options.Watch ? WatchedContentDirectory() : _contentDirectory;
         Scene scene;
         try
         {
             scene = GameBootstrap.Create(new GameOptions
             {
-                ContentDirectory = _contentDirectory,
+                ContentDirectory = contentDirectory,
                 DataDirectory = start.DataDirectory,
                 RemoteConfigPath = start.Options.RemoteConfigFile,
                 Seed = start.Seed,
@@ -58,6 +74,10 @@ public sealed class GameSetup : IGameSetup
         }
 
         scene.IsDevelopment = start.Development;
+        if (start.Options.Watch)
+        {
+            ContentWatcher.Attach(scene, contentDirectory);
+        }
         AdViews.Install(scene);
         string? schedule = Environment.GetEnvironmentVariable(ScheduledAdVariable);
         if (start.Development)

@@ -10,7 +10,7 @@ public static class CommandLine
     public const string Usage =
         "Usage: VoltRunner [--data-dir DIR] [--remote-config FILE] [--headless] [--autoplay] [--levels N] [--frames N]\n" +
         "                  [--seed N] [--fixed-dt SECONDS] [--screenshot FILE] [--stats FILE] [--ads real|dummy]\n" +
-        "                  [--dev] [--level N|test|stress|long] [--log-level LEVEL] [--record FILE]\n" +
+        "                  [--dev] [--watch] [--level N|test|stress|long] [--log-level LEVEL] [--record FILE]\n" +
         "                  [--replay FILE [--replay-anyway]] [--help] [--version]\n" +
         "\n" +
         "  --data-dir DIR          where saves go (default $XDG_DATA_HOME/volt-runner, else ~/.local/share/volt-runner)\n" +
@@ -25,6 +25,8 @@ public static class CommandLine
         "  --stats FILE            write a JSON summary of the run at exit\n" +
         "  --ads real|dummy        simulated ad network (real) or the dummy platform\n" +
         "  --dev                   development run: F2 shows an interstitial ad, F3 a rewarded one\n" +
+        "  --watch                 development run that re-reads content/ when a file changes: an error shows over\n" +
+        "                          the game, a good edit rebuilds the current level from its start\n" +
         "  --level N|test|stress|long  start at level N of the play order (1 is the first), or play the list's test,\n" +
         "                          stress or long level for the whole run; the saved level moves to N\n" +
         "  --log-level LEVEL       debug, info, warning or error: what volt-runner.log in the data directory keeps\n" +
@@ -71,6 +73,7 @@ public static class CommandLine
                 case "--autoplay":
                 case "--dev":
                 case "--replay-anyway":
+                case "--watch":
                     takesValue = false;
                     break;
                 case "--data-dir":
@@ -118,6 +121,9 @@ public static class CommandLine
                         break;
                     case "--replay-anyway":
                         options = options with { ReplayAnyway = true };
+                        break;
+                    case "--watch":
+                        options = options with { Watch = true, Development = true };
                         break;
                     default:
                         options = options with { Autoplay = true };
@@ -213,7 +219,7 @@ public static class CommandLine
     private static readonly HashSet<string> s_playArguments = new(StringComparer.Ordinal) { "--level", "--ads", "--dev" };
 
     // A replay plays what was recorded: an argument that would change that play has no place beside it.
-    private static readonly string[] s_notWithReplay = { "--record", "--autoplay", "--seed", "--level", "--fixed-dt", "--ads", "--dev", "--remote-config", "--levels" };
+    private static readonly string[] s_notWithReplay = { "--record", "--autoplay", "--seed", "--level", "--fixed-dt", "--ads", "--dev", "--remote-config", "--levels", "--watch" };
 
     private static string? ReplayConflict(LaunchOptions options, HashSet<string> seen)
     {

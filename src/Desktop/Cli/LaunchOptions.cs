@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Development shortcuts on (Debug builds have them anyway).</summary>
     public bool Development { get; init; }
 
+    /// <summary>Re-read the content when a file under it changes (a development run).</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Where the run's replay is written as it plays.</summary>
     public string? RecordFile { get; init; }
 

@@ -27,6 +27,9 @@ public sealed class UISprite
     public static readonly UISprite Heart = Add("heart", 104f, 96f);
     public static readonly UISprite Hand = Add("hand", 120f, 150f);
 
+    /// <summary>A screen with a play mark: the button it sits on plays an ad.</summary>
+    public static readonly UISprite Ad = Add("ad", 128f, 96f);
+
     private UISprite(string name, int id, Vector2 nativeSize)
     {
         Name = name;

@@ -262,14 +262,15 @@ public sealed class UISystem
                 continue;
             }
 
-            // Only what lies within 45 degrees of that way; straight ahead beats nearer but off to the side.
+            // Only what lies within 45 degrees of that way, the nearest row or column first: a panel's controls are laid
+            // out in rows whose middles rarely line up.
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             if (across > along)
             {
                 continue;
             }
 
-            float score = along + 2f * across;
+            float score = along + 0.5f * across;
             if (score < bestScore)
             {
                 bestScore = score;

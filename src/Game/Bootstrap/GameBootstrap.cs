@@ -22,18 +22,11 @@ public static class GameBootstrap
     /// <summary>A new game; its first <see cref="Scene.Step"/> runs the start-up. Throws <see cref="ContentException"/> for bad content.</summary>
     public static Scene Create(GameOptions options)
     {
-        GameContent content = GameContent.Load(options.ContentDirectory);
-        PaletteContent palette = PaletteContent.Load(options.ContentDirectory);
-        PlayerTemplates playerTemplates = PlayerTemplates.Load(options.ContentDirectory, palette.Templates, content.GameConfigs.BatteryModelsPerLevel);
-        LevelContent levels = LevelContent.Load(options.ContentDirectory, palette.Level, content.LevelThemeConfigs);
+        (GameContent content, PaletteContent palette, PlayerTemplates playerTemplates, LevelContent levels, YearItemTemplates yearItems,
+            MiniGameTemplates miniGames, List<UpgradeItemBase> upgradeItems, UpgradeBurstContent upgradeBurst, CameraContent cameraContent,
+            MarketingConfigs marketingConfigs, GatesFile gates) = ContentSet.Load(options.ContentDirectory);
         CheckStartLevel(options.StartLevel, levels, options.ContentDirectory);
-        YearItemTemplates yearItems = YearItemTemplates.Load(options.ContentDirectory, playerTemplates.Palette);
-        MiniGameTemplates miniGames = MiniGameTemplates.Load(options.ContentDirectory, playerTemplates);
         RegisterLayers();
-        List<UpgradeItemBase> upgradeItems = UpgradeItemsContent.Load(options.ContentDirectory);
-        UpgradeBurstContent upgradeBurst = UpgradeBurstContent.Load(options.ContentDirectory);
-        CameraContent cameraContent = CameraContent.Load(options.ContentDirectory);
-        MarketingConfigs marketingConfigs = MarketingBootstrap.LoadConfigs(options.ContentDirectory);
         // A new scene is current on this thread, so the singletons below register in it.
         var scene = new Scene(options.Seed, options.Preferences, options.Logger);
         if (options.AudioDevice is not null)
@@ -50,7 +43,7 @@ public static class GameBootstrap
         scene.SetService(palette);
         scene.SetService(palette.UI);
         scene.SetService(palette.Ads);
-        scene.SetService(new MathGateTemplates(GatesFile.Load(options.ContentDirectory)));
+        scene.SetService(new MathGateTemplates(gates));
         scene.SetService(playerTemplates);
         scene.SetService<IBatteryModels>(playerTemplates);
         scene.SetService(levels);

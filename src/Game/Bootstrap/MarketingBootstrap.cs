@@ -1,4 +1,3 @@
-using VintrelGames.Content;
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
 using VintrelGames.Marketing.Analytics;
@@ -14,9 +13,6 @@ public static class MarketingBootstrap
 {
     private static readonly Action<MarketingConfigs> s_bindRemoteConfig =
         static configs => RemoteConfigHelper.ApplyRemoteConfigForInstance(configs, true);
-
-    /// <summary>Reads content/config/marketing-configs.json; a fault is a <see cref="ContentException"/> naming the file and JSON path.</summary>
-    public static MarketingConfigs LoadConfigs(string contentDirectory) => MarketingConfigsLoader.LoadFromContent(contentDirectory);
 
     public static MarketingManager Build(Scene scene, MarketingConfigs asset, GameOptions options)
     {

@@ -56,7 +56,9 @@ public static class GameUIBuilder
             PopupOfferControllerPanel offers = PopupOffersBuilder.Build(root);
 
             BuildCursor(root);
+            ContentErrorPanel contentError = BuildContentError(root);
             manager = root.AddComponent<UIManager>();
+            manager.contentErrorPanel = contentError;
             manager.gameManager = gameManager;
             manager.canvasCamera = canvas.Camera;
             manager.loadingPanel = loading;
@@ -162,6 +164,33 @@ public static class GameUIBuilder
         return panel;
     }
 
+    /// <summary>A card across the top third: the play stays visible below it while the author fixes the file.</summary>
+    private static ContentErrorPanel BuildContentError(SceneNode parent)
+    {
+        ContentErrorPanel panel = Panel<ContentErrorPanel>(parent, nameof(ContentErrorPanel));
+        SceneNode card = UIKit.Box(panel.Node, "Card", s_top, new Vector2(0f, -420f), new Vector2(1000f, 640f));
+        UIKit.Image(card, null, UIPalette.Of(parent).Card, null, 40f, 8f).OutlineColor = UIPalette.Of(parent).Retry;
+        UIKit.LabelBox(card, "Title", "CONTENT ERROR", 72f, s_top, new Vector2(0f, -70f), new Vector2(900f, 90f), UIPalette.Of(parent).Retry);
+        UIKit.LabelBox(card, "Hint", "The game runs on. Save the fixed file to rebuild the level.", 30f, s_top, new Vector2(0f, -140f),
+            new Vector2(940f, 50f), UIPalette.Of(parent).TextDark, 0f);
+        panel.fileText = Field(card, "File", "file", -220f);
+        panel.pathText = Field(card, "Path", "JSON path", -300f);
+        panel.lineText = Field(card, "Line", "line", -380f);
+        panel.problemText = Field(card, "Problem", "problem", -460f, 160f);
+        return panel;
+
+        static UIText Field(SceneNode card, string name, string caption, float y, float height = 70f)
+        {
+            UIText label = UIKit.LabelBox(card, name + "Caption", caption, 36f, s_top, new Vector2(-330f, y), new Vector2(240f, 70f), UIPalette.Of(card).TextDark, 0f);
+            label.HorizontalAlignment = HorizontalTextAlignment.Right;
+            UIText value = UIKit.LabelBox(card, name, string.Empty, ContentErrorPanel.ValueFontSize, s_top, new Vector2(130f, y - (height - 70f) / 2f), new Vector2(660f, height),
+                UIPalette.Of(card).TextDark, 0f);
+            value.HorizontalAlignment = HorizontalTextAlignment.Left;
+            value.VerticalAlignment = VerticalTextAlignment.Top;
+            return value;
+        }
+    }
+
     private static SettingsPopup BuildSettings(SceneNode parent)
     {
         SettingsPopup popup = Panel<SettingsPopup>(parent, nameof(SettingsPopup));
@@ -217,7 +246,7 @@ public static class GameUIBuilder
 
     private static YearDisplayPanel BuildYearDisplay(SceneNode parent)
     {
-        SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_bottom, new Vector2(0f, 110f), new Vector2(760f, 150f));
+        SceneNode node = UIKit.Box(parent, nameof(YearDisplayPanel), s_bottom, new Vector2(0f, YearDisplayPanel.DefaultMenuHeight), new Vector2(760f, 150f));
         YearDisplayPanel panel = node.AddComponent<YearDisplayPanel>();
         SceneNode bar = UIKit.Box(node, "Bar", s_center, Vector2.Zero, new Vector2(480f, 64f));
         UIKit.Image(bar, null, UIPalette.Of(parent).YearBarBack, null, 32f, UIKit.ButtonOutline);

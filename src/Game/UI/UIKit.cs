@@ -51,6 +51,10 @@ public static class UIKit
         return image;
     }
 
+    /// <summary>The ad mark in the top-left corner of a button that plays an ad, so a tap's cost is known before it.</summary>
+    public static UIImage AdBadge(SceneNode button) =>
+        Icon(button, "AdBadge", UISprite.Ad, new Vector2(0f, 1f), new Vector2(30f, -18f), 76f, Color.White);
+
     /// <summary>Bold white text with a dark outline: readable over any part of the 3D view.</summary>
     public static UIText Label(SceneNode node, string text, float fontSize, Color? color = null, float outline = TextOutline)
     {

@@ -23,6 +23,9 @@ public sealed class UIManager : Component
     public FinishFailPanel? finishFailPanel;
     public PopupOfferControllerPanel? popupOfferControllerPanel;
     public PausePanel? pausePanel;
+
+    /// <summary>Shown by a live content reload that refused an edit.</summary>
+    public ContentErrorPanel? contentErrorPanel;
     public RectTransform? levelHUD;
     public UIText? levelText;
     public CurrencyHudWidget? currencyHudWidget;

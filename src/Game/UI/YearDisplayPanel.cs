@@ -21,6 +21,8 @@ public sealed class YearDisplayPanel : Component
     public const float ShrinkDelay = 0.3f;
     public const float ShrinkDuration = 0.2f;
     public const float ShrunkScale = 0.1f;
+    public const float DefaultRunHeight = 110f;
+    public const float DefaultMenuHeight = 1020f;
 
     private static readonly Vector3 s_punch = new(0.1f, 0.1f, 0.1f);
 
@@ -28,6 +30,17 @@ public sealed class YearDisplayPanel : Component
     public UIImage? currentGunHolderImg;
     public UIImage? nextGunHolderImg;
     public UIImage? YearFillImage;
+
+    /// <summary>
+    /// Height of the bar's middle above the bottom of its area: low during a run, over road already run; in the menu
+    /// above the upgrade cards, clear of the start hint.
+    /// </summary>
+    public float runHeight = DefaultRunHeight;
+
+    public float menuHeight = DefaultMenuHeight;
+
+    /// <summary>How quickly the bar glides between its two places, per second.</summary>
+    public float moveSharpness = 10f;
 
     private GameplayController? _gameplayController;
     private Camera? _canvasCamera;
@@ -114,6 +127,25 @@ public sealed class YearDisplayPanel : Component
 
             FlyPiece(piece, origin, target, gameCamera.Node, i == last ? onComplete : null);
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!IsInitialized)
+        {
+            return;
+        }
+
+        float target = GameManager.Instance.CurrentGameState == GameState.Menu ? menuHeight : runHeight;
+        RectTransform rect = RectTransform.Of(Node);
+        Vector2 at = rect.AnchoredPosition;
+        if (at.Y == target)
+        {
+            return;
+        }
+
+        float y = MathF.Abs(at.Y - target) < 0.5f ? target : MathX.Lerp(at.Y, target, MathX.Clamp01(moveSharpness * Scene.Time.UnscaledDeltaTime));
+        rect.AnchoredPosition = at with { Y = y };
     }
 
     protected override void OnDestroy()

@@ -30,16 +30,20 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void AReplayPlaysFromTheRecordedSaveAndLeavesThePlayersOwnAlone()
+    public void AReplayPlaysFromTheRecordedSaveAndRemoteValuesAndLeavesThePlayersOwnAlone()
     {
         string recordDir = DataDir("recorder");
         string file = Path.Combine(_root, "run.replay");
+        string remote = Path.Combine(_root, "fast.json");
+        File.WriteAllText(remote, "{\"MainPlayerRunnerForwardSpeed\": 30}");
         Assert.Equal(Program.ExitDone, Run(new GameSetup(), "--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", recordDir).Code);
         Assert.Equal(Program.ExitDone, Run(new GameSetup(), "--headless", "--autoplay", "--frames", "900", "--seed", "4", "--data-dir", recordDir,
-            "--record", file).Code);
-        // The recorded run went on from the save: the second level, with the first one's money.
-        StateDigest first = ReplayReader.Read(file).Digests[0].Digest;
+            "--remote-config", remote, "--record", file).Code);
+        // The recorded run went on from the save (the second level, with the first one's money) at the remote speed.
+        ReplayRecording recording = ReplayReader.Read(file);
+        StateDigest first = recording.Digests[0].Digest;
         Assert.True(first.Level == 2 && first.Money > 0f, first.ToString());
+        Assert.Equal(File.ReadAllBytes(remote), recording.Header.RemoteConfig);
 
         string replayDir = DataDir("replayer");
         File.WriteAllText(Path.Combine(replayDir, "prefs.json"), "{\"version\": 1, \"values\": {}}");

@@ -134,7 +134,7 @@ public class PopupOfferTests
     }
 
     [Fact]
-    public void BothOffersOpenAtTheSecondLevelOverABlockedMenuAndAClaimRecordsItsLevel()
+    public void BothOffersOpenOneAfterTheOtherAtTheSecondLevelOverABlockedMenuAndAClaimRecordsItsLevel()
     {
         var ads = new ManualAdPlatform();
         using UIFixture f = UIFixture.InMenu(ads: ads);
@@ -146,10 +146,12 @@ public class PopupOfferTests
         f.LeaveUpgradeStage();
         var gate = (MathGateLimitPopupOfferPanel)layer.GetRelevantPopupOfferPanel(Offers(f).GetPopupOffer<MathGateLimitPopupOffer>()!)!;
         PopupOfferPanelBase gun = layer.GetRelevantPopupOfferPanel(Offers(f).GetPopupOffer<ExamplePopupOffer>()!)!;
-        Assert.True(gate.IsShown && gun.IsShown);
+
+        // The gun offer asked first; the gate offer waits behind it instead of opening over it.
+        Assert.True(gun.IsShown);
+        Assert.False(gate.IsShown);
+        Assert.Equal(1, layer.WaitingCount);
         Assert.True(layer.IsInputBlocked);
-        Assert.Equal("Increases gate limit from\n<u><color=#333333>20</color></u> to <u><color=#119900> <size=45>30</size></color></u>", gate.infoText!.Text);
-        Assert.Equal("+30", gate.popupInfoText!.Text);
 
         // Neither the keyboard nor a tap on the road starts the run behind an open offer.
         f.Scene.Input.SetKey(Key.Space, true);
@@ -158,6 +160,15 @@ public class PopupOfferTests
         f.TapAt(new System.Numerics.Vector2(540f, 400f));
         Assert.Equal(GameState.Menu, f.Manager.CurrentGameState);
 
+        f.StepUntil(() => gun.noThanksButton!.parentCanvasGroup!.Interactable);
+        f.Tap(gun.noThanksButton!.Button);
+        Assert.False(gun.IsShown);
+        Assert.True(gate.IsShown);
+        Assert.Equal(0, layer.WaitingCount);
+        Assert.True(layer.IsInputBlocked);
+        Assert.Equal("Increases gate limit from\n<u><color=#333333>20</color></u> to <u><color=#119900> <size=45>30</size></color></u>", gate.infoText!.Text);
+        Assert.Equal("+30", gate.popupInfoText!.Text);
+
         f.StepUntil(() => gate.canvasGroup!.Interactable);
         f.Tap(gate.rewardedClaimButton!.Button);
         ads.RaiseRewardedStarted();
@@ -165,23 +176,33 @@ public class PopupOfferTests
         Assert.False(gate.IsShown);
         Assert.Equal(1, f.Manager.gameplayController!.MathGateLimitIndex);
         Assert.Equal(2, f.Game.Preferences.GetInt("MathGateLimitOffer_LastClaimedLifetimeReadableLevelIndex", -1));
-        Assert.True(layer.IsInputBlocked);
-
-        f.StepUntil(() => gun.noThanksButton!.parentCanvasGroup!.Interactable);
-        f.Tap(gun.noThanksButton!.Button);
-        Assert.False(layer.IsInputBlocked);
         Assert.Equal(-1, f.Game.Preferences.GetInt("ExamplePopupOffer_LastClaimedLifetimeReadableLevelIndex", -1));
+        Assert.False(layer.IsInputBlocked);
         f.Tap(f.UI.menuPanel!.startButton!);
         Assert.Equal(GameState.Gameplay, f.Manager.CurrentGameState);
 
         Assert.Equal(
             [
-                ("popup_shown", "PopupOffer_ExamplePopupOffer", ""), ("popup_shown", "PopupOffer_MathGateLimitOffer", ""),
+                ("popup_shown", "PopupOffer_ExamplePopupOffer", ""), ("popup_rejected", "PopupOffer_ExamplePopupOffer", "False"),
+                ("popup_shown", "PopupOffer_MathGateLimitOffer", ""), ("button_tapped", "PopupOffer_ExamplePopupOffer_NoThanks", ""),
                 ("button_tapped", "PopupOffer_MathGateLimitOffer_Claim", ""), ("popup_accepted", "PopupOffer_MathGateLimitOffer", "False"),
-                ("popup_rejected", "PopupOffer_ExamplePopupOffer", "False"), ("button_tapped", "PopupOffer_ExamplePopupOffer_NoThanks", ""),
             ],
             f.CustomEvents().Where(e => e.Name.StartsWith("popup_", StringComparison.Ordinal) || e.Parameters["activity_name"].StartsWith("PopupOffer_", StringComparison.Ordinal))
                 .Select(e => (e.Name, e.Parameters["activity_name"], e.Parameters.GetValueOrDefault("IsFromMissed", ""))));
+    }
+
+    [Fact]
+    public void EveryButtonThatPlaysAnAdCarriesTheAdMark()
+    {
+        using UIFixture f = UIFixture.InMenu();
+        var buttons = new List<VintrelGames.UI.RewardedButton>();
+        foreach (SceneNode root in f.Scene.Roots)
+        {
+            buttons.AddRange(root.GetComponentsInChildren<VintrelGames.UI.RewardedButton>(true));
+        }
+
+        Assert.True(buttons.Count >= 3, $"{buttons.Count} ad buttons");
+        Assert.All(buttons, b => Assert.Contains(b.Node.GetComponentsInChildren<UIImage>(true), i => i.Sprite == UISprite.Ad));
     }
 
     [Fact]
@@ -194,11 +215,11 @@ public class PopupOfferTests
         PopupOfferControllerPanel layer = f.UI.popupOfferControllerPanel!;
         var gate = (MathGateLimitPopupOfferPanel)layer.GetRelevantPopupOfferPanel(Offers(f).GetPopupOffer<MathGateLimitPopupOffer>()!)!;
         PopupOfferPanelBase gun = layer.GetRelevantPopupOfferPanel(Offers(f).GetPopupOffer<ExamplePopupOffer>()!)!;
+        f.StepUntil(() => gun.noThanksButton!.parentCanvasGroup!.Interactable);
+        f.Tap(gun.noThanksButton!.Button);
         f.StepUntil(() => gate.canvasGroup!.Interactable);
         f.Tap(gate.rewardedClaimButton!.Button);
         ads.RaiseRewardedCompleted(true, true);
-        f.StepUntil(() => gun.noThanksButton!.parentCanvasGroup!.Interactable);
-        f.Tap(gun.noThanksButton!.Button);
 
         f.Manager.RetryGameplay();
 
@@ -216,8 +237,12 @@ public class PopupOfferTests
         using UIFixture f = UIFixture.InMenu(ads: ads);
         f.FinishRun();
         f.LeaveUpgradeStage();
-        // The gate card lies on top of the gun card.
-        PopupOfferPanelBase gate = f.UI.popupOfferControllerPanel!.GetRelevantPopupOfferPanel(Offers(f).GetPopupOffer<MathGateLimitPopupOffer>()!)!;
+        // The gun card comes first; the gate card opens once it is declined.
+        PopupOfferControllerPanel layer = f.UI.popupOfferControllerPanel!;
+        PopupOfferPanelBase gun = layer.GetRelevantPopupOfferPanel(Offers(f).GetPopupOffer<ExamplePopupOffer>()!)!;
+        PopupOfferPanelBase gate = layer.GetRelevantPopupOfferPanel(Offers(f).GetPopupOffer<MathGateLimitPopupOffer>()!)!;
+        f.StepUntil(() => gun.noThanksButton!.parentCanvasGroup!.Interactable);
+        f.Tap(gun.noThanksButton!.Button);
         f.StepUntil(() => gate.canvasGroup!.Interactable);
 
         f.Tap(gate.rewardedClaimButton!.Button);

@@ -102,6 +102,7 @@ public static class FinishStagesBuilder
         SceneNode shade = UIKit.Fill(claim.Node, "Disabled");
         UIImage disabled = UIKit.Image(shade, null, UIPalette.Of(container).DisabledShade, null, UIKit.ButtonRadius);
         disabled.RaycastTarget = false;
+        UIKit.AdBadge(claim.Node);
         RewardedButton rewarded = claim.Node.AddComponent<RewardedButton>();
         rewarded.buttonText = claimText;
         rewarded.disabledImages = [disabled];

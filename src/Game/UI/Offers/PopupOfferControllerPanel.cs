@@ -5,7 +5,8 @@ namespace VintrelGames.UI.Offers;
 
 /// <summary>
 /// Connects the offers to their panels: opens a panel when its offer asks, fills the panels after each level
-/// preparation, and keeps a full-screen blocker up behind them while any is open.
+/// preparation, and keeps a full-screen blocker up behind them while any is open. One panel is open at a time: an offer
+/// that asks while another is showing waits its turn, since two cards drawn over each other read as neither.
 /// </summary>
 public sealed class PopupOfferControllerPanel : Component
 {
@@ -13,6 +14,7 @@ public sealed class PopupOfferControllerPanel : Component
     public PopupOfferPanelBase[] popupOfferPanels = Array.Empty<PopupOfferPanelBase>();
 
     private readonly Dictionary<PopupOfferBase, PopupOfferPanelBase> _popupOfferPanelTable = new();
+    private readonly Queue<PopupOfferPanelBase> _waiting = new();
     private Action? _onPostPrepare;
     private Action<PopupOfferBase>? _onShowRequested;
     private Action<PopupOfferPanelBase>? _onPanelShown;
@@ -23,6 +25,9 @@ public sealed class PopupOfferControllerPanel : Component
     public PopupOfferController? PopupOffersController { get; private set; }
 
     public bool IsInputBlocked => inputBlocker is not null && inputBlocker.Node.ActiveSelf;
+
+    /// <summary>Offers waiting for the open one to close, in the order they asked.</summary>
+    public int WaitingCount => _waiting.Count;
 
     public void Initialize(PopupOfferController popupOffersController)
     {
@@ -48,6 +53,7 @@ public sealed class PopupOfferControllerPanel : Component
             _popupOfferPanelTable[offer] = panel;
         }
 
+        _waiting.Clear();
         inputBlocker?.Node.SetActive(false);
         IsInitialized = true;
     }
@@ -67,12 +73,47 @@ public sealed class PopupOfferControllerPanel : Component
         }
     }
 
-    private void OnShowRequested(PopupOfferBase offer) => GetRelevantPopupOfferPanel(offer)?.ShowPopup();
+    private bool AnyShown()
+    {
+        foreach (PopupOfferPanelBase panel in popupOfferPanels)
+        {
+            if (panel.IsShown)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void OnShowRequested(PopupOfferBase offer)
+    {
+        PopupOfferPanelBase? panel = GetRelevantPopupOfferPanel(offer);
+        if (panel is null || panel.IsShown || _waiting.Contains(panel))
+        {
+            return;
+        }
+
+        if (AnyShown())
+        {
+            _waiting.Enqueue(panel);
+            inputBlocker?.Node.SetActive(true);
+            return;
+        }
+
+        panel.ShowPopup();
+    }
 
     private void OnPanelShown(PopupOfferPanelBase panel) => inputBlocker?.Node.SetActive(true);
 
     private void OnPanelClosed(PopupOfferPanelBase panel, bool claimed)
     {
+        if (!AnyShown() && _waiting.TryDequeue(out PopupOfferPanelBase? next))
+        {
+            next.ShowPopup();
+            return;
+        }
+
         if (PopupOffersController is null || !PopupOffersController.IsAnyPopupOfferIsActiveNow())
         {
             inputBlocker?.Node.SetActive(false);

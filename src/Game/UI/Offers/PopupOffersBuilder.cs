@@ -50,6 +50,7 @@ public static class PopupOffersBuilder
         SceneNode shade = UIKit.Fill(claimNode, "Disabled");
         UIImage disabled = UIKit.Image(shade, null, UIPalette.Of(parent).DisabledShade, null, UIKit.ButtonRadius);
         disabled.RaycastTarget = false;
+        UIKit.AdBadge(claimNode);
         RewardedButton rewarded = claimNode.AddComponent<RewardedButton>();
         rewarded.buttonText = claimNode.GetComponentInChildren<UIText>();
         rewarded.disabledImages = [disabled];
