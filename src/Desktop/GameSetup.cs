@@ -3,7 +3,8 @@ using VintrelGames.Bootstrap;
 using VintrelGames.Content;
 using VintrelGames.Flow;
 using VintrelGames.Marketing.Ads;
-using VintrelGames.Marketing.Ads.Views;
+using VintrelGames.UI.Ads;
+using VintrelGames.Utilities.Debug;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Desktop.Running;
 using VoltRunner.Engine;
@@ -94,7 +95,7 @@ public sealed class GameSetup : IGameSetup
             }
 
             if (int.TryParse(Environment.GetEnvironmentVariable(ScheduledConsoleVariable), System.Globalization.NumberStyles.None,
-                    System.Globalization.CultureInfo.InvariantCulture, out int consoleFrame) && scene.GetSingleton<GameManager>()?.debugConsole is { } console)
+                    System.Globalization.CultureInfo.InvariantCulture, out int consoleFrame) && scene.GetSingleton<GameManager>()?.debugConsole is DebugConsole console)
             {
                 console.OpenAtFrame = consoleFrame;
             }

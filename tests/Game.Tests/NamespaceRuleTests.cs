@@ -4,7 +4,8 @@ namespace VoltRunner.Game.Tests;
 
 /// <summary>
 /// Holds the dependency rule of src/Game/README.md: the features never import the composition root
-/// (<c>VintrelGames.Bootstrap</c>) or the content loaders (<c>VintrelGames.Content</c>), the helpers
+/// (<c>VintrelGames.Bootstrap</c>), the content loaders (<c>VintrelGames.Content</c>) or the debug tools
+/// (<c>VintrelGames.Utilities.Debug</c>), the helpers
 /// (<c>VintrelGames.Utilities</c>) import no game namespace, and no import cycle between feature namespaces is added
 /// to the ones the game has today.
 /// </summary>
@@ -17,7 +18,7 @@ public sealed partial class NamespaceRuleTests
         ["Economy"] = "Feedback Flow Gun Marketing Utilities.RemoteConfig",
         ["Ending"] = "Economy Feedback Flow Gun Hazards Player Roads UI",
         ["Feedback"] = "Ending Flow Gun Hazards Utilities.RemoteConfig",
-        ["Flow"] = "Economy Ending Feedback Gates Gun Marketing Player Roads UI Utilities.Debug Utilities.RemoteConfig",
+        ["Flow"] = "Economy Ending Feedback Gates Gun Marketing Player Roads UI Utilities.RemoteConfig",
         ["Gates"] = "Feedback Flow Roads",
         ["Gun"] = "Ending Flow Player",
         ["Hazards"] = "Economy Ending Feedback Flow Player Roads UI",
@@ -25,17 +26,16 @@ public sealed partial class NamespaceRuleTests
         ["Player"] = "Ending Feedback Flow Gates Gun Hazards Roads",
         ["Roads"] = "Ending Flow",
         ["UI"] = "Economy Feedback Flow Gun Marketing Player",
-        ["Utilities.Debug"] = "Economy Ending Feedback Flow Marketing Player Utilities.RemoteConfig",
         ["Utilities.RemoteConfig"] = "Economy Feedback Flow Marketing",
     };
 
     private static readonly Lazy<ImportGraph> s_game = new(() => ImportGraph.Read(GameSources()));
 
     [Fact]
-    public void OnlyTheCompositionRootImportsBootstrapOrTheContentLoaders()
+    public void OnlyTheCompositionRootImportsBootstrapTheContentLoadersOrTheDebugTools()
     {
         string[] offenders = s_game.Value.Imports
-            .Where(i => (i.To == ImportGraph.Bootstrap || i.To == ImportGraph.Content) && i.From != ImportGraph.Bootstrap)
+            .Where(i => i.To is ImportGraph.Bootstrap or ImportGraph.Content or ImportGraph.DebugTools && i.From != ImportGraph.Bootstrap)
             .Select(i => $"{i.File} imports VintrelGames.{i.To}")
             .ToArray();
 
@@ -113,6 +113,7 @@ public sealed partial class NamespaceRuleTests
         public const string Bootstrap = "Bootstrap";
         public const string Content = "Content";
         public const string Helpers = "Utilities";
+        public const string DebugTools = "Utilities.Debug";
 
         private ImportGraph(List<Import> imports)
         {

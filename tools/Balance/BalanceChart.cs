@@ -2,7 +2,7 @@ using ScottPlot;
 
 namespace VoltRunner.Balance;
 
-/// <summary>Money earned and spent per level (left axis) against depth, gun model and upgrades (right axis), means over the seeds.</summary>
+/// <summary>Money earned and spent per level (left axis, coins) against depth, gun model and upgrades (right axis, counts), means over the seeds.</summary>
 internal static class BalanceChart
 {
     public static void Write(string path, IReadOnlyList<LevelRow> rows, int levels)
@@ -14,15 +14,24 @@ internal static class BalanceChart
         }
 
         var plot = new Plot();
-        AddLine(plot, xs, Mean(rows, levels, r => r.MoneyEarned), "money earned", Colors.Green, false);
-        AddLine(plot, xs, Mean(rows, levels, r => r.MoneySpent), "money spent", Colors.OrangeRed, false);
-        AddLine(plot, xs, Mean(rows, levels, r => r.Depth), "depth reached", Colors.SteelBlue, true);
-        AddLine(plot, xs, Mean(rows, levels, r => r.GunModel), "gun model", Colors.Purple, true);
-        AddLine(plot, xs, Mean(rows, levels, r => r.UpgradesBought), "upgrades bought", Colors.DarkOrange, true);
+        double[] earned = Mean(rows, levels, r => r.MoneyEarned);
+        double[] spent = Mean(rows, levels, r => r.MoneySpent);
+        double[] depth = Mean(rows, levels, r => r.Depth);
+        double[] gun = Mean(rows, levels, r => r.GunModel);
+        double[] upgrades = Mean(rows, levels, r => r.UpgradesBought);
+        AddLine(plot, xs, earned, "money earned (coins, left axis)", Colors.Green, false);
+        AddLine(plot, xs, spent, "money spent (coins, left axis)", Colors.OrangeRed, false);
+        AddLine(plot, xs, depth, "depth reached (rows, right axis)", Colors.SteelBlue, true);
+        AddLine(plot, xs, gun, "gun model carried in (right axis)", Colors.Purple, true);
+        AddLine(plot, xs, upgrades, "upgrades bought (right axis)", Colors.DarkOrange, true);
         plot.Title($"Balance per level (mean of {rows.Select(r => r.Seed).Distinct().Count()} seeds)");
         plot.Axes.Bottom.Label.Text = "level";
-        plot.Axes.Left.Label.Text = "coins";
-        plot.Axes.Right.Label.Text = "depth / gun model / upgrades";
+        plot.Axes.Left.Label.Text = "coins (money lines)";
+        plot.Axes.Right.Label.Text = "rows / gun model / upgrades (the other lines)";
+        // Counts and coins start at zero: an axis below it would only suggest negative amounts.
+        plot.Axes.SetLimitsY(0, Top(earned, spent), plot.Axes.Left);
+        plot.Axes.SetLimitsY(0, Top(depth, gun, upgrades), plot.Axes.Right);
+        plot.Axes.SetLimitsX(0.5, levels + 0.5);
         plot.ShowLegend(Alignment.UpperLeft);
         plot.SavePng(path, 1100, 600);
     }
@@ -38,6 +47,9 @@ internal static class BalanceChart
             line.Axes.YAxis = plot.Axes.Right;
         }
     }
+
+    private static double Top(params double[][] series) =>
+        Math.Max(1, series.SelectMany(s => s).Where(double.IsFinite).DefaultIfEmpty(0).Max()) * 1.08;
 
     private static double[] Mean(IReadOnlyList<LevelRow> rows, int levels, Func<LevelRow, double> value)
     {

@@ -14,6 +14,7 @@ internal sealed record LevelRow(
     long MoneySpent,
     int UpgradesBought,
     int GunModel,
+    int RunEvolutions,
     int Years,
     float DurationSeconds);
 
@@ -35,6 +36,7 @@ internal sealed class LevelLedger
     private long _spent;
     private int _upgrades;
     private int _gunModel;
+    private int _runEvolutions;
     private int _years;
     private float _startTime;
     private float _duration;
@@ -75,6 +77,9 @@ internal sealed class LevelLedger
         _earned = _spent = 0;
         _upgrades = 0;
         _startTime = _scene.Time.Time;
+        // The model the player carries into the level: evolutions gained in a run end with it, bought years stay.
+        _gunModel = _gameplay.YearUpgradeIndex;
+        _runEvolutions = 0;
         _depth = 0;
         _duration = 0f;
     }
@@ -82,7 +87,7 @@ internal sealed class LevelLedger
     private void OnGameplayFinished(bool success)
     {
         _result = success ? "finished" : "died";
-        _gunModel = _gameplay.YearUpgradeIndex + _gameplay.YearUpgradeIndexInLevel;
+        _runEvolutions = _gameplay.YearUpgradeIndexInLevel;
         _years = _gameplay.CollectedYearsInLevel;
         // As the level report counts it: a finished run went through every row; a death counts the rows it broke.
         _depth = success ? _gameplay.PreEndingRowCount : _gameplay.highScoreTracker?.PreEndingHighscoreDepthIndex ?? -1;
@@ -119,6 +124,6 @@ internal sealed class LevelLedger
             _duration = _scene.Time.Time - _startTime;
         }
 
-        _rows.Add(new LevelRow(_seed, _level, _result, _depth, _earned, _spent, _upgrades, _gunModel, _years, _duration));
+        _rows.Add(new LevelRow(_seed, _level, _result, _depth, _earned, _spent, _upgrades, _gunModel, _runEvolutions, _years, _duration));
     }
 }

@@ -23,61 +23,99 @@ internal static class Program
         string outDir = "docs";
         for (int i = 0; i < args.Length; i++)
         {
-            string value = i + 1 < args.Length ? args[i + 1] : "";
-            switch (args[i])
+            string arg = args[i];
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            string? problem = arg switch
             {
-                case "--levels" when int.TryParse(value, CultureInfo.InvariantCulture, out int n) && n > 0:
-                    levels = n;
-                    i++;
-                    break;
-                case "--seeds" when TryParseSeeds(value, out int[] parsed):
-                    seeds = parsed;
-                    i++;
-                    break;
-                case "--out" when value.Length > 0:
-                    outDir = value;
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine(Usage);
-                    return 2;
+                "--levels" or "--seeds" or "--out" when value is null => $"{arg} needs a value",
+                "--levels" when !int.TryParse(value, CultureInfo.InvariantCulture, out levels) || levels < 1 =>
+                    $"--levels: '{value}' is not a whole number of at least 1",
+                "--seeds" when !TryParseSeeds(value!, out seeds) => $"--seeds: '{value}' is not a comma-separated list of whole numbers",
+                "--out" when value!.Length == 0 => "--out needs a value",
+                "--levels" or "--seeds" => null,
+                "--out" => null,
+                _ => $"unknown argument '{arg}'",
+            };
+            if (problem is not null)
+            {
+                Console.Error.WriteLine($"VoltRunner.Balance: {problem}\n{Usage}");
+                return 2;
             }
+
+            if (arg == "--out")
+            {
+                outDir = value!;
+            }
+
+            i++;
+        }
+
+        // Asked before the runs, which take a while, so a bad folder is said at once.
+        string? outProblem = CheckWritable(outDir);
+        if (outProblem is not null)
+        {
+            Console.Error.WriteLine($"VoltRunner.Balance: --out: {outProblem}");
+            return 2;
         }
 
         var rows = new List<LevelRow>();
-        foreach (int seed in seeds)
+        // Each run's saves and log in a folder of its own, so runs side by side never share one; gone afterwards.
+        string work = Directory.CreateTempSubdirectory("volt-runner-balance-").FullName;
+        bool keep = false;
+        try
         {
-            string dataDir = Path.Combine(Path.GetTempPath(), "volt-runner-balance", seed.ToString(CultureInfo.InvariantCulture));
-            if (Directory.Exists(dataDir))
+            foreach (int seed in seeds)
             {
-                Directory.Delete(dataDir, true);
-            }
+                string dataDir = Path.Combine(work, seed.ToString(CultureInfo.InvariantCulture));
+                string[] gameArgs =
+                [
+                    "--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
+                    "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir,
+                ];
+                CommandLineResult parsed = CommandLine.Parse(gameArgs);
+                var setup = new LedgerSetup(new GameSetup(), seed);
+                int code = GameRunner.Run(parsed.Options, setup);
+                setup.Ledger?.Finish();
+                if (setup.Ledger is null || code != 0)
+                {
+                    keep = true;
+                    Console.Error.WriteLine($"seed {seed}: the run failed (exit {code}); its log is kept in {dataDir}");
+                    return 1;
+                }
 
-            string[] gameArgs =
-            [
-                "--headless", "--autoplay", "--levels", levels.ToString(CultureInfo.InvariantCulture),
-                "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir,
-            ];
-            CommandLineResult parsed = CommandLine.Parse(gameArgs);
-            var setup = new LedgerSetup(new GameSetup(), seed);
-            int code = GameRunner.Run(parsed.Options, setup);
-            setup.Ledger?.Finish();
-            if (setup.Ledger is null || code != 0)
+                rows.AddRange(setup.Ledger.Rows);
+            }
+        }
+        finally
+        {
+            if (!keep)
             {
-                Console.Error.WriteLine($"seed {seed}: the run failed (exit {code}); its log is in {dataDir}");
-                return 1;
+                Directory.Delete(work, true);
             }
-
-            rows.AddRange(setup.Ledger.Rows);
         }
 
-        Directory.CreateDirectory(outDir);
         string csv = Path.Combine(outDir, "balance.csv");
         BalanceTable.WriteCsv(csv, rows);
         string png = Path.Combine(outDir, "balance.png");
         BalanceChart.Write(png, rows, levels);
         Console.WriteLine($"wrote {csv} and {png}: {rows.Count} level rows over {seeds.Length} seed(s)");
         return 0;
+    }
+
+    /// <summary>Null when files can be written in <paramref name="dir"/> (made if missing), else why not.</summary>
+    private static string? CheckWritable(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, $".balance.{Environment.ProcessId}.probe");
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"cannot write in '{dir}' ({e.GetType().Name})";
+        }
     }
 
     private static bool TryParseSeeds(string text, out int[] seeds)

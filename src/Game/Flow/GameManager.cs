@@ -6,7 +6,6 @@ using VintrelGames.Marketing;
 using VintrelGames.UI;
 using VintrelGames.UI.Notifications;
 using VintrelGames.Utilities;
-using VintrelGames.Utilities.Debug;
 using VintrelGames.Utilities.RemoteConfig;
 using VoltRunner.Engine;
 
@@ -27,7 +26,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     public GameplayController? gameplayController;
     public AudioManager? audioManager;
-    public DebugConsole? debugConsole;
+    public IDebugConsole? debugConsole;
     public PausePanel? pausePanel;
 
     /// <summary>The authored asset until start-up, then the runtime copy.</summary>
@@ -72,9 +71,9 @@ public sealed class GameManager : Singleton<GameManager>
             AudioManagerRef.ApplyRemoteConfigs();
         }
 
-        if ((configs.EnableDebugConsole || Scene.IsDevelopment) && debugConsole.Exists())
+        if ((configs.EnableDebugConsole || Scene.IsDevelopment) && ConsoleExists())
         {
-            debugConsole.Initialize();
+            debugConsole!.Initialize();
         }
 
         // Binds the marketing configuration too, so keys are judged unknown only after it.
@@ -205,11 +204,11 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Start()
     {
-        if (debugConsole.Exists())
+        if (ConsoleExists())
         {
             // The console opens only after loading, so listening from the first frame misses nothing.
             _onDebugPanelVisibilityChanged ??= OnDebugPanelVisibilityChanged;
-            debugConsole.OnPanelVisibilityChanged -= _onDebugPanelVisibilityChanged;
+            debugConsole!.OnPanelVisibilityChanged -= _onDebugPanelVisibilityChanged;
             debugConsole.OnPanelVisibilityChanged += _onDebugPanelVisibilityChanged;
         }
 
@@ -269,6 +268,8 @@ public sealed class GameManager : Singleton<GameManager>
     /// The console's panel holds game time still while it is shown. The freeze is apart from the time scale, so an ad
     /// that stops or restarts time meanwhile keeps its say, and hiding the panel never restarts a game an ad has paused.
     /// </summary>
+    private bool ConsoleExists() => debugConsole is Component console && console.Exists();
+
     private void OnDebugPanelVisibilityChanged(bool visible) => Scene.Time.SetFrozen(debugConsole!, visible);
 
     private void OnLevelPrepared() =>

@@ -16,6 +16,11 @@ public static class ReplayReader
 {
     public static ReplayRecording Read(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new ReplayFileException("it is a directory, not a file");
+        }
+
         byte[] bytes;
         try
         {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using VintrelGames.Autoplay;
 using VintrelGames.Flow;
 using VintrelGames.Roads;
 using VoltRunner.Engine;
@@ -8,7 +7,7 @@ namespace VintrelGames.Replays;
 
 /// <summary>
 /// What a replay compares every <see cref="ReplayFormat.DigestInterval"/> frames: where the runner is on the road,
-/// the wallet, the years gathered in the run, the gun model, the level and state, and how many objects are alive.
+/// the wallet, the years gathered in the run, the gun model, the level and state, and how many objects are in play.
 /// Small enough to keep whole in the file, so a mismatch can say what differed rather than only that a hash did.
 /// </summary>
 public readonly record struct StateDigest(
@@ -27,7 +26,7 @@ public readonly record struct StateDigest(
         GameManager? game = scene.GetSingleton<GameManager>();
         if (game is null)
         {
-            return new StateDigest(GameState.None, 0, 0f, 0f, 0f, 0, 0, CountObjects(scene));
+            return new StateDigest(GameState.None, 0, 0f, 0f, 0f, 0, 0, LiveObjects(scene));
         }
 
         GameplayController? gameplay = game.gameplayController;
@@ -41,8 +40,13 @@ public readonly record struct StateDigest(
             game.MainWallet?.CurrencyAmount ?? 0f,
             gameplay?.CollectedYearsInLevel ?? 0,
             gameplay is null ? 0 : gameplay.YearUpgradeIndex + gameplay.YearUpgradeIndexInLevel,
-            CountObjects(scene));
+            LiveObjects(scene));
     }
+
+    // The objects that take part in play are those that can touch or be touched: the runner, gates, towers, blocks,
+    // enemies, coins, shots. Decoration, the screen's panels and the game's own services are not counted, so a new
+    // button or a manager fewer leaves every recording valid.
+    private static int LiveObjects(Scene scene) => scene.Physics.ColliderCount;
 
     /// <summary>Equal to the bit: a replay that is exact has no tolerance to give.</summary>
     public bool Matches(in StateDigest other) =>
@@ -53,35 +57,4 @@ public readonly record struct StateDigest(
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{State} level {Level}, distance {Distance:R}, offset {Offset:R}, money {Money:R}, years {Years}, gun {GunModel}, objects {Objects}");
-
-    // The built-in player is a node of its own, and a recording made with it replays without it. The screen's panels
-    // are not objects of play: a new button must not break every recording.
-    private static int CountObjects(Scene scene)
-    {
-        int count = 0;
-        IReadOnlyList<SceneNode> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            count += CountActive(roots[i]);
-        }
-
-        return count;
-    }
-
-    private static int CountActive(SceneNode node)
-    {
-        if (!node.ActiveInHierarchy || node.GetComponent<AutoplayPlayer>() is not null ||
-            node.GetComponent<Canvas>() is { RenderMode: CanvasRenderMode.ScreenSpace })
-        {
-            return 0;
-        }
-
-        int count = 1;
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            count += CountActive(node.GetChild(i));
-        }
-
-        return count;
-    }
 }

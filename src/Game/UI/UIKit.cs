@@ -11,23 +11,41 @@ public static class UIKit
     public const float ButtonOutline = 6f;
     public const float TextOutline = 5f;
 
-    /// <summary>A rectangle anchored at one point of its parent.</summary>
-    public static SceneNode Box(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>A root screen canvas on a new node.</summary>
+    public static Canvas Canvas(Scene scene, string name, int sortOrder)
     {
-        SceneNode node = parent.Scene.CreateNode(name, parent);
-        RectTransform rect = RectTransform.Of(node);
-        rect.SetAnchorsAndSize(anchor, size);
-        rect.AnchoredPosition = position;
-        return node;
+        SceneNode node = scene.CreateNode(name);
+        Canvas canvas = node.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
     }
 
-    /// <summary>A rectangle over the whole parent.</summary>
-    public static SceneNode Fill(SceneNode parent, string name)
+    /// <summary>A child node with a rectangle anchored at one point of its parent, pivot in its middle.</summary>
+    public static RectTransform Rect(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        SceneNode node = parent.Scene.CreateNode(name, parent);
-        RectTransform.Of(node).Stretch();
-        return node;
+        SceneNode node = parent.CreateChild(name);
+        RectTransform rect = RectTransform.Of(node);
+        rect.Pivot = new Vector2(0.5f);
+        rect.SetAnchorsAndSize(anchor, size);
+        rect.AnchoredPosition = position;
+        return rect;
     }
+
+    /// <summary>The node of <see cref="Rect"/>.</summary>
+    public static SceneNode Box(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Rect(parent, name, anchor, position, size).Node;
+
+    /// <summary>A child node stretched over its parent, less the margins (left/bottom, right/top).</summary>
+    public static RectTransform Stretch(SceneNode parent, string name, Vector2 marginMin = default, Vector2 marginMax = default)
+    {
+        SceneNode node = parent.CreateChild(name);
+        RectTransform rect = RectTransform.Of(node);
+        rect.Stretch(marginMin, marginMax);
+        return rect;
+    }
+
+    /// <summary>The node of a <see cref="Stretch"/> over the whole parent.</summary>
+    public static SceneNode Fill(SceneNode parent, string name) => Stretch(parent, name).Node;
 
     public static UIImage Image(SceneNode node, UISprite? sprite, Color color, Color? top = null, float radius = 0f, float outline = 0f)
     {
@@ -73,6 +91,47 @@ public static class UIKit
     {
         SceneNode node = Box(parent, name, anchor, position, size);
         return Label(node, text, fontSize, color, outline);
+    }
+
+    /// <summary>A plain image without outline, as the ad layer and the debug console draw them.</summary>
+    public static UIImage Image(RectTransform rect, Color color, float cornerRadius = 0f, UISprite? sprite = null)
+    {
+        UIImage image = rect.Node.AddComponent<UIImage>();
+        image.Color = color;
+        image.CornerRadius = cornerRadius;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>Plain text without outline, bold when asked.</summary>
+    public static UIText Label(RectTransform rect, string text, float fontSize, Color color, bool bold = false)
+    {
+        UIText label = rect.Node.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Bold = bold;
+        return label;
+    }
+
+    /// <summary>A plain rounded, outlined button with a centred label; <paramref name="onClick"/> runs on each click.</summary>
+    public static UIButton PlainButton(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        Color color, Color textColor, Action onClick, out UIText label) =>
+        PlainButton<UIButton>(parent, name, anchor, position, size, text, color, textColor, onClick, out label);
+
+    /// <summary>The same with a button type of the caller's, for buttons that react in their own way.</summary>
+    public static T PlainButton<T>(SceneNode parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text,
+        Color color, Color textColor, Action onClick, out UIText label) where T : UIButton, new()
+    {
+        RectTransform rect = Rect(parent, name, anchor, position, size);
+        UIImage face = Image(rect, color, size.Y * 0.3f);
+        face.OutlineColor = Color.Black.WithAlpha(0.25f);
+        face.OutlineWidth = 4f;
+        T button = rect.Node.AddComponent<T>();
+        button.TargetGraphic = face;
+        button.OnClick.AddListener(onClick);
+        label = Label(Stretch(rect.Node, "Label"), text, size.Y * 0.42f, textColor, true);
+        return button;
     }
 
     /// <summary>A rounded two-tone button with a bold caption (and an icon left of it when given) that squashes when pressed.</summary>

@@ -58,6 +58,7 @@ public sealed class ReplayRunTests : IDisposable
     public enum Damage
     {
         Missing,
+        Directory,
         Empty,
         Foreign,
         FutureVersion,
@@ -68,6 +69,7 @@ public sealed class ReplayRunTests : IDisposable
 
     [Theory]
     [InlineData(Damage.Missing, "cannot read it: ")]
+    [InlineData(Damage.Directory, "it is a directory, not a file")]
     [InlineData(Damage.Empty, "it is not a replay file")]
     [InlineData(Damage.Foreign, "it is not a replay file")]
     [InlineData(Damage.FutureVersion, "it was written by a newer build (replay format 3; this build reads 2)")]
@@ -81,7 +83,7 @@ public sealed class ReplayRunTests : IDisposable
         int recordsStart = 8 + 2 + 4 + BinaryPrimitives.ReadInt32LittleEndian(good.AsSpan(10)) + 4;
         byte[]? bytes = damage switch
         {
-            Damage.Missing => null,
+            Damage.Missing or Damage.Directory => null,
             Damage.Empty => [],
             Damage.Foreign => "{\"version\": 1, \"values\": {}}"u8.ToArray(),
             Damage.FutureVersion => Changed(good, 8, 3),
@@ -92,6 +94,10 @@ public sealed class ReplayRunTests : IDisposable
         if (bytes is not null)
         {
             File.WriteAllBytes(file, bytes);
+        }
+        else if (damage == Damage.Directory)
+        {
+            Directory.CreateDirectory(file);
         }
 
         (int code, string output) = Run(new GameSetup(), "--headless", "--replay", file);

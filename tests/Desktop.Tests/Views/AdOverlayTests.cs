@@ -1,7 +1,7 @@
 using VintrelGames.Marketing;
 using VintrelGames.Marketing.Ads;
-using VintrelGames.Marketing.Ads.Views;
 using VintrelGames.Marketing.Native;
+using VintrelGames.UI.Ads;
 using VoltRunner.Desktop.Cli;
 using VoltRunner.Engine;
 

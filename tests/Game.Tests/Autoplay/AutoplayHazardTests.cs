@@ -1,7 +1,7 @@
 using VintrelGames.Autoplay;
 using VintrelGames.Flow;
 using VintrelGames.Hazards;
-using VintrelGames.Marketing.Ads.Views;
+using VintrelGames.UI.Ads;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 

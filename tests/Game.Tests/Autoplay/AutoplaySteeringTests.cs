@@ -1,7 +1,7 @@
 using VintrelGames.Autoplay;
 using VintrelGames.Flow;
 using VintrelGames.Gates;
-using VintrelGames.Marketing.Ads.Views;
+using VintrelGames.UI.Ads;
 using VoltRunner.Game.Tests.UI;
 
 namespace VoltRunner.Game.Tests.Autoplay;

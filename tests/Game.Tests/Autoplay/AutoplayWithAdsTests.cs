@@ -1,6 +1,6 @@
 using VintrelGames.Autoplay;
 using VintrelGames.Flow;
-using VintrelGames.Marketing.Ads.Views;
+using VintrelGames.UI.Ads;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 

@@ -1,7 +1,7 @@
 using VintrelGames.Autoplay;
 using VintrelGames.Flow;
-using VintrelGames.Marketing.Ads.Views;
 using VintrelGames.Replays;
+using VintrelGames.UI.Ads;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Support;
 

@@ -1,6 +1,6 @@
 using VintrelGames.Marketing;
-using VintrelGames.Marketing.Ads.Views;
 using VintrelGames.UI;
+using VintrelGames.UI.Ads;
 using VintrelGames.UI.FinishStages;
 using VintrelGames.Utilities;
 using VintrelGames.Utilities.RemoteConfig;

@@ -125,7 +125,7 @@ public class PausePanelTests
     public void TheConsoleClosingLeavesAPausedRunPaused()
     {
         using UIFixture f = Running();
-        DebugConsole console = f.Manager.debugConsole!;
+        DebugConsole console = ((DebugConsole)f.Manager.debugConsole!);
         console.Initialize();
         Press(f, Key.Escape);
 

@@ -17,7 +17,7 @@ public sealed class DebugConsoleTests
     public void F1TogglesThePanelWhenTheConsoleIsOnByConfigurationOrInADevelopmentRun(bool enabled, bool development, bool opens)
     {
         using var game = new GameplayFixture(c => c.EnableDebugConsole = enabled, prepare: false, development: development);
-        DebugConsole console = game.Manager.debugConsole!;
+        DebugConsole console = ((DebugConsole)game.Manager.debugConsole!);
 
         Press(game, Key.F1);
         Assert.Equal(opens, console.IsPanelOpen);
@@ -37,7 +37,7 @@ public sealed class DebugConsoleTests
     public void ThePanelFreezesGameTimeAndHidingItLeavesAnAdsPauseAlone(string steps, string expected)
     {
         using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
-        DebugConsole console = game.Manager.debugConsole!;
+        DebugConsole console = ((DebugConsole)game.Manager.debugConsole!);
         var visibility = new List<bool>();
         console.OnPanelVisibilityChanged += visibility.Add;
         Assert.True(TimeRuns(game));
@@ -74,7 +74,7 @@ public sealed class DebugConsoleTests
     {
         using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
         game.Manager.StartGameplay();
-        game.Manager.debugConsole!.ShowPanel();
+        ((DebugConsole)game.Manager.debugConsole!).ShowPanel();
 
         game.Player.Die();
         game.StepSeconds(GameplayController.DeathReportDelay + 0.1f);
@@ -92,7 +92,7 @@ public sealed class DebugConsoleTests
         }
 
         using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
-        DebugConsole console = game.Manager.debugConsole!;
+        DebugConsole console = ((DebugConsole)game.Manager.debugConsole!);
         Assert.True(console.IsInitialized);
         Assert.Null(console.View);
         Assert.Null(game.Scene.FindFirst<DebugConsoleView>());
@@ -118,7 +118,7 @@ public sealed class DebugConsoleTests
     public void ThePanelsButtonsAndFieldsWorkByPointer()
     {
         using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
-        DebugConsole console = game.Manager.debugConsole!;
+        DebugConsole console = ((DebugConsole)game.Manager.debugConsole!);
         console.ShowPanel();
         game.Step();
         DebugConsoleView view = console.View!;
@@ -165,7 +165,7 @@ public sealed class DebugConsoleTests
     {
         using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
         game.Controller.cameraController!.distance = 12f;
-        DebugConsole console = game.Manager.debugConsole!;
+        DebugConsole console = ((DebugConsole)game.Manager.debugConsole!);
         console.ShowPanel();
         game.Step();
         DebugConsoleView view = console.View!;
@@ -203,7 +203,7 @@ public sealed class DebugConsoleTests
     public void ALongPressInTheTopLeftCornerTogglesThePanel()
     {
         using var game = new GameplayFixture(c => c.EnableDebugConsole = true);
-        DebugConsole console = game.Manager.debugConsole!;
+        DebugConsole console = ((DebugConsole)game.Manager.debugConsole!);
         var corner = new Vector2(20f, game.Scene.Input.ScreenHeight - 20f);
 
         game.Scene.Input.SetPointer(true, corner);
@@ -228,12 +228,12 @@ public sealed class DebugConsoleTests
             game.Step();
         }
 
-        manager.debugConsole!.ShowPanel();
+        ((DebugConsole)manager.debugConsole!).ShowPanel();
 
         game.Step((int)(5f / TestGame.Dt));
         Assert.Equal(GameState.Menu, manager.CurrentGameState);
 
-        manager.debugConsole.HidePanel();
+        ((DebugConsole)manager.debugConsole!).HidePanel();
         game.Step((int)(5f / TestGame.Dt));
         Assert.Equal(GameState.Gameplay, manager.CurrentGameState);
     }

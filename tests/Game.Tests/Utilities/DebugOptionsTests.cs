@@ -364,7 +364,7 @@ public sealed class DebugOptionsTests
 
     private static void OpenConsole(GameplayFixture game)
     {
-        DebugConsole console = game.Manager.debugConsole!;
+        DebugConsole console = ((DebugConsole)game.Manager.debugConsole!);
         console.Initialize();
         console.ShowPanel();
     }

@@ -1,5 +1,5 @@
-using VintrelGames.Marketing.Ads.Views;
 using VintrelGames.UI;
+using VintrelGames.UI.Ads;
 
 namespace VintrelGames.Content;
 

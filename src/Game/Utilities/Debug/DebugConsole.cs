@@ -1,4 +1,5 @@
 using VintrelGames.Economy.Upgrades;
+using VintrelGames.Flow;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Utilities.Debug;
@@ -8,7 +9,7 @@ namespace VintrelGames.Utilities.Debug;
 /// panel of <see cref="DebugOptions"/>, and logged errors are counted for it. Nothing of its view exists until the
 /// panel is first shown, so a game that never opens it pays nothing.
 /// </summary>
-public sealed class DebugConsole : Component, IDebugPanelState
+public sealed class DebugConsole : Component, IDebugConsole, IDebugPanelState
 {
     public const Key ToggleKey = Key.F1;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using VintrelGames.Marketing.Ads.Views;
+using VintrelGames.UI;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Utilities.Debug;
@@ -67,7 +67,7 @@ public sealed class DebugConsoleView : Component
 
     public static DebugConsoleView Build(Scene scene, DebugConsole console, DebugOptions options)
     {
-        Canvas canvas = ViewBuilder.Canvas(scene, nameof(DebugConsoleView), SortOrder);
+        Canvas canvas = UIKit.Canvas(scene, nameof(DebugConsoleView), SortOrder);
         DebugConsoleView view = canvas.Node.AddComponent<DebugConsoleView>();
         view._console = console;
         view._options = options;
@@ -200,7 +200,7 @@ public sealed class DebugConsoleView : Component
     private void BuildTree(SceneNode root)
     {
         // The backdrop takes every tap, so nothing under the panel reacts while it is open.
-        ViewBuilder.Image(ViewBuilder.Stretch(root, "Backdrop"), s_backdrop);
+        UIKit.Image(UIKit.Stretch(root, "Backdrop"), s_backdrop);
 
         float height = TitleHeight + Gap;
         foreach (DebugOptionCategory category in _options.Categories)
@@ -209,15 +209,15 @@ public sealed class DebugConsoleView : Component
         }
 
         height += RowHeight;
-        RectTransform panel = ViewBuilder.Rect(root, "Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(PanelWidth, height));
-        ViewBuilder.Image(panel, s_panel, 28f);
+        RectTransform panel = UIKit.Rect(root, "Panel", new Vector2(0.5f), Vector2.Zero, new Vector2(PanelWidth, height));
+        UIKit.Image(panel, s_panel, 28f);
 
         float y = -Margin * 0.5f;
         BuildTitle(panel.Node, ref y);
         foreach (DebugOptionCategory category in _options.Categories)
         {
             RectTransform header = Row(panel.Node, category.Name, ref y, HeaderHeight);
-            UIText text = ViewBuilder.Label(ViewBuilder.Stretch(header.Node, "Text", new Vector2(Margin, 0f), new Vector2(Margin, 0f)),
+            UIText text = UIKit.Label(UIKit.Stretch(header.Node, "Text", new Vector2(Margin, 0f), new Vector2(Margin, 0f)),
                 category.Name, HeaderFont, s_header, true);
             text.HorizontalAlignment = HorizontalTextAlignment.Left;
             foreach (DebugOption option in category.Options)
@@ -235,19 +235,19 @@ public sealed class DebugConsoleView : Component
         }
 
         RectTransform hint = Row(panel.Node, "Hint", ref y, RowHeight);
-        ViewBuilder.Label(ViewBuilder.Stretch(hint.Node, "Text"), Hint, RowFont * 0.85f, s_dim);
+        UIKit.Label(UIKit.Stretch(hint.Node, "Text"), Hint, RowFont * 0.85f, s_dim);
     }
 
     private void BuildTitle(SceneNode panel, ref float y)
     {
         RectTransform title = Row(panel, "Title", ref y, TitleHeight);
-        UIText text = ViewBuilder.Label(ViewBuilder.Rect(title.Node, "Text", new Vector2(0f, 0.5f), new Vector2(Margin + 220f, 0f), new Vector2(440f, TitleHeight)),
+        UIText text = UIKit.Label(UIKit.Rect(title.Node, "Text", new Vector2(0f, 0.5f), new Vector2(Margin + 220f, 0f), new Vector2(440f, TitleHeight)),
             Title, 44f, s_text, true);
         text.HorizontalAlignment = HorizontalTextAlignment.Left;
-        _logCounts = ViewBuilder.Label(ViewBuilder.Rect(title.Node, "Log", new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(340f, TitleHeight)),
+        _logCounts = UIKit.Label(UIKit.Rect(title.Node, "Log", new Vector2(1f, 0.5f), new Vector2(-330f, 0f), new Vector2(340f, TitleHeight)),
             string.Empty, RowFont * 0.9f, s_dim);
         _logCounts.HorizontalAlignment = HorizontalTextAlignment.Right;
-        CloseButton = ViewBuilder.Button(title.Node, "Close", new Vector2(1f, 0.5f), new Vector2(-Margin - 60f, 0f), new Vector2(120f, 60f),
+        CloseButton = UIKit.PlainButton(title.Node, "Close", new Vector2(1f, 0.5f), new Vector2(-Margin - 60f, 0f), new Vector2(120f, 60f),
             "Close", s_step, s_text, _console.HidePanel, out _);
     }
 
@@ -259,16 +259,16 @@ public sealed class DebugConsoleView : Component
         Caption(row, caption);
 
         float right = -Margin - StepButtonWidth * 0.5f;
-        UIButton plus = ViewBuilder.Button(row, "Plus", new Vector2(1f, 0.5f), new Vector2(right, 0f), new Vector2(StepButtonWidth, RowHeight - 6f),
+        UIButton plus = UIKit.PlainButton(row, "Plus", new Vector2(1f, 0.5f), new Vector2(right, 0f), new Vector2(StepButtonWidth, RowHeight - 6f),
             "+", s_step, s_text, () => Change(option, +1f), out UIText plusLabel);
         plusLabel.FontSize = StepFont;
-        RectTransform box = ViewBuilder.Rect(row, "Value", new Vector2(1f, 0.5f), new Vector2(right - (StepButtonWidth + ValueWidth) * 0.5f - 8f, 0f),
+        RectTransform box = UIKit.Rect(row, "Value", new Vector2(1f, 0.5f), new Vector2(right - (StepButtonWidth + ValueWidth) * 0.5f - 8f, 0f),
             new Vector2(ValueWidth, RowHeight - 6f));
-        UIImage face = ViewBuilder.Image(box, s_value, 10f);
-        UIText value = ViewBuilder.Label(ViewBuilder.Stretch(box.Node, "Text"), string.Empty, RowFont, s_text, true);
+        UIImage face = UIKit.Image(box, s_value, 10f);
+        UIText value = UIKit.Label(UIKit.Stretch(box.Node, "Text"), string.Empty, RowFont, s_text, true);
         UIButton edit = box.Node.AddComponent<UIButton>();
         edit.TargetGraphic = face;
-        UIButton minus = ViewBuilder.Button(row, "Minus", new Vector2(1f, 0.5f), new Vector2(right - StepButtonWidth - ValueWidth - 16f, 0f),
+        UIButton minus = UIKit.PlainButton(row, "Minus", new Vector2(1f, 0.5f), new Vector2(right - StepButtonWidth - ValueWidth - 16f, 0f),
             new Vector2(StepButtonWidth, RowHeight - 6f), "−", s_step, s_text, () => Change(option, -1f), out UIText minusLabel);
         minusLabel.FontSize = StepFont;
         Buttons[option.Name + ".Plus"] = plus;
@@ -282,7 +282,7 @@ public sealed class DebugConsoleView : Component
 
     private void BuildButton(SceneNode row, DebugOption option)
     {
-        UIButton button = ViewBuilder.Button(row, "Button", new Vector2(0f, 0.5f), new Vector2(Margin + ButtonWidth * 0.5f, 0f),
+        UIButton button = UIKit.PlainButton(row, "Button", new Vector2(0f, 0.5f), new Vector2(Margin + ButtonWidth * 0.5f, 0f),
             new Vector2(ButtonWidth, RowHeight - 6f), option.Name, s_button, s_text, () => Run(option), out UIText label);
         label.FontSize = RowFont;
         Buttons[option.Name] = button;
@@ -290,14 +290,14 @@ public sealed class DebugConsoleView : Component
 
     private static void Caption(SceneNode row, string text)
     {
-        UIText label = ViewBuilder.Label(ViewBuilder.Rect(row, "Caption", new Vector2(0f, 0.5f), new Vector2(Margin + 330f, 0f), new Vector2(660f, RowHeight)),
+        UIText label = UIKit.Label(UIKit.Rect(row, "Caption", new Vector2(0f, 0.5f), new Vector2(Margin + 330f, 0f), new Vector2(660f, RowHeight)),
             text, RowFont, s_text);
         label.HorizontalAlignment = HorizontalTextAlignment.Left;
     }
 
     private static RectTransform Row(SceneNode panel, string name, ref float y, float height)
     {
-        RectTransform rect = ViewBuilder.Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(0f, y - height * 0.5f), new Vector2(PanelWidth, height));
+        RectTransform rect = UIKit.Rect(panel, name, new Vector2(0.5f, 1f), new Vector2(0f, y - height * 0.5f), new Vector2(PanelWidth, height));
         y -= height + Gap;
         return rect;
     }

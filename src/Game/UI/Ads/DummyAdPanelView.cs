@@ -1,7 +1,9 @@
 using System.Numerics;
+using VintrelGames.Marketing;
+using VintrelGames.Marketing.Ads;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Marketing.Ads.Views;
+namespace VintrelGames.UI.Ads;
 
 /// <summary>
 /// One of the dummy platform's two development panels, drawn from its state: the panel's opacity, interactability
@@ -25,7 +27,7 @@ public sealed class DummyAdPanelView : Component
 
     public static DummyAdPanelView Build(SceneNode parent, bool rewarded)
     {
-        RectTransform holder = ViewBuilder.Stretch(parent, rewarded ? "Dummy Rewarded" : "Dummy Interstitial");
+        RectTransform holder = UIKit.Stretch(parent, rewarded ? "Dummy Rewarded" : "Dummy Interstitial");
         DummyAdPanelView view = holder.Node.AddComponent<DummyAdPanelView>();
         view._rewarded = rewarded;
         view.BuildContent(holder.Node);
@@ -72,36 +74,36 @@ public sealed class DummyAdPanelView : Component
     private void BuildContent(SceneNode holder)
     {
         AdViewPalette palette = AdViewPalette.Of(holder);
-        RectTransform content = ViewBuilder.Stretch(holder, "Content");
+        RectTransform content = UIKit.Stretch(holder, "Content");
         Group = content.Node.AddComponent<CanvasGroup>();
         Group.Alpha = 0f;
         Group.Interactable = false;
         Group.BlocksRaycasts = false;
-        ViewBuilder.Image(ViewBuilder.Stretch(content.Node, "Backdrop"), palette.Backdrop);
+        UIKit.Image(UIKit.Stretch(content.Node, "Backdrop"), palette.Backdrop);
 
-        RectTransform card = ViewBuilder.Rect(content.Node, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 620f));
-        UIImage face = ViewBuilder.Image(card, palette.DummyCard, 48f);
+        RectTransform card = UIKit.Rect(content.Node, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 620f));
+        UIImage face = UIKit.Image(card, palette.DummyCard, 48f);
         face.SecondaryColor = palette.DummyCardTop;
         face.OutlineColor = palette.Badge;
         face.OutlineWidth = 6f;
         SceneNode c = card.Node;
-        ViewBuilder.Label(ViewBuilder.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(720f, 90f)),
+        UIKit.Label(UIKit.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(720f, 90f)),
             _rewarded ? RewardedTitle : InterstitialTitle, 64f, palette.Badge, true);
-        ViewBuilder.Label(ViewBuilder.Rect(c, "Text", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(700f, 160f)),
+        UIKit.Label(UIKit.Rect(c, "Text", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(700f, 160f)),
             _rewarded ? "A stand-in for a rewarded ad during development. Take the reward or close it for nothing."
                 : "A stand-in for an interstitial ad during development.",
             40f, palette.White);
 
         if (_rewarded)
         {
-            CloseButton = ViewBuilder.Button(c, "Close", new Vector2(0.5f, 0f), new Vector2(-190f, 130f), new Vector2(340f, 130f), "CLOSE",
+            CloseButton = UIKit.PlainButton(c, "Close", new Vector2(0.5f, 0f), new Vector2(-190f, 130f), new Vector2(340f, 130f), "CLOSE",
                 palette.Neutral, palette.Ink, Close, out _);
-            RewardButton = ViewBuilder.Button(c, "Get Reward", new Vector2(0.5f, 0f), new Vector2(190f, 130f), new Vector2(340f, 130f),
+            RewardButton = UIKit.PlainButton(c, "Get Reward", new Vector2(0.5f, 0f), new Vector2(190f, 130f), new Vector2(340f, 130f),
                 "GET REWARD", palette.Positive, palette.White, GetReward, out _);
         }
         else
         {
-            CloseButton = ViewBuilder.Button(c, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(440f, 130f), "CLOSE",
+            CloseButton = UIKit.PlainButton(c, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(440f, 130f), "CLOSE",
                 palette.Close, palette.White, Close, out _);
         }
     }

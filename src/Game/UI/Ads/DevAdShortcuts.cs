@@ -1,6 +1,8 @@
+using VintrelGames.Marketing;
+using VintrelGames.Marketing.Ads;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Marketing.Ads.Views;
+namespace VintrelGames.UI.Ads;
 
 /// <summary>What a development shortcut asks for.</summary>
 public enum DevAdRequest

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VintrelGames.Marketing.Ads.Views;
+namespace VintrelGames.UI.Ads;
 
 /// <summary>"Close in 3"-style strings for whole seconds, each made once, so a running countdown allocates nothing.</summary>
 public sealed class CountdownText

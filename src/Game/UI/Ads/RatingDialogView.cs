@@ -1,8 +1,9 @@
 using System.Numerics;
+using VintrelGames.Marketing;
 using VintrelGames.Marketing.Native;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Marketing.Ads.Views;
+namespace VintrelGames.UI.Ads;
 
 /// <summary>The in-game rating dialog: five stars that light up to the one under the pointer, and "Not now".</summary>
 public sealed class RatingDialogView : Component
@@ -31,7 +32,7 @@ public sealed class RatingDialogView : Component
 
     public static RatingDialogView Build(SceneNode parent)
     {
-        RectTransform holder = ViewBuilder.Stretch(parent, "Rating Dialog");
+        RectTransform holder = UIKit.Stretch(parent, "Rating Dialog");
         RatingDialogView view = holder.Node.AddComponent<RatingDialogView>();
         view.BuildContent(holder.Node);
         return view;
@@ -88,24 +89,24 @@ public sealed class RatingDialogView : Component
     private void BuildContent(SceneNode holder)
     {
         AdViewPalette palette = _palette = AdViewPalette.Of(holder);
-        Content = ViewBuilder.Stretch(holder, "Content").Node;
-        ViewBuilder.Image(ViewBuilder.Stretch(Content, "Backdrop"), palette.Backdrop);
-        RectTransform card = ViewBuilder.Rect(Content, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 640f));
-        UIImage face = ViewBuilder.Image(card, palette.Card, 56f);
+        Content = UIKit.Stretch(holder, "Content").Node;
+        UIKit.Image(UIKit.Stretch(Content, "Backdrop"), palette.Backdrop);
+        RectTransform card = UIKit.Rect(Content, "Card", new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 640f));
+        UIImage face = UIKit.Image(card, palette.Card, 56f);
         face.SecondaryColor = palette.CardTop;
         face.OutlineColor = palette.CardOutline;
         face.OutlineWidth = 4f;
         SceneNode c = card.Node;
-        ViewBuilder.Label(ViewBuilder.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(780f, 90f)),
+        UIKit.Label(UIKit.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(780f, 90f)),
             TitleText, 60f, palette.Ink, true);
-        ViewBuilder.Label(ViewBuilder.Rect(c, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(780f, 60f)),
+        UIKit.Label(UIKit.Rect(c, "Subtitle", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(780f, 60f)),
             "Tap a star to rate the game", 38f, palette.InkSoft);
 
         for (int i = 0; i < _stars.Length; i++)
         {
             int stars = i + 1;
-            RectTransform rect = ViewBuilder.Rect(c, "Star " + stars, new Vector2(0.5f), new Vector2((i - 2) * StarStep, 10f), new Vector2(StarSize, StarSize));
-            UIImage image = ViewBuilder.Image(rect, palette.StarOff, 0f, UISprite.Star);
+            RectTransform rect = UIKit.Rect(c, "Star " + stars, new Vector2(0.5f), new Vector2((i - 2) * StarStep, 10f), new Vector2(StarSize, StarSize));
+            UIImage image = UIKit.Image(rect, palette.StarOff, 0f, UISprite.Star);
             UIButton button = rect.Node.AddComponent<UIButton>();
             button.TargetGraphic = image;
             button.Transition = SelectableTransition.None;
@@ -114,7 +115,7 @@ public sealed class RatingDialogView : Component
             _starImages[i] = image;
         }
 
-        NotNowButton = ViewBuilder.Button(c, "Not Now", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 120f), NotNowText,
+        NotNowButton = UIKit.PlainButton(c, "Not Now", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 120f), NotNowText,
             palette.Neutral, palette.Ink, () => Native?.RatingDialog.Dismiss(), out _);
         Content.SetActive(false);
     }

@@ -1,6 +1,6 @@
 using VoltRunner.Engine;
 
-namespace VintrelGames.Marketing.Ads.Views;
+namespace VintrelGames.UI.Ads;
 
 /// <summary>
 /// Every colour of the ad overlays, the banner and the rating dialog: the "ads" section of content/config/palette.json.

@@ -1,6 +1,6 @@
 using VoltRunner.Engine;
 
-namespace VintrelGames.Marketing.Ads.Views;
+namespace VintrelGames.UI.Ads;
 
 /// <summary>The views of the ad layer on one canvas above everything else: banner, rating dialog, dummy panels, simulated ads.</summary>
 public sealed class AdViews

@@ -1,7 +1,9 @@
 using System.Numerics;
+using VintrelGames.Marketing;
+using VintrelGames.Marketing.Ads;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Marketing.Ads.Views;
+namespace VintrelGames.UI.Ads;
 
 /// <summary>
 /// The simulated network's full-screen ad: a dim backdrop that takes every tap, and a card with the ad, its countdown
@@ -40,7 +42,7 @@ public sealed class SimulatedAdOverlayView : Component
     /// <summary>Builds the view under <paramref name="parent"/> (the overlay canvas), hidden until an ad is up.</summary>
     public static SimulatedAdOverlayView Build(SceneNode parent)
     {
-        RectTransform holder = ViewBuilder.Stretch(parent, "Simulated Ad");
+        RectTransform holder = UIKit.Stretch(parent, "Simulated Ad");
         SimulatedAdOverlayView view = holder.Node.AddComponent<SimulatedAdOverlayView>();
         view.BuildContent(holder.Node);
         return view;
@@ -105,38 +107,38 @@ public sealed class SimulatedAdOverlayView : Component
     {
         AdViewPalette palette = _palette = AdViewPalette.Of(holder);
         _onClose = Close;
-        Content = ViewBuilder.Stretch(holder, "Content").Node;
+        Content = UIKit.Stretch(holder, "Content").Node;
         // The backdrop takes every tap that misses the card, so nothing under the ad reacts.
-        ViewBuilder.Image(ViewBuilder.Stretch(Content, "Backdrop"), palette.Backdrop);
+        UIKit.Image(UIKit.Stretch(Content, "Backdrop"), palette.Backdrop);
 
-        RectTransform card = ViewBuilder.Rect(Content, "Card", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(880f, 1300f));
-        UIImage face = ViewBuilder.Image(card, palette.Card, 56f);
+        RectTransform card = UIKit.Rect(Content, "Card", new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(880f, 1300f));
+        UIImage face = UIKit.Image(card, palette.Card, 56f);
         face.SecondaryColor = palette.CardTop;
         face.OutlineColor = palette.CardOutline;
         face.OutlineWidth = 4f;
         SceneNode c = card.Node;
 
-        RectTransform badge = ViewBuilder.Rect(c, "Badge", new Vector2(0f, 1f), new Vector2(110f, -70f), new Vector2(120f, 64f));
-        ViewBuilder.Image(badge, palette.Badge, 18f);
-        ViewBuilder.Label(ViewBuilder.Stretch(badge.Node, "Label"), "AD", 40f, palette.Ink, true);
+        RectTransform badge = UIKit.Rect(c, "Badge", new Vector2(0f, 1f), new Vector2(110f, -70f), new Vector2(120f, 64f));
+        UIKit.Image(badge, palette.Badge, 18f);
+        UIKit.Label(UIKit.Stretch(badge.Node, "Label"), "AD", 40f, palette.Ink, true);
 
-        Title = ViewBuilder.Label(ViewBuilder.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 90f)),
+        Title = UIKit.Label(UIKit.Rect(c, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 90f)),
             InterstitialTitle, 64f, palette.Ink, true);
 
         BuildArt(c);
 
-        Countdown = ViewBuilder.Label(ViewBuilder.Rect(c, "Countdown", new Vector2(0.5f, 0f), new Vector2(0f, 445f), new Vector2(760f, 70f)),
+        Countdown = UIKit.Label(UIKit.Rect(c, "Countdown", new Vector2(0.5f, 0f), new Vector2(0f, 445f), new Vector2(760f, 70f)),
             string.Empty, 50f, palette.Ink, true);
-        RectTransform track = ViewBuilder.Rect(c, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 375f), new Vector2(680f, 26f));
-        ViewBuilder.Image(track, palette.ProgressTrack, 13f);
-        Progress = ViewBuilder.Image(ViewBuilder.Stretch(track.Node, "Fill"), palette.Progress, 13f);
+        RectTransform track = UIKit.Rect(c, "Progress", new Vector2(0.5f, 0f), new Vector2(0f, 375f), new Vector2(680f, 26f));
+        UIKit.Image(track, palette.ProgressTrack, 13f);
+        Progress = UIKit.Image(UIKit.Stretch(track.Node, "Fill"), palette.Progress, 13f);
         Progress.FillMethod = FillMethod.Horizontal;
         Progress.FillAmount = 0f;
 
-        Note = ViewBuilder.Label(ViewBuilder.Rect(c, "Note", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(780f, 60f)),
+        Note = UIKit.Label(UIKit.Rect(c, "Note", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(780f, 60f)),
             EarlyCloseNote, 40f, palette.Warning, true);
 
-        CloseButton = ViewBuilder.Button(c, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(520f, 140f), "CLOSE",
+        CloseButton = UIKit.PlainButton(c, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(520f, 140f), "CLOSE",
             palette.Close, palette.White, _onClose, out _);
         Content.SetActive(false);
     }
@@ -144,19 +146,19 @@ public sealed class SimulatedAdOverlayView : Component
     private static void BuildArt(SceneNode card)
     {
         AdViewPalette palette = AdViewPalette.Of(card);
-        RectTransform art = ViewBuilder.Rect(card, "Art", new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(760f, 560f));
-        UIImage panel = ViewBuilder.Image(art, palette.Art, 40f);
+        RectTransform art = UIKit.Rect(card, "Art", new Vector2(0.5f, 1f), new Vector2(0f, -530f), new Vector2(760f, 560f));
+        UIImage panel = UIKit.Image(art, palette.Art, 40f);
         panel.SecondaryColor = palette.ArtTop;
         panel.RaycastTarget = false;
-        UIImage rays = ViewBuilder.Icon(art.Node, "Rays", UISprite.Sunburst, new Vector2(0.5f), new Vector2(0f, 30f), 540f, palette.Rays);
+        UIImage rays = UIKit.Icon(art.Node, "Rays", UISprite.Sunburst, new Vector2(0.5f), new Vector2(0f, 30f), 540f, palette.Rays);
         rays.Node.LocalRotateTo(new Vector3(0f, 0f, -360f), 12f, RotateMode.Beyond360).WithEase(Ease.Linear).WithLoops(-1).IgnoreTimeScale();
-        UIImage gun = ViewBuilder.Icon(art.Node, "Gun", UISprite.Gun, new Vector2(0.5f), new Vector2(0f, 40f), 240f, palette.White);
+        UIImage gun = UIKit.Icon(art.Node, "Gun", UISprite.Gun, new Vector2(0.5f), new Vector2(0f, 40f), 240f, palette.White);
         gun.Node.ScaleTo(new Vector3(1.08f, 1.08f, 1f), 0.8f).WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo).IgnoreTimeScale();
-        UIText name = ViewBuilder.Label(ViewBuilder.Rect(art.Node, "Product", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(700f, 80f)),
+        UIText name = UIKit.Label(UIKit.Rect(art.Node, "Product", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(700f, 80f)),
             "MEGA BLASTER 3000", 58f, palette.White, true);
         name.OutlineColor = palette.Ink;
         name.OutlineWidth = 5f;
-        UIText line = ViewBuilder.Label(ViewBuilder.Rect(art.Node, "Tagline", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(700f, 50f)),
+        UIText line = UIKit.Label(UIKit.Rect(art.Node, "Tagline", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(700f, 50f)),
             "The fastest gun on the road", 36f, palette.White);
         line.OutlineColor = palette.Ink;
         line.OutlineWidth = 3f;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using VintrelGames.Marketing;
+using VintrelGames.Marketing.Ads;
 using VoltRunner.Engine;
 
-namespace VintrelGames.Marketing.Ads.Views;
+namespace VintrelGames.UI.Ads;
 
 /// <summary>
 /// The strip at the bottom of the screen: the game's backdrop under the banner while the ads manager keeps it up,
@@ -26,19 +28,19 @@ public sealed class AdBannerView : Component
     public static AdBannerView Build(SceneNode parent)
     {
         AdViewPalette palette = AdViewPalette.Of(parent);
-        RectTransform holder = ViewBuilder.Stretch(parent, "Banner");
+        RectTransform holder = UIKit.Stretch(parent, "Banner");
         AdBannerView view = holder.Node.AddComponent<AdBannerView>();
         view.Backdrop = BottomStrip(holder.Node, "Backdrop");
-        ViewBuilder.Image(view.Backdrop, palette.BannerBackdrop);
+        UIKit.Image(view.Backdrop, palette.BannerBackdrop);
         view.Backdrop.Node.SetActive(false);
 
         view.Banner = BottomStrip(holder.Node, "Simulated Banner");
-        UIImage face = ViewBuilder.Image(view.Banner, palette.Banner);
+        UIImage face = UIKit.Image(view.Banner, palette.Banner);
         face.SecondaryColor = palette.Card;
-        RectTransform badge = ViewBuilder.Rect(view.Banner.Node, "Badge", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 40f));
-        ViewBuilder.Image(badge, palette.Badge, 10f);
-        ViewBuilder.Label(ViewBuilder.Stretch(badge.Node, "Label"), "AD", 26f, palette.Ink, true);
-        UIText text = ViewBuilder.Label(ViewBuilder.Stretch(view.Banner.Node, "Text", new Vector2(120f, 0f), new Vector2(20f, 0f)),
+        RectTransform badge = UIKit.Rect(view.Banner.Node, "Badge", new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(76f, 40f));
+        UIKit.Image(badge, palette.Badge, 10f);
+        UIKit.Label(UIKit.Stretch(badge.Node, "Label"), "AD", 26f, palette.Ink, true);
+        UIText text = UIKit.Label(UIKit.Stretch(view.Banner.Node, "Text", new Vector2(120f, 0f), new Vector2(20f, 0f)),
             BannerText, 30f, palette.Ink, true);
         text.WordWrap = false;
         view.BannerLabel = text;
