@@ -16,10 +16,12 @@ internal static class BalanceChart
         var plot = new Plot();
         double[] earned = Mean(rows, levels, r => r.MoneyEarned);
         double[] spent = Mean(rows, levels, r => r.MoneySpent);
+        double[] inRun = Mean(rows, levels, r => r.MoneyInRun);
         double[] depth = Mean(rows, levels, r => r.Depth);
         double[] gun = Mean(rows, levels, r => r.GunModel);
         double[] upgrades = Mean(rows, levels, r => r.UpgradesBought);
         AddLine(plot, xs, earned, "money earned (coins, left axis)", Colors.Green, false);
+        AddLine(plot, xs, inRun, "of it, paid on the road (coins, left axis)", Colors.LimeGreen, false);
         AddLine(plot, xs, spent, "money spent (coins, left axis)", Colors.OrangeRed, false);
         AddLine(plot, xs, depth, "depth reached (rows, right axis)", Colors.SteelBlue, true);
         AddLine(plot, xs, gun, "gun model carried in (right axis)", Colors.Purple, true);
@@ -29,7 +31,7 @@ internal static class BalanceChart
         plot.Axes.Left.Label.Text = "coins (money lines)";
         plot.Axes.Right.Label.Text = "rows / gun model / upgrades (the other lines)";
         // Counts and coins start at zero: an axis below it would only suggest negative amounts.
-        plot.Axes.SetLimitsY(0, Top(earned, spent), plot.Axes.Left);
+        plot.Axes.SetLimitsY(0, Top(earned, spent, inRun), plot.Axes.Left);
         plot.Axes.SetLimitsY(0, Top(depth, gun, upgrades), plot.Axes.Right);
         plot.Axes.SetLimitsX(0.5, levels + 0.5);
         plot.ShowLegend(Alignment.UpperLeft);

@@ -11,6 +11,7 @@ internal sealed record LevelRow(
     string Result,
     int Depth,
     long MoneyEarned,
+    long MoneyInRun,
     long MoneySpent,
     int UpgradesBought,
     int GunModel,
@@ -33,6 +34,7 @@ internal sealed class LevelLedger
     private int _level;
     private string _result = "";
     private long _earned;
+    private long _inRun;
     private long _spent;
     private int _upgrades;
     private int _gunModel;
@@ -74,7 +76,7 @@ internal sealed class LevelLedger
         _open = true;
         _level = _gameplay.levelManager!.ReadableLinearLevelIndex;
         _result = "unfinished";
-        _earned = _spent = 0;
+        _earned = _spent = _inRun = 0;
         _upgrades = 0;
         _startTime = _scene.Time.Time;
         // The model the player carries into the level: evolutions gained in a run end with it, bought years stay.
@@ -88,6 +90,8 @@ internal sealed class LevelLedger
     {
         _result = success ? "finished" : "died";
         _runEvolutions = _gameplay.YearUpgradeIndexInLevel;
+        // What the road itself paid (enemies, coins, crates), before the finish panel's bonus and level reward.
+        _inRun = _earned;
         _years = _gameplay.CollectedYearsInLevel;
         // As the level report counts it: a finished run went through every row; a death counts the rows it broke.
         _depth = success ? _gameplay.PreEndingRowCount : _gameplay.highScoreTracker?.PreEndingHighscoreDepthIndex ?? -1;
@@ -124,6 +128,6 @@ internal sealed class LevelLedger
             _duration = _scene.Time.Time - _startTime;
         }
 
-        _rows.Add(new LevelRow(_seed, _level, _result, _depth, _earned, _spent, _upgrades, _gunModel, _runEvolutions, _years, _duration));
+        _rows.Add(new LevelRow(_seed, _level, _result, _depth, _earned, _inRun, _spent, _upgrades, _gunModel, _runEvolutions, _years, _duration));
     }
 }

@@ -63,7 +63,11 @@ public sealed class FrameStepper
         _dt = dt;
 
         // A measurement of the frame, not part of its work: its time is left out of the frame's.
-        _stats.RecordNearCover(_nearCover.Measure(_scene));
+        if (_stats.MeasuresNearCover)
+        {
+            _stats.RecordNearCover(_nearCover.Measure(_scene));
+        }
+
         _meterTicks = Stopwatch.GetTimestamp() - t1;
         _replay?.AfterStep(_stats.Frames);
     }

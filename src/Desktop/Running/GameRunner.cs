@@ -14,19 +14,8 @@ public static class GameRunner
     public const bool DebugBuild = false;
 #endif
 
-    /// <summary>Once a process: the code a run compiles on first use is compiled on a spare thread while the game loads.</summary>
-    private static readonly Lazy<Thread> s_warmup = new(() =>
-    {
-        var thread = new Thread(() => CodeWarmup.Prepare(typeof(Scene).Assembly, typeof(VintrelGames.Bootstrap.GameBootstrap).Assembly,
-            typeof(GameRunner).Assembly))
-        {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "code warm-up",
-        };
-        thread.Start();
-        return thread;
-    });
+    /// <summary>Set once a process has started its warm-up.</summary>
+    private static int s_warmupStarted;
 
     /// <summary>
     /// Plays the run and answers its exit code: 0 when it went as asked, 1 when frames threw or play stopped making
@@ -35,7 +24,6 @@ public static class GameRunner
     public static int Run(LaunchOptions options, IGameSetup setup, TextWriter? terminal = null)
     {
         terminal ??= Console.Error;
-        _ = s_warmup.Value;
         if (options.RemoteConfigFile is not null && !File.Exists(options.RemoteConfigFile))
         {
             throw new BadArgumentException($"--remote-config: no such file '{options.RemoteConfigFile}'");
@@ -55,7 +43,8 @@ public static class GameRunner
 
         int seed = options.Seed ?? Environment.TickCount;
         using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
-        var stats = new RunStats(options.Frames ?? 4096);
+        var stats = new RunStats(options.Frames ?? 4096) { MeasuresNearCover = options.StatsFile is not null };
+        WarmUpAfterFirstFrame(stats);
         var counters = new RunCounters();
         try
         {
@@ -70,6 +59,40 @@ public static class GameRunner
             runLog.FailStart(reason, RunLog.Summary(stats.Frames, counters.LevelsFinished, 0, runLog.FilePath));
             throw new ReportedFailureException(code, e);
         }
+    }
+
+    /// <summary>
+    /// Once a process, the code a run compiles on first use is compiled on a spare thread while the game loads. It waits
+    /// for the first frame: started with the process, it competed with loading and put the first frame off.
+    /// </summary>
+    private static void WarmUpAfterFirstFrame(RunStats stats)
+    {
+        if (Interlocked.Exchange(ref s_warmupStarted, 1) == 1)
+        {
+            return;
+        }
+
+        var thread = new Thread(() =>
+        {
+            long giveUp = Environment.TickCount64 + 30_000;
+            while (stats.Frames < 1)
+            {
+                if (Environment.TickCount64 > giveUp)
+                {
+                    return;
+                }
+
+                Thread.Sleep(10);
+            }
+
+            CodeWarmup.Prepare(typeof(Scene).Assembly, typeof(VintrelGames.Bootstrap.GameBootstrap).Assembly, typeof(GameRunner).Assembly);
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "code warm-up",
+        };
+        thread.Start();
     }
 
     private static int Play(LaunchOptions options, IGameSetup setup, string dataDir, int seed, RunLog runLog, RunStats stats, RunCounters counters,

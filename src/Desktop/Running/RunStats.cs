@@ -45,6 +45,12 @@ public sealed class RunStats
     /// <summary>A frame whose near cover is above this share of the view counts in <see cref="NearCoverFramesOver3"/>.</summary>
     public const float NearCoverLimit = 0.03f;
 
+    /// <summary>
+    /// Whether each frame's near cover is measured: only for a stats file, since walking the scene for it costs about
+    /// as much as a game tick.
+    /// </summary>
+    public bool MeasuresNearCover { get; init; }
+
     /// <summary>The largest share of the view covered by what stood between the camera and the runner.</summary>
     public float NearCoverMax { get; private set; }
 

@@ -24,7 +24,7 @@ public static class GameBootstrap
     {
         (GameContent content, PaletteContent palette, PlayerTemplates playerTemplates, LevelContent levels, YearItemTemplates yearItems,
             MiniGameTemplates miniGames, List<UpgradeItemBase> upgradeItems, UpgradeBurstContent upgradeBurst, CameraContent cameraContent,
-            MarketingConfigs marketingConfigs, GatesFile gates) = ContentSet.Load(options.ContentDirectory);
+            MarketingConfigs marketingConfigs, GatesFile gates, EndingTemplates ending) = ContentSet.Load(options.ContentDirectory);
         CheckStartLevel(options.StartLevel, levels, options.ContentDirectory);
         RegisterLayers();
         // A new scene is current on this thread, so the singletons below register in it.
@@ -49,6 +49,7 @@ public static class GameBootstrap
         scene.SetService(levels);
         scene.SetService(yearItems);
         scene.SetService(miniGames);
+        scene.SetService(ending);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 
@@ -122,7 +123,7 @@ public static class GameBootstrap
             gameplay.environmentManager = environment;
             gameplay.cameraController = camera;
             gameplay.highScoreTracker = node.AddComponent<HighScoreTracker>();
-            gameplay.highScoreTracker.highScoreSignPrefab = EndingTemplates.HighScoreSign;
+            gameplay.highScoreTracker.highScoreSignPrefab = ending.HighScoreSign;
             gameplay.gunDataCollectionManager = guns;
             gameplay.upgradesController = upgrades;
             gameplay.upgradeVisualEffector = upgradeEffector;

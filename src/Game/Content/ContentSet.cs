@@ -9,7 +9,7 @@ public static class ContentSet
     /// <summary>Throws <see cref="ContentException"/> for the first fault, naming its file and JSON path.</summary>
     public static (GameContent Content, PaletteContent Palette, PlayerTemplates PlayerTemplates, LevelContent Levels, YearItemTemplates YearItems,
         MiniGameTemplates MiniGames, List<UpgradeItemBase> UpgradeItems, UpgradeBurstContent UpgradeBurst, CameraContent Camera,
-        MarketingConfigs MarketingConfigs, GatesFile Gates) Load(string directory)
+        MarketingConfigs MarketingConfigs, GatesFile Gates, EndingTemplates Ending) Load(string directory)
     {
         GameContent content = GameContent.Load(directory);
         PaletteContent palette = PaletteContent.Load(directory);
@@ -22,6 +22,7 @@ public static class ContentSet
         CameraContent camera = CameraContent.Load(directory);
         MarketingConfigs marketingConfigs = MarketingConfigsLoader.LoadFromContent(directory);
         GatesFile gates = GatesFile.Load(directory);
-        return (content, palette, playerTemplates, levels, yearItems, miniGames, upgradeItems, upgradeBurst, camera, marketingConfigs, gates);
+        EndingTemplates ending = EndingTemplates.Load(directory, palette.Templates, palette.Level);
+        return (content, palette, playerTemplates, levels, yearItems, miniGames, upgradeItems, upgradeBurst, camera, marketingConfigs, gates, ending);
     }
 }

@@ -100,10 +100,9 @@ public sealed class GameManager : Singleton<GameManager>
     {
         MarketingManager.GameStatus?.LevelStarted(ReadableLinearLevelIndex, CurrentLevelUniqueID, null);
         _levelStartTime = Scene.Time.Time;
-        Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"level {ReadableLinearLevelIndex} (ID {CurrentLevelUniqueID}) started"));
+        Scene.Log.Info(string.Create(CultureInfo.InvariantCulture, $"run started: level {ReadableLinearLevelIndex} (ID {CurrentLevelUniqueID})"));
         Gameplay.StartGameplay();
         ChangeState(GameState.Gameplay);
-        Scene.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"run started: level {ReadableLinearLevelIndex}"));
     }
 
     public void FullyFinishGameplay()
@@ -196,7 +195,7 @@ public sealed class GameManager : Singleton<GameManager>
             : Gameplay.highScoreTracker?.PreEndingHighscoreDepthIndex ?? HighScoreTracker.NoHighScore;
         Parameters parameters = Parameters.New().Set(PreEndingBlockReadableIndexKey, depth);
         Scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"level {ReadableLinearLevelIndex} (ID {CurrentLevelUniqueID}) {(success ? "finished" : "failed")} after {Scene.Time.Time - _levelStartTime:0.0} s: earned {Gameplay.EarnedSoftCurrencyInLevel:0} coins, depth {Math.Max(depth, 0)} of {Math.Max(Gameplay.PreEndingRowCount, 0)} rows"));
+            $"run {(success ? "finished" : "failed")}: level {ReadableLinearLevelIndex} (ID {CurrentLevelUniqueID}) after {Scene.Time.Time - _levelStartTime:0.0} s: earned {Gameplay.EarnedSoftCurrencyInLevel:0} coins, depth {Math.Max(depth, 0)} of {Math.Max(Gameplay.PreEndingRowCount, 0)} rows"));
         MarketingManager.GameStatus?.LevelFinished(ReadableLinearLevelIndex, CurrentLevelUniqueID, success, parameters);
         ChangeState(GameState.FinishSuccess);
         HapticManager.DoHaptic(HapticPreset.Success, true);

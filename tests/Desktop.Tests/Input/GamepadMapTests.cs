@@ -97,4 +97,30 @@ public sealed class GamepadMapTests
         Frames(Pad(), 1);
         Assert.False(manager.IsPaused);
     }
+
+    [Fact]
+    public void BClosesAnInterstitialOnlyOnceItMayBeClosed()
+    {
+        using ShowcaseGame game = ShowcaseGame.Create("""{ "InterstitialSafeDuration": 0, "SimulatedAdLoadDuration": 0.1, "SimulatedAdInterstitialDuration": 2 }""");
+        bool[] keyboard = new bool[(int)Key.Count];
+        game.StepSeconds(0.5f);
+        var view = game.Scene.FindFirst<VintrelGames.UI.Ads.SimulatedAdOverlayView>()!;
+        VintrelGames.Marketing.MarketingManager.Ads!.ShowInterstitial(VintrelGames.Marketing.Ads.InterstitialAdSource.Other, null);
+        game.Step();
+
+        void PressB()
+        {
+            GamepadMap.Feed(game.Scene.Input, Pad() with { B = true }, keyboard);
+            game.Step();
+            GamepadMap.Feed(game.Scene.Input, Pad(), keyboard);
+            game.Step();
+        }
+
+        PressB();
+        Assert.True(view.Content.ActiveSelf);
+
+        game.StepSeconds(2f);
+        PressB();
+        Assert.False(view.Content.ActiveSelf);
+    }
 }

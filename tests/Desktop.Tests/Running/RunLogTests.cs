@@ -120,8 +120,9 @@ public sealed class RunLogTests : IDisposable
         string file = File.ReadAllText(Path.Combine(_dir, RunLog.FileName));
         // At info: one line when the level starts and one when it ends, no haptics, no errors.
         string[] lines = file.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines, l => l.Contains(" level 1 (ID 1001) started", StringComparison.Ordinal));
-        Assert.Matches(@" level 1 \(ID 1001\) finished after \d+\.\d s: earned \d+ coins, depth \d+ of \d+ rows", Assert.Single(lines, l => l.Contains(" level 1 (ID 1001) ", StringComparison.Ordinal) && !l.EndsWith("started", StringComparison.Ordinal)));
+        Assert.Single(lines, l => l.EndsWith(" run started: level 1 (ID 1001)", StringComparison.Ordinal));
+        Assert.Matches(@" run finished: level 1 \(ID 1001\) after \d+\.\d s: earned \d+ coins, depth \d+ of \d+ rows$",
+            Assert.Single(lines, l => l.Contains(" run finished: ", StringComparison.Ordinal) || l.Contains(" run failed: ", StringComparison.Ordinal)));
         Assert.DoesNotContain("haptic:", file);
         Assert.DoesNotContain(lines, l => l.Contains(" error: ", StringComparison.Ordinal) || l.Contains(" exception: ", StringComparison.Ordinal));
         Assert.Contains("1 level finished", file);

@@ -4,6 +4,7 @@ using VintrelGames.Ending;
 using VintrelGames.Flow;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Roads;
+using VoltRunner.Game.Tests.Support;
 
 namespace VoltRunner.Game.Tests.Ending;
 
@@ -41,7 +42,11 @@ internal sealed class EndingFixture
         var configs = new GameConfigs();
         configure?.Invoke(configs);
         scene.SetService(configs);
+        // The money pickups on the blocks take their colours from the scene's palette.
+        scene.SetService(PaletteContent.Load(TestGame.ContentDirectory));
         scene.Preferences.SetInt(PlayerPrefKeys.FullyCompletedLevelCount, fullyFinishedLevels);
+        PaletteContent palette = PaletteContent.Load(TestGame.ContentDirectory);
+        EndingTemplates templates = EndingTemplates.Load(TestGame.ContentDirectory, palette.Templates, palette.Level);
         PreEndingSplineRoad preEnding = null!;
         CenteredEndingArea ending = null!;
         RoadFixture roads = RoadFixture.Build(scene, roadWidth, [RunnerLength], initialize: true, root =>
@@ -51,8 +56,8 @@ internal sealed class EndingFixture
             Spline spline = node.AddComponent<Spline>();
             spline.SetPoints([new SplinePoint(Vector3.Zero, roadWidth), new SplinePoint(new Vector3(0f, 0f, authoredLength), roadWidth)]);
             node.AddComponent<SplineMesh>();
-            preEnding = EndingTemplates.AddPreEndingRoad(node, spline, columns, blockSize ?? Vector3.One);
-            ending = EndingTemplates.BuildEndingArea(managerNode.CreateChild("Ending"), EndingWidth, Vector3.Zero,
+            preEnding = templates.AddPreEndingRoad(node, spline, columns, blockSize ?? Vector3.One);
+            ending = templates.BuildEndingArea(managerNode.CreateChild("Ending"), EndingWidth, Vector3.Zero,
                 new Vector3(0f, 0f, EndingLength));
         });
 

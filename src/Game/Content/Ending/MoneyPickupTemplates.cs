@@ -7,7 +7,7 @@ namespace VintrelGames.Content;
 
 /// <summary>
 /// The money pickup left by broken pre-ending blocks and beaten enemies: a small spinning stack of coins in a trigger
-/// box, and the gold burst it leaves when collected.
+/// box, and the gold burst it leaves when collected; its colours are the scene palette's "MoneyCoin" and "MoneyCoinEdge".
 /// </summary>
 public static class MoneyPickupTemplates
 {
@@ -16,18 +16,13 @@ public static class MoneyPickupTemplates
     public const int CoinCount = 3;
     public static readonly Vector3 VolumeSize = new(1.2f, 1.4f, 1.2f);
 
-    private static readonly Color s_coin = Color.FromHex("#FFC93C");
-    private static readonly Color s_coinGlow = Color.FromHex("#5A3A00");
-    private static readonly Color s_coinEdge = Color.FromHex("#E09A1A");
-    private static readonly Material s_coinMaterial = new("MoneyCoin", s_coin) { Emission = s_coinGlow };
-    private static readonly Material s_edgeMaterial = new("MoneyCoinEdge", s_coinEdge) { Emission = s_coinGlow };
-
     public static Template<ParticleSystem> MoneyBlast { get; } = new("MoneyBlast", BuildBlast);
 
     public static Template<PreEndingRoadCollectable> Pickup { get; } = new(nameof(PreEndingRoadCollectable), BuildPickup);
 
     private static PreEndingRoadCollectable BuildPickup(SceneNode root)
     {
+        TemplatePalette palette = TemplatePalette.Of(root);
         root.Layer = TagsAndLayers.DefaultLayerIndex;
         BoxCollider volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
@@ -41,7 +36,7 @@ public static class MoneyPickupTemplates
             // Stood on edge, slightly fanned, so the spin shows faces and rims in turn.
             SceneNode coin = PartBuilder.Shape(stack, $"Coin{i}", PrimitiveShape.Cylinder,
                 new Vector3((i - 1) * 0.12f, i * 0.16f, (i - 1) * 0.05f), new Vector3(CoinRadius * 2f, CoinThickness, CoinRadius * 2f),
-                i % 2 == 0 ? s_coinMaterial : s_edgeMaterial);
+                palette.Material(i % 2 == 0 ? "MoneyCoin" : "MoneyCoinEdge"));
             coin.LocalEulerAngles = new Vector3(90f, 0f, (i - 1) * 12f);
         }
 
@@ -54,12 +49,13 @@ public static class MoneyPickupTemplates
 
     private static ParticleSystem BuildBlast(SceneNode root)
     {
+        Color coin = TemplatePalette.Of(root).Color("MoneyCoin");
         ParticleSystem ps = root.AddComponent<ParticleSystem>();
         ps.SetUpOneShotBurst(18, 0.7f);
         ps.StartLifetime = new MinMaxFloat(0.35f, 0.7f);
         ps.StartSpeed = new MinMaxFloat(2.5f, 5.5f);
         ps.StartSize = new MinMaxFloat(0.12f, 0.26f);
-        ps.StartColor = new MinMaxColor(s_coin, Color.Lerp(s_coin, Color.White, 0.6f));
+        ps.StartColor = new MinMaxColor(coin, Color.Lerp(coin, Color.White, 0.6f));
         ps.Shape.Kind = ParticleShapeKind.Sphere;
         ps.Shape.Radius = 0.25f;
         ps.SimulationSpace = ParticleSimulationSpace.World;

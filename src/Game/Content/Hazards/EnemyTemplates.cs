@@ -23,11 +23,6 @@ public static class EnemyTemplates
     public const Ease BrutePunchEase = Ease.OutQuad;
 
     private static readonly Color s_sparks = Color.FromHex("#C79BFF");
-    private static readonly Material s_robotBody = new("EnemyRobotBody", Color.FromHex("#7B3FE4"));
-    private static readonly Material s_robotDark = new("EnemyRobotDark", Color.FromHex("#2D2147"));
-    private static readonly Material s_eye = new("EnemyEye", Color.FromHex("#FF4D4D")) { Emission = Color.FromHex("#B31414") };
-    private static readonly Material s_bruteBody = new("EnemyBruteBody", Color.FromHex("#5A2DB8"));
-    private static readonly Material s_bruteArmour = new("EnemyBruteArmour", Color.FromHex("#9AA3B0"));
 
     private static readonly AnimationClip s_idle = new("Idle", 1.2f, true, SampleIdle);
     private static readonly AnimationClip s_leftStrafe = new("LeftStrafe", 0.5f, true, (root, t, w) => SampleStrafe(root, t, w, 1f));
@@ -41,6 +36,7 @@ public static class EnemyTemplates
     /// <summary>The robot: health, strafe and reward come from the level file.</summary>
     public static SampleEnemy BuildSampleEnemy(SceneNode root)
     {
+        TemplatePalette palette = TemplatePalette.Of(root);
         SampleEnemy enemy = root.AddComponent<SampleEnemy>();
         SceneNode moving = BuildMoving(root, enemy, new Vector3(0.9f, RobotHeight, 0.9f));
         enemy.touchListener = moving.AddComponent<PhysicEventsListener>();
@@ -48,14 +44,14 @@ public static class EnemyTemplates
 
         SceneNode body = moving.CreateChild("Body");
         rig.body = body;
-        PartBuilder.Shape(body, "Legs", PrimitiveShape.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.6f, 0.35f), s_robotDark);
-        PartBuilder.Shape(body, "Torso", PrimitiveShape.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(0.75f, 0.65f, 0.5f), s_robotBody);
+        PartBuilder.Shape(body, "Legs", PrimitiveShape.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.6f, 0.35f), palette.Material("EnemyRobotDark"));
+        PartBuilder.Shape(body, "Torso", PrimitiveShape.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(0.75f, 0.65f, 0.5f), palette.Material("EnemyRobotBody"));
         SceneNode head = body.CreateChild("Head");
         head.LocalPosition = new Vector3(0f, 1.4f, 0f);
         rig.head = head;
-        PartBuilder.Shape(head, "Skull", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.55f), s_robotBody);
-        PartBuilder.Shape(head, "LeftEye", PrimitiveShape.Sphere, new Vector3(-0.12f, 0.04f, -0.24f), new Vector3(0.12f), s_eye);
-        PartBuilder.Shape(head, "RightEye", PrimitiveShape.Sphere, new Vector3(0.12f, 0.04f, -0.24f), new Vector3(0.12f), s_eye);
+        PartBuilder.Shape(head, "Skull", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.55f), palette.Material("EnemyRobotBody"));
+        PartBuilder.Shape(head, "LeftEye", PrimitiveShape.Sphere, new Vector3(-0.12f, 0.04f, -0.24f), new Vector3(0.12f), palette.Material("EnemyEye"));
+        PartBuilder.Shape(head, "RightEye", PrimitiveShape.Sphere, new Vector3(0.12f, 0.04f, -0.24f), new Vector3(0.12f), palette.Material("EnemyEye"));
         rig.leftArm = Arm(body, "LeftArm", 0.5f);
         rig.rightArm = Arm(body, "RightArm", -0.5f);
         return enemy;
@@ -64,19 +60,20 @@ public static class EnemyTemplates
     /// <summary>The brute: its health number sits on its chest, facing the runner.</summary>
     public static StaticEnemy BuildStaticEnemy(SceneNode root)
     {
+        TemplatePalette palette = TemplatePalette.Of(root);
         StaticEnemy enemy = root.AddComponent<StaticEnemy>();
         SceneNode moving = BuildMoving(root, enemy, new Vector3(BruteWidth, BruteHeight, 1f));
         SceneNode body = moving.CreateChild("Body");
         moving.AddComponent<EnemyRig>().body = body;
 
         PartBuilder.Shape(body, "Trunk", PrimitiveShape.Cube, new Vector3(0f, BruteHeight * 0.5f, 0f),
-            new Vector3(BruteWidth, BruteHeight, 0.9f), s_bruteBody);
+            new Vector3(BruteWidth, BruteHeight, 0.9f), palette.Material("EnemyBruteBody"));
         PartBuilder.Shape(body, "Brow", PrimitiveShape.Cube, new Vector3(0f, BruteHeight + 0.06f, 0f),
-            new Vector3(BruteWidth + 0.1f, 0.14f, 1f), s_bruteArmour);
-        PartBuilder.Shape(body, "LeftFist", PrimitiveShape.Cube, new Vector3(-BruteWidth * 0.5f - 0.2f, 0.55f, -0.1f), new Vector3(0.4f), s_bruteArmour);
-        PartBuilder.Shape(body, "RightFist", PrimitiveShape.Cube, new Vector3(BruteWidth * 0.5f + 0.2f, 0.55f, -0.1f), new Vector3(0.4f), s_bruteArmour);
-        PartBuilder.Shape(body, "LeftEye", PrimitiveShape.Sphere, new Vector3(-0.32f, BruteHeight - 0.28f, -0.45f), new Vector3(0.16f), s_eye);
-        PartBuilder.Shape(body, "RightEye", PrimitiveShape.Sphere, new Vector3(0.32f, BruteHeight - 0.28f, -0.45f), new Vector3(0.16f), s_eye);
+            new Vector3(BruteWidth + 0.1f, 0.14f, 1f), palette.Material("EnemyBruteArmour"));
+        PartBuilder.Shape(body, "LeftFist", PrimitiveShape.Cube, new Vector3(-BruteWidth * 0.5f - 0.2f, 0.55f, -0.1f), new Vector3(0.4f), palette.Material("EnemyBruteArmour"));
+        PartBuilder.Shape(body, "RightFist", PrimitiveShape.Cube, new Vector3(BruteWidth * 0.5f + 0.2f, 0.55f, -0.1f), new Vector3(0.4f), palette.Material("EnemyBruteArmour"));
+        PartBuilder.Shape(body, "LeftEye", PrimitiveShape.Sphere, new Vector3(-0.32f, BruteHeight - 0.28f, -0.45f), new Vector3(0.16f), palette.Material("EnemyEye"));
+        PartBuilder.Shape(body, "RightEye", PrimitiveShape.Sphere, new Vector3(0.32f, BruteHeight - 0.28f, -0.45f), new Vector3(0.16f), palette.Material("EnemyEye"));
 
         SceneNode label = body.CreateChild("HealthText");
         label.LocalPosition = new Vector3(0f, BruteHeight * 0.42f, -0.47f);
@@ -119,9 +116,10 @@ public static class EnemyTemplates
 
     private static SceneNode Arm(SceneNode body, string name, float x)
     {
+        TemplatePalette palette = TemplatePalette.Of(body);
         SceneNode shoulder = body.CreateChild(name);
         shoulder.LocalPosition = new Vector3(x, 1.15f, 0f);
-        PartBuilder.Shape(shoulder, "Limb", PrimitiveShape.Cube, new Vector3(0f, -0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f), s_robotDark);
+        PartBuilder.Shape(shoulder, "Limb", PrimitiveShape.Cube, new Vector3(0f, -0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f), palette.Material("EnemyRobotDark"));
         return shoulder;
     }
 

@@ -28,6 +28,7 @@ namespace VintrelGames.Content;
 [JsonSerializable(typeof(BatteryFile))]
 [JsonSerializable(typeof(PlayerFile))]
 [JsonSerializable(typeof(YearItemsFile))]
+[JsonSerializable(typeof(EndingFile))]
 [JsonSerializable(typeof(MiniGamesFile))]
 [JsonSerializable(typeof(UpgradesFile))]
 [JsonSerializable(typeof(UpgradeBurstFile))]

@@ -66,11 +66,14 @@ internal static class LevelBuilder
     {
         BreakableData block = segment.breakable!;
         var size = new Vector3(block.objectWidth!.Value, block.objectHeight!.Value, block.objectLength!.Value);
-        EndingTemplates.AddPreEndingRoad(node, BuildSurface(node, segment, roadMaterial), segment.rowBreakableCount!.Value, size);
+        Ending(node).AddPreEndingRoad(node, BuildSurface(node, segment, roadMaterial), segment.rowBreakableCount!.Value, size);
     }
 
     public static void BuildEndingArea(SceneNode node, RoadSegmentData segment, Material roadMaterial) =>
-        EndingTemplates.BuildEndingArea(node, segment.roadWidth!.Value, segment.movementStartPoint!.Value, segment.movementFinishPoint!.Value);
+        Ending(node).BuildEndingArea(node, segment.roadWidth!.Value, segment.movementStartPoint!.Value, segment.movementFinishPoint!.Value);
+
+    private static EndingTemplates Ending(SceneNode node) =>
+        node.Scene.GetService<EndingTemplates>() ?? throw new InvalidOperationException("The scene has no ending templates to build a level's end with.");
 
     private static Spline BuildSurface(SceneNode node, RoadSegmentData segment, Material roadMaterial)
     {

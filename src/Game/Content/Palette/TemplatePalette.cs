@@ -49,6 +49,11 @@ public sealed class TemplatePalette
 
     public bool Has(string name) => _materials.ContainsKey(name);
 
+    /// <summary>The palette of <paramref name="node"/>'s scene, loaded with its content.</summary>
+    public static TemplatePalette Of(SceneNode node) =>
+        node.Scene.GetService<PaletteContent>()?.Templates
+        ?? throw new InvalidOperationException($"'{node.Name}' is built in a scene without a palette: content/config/palette.json was not loaded into it.");
+
     public Material Material(string name) =>
         _materials.TryGetValue(name, out Material? m) ? m : throw new KeyNotFoundException($"The palette has no colour '{name}'.");
 

@@ -8,7 +8,8 @@ internal static class PartBuilder
 {
     public const string EmptyShape = "Empty";
 
-    public static void Validate(string file, string path, PartData[]? parts, TemplatePalette palette)
+    /// <param name="themed">Whether a colour may name the level theme's own (<see cref="ThemeMaterials"/>).</param>
+    public static void Validate(string file, string path, PartData[]? parts, TemplatePalette palette, bool themed = false)
     {
         if (parts is null)
         {
@@ -27,12 +28,14 @@ internal static class PartBuilder
             RequireVector(file, at + ".position", p.position, false);
             RequireVector(file, at + ".rotation", p.rotation, false);
             RequireVector(file, at + ".scale", p.scale, false);
-            if (p.shape != EmptyShape && (p.color is null || !palette.Has(p.color)))
+            if (p.shape != EmptyShape && (p.color is null || !(palette.Has(p.color) || (themed && ThemeMaterials.IsThemeColour(p.color)))))
             {
-                throw new ContentException(file, at + ".color", p.color is null ? "is missing" : $"'{p.color}' is not a palette colour");
+                throw new ContentException(file, at + ".color", p.color is null ? "is missing"
+                    : themed ? $"'{p.color}' is neither a palette colour nor theme.{string.Join(", theme.", ThemeMaterials.Names)}"
+                    : $"'{p.color}' is not a palette colour");
             }
 
-            Validate(file, at + ".children", p.children, palette);
+            Validate(file, at + ".children", p.children, palette, themed);
         }
     }
 
@@ -53,7 +56,7 @@ internal static class PartBuilder
 
     public static Vector3 ToVector(float[]? v, Vector3 fallback) => v is { Length: 3 } ? new Vector3(v[0], v[1], v[2]) : fallback;
 
-    public static void Build(SceneNode parent, PartData[]? parts, TemplatePalette palette)
+    public static void Build(SceneNode parent, PartData[]? parts, TemplatePalette palette, ThemeMaterials? theme = null)
     {
         if (parts is null)
         {
@@ -68,10 +71,11 @@ internal static class PartBuilder
             node.LocalScale = ToVector(p.scale, Vector3.One);
             if (p.shape != EmptyShape)
             {
-                MeshRenderer.Create(node, Primitives.Get(Enum.Parse<PrimitiveShape>(p.shape)), palette.Material(p.color!));
+                Material material = theme is not null && ThemeMaterials.IsThemeColour(p.color!) ? theme.Get(p.color!) : palette.Material(p.color!);
+                MeshRenderer.Create(node, Primitives.Get(Enum.Parse<PrimitiveShape>(p.shape)), material);
             }
 
-            Build(node, p.children, palette);
+            Build(node, p.children, palette, theme);
         }
     }
 

@@ -106,5 +106,7 @@ public sealed class DummyAdPanelView : Component
             CloseButton = UIKit.PlainButton(c, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(440f, 130f), "CLOSE",
                 palette.Close, palette.White, Close, out _);
         }
+
+        CloseButton.IsCancel = true;
     }
 }

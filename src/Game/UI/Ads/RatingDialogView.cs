@@ -117,6 +117,7 @@ public sealed class RatingDialogView : Component
 
         NotNowButton = UIKit.PlainButton(c, "Not Now", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(400f, 120f), NotNowText,
             palette.Neutral, palette.Ink, () => Native?.RatingDialog.Dismiss(), out _);
+        NotNowButton.IsCancel = true;
         Content.SetActive(false);
     }
 }

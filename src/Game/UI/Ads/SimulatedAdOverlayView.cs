@@ -140,6 +140,7 @@ public sealed class SimulatedAdOverlayView : Component
 
         CloseButton = UIKit.PlainButton(c, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(520f, 140f), "CLOSE",
             palette.Close, palette.White, _onClose, out _);
+        CloseButton.IsCancel = true;
         Content.SetActive(false);
     }
 
