@@ -15,14 +15,17 @@ public sealed class ReplayRunTests : IDisposable
 
     public static TheoryData<string> RegressionRecordings => new() { "level-01", "level-03", "level-13" };
 
-    /// <summary>Recorded by tools/record-replays; when a change is meant to alter play, that script records them again.</summary>
+    /// <summary>
+    /// Recorded by tools/record-replays; when a change is meant to alter play, that script records them again. They
+    /// replay even against other content: a new level or a colour leaves their play alone, and the digests judge play.
+    /// </summary>
     [Theory]
     [MemberData(nameof(RegressionRecordings))]
     public void TheRegressionRecordingsReplayToTheirRecordedDigests(string name)
     {
         string file = Path.Combine(AppContext.BaseDirectory, "replays", name + ".replay");
 
-        (int code, string output) = Run(new GameSetup(), "--headless", "--replay", file);
+        (int code, string output) = Run(new GameSetup(), "--headless", "--replay", file, "--replay-anyway");
 
         Assert.True(code == Program.ExitDone, $"{output}\n(if play was meant to change, re-record with tools/record-replays)");
         ReplayRecording recording = ReplayReader.Read(file);
