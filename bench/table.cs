@@ -1,4 +1,5 @@
-// Prints the benchmark's table: for each run name, the median over its NAME.*.json stats files of each figure.
+// Prints the benchmark's table: for each run name, the median over its NAME.*.json stats files of each figure; for a
+// NAME/OTHER pair, the ratio of their medians.
 using System.Globalization;
 using System.Text.Json;
 
@@ -19,7 +20,7 @@ using System.Text.Json;
 
 if (args.Length < 2)
 {
-    Console.Error.WriteLine("usage: dotnet run bench/table.cs -- DIR NAME...");
+    Console.Error.WriteLine("usage: dotnet run bench/table.cs -- DIR NAME|NAME/OTHER...");
     return 2;
 }
 
@@ -27,17 +28,20 @@ var rows = new List<string[]>();
 rows.Add(["run", "n", .. columns.Select(c => c.Header)]);
 foreach (string name in args.Skip(1))
 {
-    string[] files = Directory.GetFiles(args[0], name + ".*.json");
-    var docs = files.Select(f => JsonDocument.Parse(File.ReadAllText(f)).RootElement).ToList();
-    var cells = new List<string> { name, docs.Count.ToString(CultureInfo.InvariantCulture) };
-    foreach ((string field, _, string format) in columns)
+    // NAME/OTHER: the ratio of the two runs' medians, figure by figure.
+    string[] pair = name.Split('/');
+    (int count, double?[] medians) = Medians(pair[0]);
+    var cells = new List<string> { name, count.ToString(CultureInfo.InvariantCulture) };
+    if (pair.Length == 2)
     {
-        double[] values = docs
-            .Where(d => d.TryGetProperty(field, out JsonElement v) && v.ValueKind == JsonValueKind.Number)
-            .Select(d => d.GetProperty(field).GetDouble())
-            .Order()
-            .ToArray();
-        cells.Add(values.Length == 0 ? "-" : Median(values).ToString(format, CultureInfo.InvariantCulture));
+        double?[] under = Medians(pair[1]).Medians;
+        cells.AddRange(medians.Select((m, i) => m is double a && under[i] is double b && b > 0
+            ? (a / b).ToString("0.00", CultureInfo.InvariantCulture) + "x"
+            : "-"));
+    }
+    else
+    {
+        cells.AddRange(medians.Select((m, i) => m?.ToString(columns[i].Format, CultureInfo.InvariantCulture) ?? "-"));
     }
 
     rows.Add(cells.ToArray());
@@ -54,6 +58,22 @@ foreach (string[] row in rows)
 }
 
 return 0;
+
+(int Count, double?[] Medians) Medians(string name)
+{
+    string[] files = Directory.GetFiles(args[0], name + ".*.json");
+    var docs = files.Select(f => JsonDocument.Parse(File.ReadAllText(f)).RootElement).ToList();
+    double?[] medians = columns.Select(c =>
+    {
+        double[] values = docs
+            .Where(d => d.TryGetProperty(c.Field, out JsonElement v) && v.ValueKind == JsonValueKind.Number)
+            .Select(d => d.GetProperty(c.Field).GetDouble())
+            .Order()
+            .ToArray();
+        return values.Length == 0 ? (double?)null : Median(values);
+    }).ToArray();
+    return (docs.Count, medians);
+}
 
 static double Median(double[] sorted) =>
     sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;

@@ -1,7 +1,15 @@
 #version 330
 // The one lit shader every mesh draws with. Patterns: 0 none, 1 road stripes, 2 double colour, 3 checker,
-// 4 chevrons (see SurfacePattern). DISSOLVE, defined for the variant that dissolves, is the only path that
-// discards: a shader without discard lets the rasteriser reject hidden fragments before shading them.
+// 4 chevrons (see SurfacePattern). It is built once per set of features a surface uses: PATTERN (0-4), LIGHTING
+// and FOG (0 or 1) are defined by the build, and a CPU rasteriser, which runs every branch of an if on every pixel,
+// then shades only the work the surface needs. DISSOLVE, defined for the variant that dissolves, decides those
+// features from uniforms instead and is the only path that discards: a shader without discard lets the rasteriser
+// reject hidden fragments before shading them.
+#ifdef DISSOLVE
+#define PATTERN u_pattern
+#define LIGHTING (u_unlit == 0)
+#define FOG (u_fog.z > 0.5)
+#endif
 in vec3 fragWorldPos;
 in vec3 fragNormal;
 in vec2 fragUv;
@@ -63,7 +71,7 @@ float stripes(float x, float duty)
 vec4 surface(vec4 baseColor)
 {
     vec2 st = fragUv * u_patternST.xy + u_patternST.zw;
-    if (u_pattern == 1)
+    if (PATTERN == 1)
     {
         float u = fragUv.x;
         float edges = band(u, 0.035, 0.07) + band(u, 0.93, 0.965);
@@ -72,18 +80,18 @@ vec4 surface(vec4 baseColor)
         float paint = clamp(edges + lanes, 0.0, 1.0);
         return mix(baseColor, vec4(u_secondary.rgb, baseColor.a), paint * u_secondary.a);
     }
-    if (u_pattern == 2)
+    if (PATTERN == 2)
     {
         float t = stripes(st.y, 0.5);
         return mix(baseColor, vec4(u_secondary.rgb * fragColor.rgb, baseColor.a * u_secondary.a), t);
     }
-    if (u_pattern == 3)
+    if (PATTERN == 3)
     {
         vec2 cell = floor(st * 2.0);
         float odd = mod(cell.x + cell.y, 2.0);
         return mix(baseColor, vec4(u_secondary.rgb * fragColor.rgb, baseColor.a), odd);
     }
-    if (u_pattern == 4)
+    if (PATTERN == 4)
     {
         // The sides trail the centre, so each chevron points along +v, the way the stripes scroll.
         float t = stripes(st.y + abs(fragUv.x - 0.5), 0.45);
@@ -109,7 +117,7 @@ void main()
 
     vec4 baseColor = surface(u_color * fragColor);
     vec3 color = baseColor.rgb;
-    if (u_unlit == 0)
+    if (LIGHTING)
     {
         vec3 n = normalize(fragNormal);
         if (!gl_FrontFacing) { n = -n; }
@@ -123,7 +131,7 @@ void main()
     color = mix(color, vec3(1.0, 0.92, 0.6), rim);
     float grey = dot(color, vec3(0.299, 0.587, 0.114));
     color = mix(color, vec3(grey), clamp(u_desaturation, 0.0, 1.0));
-    if (u_fog.z > 0.5)
+    if (FOG)
     {
         float dist = length(fragWorldPos - u_cameraPos);
         float f = clamp((dist - u_fog.x) / max(u_fog.y - u_fog.x, 1e-4), 0.0, 1.0);

@@ -26,12 +26,12 @@ internal sealed class MeshBatcher : IDisposable
     private int _draws;
 
     /// <summary>Queues <paramref name="part"/> of a renderer at <paramref name="model"/>; drawn by the next <see cref="Flush"/>.</summary>
-    public void Add(LitShader shader, PartGeometry part, EngineMaterial material, EngineColor? color, in Matrix4x4 model, int frame)
+    public void Add(LitShader shader, PartGeometry part, EngineMaterial material, EngineColor? color, bool fogged, in Matrix4x4 model, int frame)
     {
-        var key = new Key(material, color);
+        var key = new Key(material, color, fogged);
         if (!_batches.TryGetValue(key, out Batch? batch))
         {
-            batch = new Batch(material, color);
+            batch = new Batch(material, color, fogged);
             _batches.Add(key, batch);
         }
 
@@ -107,7 +107,7 @@ internal sealed class MeshBatcher : IDisposable
         }
 
         RlMesh mesh = batch.Upload();
-        Raylib_cs.Material program = shader.SetMaterial(batch.Material, batch.Color);
+        Raylib_cs.Material program = shader.SetMaterial(batch.Material, batch.Color, batch.Fogged);
         if (batch.Material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -123,21 +123,22 @@ internal sealed class MeshBatcher : IDisposable
         _draws++;
     }
 
-    /// <summary>Material by reference (instances are per renderer when animated), colour by value.</summary>
-    private readonly struct Key(EngineMaterial material, EngineColor? color) : IEquatable<Key>
+    /// <summary>Material by reference (instances are per renderer when animated), colour by value, and whether fog reaches it.</summary>
+    private readonly struct Key(EngineMaterial material, EngineColor? color, bool fogged) : IEquatable<Key>
     {
         private readonly EngineMaterial _material = material;
         private readonly EngineColor? _color = color;
+        private readonly bool _fogged = fogged;
 
-        public bool Equals(Key other) => ReferenceEquals(_material, other._material) && _color == other._color;
+        public bool Equals(Key other) => ReferenceEquals(_material, other._material) && _color == other._color && _fogged == other._fogged;
 
         public override bool Equals(object? obj) => obj is Key other && Equals(other);
 
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_material), _color);
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(_material), _color, _fogged);
     }
 
     /// <summary>One material's vertices this frame, and the GPU mesh they are copied into.</summary>
-    private sealed class Batch(EngineMaterial material, EngineColor? color) : IDisposable
+    private sealed class Batch(EngineMaterial material, EngineColor? color, bool fogged) : IDisposable
     {
         private RlMesh _gpu;
         private int _gpuVertices;
@@ -146,6 +147,8 @@ internal sealed class MeshBatcher : IDisposable
         public EngineMaterial Material { get; } = material;
 
         public EngineColor? Color { get; } = color;
+
+        public bool Fogged { get; } = fogged;
 
         public BatchVertices Vertices { get; } = new();
 

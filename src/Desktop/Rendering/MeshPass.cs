@@ -61,21 +61,22 @@ internal sealed class MeshPass : IRenderPass
             }
 
             float alpha = _fader.Active && !r.IsSurface ? _fader.AlphaFor(world, r.Node) : 1f;
+            bool fogged = _shader.Fogs(world);
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 EngineMaterial m = materials[Math.Min(p, materials.Length - 1)];
                 if (alpha < 1f || m.IsTransparent || (r.PropertyBlock?.Color is { A: < 0.999f }))
                 {
                     Vector3 centre = Vector3.Transform(r.Mesh!.Bounds.Center, model);
-                    Queue(new TransparentDraw(r, m, p, Vector3.DistanceSquared(centre, context.CameraPosition), alpha));
+                    Queue(new TransparentDraw(r, m, p, Vector3.DistanceSquared(centre, context.CameraPosition), alpha, fogged));
                 }
                 else if (gpu.Parts[p].Batch is PartGeometry geometry && LitShader.IsWhole(m, r.PropertyBlock))
                 {
-                    _batcher.Add(_shader, geometry, m, r.PropertyBlock?.Color, model, context.Frame);
+                    _batcher.Add(_shader, geometry, m, r.PropertyBlock?.Color, fogged, model, context.Frame);
                 }
                 else
                 {
-                    DrawPart(gpu.Parts[p], m, r.PropertyBlock, model, 1f, in context);
+                    DrawPart(gpu.Parts[p], m, r.PropertyBlock, model, 1f, fogged, in context);
                 }
             }
         }
@@ -94,7 +95,7 @@ internal sealed class MeshPass : IRenderPass
             {
                 ref TransparentDraw t = ref _transparent[i];
                 var gpu = (GpuMesh)t.Renderer.Mesh!.DeviceData!;
-                DrawPart(gpu.Parts[t.Part], t.Material, t.Renderer.PropertyBlock, t.Renderer.Node.LocalToWorld, t.Alpha, in context);
+                DrawPart(gpu.Parts[t.Part], t.Material, t.Renderer.PropertyBlock, t.Renderer.Node.LocalToWorld, t.Alpha, t.Fogged, in context);
             }
 
             Rlgl.EnableDepthMask();
@@ -125,14 +126,14 @@ internal sealed class MeshPass : IRenderPass
         _transparent[_transparentCount++] = draw;
     }
 
-    private void DrawPart(GpuPart part, EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model, float alpha, in RenderContext context)
+    private void DrawPart(GpuPart part, EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model, float alpha, bool fogged, in RenderContext context)
     {
         if (part.Chunks.Length == 0)
         {
             return;
         }
 
-        Raylib_cs.Material program = _shader.SetMaterial(material, block, alpha);
+        Raylib_cs.Material program = _shader.SetMaterial(material, block, fogged, alpha);
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -158,9 +159,11 @@ internal sealed class MeshPass : IRenderPass
     }
 
     /// <summary>Sorts far to near through IComparable, which Array.Sort runs without allocating.</summary>
-    private readonly struct TransparentDraw(MeshRenderer renderer, EngineMaterial material, int part, float distanceSq, float alpha)
+    private readonly struct TransparentDraw(MeshRenderer renderer, EngineMaterial material, int part, float distanceSq, float alpha, bool fogged)
         : IComparable<TransparentDraw>
     {
+        public bool Fogged { get; } = fogged;
+
         /// <summary>Multiplies the material's alpha: below 1 for a part faded out of the camera's way.</summary>
         public float Alpha { get; } = alpha;
 

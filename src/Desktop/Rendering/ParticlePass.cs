@@ -196,9 +196,9 @@ internal sealed class ParticlePass : IRenderPass
             }
 
             _block.Color = p.Color * material.Color;
-            Raylib_cs.Material program = _lit.SetMaterial(material, _block);
             Matrix4x4 model = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(MathX.Euler(p.Rotation)) *
                 Matrix4x4.CreateTranslation(Vector3.Transform(p.Position, toWorld));
+            Raylib_cs.Material program = _lit.SetMaterial(material, _block, _lit.Fogs(system.RenderMesh!.Bounds.Transform(model)));
             Matrix4x4 rlModel = ViewMath.ToRaylib(model);
             for (int c = 0; c < chunks.Length; c++)
             {

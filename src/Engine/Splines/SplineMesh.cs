@@ -5,7 +5,8 @@ namespace VoltRunner.Engine;
 /// <summary>
 /// Builds a flat ribbon along a spline: width = sample size × <see cref="WidthFactor"/>, split across the width into
 /// <see cref="ChannelCount"/> strips, each with its own index range (and so its own material on the renderer).
-/// In each strip u runs 0 → 1 from left to right; v is the distance along the spline ÷ <see cref="UvScale"/>.
+/// In each strip u runs 0 → 1 from left to right; v is the distance along the spline ÷ the strip's UV scale
+/// (<see cref="ChannelUvScales"/>, else <see cref="UvScale"/>).
 /// The mesh is in this node's local space; a <see cref="MeshRenderer"/> on the node receives it with its channel ranges.
 /// </summary>
 public sealed class SplineMesh : Component
@@ -26,6 +27,9 @@ public sealed class SplineMesh : Component
 
     /// <summary>World distance covered by one unit of v.</summary>
     public float UvScale { get; set; } = 1f;
+
+    /// <summary>World distance per unit of v for each strip in turn; strips past its end use <see cref="UvScale"/>.</summary>
+    public float[] ChannelUvScales { get; set; } = [];
 
     /// <summary>Largest distance between two rows of vertices along the spline.</summary>
     public float RowSpacing { get; set; } = 1f;
@@ -77,7 +81,6 @@ public sealed class SplineMesh : Component
         Matrix4x4 toLocal = Node.WorldToLocal;
         // Normals go back to local space through the transpose of local-to-world (right under non-uniform scale).
         Matrix4x4 normalToLocal = Matrix4x4.Transpose(Node.LocalToWorld);
-        float uvScale = MathF.Abs(UvScale) > 1e-6f ? UvScale : 1f;
 
         for (int r = 0; r < rows; r++)
         {
@@ -87,9 +90,10 @@ public sealed class SplineMesh : Component
             float half = s.Size * WidthFactor * 0.5f;
             Vector3 centre = s.Position + s.Up * HeightOffset;
             Vector3 normal = MathX.NormalizeSafe(Vector3.TransformNormal(s.Up, normalToLocal));
-            float v = (startDistance + length * (float)t) / uvScale;
+            float distance = startDistance + length * (float)t;
             for (int c = 0; c < channels; c++)
             {
+                float v = distance / ChannelUvScale(c);
                 float left = -half + 2f * half * c / channels;
                 float right = -half + 2f * half * (c + 1) / channels;
                 int vi = c * perChannel + r * 2;
@@ -132,5 +136,11 @@ public sealed class SplineMesh : Component
             renderer.Mesh = Mesh;
             renderer.Channels = ranges;
         }
+    }
+
+    private float ChannelUvScale(int channel)
+    {
+        float scale = channel < ChannelUvScales.Length ? ChannelUvScales[channel] : UvScale;
+        return MathF.Abs(scale) > 1e-6f ? scale : 1f;
     }
 }

@@ -24,7 +24,7 @@ public static class GameBootstrap
     {
         (GameContent content, PaletteContent palette, PlayerTemplates playerTemplates, LevelContent levels, YearItemTemplates yearItems,
             MiniGameTemplates miniGames, List<UpgradeItemBase> upgradeItems, UpgradeBurstContent upgradeBurst, CameraContent cameraContent,
-            MarketingConfigs marketingConfigs, GatesFile gates, EndingTemplates ending) = ContentSet.Load(options.ContentDirectory);
+            MarketingConfigs marketingConfigs, GatesFile gates, EndingTemplates ending, HazardLooks hazardLooks) = ContentSet.Load(options.ContentDirectory);
         CheckStartLevel(options.StartLevel, levels, options.ContentDirectory);
         RegisterLayers();
         // A new scene is current on this thread, so the singletons below register in it.
@@ -50,6 +50,7 @@ public static class GameBootstrap
         scene.SetService(yearItems);
         scene.SetService(miniGames);
         scene.SetService(ending);
+        scene.SetService(hazardLooks);
         scene.SetService(RemoteConfigStore.Load(options.ResolvedRemoteConfigPath, scene.Log));
         scene.SetService(options.Haptics ?? new RecordingHapticsBackend(scene.Log));
 

@@ -9,7 +9,7 @@ public static class ContentSet
     /// <summary>Throws <see cref="ContentException"/> for the first fault, naming its file and JSON path.</summary>
     public static (GameContent Content, PaletteContent Palette, PlayerTemplates PlayerTemplates, LevelContent Levels, YearItemTemplates YearItems,
         MiniGameTemplates MiniGames, List<UpgradeItemBase> UpgradeItems, UpgradeBurstContent UpgradeBurst, CameraContent Camera,
-        MarketingConfigs MarketingConfigs, GatesFile Gates, EndingTemplates Ending) Load(string directory)
+        MarketingConfigs MarketingConfigs, GatesFile Gates, EndingTemplates Ending, HazardLooks HazardLooks) Load(string directory)
     {
         GameContent content = GameContent.Load(directory);
         PaletteContent palette = PaletteContent.Load(directory);
@@ -23,6 +23,7 @@ public static class ContentSet
         MarketingConfigs marketingConfigs = MarketingConfigsLoader.LoadFromContent(directory);
         GatesFile gates = GatesFile.Load(directory);
         EndingTemplates ending = EndingTemplates.Load(directory, palette.Templates, palette.Level);
-        return (content, palette, playerTemplates, levels, yearItems, miniGames, upgradeItems, upgradeBurst, camera, marketingConfigs, gates, ending);
+        HazardLooks hazardLooks = HazardLooks.Load(directory, palette.Templates);
+        return (content, palette, playerTemplates, levels, yearItems, miniGames, upgradeItems, upgradeBurst, camera, marketingConfigs, gates, ending, hazardLooks);
     }
 }

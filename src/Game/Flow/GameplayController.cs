@@ -23,6 +23,9 @@ public sealed class GameplayController : Component
     /// <summary>Real seconds between the character's death and the report of the failed run.</summary>
     public const float DeathReportDelay = 1f;
 
+    /// <summary>The shake preset a death plays; its strength is tuned with the other presets in content.</summary>
+    public const CameraShakeId DeathShake = CameraShakeId.Bump;
+
     public LevelManager? levelManager;
     public EnvironmentManager? environmentManager;
     public CameraController? cameraController;
@@ -96,6 +99,9 @@ public sealed class GameplayController : Component
     /// <summary>Years gathered in this run since its last evolution.</summary>
     public int CollectedYearsInLevel { get; private set; }
 
+    /// <summary>The crate row the runner died against, counted from 1; 0 when the run did not end on the crates.</summary>
+    public int PreEndingRowReached { get; private set; }
+
     /// <summary>Evolutions gained in this run.</summary>
     public int YearUpgradeIndexInLevel { get; private set; }
 
@@ -168,6 +174,7 @@ public sealed class GameplayController : Component
     public void PrepareGameplay(int linearLevelIndex, Action? postLevelCreate)
     {
         EarnedSoftCurrencyInLevel = 0f;
+        PreEndingRowReached = 0;
         CollectedYearsInLevel = 0;
         YearUpgradeIndexInLevel = 0;
         upgradeYearIndexInLevel = false;
@@ -443,6 +450,7 @@ public sealed class GameplayController : Component
     {
         MainPlayerController?.projectileThrower?.SetActiveState(false);
         TryRecordHighScore();
+        cameraController?.ShakeCamera(DeathShake, true);
         _deathReport.Cancel();
         _deathReport = Scene.Timers.Delay(DeathReportDelay, _reportDeath, this, realTime: true);
     }
@@ -479,6 +487,7 @@ public sealed class GameplayController : Component
         if (distance >= start && distance <= end && road.TryGetDepthIndexForRoadDistance(distance, out int depth))
         {
             highScoreTracker.TryUpdateHighScore(depth);
+            PreEndingRowReached = Math.Min(depth + 1, road.DepthCount);
         }
     }
 

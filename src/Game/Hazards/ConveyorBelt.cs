@@ -97,18 +97,26 @@ public sealed class ConveyorBelt : Component
         spline.Rebuild();
         Length = spline.Length;
 
-        // The ribbon's v runs 0 → 1 over the whole belt, so the tiling alone sets the repeats.
-        float repeats = Length / MathF.Max(uvScale, 1e-3f);
-        for (int i = 0; i < _slidingMaterials.Length; i++)
+        // The main lane's v runs 0 → 1 over the whole belt, so its tiling alone sets the repeats; the second lane's
+        // v runs in world units, so one repeat per uvScale is its tiling, shifted back one unit so the lanes' slats
+        // do not line up.
+        float perRepeat = 1f / MathF.Max(uvScale, 1e-3f);
+        if (_slidingMaterials.Length > 0)
         {
-            Material m = _slidingMaterials[i];
-            Vector2 tiling = m.GetTextureScale(ShaderPropertyID._DoubleColorMap);
-            m.SetTextureScale(ShaderPropertyID._DoubleColorMap, new Vector2(tiling.X, repeats));
+            Material main = _slidingMaterials[0];
+            float x = main.GetTextureScale(ShaderPropertyID._DoubleColorMap).X;
+            main.SetTextureScale(ShaderPropertyID._DoubleColorMap, new Vector2(x, Length * perRepeat));
+            if (_slidingMaterials.Length > 1)
+            {
+                Material second = _slidingMaterials[1];
+                second.SetTextureScale(ShaderPropertyID._DoubleColorMap, new Vector2(x, perRepeat));
+                second.SetTextureOffset(ShaderPropertyID._DoubleColorMap, new Vector2(0f, -perRepeat));
+            }
         }
 
         if (splineMesh is not null)
         {
-            splineMesh.UvScale = MathF.Max(Length, 1e-3f);
+            splineMesh.ChannelUvScales = [MathF.Max(Length, 1e-3f), 1f];
             splineMesh.Rebuild();
         }
 

@@ -25,6 +25,20 @@ public sealed class MainPlayerController : PlayerControllerBase
     public const float LevelUpSpinStartAngle = 180f;
     public const float LevelUpSpinEndAngle = 359f;
 
+    /// <summary>How far a crate that is still standing throws the runner back, and over how long.</summary>
+    public const float CrateKnockBackDistance = 1.2f;
+    public const float CrateKnockBackDuration = 0.3f;
+
+    /// <summary>The runner then falls on his back, pivoting on his feet, this far and over this long.</summary>
+    public const float CrateFallAngle = 80f;
+    public const float CrateFallDuration = 0.45f;
+
+    /// <summary>The body and the gun it holds: what falls when the runner dies on a crate.</summary>
+    public SceneNode[] fallingParts = [];
+
+    private (Vector3 Position, Quaternion Rotation)[] _fallRest = [];
+    private float _fallAngle;
+
     public RunnerFollowerInput? runnerFollowerInput;
     public SceneNode? gunVisualParentTransform;
     public Animator? handAnimator;
@@ -207,8 +221,50 @@ public sealed class MainPlayerController : PlayerControllerBase
         }
         else if (other.Layer == TagsAndLayers.PreEndingBreakableLayerIndex)
         {
+            bool wasDead = IsDead;
             Die();
             projectileThrower?.SetForceDisable();
+            if (!wasDead)
+            {
+                StaggerOffCrate();
+            }
+        }
+    }
+
+    // The run still ends here, but the player sees why: the runner reels back off the crate and falls.
+    private void StaggerOffCrate()
+    {
+        playerAnimatorController?.SetHitAnim();
+        AudioManager.PlaySound(SoundID.HitObstacle, false);
+        HapticManager.DoHaptic(HapticPreset.HeavyImpact, false);
+        Node.MoveTo(Node.Position - (MathX.NormalizeSafe(Node.Forward) * CrateKnockBackDistance), CrateKnockBackDuration)
+            .WithEase(Ease.OutQuad)
+            .LinkTo(Node);
+        // The body tips over, not the runner's node: the camera and its pivot hang from that.
+        _fallRest = new (Vector3, Quaternion)[fallingParts.Length];
+        for (int i = 0; i < fallingParts.Length; i++)
+        {
+            _fallRest[i] = (fallingParts[i].LocalPosition, fallingParts[i].LocalRotation);
+        }
+
+        _fallAngle = 0f;
+        Scene.Tweens.To(this, static p => p._fallAngle, static (p, v) => p.TipOver(v), CrateFallAngle, CrateFallDuration)
+            .WithEase(Ease.InQuad)
+            .LinkTo(Node);
+    }
+
+    // Backwards about the feet, which sit at this node's origin.
+    private void TipOver(float degrees)
+    {
+        _fallAngle = degrees;
+        Quaternion tip = MathX.AngleAxis(-degrees, Vector3.UnitX);
+        for (int i = 0; i < fallingParts.Length && i < _fallRest.Length; i++)
+        {
+            if (fallingParts[i].Exists())
+            {
+                fallingParts[i].LocalPosition = Vector3.Transform(_fallRest[i].Position, tip);
+                fallingParts[i].LocalRotation = tip * _fallRest[i].Rotation;
+            }
         }
     }
 

@@ -10,6 +10,9 @@ public sealed class FinishSuccessPanel : UIPanel
     public const float DefaultSunAngularSpeed = -15f;
 
     public UIImage? chineseSun;
+
+    /// <summary>Names the crate row a death came to; hidden after any other run.</summary>
+    public UIText? rowReachedText;
     public FinishPanelStageBase[] finishPanelStages = Array.Empty<FinishPanelStageBase>();
     public float chineseSunAngularSpeed = DefaultSunAngularSpeed;
 
@@ -37,6 +40,7 @@ public sealed class FinishSuccessPanel : UIPanel
     protected override void OnShowPanel()
     {
         base.OnShowPanel();
+        ShowRowReached();
         CurrentStageIndex = -1;
         // Before loading has finished there are no stages and no level to end.
         if (IsInitialized)
@@ -55,6 +59,25 @@ public sealed class FinishSuccessPanel : UIPanel
         SceneNode sun = chineseSun.Node;
         sun.LocalRotation = sun.LocalRotation * MathX.AngleAxis(chineseSunAngularSpeed * Scene.Time.DeltaTime, MathX.Forward);
     }
+
+    private void ShowRowReached()
+    {
+        if (!rowReachedText.Exists())
+        {
+            return;
+        }
+
+        GameplayController? gameplay = GameManager?.gameplayController;
+        bool diedOnCrates = gameplay is not null && gameplay.PreEndingRowReached > 0;
+        rowReachedText.Node.SetActive(diedOnCrates);
+        if (diedOnCrates)
+        {
+            rowReachedText.Text = RowReachedLine(gameplay!.PreEndingRowReached, gameplay.PreEndingRowCount);
+        }
+    }
+
+    public static string RowReachedLine(int row, int rowCount) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"ROW {row} OF {rowCount}");
 
     private void OnStageFinished(FinishPanelStageBase stage) => StartNextStage();
 

@@ -285,6 +285,8 @@ public static class GameUIBuilder
         sunImage.RaycastTarget = false;
         UIKit.Icon(node, "Star", UISprite.Star, s_bottom, new Vector2(0f, starY), 280f, UIPalette.Of(root).Coin);
         UIKit.LabelBox(node, "Title", "LEVEL COMPLETE!", 92f, s_bottom, new Vector2(0f, starY + 220f), new Vector2(1040f, 140f), UIPalette.Of(root).AccentTop, 7f);
+        panel.rowReachedText = UIKit.LabelBox(node, "RowReached", string.Empty, 64f, s_bottom, new Vector2(0f, starY + 320f), new Vector2(1040f, 90f),
+            Color.White, 6f);
         panel.finishPanelStages = FinishStagesBuilder.Build(node, FinishBarCenterY, s_bonusAngleLimits);
         panel.chineseSun = sunImage;
         return panel;

@@ -45,15 +45,38 @@ public sealed class SystemUrlOpener : IUrlOpener
         start.ArgumentList.Add(url);
         var opening = new UrlOpening(url);
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
-        process.OutputDataReceived += (_, e) => LogOutput(e.Data);
-        process.ErrorDataReceived += (_, e) => LogOutput(e.Data);
+        // Done with once it has exited and both its streams have ended (a null line), which is when whatever it started
+        // has let go of them too.
+        int pending = 3;
+        void Release()
+        {
+            if (Interlocked.Decrement(ref pending) == 0)
+            {
+                process.Dispose();
+            }
+        }
+
+        void OnLine(string? line)
+        {
+            if (line is not null)
+            {
+                LogOutput(line);
+            }
+            else
+            {
+                Release();
+            }
+        }
+
+        process.OutputDataReceived += (_, e) => OnLine(e.Data);
+        process.ErrorDataReceived += (_, e) => OnLine(e.Data);
         process.Exited += (_, _) =>
         {
-            // The output may still be arriving; the outcome does not wait for it.
+            // Its output may still be arriving: a browser it started keeps the pipes open for as long as it runs.
             int code = process.ExitCode;
-            process.Dispose();
             _log.Info(code == 0 ? $"opened '{url}' with {_program}" : $"{_program} could not open '{url}' (exit code {code})");
             opening.Complete(code == 0 ? UrlOpenOutcome.Opened : UrlOpenOutcome.NoBrowser);
+            Release();
         };
         try
         {
@@ -72,7 +95,7 @@ public sealed class SystemUrlOpener : IUrlOpener
         return opening;
     }
 
-    private void LogOutput(string? line)
+    private void LogOutput(string line)
     {
         if (!string.IsNullOrWhiteSpace(line))
         {

@@ -1,4 +1,5 @@
 using VoltRunner.Desktop.Rendering;
+using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Tests.Rendering;
 
@@ -57,6 +58,45 @@ public sealed class ShaderLoaderTests
             else if (t.Contains("discard", StringComparison.Ordinal) && !t.StartsWith("//", StringComparison.Ordinal))
             {
                 Assert.True(inDissolve, $"a discard outside the DISSOLVE build: {t}");
+            }
+        }
+    }
+
+    [Fact]
+    public void EverySurfaceFeatureSetHasItsOwnLitBuildDefiningExactlyThoseFeatures()
+    {
+        var seen = new HashSet<int>();
+        foreach (SurfacePattern pattern in Enum.GetValues<SurfacePattern>())
+        {
+            foreach (bool lit in new[] { false, true })
+            {
+                foreach (bool fogged in new[] { false, true })
+                {
+                    int key = LitShader.Key(pattern, lit, fogged);
+                    Assert.True(seen.Add(key), $"{pattern}, lit {lit}, fog {fogged} shares build {key}");
+                    Assert.Equal(
+                        [$"PATTERN {(int)pattern}", lit ? "LIGHTING true" : "LIGHTING false", fogged ? "FOG true" : "FOG false"],
+                        LitShader.Defines(key));
+                }
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(0, seen.Count), seen.Order());
+    }
+
+    [Fact]
+    public void FeatureBuildsReadNoFeatureUniformOutsideTheDissolvingBuild()
+    {
+        // A feature build leaves these uniforms unset, so a check written against them would always see zero there.
+        string fragment = File.ReadAllText(Path.Combine(ShaderLoader.Folder, "lit.frag")).ReplaceLineEndings("\n");
+        bool inDissolve = false;
+        foreach (string line in fragment.Split('\n'))
+        {
+            string t = line.Trim();
+            inDissolve = t.StartsWith("#ifdef DISSOLVE", StringComparison.Ordinal) || (inDissolve && !t.StartsWith("#endif", StringComparison.Ordinal));
+            if (!inDissolve && !t.StartsWith("uniform ", StringComparison.Ordinal) && !t.StartsWith("//", StringComparison.Ordinal))
+            {
+                Assert.DoesNotMatch(@"u_unlit|u_pattern\b|u_fog\.z", t);
             }
         }
     }

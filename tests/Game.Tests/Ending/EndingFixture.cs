@@ -42,10 +42,11 @@ internal sealed class EndingFixture
         var configs = new GameConfigs();
         configure?.Invoke(configs);
         scene.SetService(configs);
-        // The money pickups on the blocks take their colours from the scene's palette.
-        scene.SetService(PaletteContent.Load(TestGame.ContentDirectory));
-        scene.Preferences.SetInt(PlayerPrefKeys.FullyCompletedLevelCount, fullyFinishedLevels);
+        // The money pickups on the blocks take their looks from the scene's content.
         PaletteContent palette = PaletteContent.Load(TestGame.ContentDirectory);
+        scene.SetService(palette);
+        scene.SetService(HazardLooks.Load(TestGame.ContentDirectory, palette.Templates));
+        scene.Preferences.SetInt(PlayerPrefKeys.FullyCompletedLevelCount, fullyFinishedLevels);
         EndingTemplates templates = EndingTemplates.Load(TestGame.ContentDirectory, palette.Templates, palette.Level);
         PreEndingSplineRoad preEnding = null!;
         CenteredEndingArea ending = null!;

@@ -1,9 +1,15 @@
+using System.Numerics;
 using VintrelGames.Ending;
+using VintrelGames.Feedback;
 using VintrelGames.Flow;
+using VintrelGames.Player;
 using VintrelGames.Roads;
+using VintrelGames.UI;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Flow;
 using VoltRunner.Game.Tests.Gameplay;
+using VoltRunner.Game.Tests.Support;
+using VoltRunner.Game.Tests.UI;
 
 namespace VoltRunner.Game.Tests.Ending;
 
@@ -108,6 +114,71 @@ public sealed class PreEndingGameplayTests
         f.Manager.FullyFinishGameplay();
         // The next level lays the rows the configuration gives its index.
         Assert.Equal(GameConfigs.Instance.PreEndingRoadDepth[1], f.Level.roadManager!.PreEndingRoad!.DepthCount);
+    }
+
+    [Theory]
+    // Level 1 lays two rows; crates too strong to shoot through stop the runner at the first row ahead of him.
+    [InlineData(5f, "ROW 1 OF 2")]
+    [InlineData(21f, "ROW 2 OF 2")]
+    public void ADeathOnTheCratesStaggersAndShakesThenThePanelNamesTheRowReached(float intoRoad, string line)
+    {
+        using UIFixture f = UIFixture.InMenu("{\"PreEndingRoadBreakableHealth\": 100000}");
+        GameplayController gameplay = f.Manager.gameplayController!;
+        FinishSuccessPanel panel = f.UI.finishSuccessPanel!;
+        var finishes = new List<bool>();
+        gameplay.OnGameplayFinished += finishes.Add;
+        f.Manager.StartGameplay();
+        MainPlayerController player = gameplay.MainPlayerController!;
+        RoadManager roads = gameplay.levelManager!.CurrentRunnerLevelInstance!.roadManager!;
+        roads.GetStartEndDistanceForRoad(roads.PreEndingRoad!, out float start, out _);
+        player.runnerFollower!.TeleportToPosition(start + intoRoad, 0f);
+        for (int i = 0; i < 600 && !player.IsDead; i++)
+        {
+            f.Game.Step();
+        }
+
+        Assert.True(player.IsDead);
+        Vector3 hitAt = player.Node.Position;
+        SceneNode body = player.playerAnimatorController!.Node;
+        Vector3 upright = body.Up;
+        Quaternion standing = player.Node.Rotation;
+        Vector3 forward = player.Node.Forward;
+        Assert.True(gameplay.cameraController!.IsShaking);
+        Assert.Equal(HapticPreset.HeavyImpact, f.Game.Haptics.LastPreset);
+        f.Game.Step(2);
+        Assert.True(player.playerAnimatorController!.animator!.GetCurrentAnimatorStateInfo(0).IsName("Hit"));
+
+        f.Game.Step((int)MathF.Ceiling((MainPlayerController.CrateKnockBackDuration + 0.05f) / TestGame.Dt));
+        Vector3 pushed = hitAt - player.Node.Position;
+        // The push starts in the frame of the hit, so a step of it is already behind the position read then.
+        float back = Vector3.Dot(pushed, forward);
+        Assert.InRange(back, MainPlayerController.CrateKnockBackDistance * 0.8f, MainPlayerController.CrateKnockBackDistance);
+        Assert.True(pushed.Length() - back < 1e-3f, $"thrown straight back: {pushed}");
+        Assert.Empty(finishes);
+
+        // Then down on his back: his up now points back along the road.
+        f.Game.Step((int)MathF.Ceiling(MainPlayerController.CrateFallDuration / TestGame.Dt));
+        float tipped = MathF.Acos(Math.Clamp(Vector3.Dot(upright, body.Up), -1f, 1f)) * 180f / MathF.PI;
+        Assert.Equal(MainPlayerController.CrateFallAngle, tipped, 0.5f);
+        Assert.True(Vector3.Dot(body.Up, forward) < -0.9f, $"fallen backwards: up is {body.Up}");
+        // The runner's node, which the camera's pivot hangs from, stays upright.
+        Assert.Equal(standing, player.Node.Rotation);
+
+        f.Game.Step((int)MathF.Ceiling(GameplayController.DeathReportDelay / TestGame.Dt));
+        Assert.Equal([false], finishes);
+        Assert.Equal(GameState.FinishSuccess, f.Manager.CurrentGameState);
+        Assert.True(panel.rowReachedText!.Node.ActiveInHierarchy);
+        Assert.Equal(line, panel.rowReachedText.Text);
+
+        // The next run, finished at the line, names no row.
+        f.Manager.FullyFinishGameplay();
+        f.Manager.StartGameplay();
+        roads = gameplay.levelManager!.CurrentRunnerLevelInstance!.roadManager!;
+        gameplay.MainPlayerController!.runnerFollower!.TeleportToPosition(roads.TotalRoadLength - 0.5f, 0f);
+        f.Game.Step((int)MathF.Ceiling((1.2f) / TestGame.Dt));
+        Assert.Equal([false, true], finishes);
+        Assert.Equal(GameState.FinishSuccess, f.Manager.CurrentGameState);
+        Assert.False(panel.rowReachedText.Node.ActiveSelf);
     }
 
     // A chain distance relative to the pre-ending road's entry.

@@ -83,22 +83,39 @@ public sealed class ConveyorBeltTests : IDisposable
     }
 
     [Fact]
-    public void TheSurfaceRepeatsOncePerUvScaleAndScrollsAtTheSlideSpeed()
+    public void BothLanesRepeatOncePerUvScaleTheSecondShiftedAndBothScrollAtTheSlideSpeed()
     {
         ConveyorBelt belt = StraightBelt(80f);
-        Material surface = belt.SlidingMaterials[0];
-        Assert.NotSame(surface, belt.SlidingMaterials[1]);
-        Assert.Same(belt.beltMesh!.Materials[0], surface);
+        Material main = belt.SlidingMaterials[0];
+        Material second = belt.SlidingMaterials[1];
+        Assert.NotSame(main, second);
+        Assert.Same(belt.beltMesh!.Materials[0], main);
         Assert.Equal(80f, belt.Length, 2);
-        Assert.Equal(10f, surface.GetTextureScale(ShaderPropertyID._DoubleColorMap).Y, 3);
-        float before = surface.GetTextureOffset(ShaderPropertyID._DoubleColorMap).Y;
+        Assert.Equal(10f, main.GetTextureScale(ShaderPropertyID._DoubleColorMap).Y, 3);
+        Assert.Equal(0.125f, second.GetTextureScale(ShaderPropertyID._DoubleColorMap).Y, 3);
+        Assert.Equal(-0.125f, second.GetTextureOffset(ShaderPropertyID._DoubleColorMap).Y, 3);
+
+        // Each lane's v span along the belt times its tiling: the repeats a player sees on it.
+        SplineMesh mesh = belt.splineMesh!;
+        for (int lane = 0; lane < 2; lane++)
+        {
+            (int start, int count) = mesh.ChannelRanges[lane];
+            float[] vs = mesh.Mesh!.Indices.Skip(start).Take(count).Select(i => mesh.Mesh.Uvs[i].Y).ToArray();
+            float tiling = belt.SlidingMaterials[lane].GetTextureScale(ShaderPropertyID._DoubleColorMap).Y;
+            Assert.Equal(10f, (vs.Max() - vs.Min()) * tiling, 2);
+        }
+
+        float before = main.GetTextureOffset(ShaderPropertyID._DoubleColorMap).Y;
+        float secondBefore = second.GetTextureOffset(ShaderPropertyID._DoubleColorMap).Y;
 
         _f.Step(6);
 
         // 20 units a second over 8 units a repeat: 0.25 of a repeat in a tenth of a second.
-        float after = surface.GetTextureOffset(ShaderPropertyID._DoubleColorMap).Y;
-        Assert.Equal(0.75f, after - before + (after < before ? 1f : 0f), 3);
+        Assert.Equal(0.75f, Wrapped(main.GetTextureOffset(ShaderPropertyID._DoubleColorMap).Y - before), 3);
+        Assert.Equal(0.75f, Wrapped(second.GetTextureOffset(ShaderPropertyID._DoubleColorMap).Y - secondBefore), 3);
     }
+
+    private static float Wrapped(float delta) => delta - MathF.Floor(delta);
 
     [Fact]
     public void InALevelTheBeltFollowsACurvedRoadBackFromItsStationKeepingItsSide()

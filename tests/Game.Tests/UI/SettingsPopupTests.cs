@@ -78,16 +78,51 @@ public class SettingsPopupTests
         }
     }
 
-    [Fact]
-    public void TheSystemOpenerTellsWhenNoProgramCouldOpenTheAddress()
+    [Theory]
+    // No such program; and one that complains on its error stream and fails, as an opener without a browser does.
+    [InlineData("volt-runner-no-such-opener", false)]
+    [InlineData("ls", true)]
+    public void TheSystemOpenerTellsWhenNoProgramCouldOpenTheAddressAndLogsWhatItSaid(string program, bool complains)
     {
+        if (complains && OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
         var log = new Logger(null);
-        var lines = new List<string>();
-        log.OnMessage += (_, message, _) => lines.Add(message);
-        UrlOpening opening = new SystemUrlOpener(log, "volt-runner-no-such-opener").Open("https://example.org/privacy");
+        var lines = new List<(LogLevel Level, string Message)>();
+        log.OnMessage += (level, message, _) =>
+        {
+            lock (lines)
+            {
+                lines.Add((level, message));
+            }
+        };
+        UrlOpening opening = new SystemUrlOpener(log, program).Open("https://example.org/privacy");
+        bool Said()
+        {
+            lock (lines)
+            {
+                return !complains || lines.Exists(l => l.Level == LogLevel.Debug && l.Message.StartsWith("ls: ", StringComparison.Ordinal));
+            }
+        }
+
+        for (int i = 0; i < 500 && (opening.Outcome == UrlOpenOutcome.Pending || !Said()); i++)
+        {
+            Thread.Sleep(10);
+        }
 
         Assert.Equal(UrlOpenOutcome.NoBrowser, opening.Outcome);
-        Assert.Contains(lines, l => l.Contains("example.org/privacy", StringComparison.Ordinal));
+        Assert.Equal("No browser to open https://example.org/privacy", opening.Notice);
+        lock (lines)
+        {
+            Assert.Contains(lines, l => l.Message.Contains("example.org/privacy", StringComparison.Ordinal));
+            if (complains)
+            {
+                // The program's own words reach the log, at debug, and nothing of it the terminal.
+                Assert.Contains(lines, l => l.Level == LogLevel.Debug && l.Message.StartsWith("ls: ", StringComparison.Ordinal));
+            }
+        }
     }
 
     [Theory]

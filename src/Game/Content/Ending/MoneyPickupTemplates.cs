@@ -6,14 +6,11 @@ using VoltRunner.Engine;
 namespace VintrelGames.Content;
 
 /// <summary>
-/// The money pickup left by broken pre-ending blocks and beaten enemies: a small spinning stack of coins in a trigger
-/// box, and the gold burst it leaves when collected; its colours are the scene palette's "MoneyCoin" and "MoneyCoinEdge".
+/// The money pickup left by broken pre-ending blocks and beaten enemies: a small spinning stack of coins (its look from
+/// content/config/hazards.json) in a trigger box, and the gold burst, in the palette's "MoneyCoin", it leaves when collected.
 /// </summary>
 public static class MoneyPickupTemplates
 {
-    public const float CoinRadius = 0.32f;
-    public const float CoinThickness = 0.09f;
-    public const int CoinCount = 3;
     public static readonly Vector3 VolumeSize = new(1.2f, 1.4f, 1.2f);
 
     public static Template<ParticleSystem> MoneyBlast { get; } = new("MoneyBlast", BuildBlast);
@@ -22,24 +19,13 @@ public static class MoneyPickupTemplates
 
     private static PreEndingRoadCollectable BuildPickup(SceneNode root)
     {
-        TemplatePalette palette = TemplatePalette.Of(root);
         root.Layer = TagsAndLayers.DefaultLayerIndex;
         BoxCollider volume = root.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = VolumeSize;
         volume.Center = new Vector3(0f, VolumeSize.Y * 0.5f, 0f);
 
-        SceneNode stack = root.CreateChild("Coins");
-        stack.LocalPosition = new Vector3(0f, 0.45f, 0f);
-        for (int i = 0; i < CoinCount; i++)
-        {
-            // Stood on edge, slightly fanned, so the spin shows faces and rims in turn.
-            SceneNode coin = PartBuilder.Shape(stack, $"Coin{i}", PrimitiveShape.Cylinder,
-                new Vector3((i - 1) * 0.12f, i * 0.16f, (i - 1) * 0.05f), new Vector3(CoinRadius * 2f, CoinThickness, CoinRadius * 2f),
-                palette.Material(i % 2 == 0 ? "MoneyCoin" : "MoneyCoinEdge"));
-            coin.LocalEulerAngles = new Vector3(90f, 0f, (i - 1) * 12f);
-        }
-
+        SceneNode stack = HazardLooks.Of(root).BuildMoneyPickup(root);
         PreEndingRoadCollectable pickup = root.AddComponent<PreEndingRoadCollectable>();
         pickup.visual = stack;
         pickup.moneyBlastParticlePrefab = MoneyBlast;

@@ -29,6 +29,7 @@ namespace VintrelGames.Content;
 [JsonSerializable(typeof(PlayerFile))]
 [JsonSerializable(typeof(YearItemsFile))]
 [JsonSerializable(typeof(EndingFile))]
+[JsonSerializable(typeof(HazardLooksFile))]
 [JsonSerializable(typeof(MiniGamesFile))]
 [JsonSerializable(typeof(UpgradesFile))]
 [JsonSerializable(typeof(UpgradeBurstFile))]

@@ -154,6 +154,7 @@ internal static class PlayerTemplateBuilder
 
         MainPlayerController player = root.AddComponent<MainPlayerController>();
         player.runnerFollower = follower;
+        player.fallingParts = [body, mount];
         player.runnerFollowerInput = input;
         player.playerAnimatorController = animatorController;
         player.hitEffectFadeOutDuration = data.hitEffectFadeOutDuration;

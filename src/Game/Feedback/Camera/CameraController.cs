@@ -178,6 +178,8 @@ public sealed class CameraController : Component
 
     public void ResetCameraShaker() => _cameraShaker?.ResetShaker();
 
+    public bool IsShaking => _cameraShaker?.IsShaking == true;
+
     protected override void LateUpdate()
     {
         if (!TargetTransform.Exists())
