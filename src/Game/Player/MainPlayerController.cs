@@ -28,10 +28,10 @@ public sealed class MainPlayerController : PlayerControllerBase
     // Evolving: the new model swells by this share of its size and settles back, with a burst of light around it.
     public const float EvolvePopPunch = 0.6f;
     public const float EvolvePopDuration = 0.45f;
-    public const int EvolveFlashCount = 28;
+    public const int EvolveFlashCount = 40;
     public const float EvolveFlashLifetime = 0.5f;
-    public const float EvolveFlashSpeed = 4f;
-    public const float EvolveFlashSize = 0.28f;
+    public const float EvolveFlashSpeed = 5f;
+    public const float EvolveFlashSize = 0.5f;
 
     /// <summary>How far a crate that is still standing throws the runner back, and over how long.</summary>
     public const float CrateKnockBackDistance = 1.2f;

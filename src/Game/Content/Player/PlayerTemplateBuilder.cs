@@ -178,10 +178,10 @@ internal static class PlayerTemplateBuilder
         ps.SetUpOneShotBurst(MainPlayerController.EvolveFlashCount, MainPlayerController.EvolveFlashLifetime);
         ps.StartLifetime = new MinMaxFloat(MainPlayerController.EvolveFlashLifetime * 0.5f, MainPlayerController.EvolveFlashLifetime);
         ps.StartSpeed = new MinMaxFloat(1.5f, MainPlayerController.EvolveFlashSpeed);
-        ps.StartSize = new MinMaxFloat(0.1f, MainPlayerController.EvolveFlashSize);
+        ps.StartSize = new MinMaxFloat(MainPlayerController.EvolveFlashSize * 0.4f, MainPlayerController.EvolveFlashSize);
         ps.StartColor = new MinMaxColor(palette.Color("white"), palette.Color("energyGold"));
         ps.Shape.Kind = ParticleShapeKind.Sphere;
-        ps.Shape.Radius = 0.35f;
+        ps.Shape.Radius = 0.45f;
         ps.SimulationSpace = ParticleSimulationSpace.Local;
         ps.SizeOverLifetime = ParticleCurve.Linear(1f, 0f);
         return ps;
