@@ -70,7 +70,13 @@ internal sealed class UiPainter : IDisposable
         _mode = Mode.None;
     }
 
-    public void DrawBatch(UIDrawList list, in UIDrawBatch batch)
+    public void DrawBatch(UIDrawList list, in UIDrawBatch batch) => DrawBatch(list, in batch, default, 0);
+
+    /// <summary>
+    /// Draws the batch, leaving out those of its first <paramref name="hiddenCount"/> commands that lie wholly inside
+    /// <paramref name="hidden"/>, a box a later opaque shape paints over.
+    /// </summary>
+    public void DrawBatch(UIDrawList list, in UIDrawBatch batch, Rect hidden, int hiddenCount)
     {
         ReadOnlySpan<UIDrawCommand> commands = list.Commands.Slice(batch.FirstCommand, batch.CommandCount);
         ReadOnlySpan<UIDrawTextPiece> pieces = list.TextPieces;
@@ -78,6 +84,11 @@ internal sealed class UiPainter : IDisposable
         {
             ref readonly UIDrawCommand c = ref commands[i];
             if (_world && !InView(in c, pieces))
+            {
+                continue;
+            }
+
+            if (i < hiddenCount && Inside(in c, pieces, hidden))
             {
                 continue;
             }
@@ -116,9 +127,30 @@ internal sealed class UiPainter : IDisposable
     /// <summary>Whether a command's box in the plane, room for any turn and its outline included, reaches the view.</summary>
     private bool InView(in UIDrawCommand c, ReadOnlySpan<UIDrawTextPiece> pieces)
     {
+        Reach(in c, pieces, out Vector2 min, out Vector2 max);
+        Vector3 a = Vector3.Transform(new Vector3(min, 0f), _toWorld);
+        Vector3 b = Vector3.Transform(new Vector3(max.X, min.Y, 0f), _toWorld);
+        Vector3 d = Vector3.Transform(new Vector3(min.X, max.Y, 0f), _toWorld);
+        Vector3 e = Vector3.Transform(new Vector3(max, 0f), _toWorld);
+        Vector3 lo = Vector3.Min(Vector3.Min(a, b), Vector3.Min(d, e));
+        Vector3 hi = Vector3.Max(Vector3.Max(a, b), Vector3.Max(d, e));
+        return _view.Intersects(new Bounds((lo + hi) * 0.5f, hi - lo));
+    }
+
+    /// <summary>Whether all a screen command may paint, its anti-aliased edge included, lies inside <paramref name="box"/>.</summary>
+    private static bool Inside(in UIDrawCommand c, ReadOnlySpan<UIDrawTextPiece> pieces, Rect box)
+    {
+        Reach(in c, pieces, out Vector2 min, out Vector2 max);
+        return min.X - ScreenEdgeMargin >= box.XMin && min.Y - ScreenEdgeMargin >= box.YMin &&
+            max.X + ScreenEdgeMargin <= box.XMax && max.Y + ScreenEdgeMargin <= box.YMax;
+    }
+
+    /// <summary>A box in the plane holding everything a command may paint, room for any turn and its outline included.</summary>
+    private static void Reach(in UIDrawCommand c, ReadOnlySpan<UIDrawTextPiece> pieces, out Vector2 min, out Vector2 max)
+    {
         float reach = MathF.Max(0f, c.OutlineWidth) + c.Size.Length() * 0.5f;
-        Vector2 min = c.Center - new Vector2(reach);
-        Vector2 max = c.Center + new Vector2(reach);
+        min = c.Center - new Vector2(reach);
+        max = c.Center + new Vector2(reach);
         if (c.Kind == UIDrawKind.Text)
         {
             // Text may run past its box; its pieces say where it went.
@@ -129,14 +161,6 @@ internal sealed class UiPainter : IDisposable
                 max = Vector2.Max(max, piece.Position + new Vector2(r));
             }
         }
-
-        Vector3 a = Vector3.Transform(new Vector3(min, 0f), _toWorld);
-        Vector3 b = Vector3.Transform(new Vector3(max.X, min.Y, 0f), _toWorld);
-        Vector3 d = Vector3.Transform(new Vector3(min.X, max.Y, 0f), _toWorld);
-        Vector3 e = Vector3.Transform(new Vector3(max, 0f), _toWorld);
-        Vector3 lo = Vector3.Min(Vector3.Min(a, b), Vector3.Min(d, e));
-        Vector3 hi = Vector3.Max(Vector3.Max(a, b), Vector3.Max(d, e));
-        return _view.Intersects(new Bounds((lo + hi) * 0.5f, hi - lo));
     }
 
     private void DrawImage(in UIDrawCommand c)

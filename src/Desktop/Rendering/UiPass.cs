@@ -12,6 +12,9 @@ internal sealed class UiPass : IRenderPass
 {
     public static readonly EngineColor LetterboxColor = EngineColor.FromHex("#0E121B");
 
+    /// <summary>How far inside its box a shape's anti-aliased edge may still let what is under it through, in pixels.</summary>
+    private const float CoverEdge = 2f;
+
     private readonly UiPainter _painter;
 
     public UiPass(UiPainter painter) => _painter = painter;
@@ -46,6 +49,7 @@ internal sealed class UiPass : IRenderPass
 
         _painter.Begin();
         ReadOnlySpan<UIDrawBatch> batches = list.Batches;
+        (int coverBatch, int coverCommand, Rect covered) = FindCover(list, batches);
         bool barsDrawn = false;
         for (int i = 0; i < batches.Length; i++)
         {
@@ -68,7 +72,9 @@ internal sealed class UiPass : IRenderPass
             int y0 = (int)MathF.Floor(clip.YMin);
             _painter.End();
             Raylib.BeginScissorMode(x0, height - y1, x1 - x0, y1 - y0);
-            _painter.DrawBatch(list, in batch);
+            // Whatever lies under the topmost opaque panel is painted over: the game's HUD under the loading screen.
+            int hidden = i < coverBatch ? batch.CommandCount : i == coverBatch ? coverCommand : 0;
+            _painter.DrawBatch(list, in batch, covered, hidden);
             _painter.End();
             Raylib.EndScissorMode();
         }
@@ -98,6 +104,51 @@ internal sealed class UiPass : IRenderPass
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// The screen command painting the largest opaque, upright plain rectangle, and the box inside it (within its clip,
+    /// clear of its rounded corners and anti-aliased edge) where nothing drawn before it can show.
+    /// </summary>
+    internal static (int Batch, int Command, Rect Inside) FindCover(UIDrawList list, ReadOnlySpan<UIDrawBatch> batches)
+    {
+        ReadOnlySpan<UIDrawCommand> commands = list.Commands;
+        (int Batch, int Command, Rect Inside) best = (-1, 0, default);
+        float bestArea = 0f;
+        for (int b = 0; b < batches.Length; b++)
+        {
+            ref readonly UIDrawBatch batch = ref batches[b];
+            if (batch.IsWorldSpace)
+            {
+                continue;
+            }
+
+            for (int i = 0; i < batch.CommandCount; i++)
+            {
+                ref readonly UIDrawCommand c = ref commands[batch.FirstCommand + i];
+                EngineColor top = c.HasSecondaryColor ? c.SecondaryColor : c.Color;
+                if (c.Kind != UIDrawKind.Image || c.Sprite is not null || c.Rotation != 0f || c.Color.A < 1f || top.A < 1f || c.FillAmount < 1f)
+                {
+                    continue;
+                }
+
+                float inset = MathF.Max(0f, c.CornerRadius) + CoverEdge;
+                Rect box = c.Bounds;
+                Rect clip = batch.ClipRect;
+                float x0 = MathF.Max(box.XMin + inset, clip.XMin);
+                float y0 = MathF.Max(box.YMin + inset, clip.YMin);
+                float x1 = MathF.Min(box.XMax - inset, clip.XMax);
+                float y1 = MathF.Min(box.YMax - inset, clip.YMax);
+                float area = (x1 - x0) * (y1 - y0);
+                if (x1 > x0 && y1 > y0 && area > bestArea)
+                {
+                    bestArea = area;
+                    best = (b, i, new Rect(x0, y0, x1 - x0, y1 - y0));
+                }
+            }
+        }
+
+        return best;
     }
 
     private void DrawLetterbox(Rect canvas, int width, int height)

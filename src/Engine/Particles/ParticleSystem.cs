@@ -353,12 +353,38 @@ public sealed class ParticleSystem : Component
 
         _state = PlayState.Playing;
         _stopActionArmed = true;
+        if (restart)
+        {
+            seconds = SkipUnseenCycles(seconds);
+        }
+
         for (float left = seconds; left > 1e-6f; left -= SimulationStep)
         {
             StepOnce(MathF.Min(SimulationStep, left));
         }
 
         _state = PlayState.Paused;
+    }
+
+    /// <summary>
+    /// A looping system fresh from a rewind looks the same after whole cycles that no live particle was born in, so
+    /// those are skipped rather than stepped: a scrub to a thousand seconds costs what one to a few seconds does.
+    /// Returns the seconds still to step from the start of a cycle.
+    /// </summary>
+    private float SkipUnseenCycles(float seconds)
+    {
+        float duration = MathF.Max(Duration, MinDuration);
+        if (!Looping || !float.IsFinite(seconds) || seconds <= (2f * duration) + StartDelay.Max + StartLifetime.Max)
+        {
+            return seconds;
+        }
+
+        _delayPending = false;
+        float delay = MathF.Max(0f, StartDelay.Pick(ref _random));
+        _delayRemaining = 0f;
+        float afterDelay = seconds - delay;
+        float cycles = MathF.Floor((afterDelay - StartLifetime.Max) / duration) - 1f;
+        return cycles > 0f ? afterDelay - (cycles * duration) : afterDelay;
     }
 
     private void NewSeed()

@@ -270,6 +270,31 @@ public sealed class ParticleSystemTests
         Assert.Equal(7, child.ParticleCount);
     }
 
+    [Fact]
+    public void ALoopingSystemScrubbedFarAheadShowsTheSameSteadyGlowAsOnePlayedThere()
+    {
+        var scene = new Scene();
+        Action<ParticleSystem> glow = p =>
+        {
+            p.PlayOnAwake = false;
+            p.Duration = 0.7f;
+            p.RateOverTime = 24f;
+            p.StartLifetime = 0.5f;
+        };
+        ParticleSystem played = Create(scene, glow);
+        ParticleSystem scrubbed = Create(scene, glow);
+        played.Play();
+        Frames(scene, 52);
+
+        // 1000 s is 1,428 cycles and 0.4 s: stepped one by one that would be 60,000 steps a call.
+        scrubbed.Simulate(1000f);
+
+        Assert.Equal(0.4f, scrubbed.Time, 2);
+        Assert.InRange(scrubbed.ParticleCount, played.ParticleCount - 1, played.ParticleCount + 1);
+        Assert.All(scrubbed.Particles.ToArray(), p => Assert.True(p.Age < p.Lifetime));
+        Assert.True(scrubbed.IsPaused);
+    }
+
     private static Particle[] Run(int seed)
     {
         var scene = new Scene(seed);

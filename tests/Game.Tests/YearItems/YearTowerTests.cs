@@ -165,19 +165,35 @@ public sealed class YearTowerTests
     }
 
     [Fact]
-    public void HeatClimbsTowardsItsOvershootAndNeverPastIt()
+    public void HeatClimbsTowardsItsOvershootAndAHitPastFullFlaresBeforeEasingBackDown()
     {
         using var f = new YearTowerFixture();
         InGameYearItemController tower = f.Tower(2);
         InGameYearItemStack bottom = tower.stackItems[^1];
 
         tower.DamageStack(2.5f);
+        Assert.Equal(0f, bottom.heatSimulationProcess);
         f.StepSeconds(InGameYearItemStack.HeatTweenDuration + 0.05f);
         Assert.Equal(0.75f, bottom.heatSimulationProcess, 3);
 
+        // Still at or below full: it climbs from where it is.
         tower.DamageStack(2.4f);
+        Assert.Equal(0.75f, bottom.heatSimulationProcess, 3);
         f.StepSeconds(InGameYearItemStack.HeatTweenDuration + 0.05f);
         Assert.Equal(0.98f * InGameYearItemStack.HeatOvershoot, bottom.heatSimulationProcess, 3);
-        Assert.True(bottom.heatingParticleSystem!.ParticleCount > 0);
+
+        // Past full: the heat starts from the flare and the glow stays lit all the way down.
+        tower.DamageStack(0.05f);
+        Assert.Equal(InGameYearItemStack.HeatFlare, bottom.heatSimulationProcess);
+        for (int i = 0; i < 10; i++)
+        {
+            f.Step();
+            Assert.True(bottom.heatingParticleSystem!.ParticleCount > 0);
+        }
+
+        Assert.InRange(bottom.heatSimulationProcess, 1.5f, InGameYearItemStack.HeatFlare);
+        f.StepSeconds(InGameYearItemStack.HeatTweenDuration);
+        Assert.Equal(0.99f * InGameYearItemStack.HeatOvershoot, bottom.heatSimulationProcess, 3);
+        Assert.True(bottom.IsActive);
     }
 }

@@ -7,9 +7,10 @@ using VoltRunner.Engine;
 namespace VintrelGames.Content;
 
 /// <summary>
-/// The enemies' looks and motion: a small violet robot with glowing eyes that idles, leans into its strafe and
-/// falls over when it dies, and a stout armoured brute that wears its health as a big number and jolts at each
-/// hit. Both carry the money pickup they drop. The level file gives health, strafe and reward.
+/// The enemies' motion: a small violet robot with glowing eyes that idles, leans into its strafe and falls over when
+/// it dies, and a stout armoured brute that wears its health as a big number and jolts at each hit. Both carry the
+/// money pickup they drop. Their looks come from content/config/hazards.json; the level file gives health, strafe
+/// and reward.
 /// </summary>
 public static class EnemyTemplates
 {
@@ -36,7 +37,6 @@ public static class EnemyTemplates
     /// <summary>The robot: health, strafe and reward come from the level file.</summary>
     public static SampleEnemy BuildSampleEnemy(SceneNode root)
     {
-        TemplatePalette palette = TemplatePalette.Of(root);
         SampleEnemy enemy = root.AddComponent<SampleEnemy>();
         SceneNode moving = BuildMoving(root, enemy, new Vector3(0.9f, RobotHeight, 0.9f));
         enemy.touchListener = moving.AddComponent<PhysicEventsListener>();
@@ -44,45 +44,21 @@ public static class EnemyTemplates
 
         SceneNode body = moving.CreateChild("Body");
         rig.body = body;
-        PartBuilder.Shape(body, "Legs", PrimitiveShape.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.6f, 0.35f), palette.Material("EnemyRobotDark"));
-        PartBuilder.Shape(body, "Torso", PrimitiveShape.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(0.75f, 0.65f, 0.5f), palette.Material("EnemyRobotBody"));
-        SceneNode head = body.CreateChild("Head");
-        head.LocalPosition = new Vector3(0f, 1.4f, 0f);
-        rig.head = head;
-        PartBuilder.Shape(head, "Skull", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.55f), palette.Material("EnemyRobotBody"));
-        PartBuilder.Shape(head, "LeftEye", PrimitiveShape.Sphere, new Vector3(-0.12f, 0.04f, -0.24f), new Vector3(0.12f), palette.Material("EnemyEye"));
-        PartBuilder.Shape(head, "RightEye", PrimitiveShape.Sphere, new Vector3(0.12f, 0.04f, -0.24f), new Vector3(0.12f), palette.Material("EnemyEye"));
-        rig.leftArm = Arm(body, "LeftArm", 0.5f);
-        rig.rightArm = Arm(body, "RightArm", -0.5f);
+        HazardLooks.Of(root).BuildRobot(body);
+        rig.head = body.FindChild(HazardLooks.HeadPart);
+        rig.leftArm = body.FindChild(HazardLooks.LeftArmPart);
+        rig.rightArm = body.FindChild(HazardLooks.RightArmPart);
         return enemy;
     }
 
-    /// <summary>The brute: its health number sits on its chest, facing the runner.</summary>
+    /// <summary>The brute: its health number, as the look places it, faces the runner.</summary>
     public static StaticEnemy BuildStaticEnemy(SceneNode root)
     {
-        TemplatePalette palette = TemplatePalette.Of(root);
         StaticEnemy enemy = root.AddComponent<StaticEnemy>();
         SceneNode moving = BuildMoving(root, enemy, new Vector3(BruteWidth, BruteHeight, 1f));
         SceneNode body = moving.CreateChild("Body");
         moving.AddComponent<EnemyRig>().body = body;
-
-        PartBuilder.Shape(body, "Trunk", PrimitiveShape.Cube, new Vector3(0f, BruteHeight * 0.5f, 0f),
-            new Vector3(BruteWidth, BruteHeight, 0.9f), palette.Material("EnemyBruteBody"));
-        PartBuilder.Shape(body, "Brow", PrimitiveShape.Cube, new Vector3(0f, BruteHeight + 0.06f, 0f),
-            new Vector3(BruteWidth + 0.1f, 0.14f, 1f), palette.Material("EnemyBruteArmour"));
-        PartBuilder.Shape(body, "LeftFist", PrimitiveShape.Cube, new Vector3(-BruteWidth * 0.5f - 0.2f, 0.55f, -0.1f), new Vector3(0.4f), palette.Material("EnemyBruteArmour"));
-        PartBuilder.Shape(body, "RightFist", PrimitiveShape.Cube, new Vector3(BruteWidth * 0.5f + 0.2f, 0.55f, -0.1f), new Vector3(0.4f), palette.Material("EnemyBruteArmour"));
-        PartBuilder.Shape(body, "LeftEye", PrimitiveShape.Sphere, new Vector3(-0.32f, BruteHeight - 0.28f, -0.45f), new Vector3(0.16f), palette.Material("EnemyEye"));
-        PartBuilder.Shape(body, "RightEye", PrimitiveShape.Sphere, new Vector3(0.32f, BruteHeight - 0.28f, -0.45f), new Vector3(0.16f), palette.Material("EnemyEye"));
-
-        SceneNode label = body.CreateChild("HealthText");
-        label.LocalPosition = new Vector3(0f, BruteHeight * 0.42f, -0.47f);
-        TextMesh text = label.AddComponent<TextMesh>();
-        text.FontSize = 0.7f;
-        text.Bold = true;
-        text.Color = Color.White;
-        text.Alignment = TextAlignment.Center;
-        enemy.HealthText = text;
+        enemy.HealthText = HazardLooks.Of(root).BuildBrute(body);
         enemy.SetPunch(BrutePunch, BrutePunchDuration, BrutePunchEase);
 
         ParticleSystem sparks = DeathSparks.Instantiate(moving);
@@ -112,15 +88,6 @@ public static class EnemyTemplates
         enemy.RoadCollectableMoney = MoneyPickupTemplates.Pickup.Instantiate(root);
         enemy.moneyBlastParticlePrefab = MoneyPickupTemplates.MoneyBlast;
         return moving;
-    }
-
-    private static SceneNode Arm(SceneNode body, string name, float x)
-    {
-        TemplatePalette palette = TemplatePalette.Of(body);
-        SceneNode shoulder = body.CreateChild(name);
-        shoulder.LocalPosition = new Vector3(x, 1.15f, 0f);
-        PartBuilder.Shape(shoulder, "Limb", PrimitiveShape.Cube, new Vector3(0f, -0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f), palette.Material("EnemyRobotDark"));
-        return shoulder;
     }
 
     private static AnimatorController BuildController()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using VoltRunner.Engine;
 
 namespace VintrelGames.Content;
@@ -6,11 +7,20 @@ namespace VintrelGames.Content;
 internal sealed class HazardLooksFile
 {
     public required HazardLookData moneyPickup;
+    public required HazardLookData robot;
+    public required BruteLookData brute;
 }
 
-internal sealed class HazardLookData
+internal class HazardLookData
 {
     public required PartData[] parts;
+}
+
+internal sealed class BruteLookData : HazardLookData
+{
+    public required float[] healthTextPosition;
+    public required float healthTextSize;
+    public required string healthTextColor;
 }
 
 /// <summary>The looks of content/config/hazards.json, checked against the palette, built through <see cref="PartBuilder"/>.</summary>
@@ -20,6 +30,9 @@ public sealed class HazardLooks
 
     /// <summary>The money pickup's part that spins.</summary>
     public const string CoinsPart = "Coins";
+
+    /// <summary>The robot's parts its animations move.</summary>
+    public const string HeadPart = "Head", LeftArmPart = "LeftArm", RightArmPart = "RightArm";
 
     private readonly HazardLooksFile _file;
     private readonly TemplatePalette _palette;
@@ -36,6 +49,16 @@ public sealed class HazardLooks
         var path = ContentFile.In(contentDirectory, FileName);
         HazardLooksFile file = ContentReader.Read(path, ContentJsonContext.Default.HazardLooksFile);
         Validate(path, "$.moneyPickup.parts", file.moneyPickup.parts, palette, CoinsPart);
+        Validate(path, "$.robot.parts", file.robot.parts, palette, HeadPart, LeftArmPart, RightArmPart);
+        BruteLookData brute = file.brute;
+        Validate(path, "$.brute.parts", brute.parts, palette);
+        PartBuilder.RequireVector(path.Name, "$.brute.healthTextPosition", brute.healthTextPosition, true);
+        ContentChecks.Positive(path.Name, "$.brute.healthTextSize", brute.healthTextSize);
+        if (!palette.Has(brute.healthTextColor))
+        {
+            throw path.Error("$.brute.healthTextColor", $"'{brute.healthTextColor}' is not a palette colour");
+        }
+
         return new HazardLooks(file, palette);
     }
 
@@ -46,6 +69,24 @@ public sealed class HazardLooks
 
     /// <summary>Builds the money pickup's parts under <paramref name="root"/> and returns the part that spins.</summary>
     public SceneNode BuildMoneyPickup(SceneNode root) => Build(root, _file.moneyPickup, CoinsPart);
+
+    /// <summary>Builds the robot's parts under its <paramref name="body"/>.</summary>
+    public void BuildRobot(SceneNode body) => PartBuilder.Build(body, _file.robot.parts, _palette);
+
+    /// <summary>Builds the brute's parts under its <paramref name="body"/>, with its health number, and returns the number.</summary>
+    public TextMesh BuildBrute(SceneNode body)
+    {
+        BruteLookData brute = _file.brute;
+        PartBuilder.Build(body, brute.parts, _palette);
+        SceneNode label = body.CreateChild("HealthText");
+        label.LocalPosition = PartBuilder.ToVector(brute.healthTextPosition, Vector3.Zero);
+        TextMesh text = label.AddComponent<TextMesh>();
+        text.FontSize = brute.healthTextSize;
+        text.Bold = true;
+        text.Color = _palette.Color(brute.healthTextColor);
+        text.Alignment = TextAlignment.Center;
+        return text;
+    }
 
     private SceneNode Build(SceneNode root, HazardLookData look, string named)
     {

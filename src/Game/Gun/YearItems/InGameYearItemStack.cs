@@ -12,6 +12,9 @@ public sealed class InGameYearItemStack : Component
 {
     public const float HeatTweenDuration = 0.5f;
     public const float HeatOvershoot = 1.5f;
+
+    /// <summary>Where a hit on a block hotter than full starts its heat from.</summary>
+    public const float HeatFlare = 1000f;
     public const float BreakParticleRise = 1f;
     public const float BreakParticleScale = 3f;
 
@@ -146,7 +149,13 @@ public sealed class InGameYearItemStack : Component
 
         totalDamage += damage;
         float target = (_maxChargeAmount > 0f ? MathX.Clamp01(totalDamage / _maxChargeAmount) : 1f) * HeatOvershoot;
-        // The heat only climbs towards its overshoot; rewinding a glow that is already past full would replay it.
+        // A block already glowing past full flares: its glow is scrubbed far ahead, to its steadiest, and eases back
+        // down to the new heat.
+        if (heatSimulationProcess > 1f)
+        {
+            heatSimulationProcess = HeatFlare;
+        }
+
         _heatTween.Kill();
         _heatTween = Scene.Tweens.To(this, static s => s.heatSimulationProcess, static (s, v) => s.heatSimulationProcess = v, target,
                 HeatTweenDuration)
