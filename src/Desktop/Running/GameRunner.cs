@@ -121,6 +121,7 @@ public static class GameRunner
         if (options.Headless)
         {
             scene = setup.Create(start);
+            WatchSaves(scene, runLog);
             limits = Limits(options, counters, scene, ref cancelledEarly);
             HeadlessLoop.Run(scene, options.FixedDt ?? LaunchOptions.DefaultFixedDt, limits, stats, guard, replay?.Tap(scene));
             scene.Quit();
@@ -129,6 +130,7 @@ public static class GameRunner
         {
             (WindowHost opened, scene) = WindowHost.Open(log, dataDir, options.Frames ?? 4096, audio => setup.Create(start with { Audio = audio }));
             using WindowHost host = opened;
+            WatchSaves(scene, runLog);
             limits = Limits(options, counters, scene, ref cancelledEarly);
             host.Run(scene, options, limits, stats, guard, replay?.Tap(scene));
             stats.DrawTimings = host.DrawTimings;
@@ -138,13 +140,14 @@ public static class GameRunner
 
         // Quit flushed the saves; the store is done with.
         (scene.Preferences as IDisposable)?.Dispose();
+        var saves = scene.Preferences as FilePreferenceStore;
         StatsReport report = StatsWriter.Summarise(stats, counters, scene.ExceptionCount, seed);
         if (options.StatsFile is not null)
         {
             StatsWriter.WriteFile(options.StatsFile, report);
         }
 
-        int code = Verdict(report, options, limits, runLog);
+        int code = Verdict(report, options, limits, runLog, saves);
         if (replay?.Verdict() is var (line, replayCode))
         {
             runLog.WriteSummary(line);
@@ -155,9 +158,18 @@ public static class GameRunner
         return code;
     }
 
-    private static int Verdict(StatsReport report, LaunchOptions options, RunLimits limits, RunLog runLog)
+    private static int Verdict(StatsReport report, LaunchOptions options, RunLimits limits, RunLog runLog, FilePreferenceStore? saves)
     {
         int code = Program.ExitDone;
+        if (saves is { FailedWrites: > 0 })
+        {
+            string last = saves.LastWriteFailure is string failure
+                ? $"the newest progress is not on disk: {failure}"
+                : $"the last save landed in {saves.FilePath}, but those before it did not";
+            runLog.WriteSummary($"{CommandLine.ProgramName}: {saves.FailedWrites} {(saves.FailedWrites == 1 ? "save" : "saves")} failed; {last}");
+            code = Program.ExitError;
+        }
+
         if (limits.StalledWithoutProgress)
         {
             runLog.WriteSummary($"{CommandLine.ProgramName}: play made no progress: no level was finished in {RunLimits.NoProgressSeconds / 60f:0} minutes of game time ({report.LevelsFinished} of {options.Levels} levels finished)");
@@ -171,6 +183,14 @@ public static class GameRunner
         }
 
         return code;
+    }
+
+    private static void WatchSaves(Scene scene, RunLog runLog)
+    {
+        if (scene.Preferences is FilePreferenceStore store)
+        {
+            store.OnWriteFailed += runLog.Alert;
+        }
     }
 
     private static RunLimits Limits(LaunchOptions options, RunCounters counters, Scene scene, ref bool cancelled)

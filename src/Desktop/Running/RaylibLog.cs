@@ -14,7 +14,11 @@ internal static unsafe class RaylibLog
     /// <summary>Raylib formats only what reaches this level; its notes are worth a debug line.</summary>
     public const TraceLogLevel Level = TraceLogLevel.Info;
 
+    /// <summary>What Raylib writes before a shader compiler's log.</summary>
+    public const string CompileErrorMark = "Compile error: ";
+
     private static Logger? s_log;
+    private static string? s_compileError;
 
     public static void Attach(Logger log)
     {
@@ -22,6 +26,9 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLine);
         Raylib.SetTraceLogLevel(Level);
     }
+
+    /// <summary>The first error line of the last shader compile Raylib reported as failed, taken once (null when none since).</summary>
+    public static string? TakeCompileError() => Interlocked.Exchange(ref s_compileError, null);
 
     /// <summary>The log outlives no run; lines after this (the window closing) are dropped.</summary>
     public static void Detach() => Volatile.Write(ref s_log, null);
@@ -45,7 +52,14 @@ internal static unsafe class RaylibLog
         // Nothing may be thrown back into native code.
         try
         {
-            string line = "raylib: " + Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            string message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            int compileError = message.IndexOf(CompileErrorMark, StringComparison.Ordinal);
+            if (compileError >= 0)
+            {
+                Volatile.Write(ref s_compileError, Rendering.ShaderLoader.FirstErrorLine(message[(compileError + CompileErrorMark.Length)..]));
+            }
+
+            string line = "raylib: " + message;
             switch (ToLogLevel((TraceLogLevel)level))
             {
                 case LogLevel.Warning:

@@ -20,16 +20,22 @@ public sealed class RunLog : IDisposable
     public const LogLevel StartupTerminalLevel = LogLevel.Warning;
 
     private readonly TextWriter _terminal;
-    private readonly TimestampedWriter? _file;
+    private readonly LogFileWriter? _file;
     private readonly string _directory;
     private readonly LogLevel? _terminalLevel;
     private bool _committed;
 
-    private RunLog(Logger log, TextWriter terminal, TimestampedWriter? file, string directory, string? path, LogLevel? terminalLevel)
+    private RunLog(Logger log, TextWriter terminal, LogFileWriter? file, string directory, string? path, LogLevel? terminalLevel)
     {
         Log = log;
         _terminal = terminal;
         _file = file;
+        if (file is not null)
+        {
+            // A full disk must not end the run from inside a log line: the log stops, once said, and play goes on.
+            file.OnFailure = message =>
+                terminal.WriteLine($"warning: the log file '{FilePath}' cannot be written any more ({message}); the log stops here and the game goes on");
+        }
         _directory = directory;
         FilePath = path;
         _terminalLevel = terminalLevel;
@@ -62,7 +68,7 @@ public sealed class RunLog : IDisposable
             return new RunLog(log, terminal, null, dataDirectory, null, level);
         }
 
-        var file = new TimestampedWriter(new StringWriter(System.Globalization.CultureInfo.InvariantCulture));
+        var file = new LogFileWriter(new StringWriter(System.Globalization.CultureInfo.InvariantCulture));
         log.AddWriter(file, fileLevel);
         return new RunLog(log, terminal, file, dataDirectory, path, level);
     }
@@ -73,6 +79,18 @@ public sealed class RunLog : IDisposable
         Commit();
         IsStartupOver = true;
         Log.MinimumLevel = _terminalLevel ?? LogLevel.Off;
+    }
+
+    /// <summary>
+    /// A warning the player must see at once even after start-up (a save that did not land): the log has it already,
+    /// so the terminal gets it only when it is not showing warnings anyway.
+    /// </summary>
+    public void Alert(string line)
+    {
+        if (IsStartupOver && (_terminalLevel ?? LogLevel.Off) > LogLevel.Warning)
+        {
+            _terminal.WriteLine(line);
+        }
     }
 
     /// <summary>The run's last line: on the terminal always, and in the file.</summary>
@@ -152,66 +170,5 @@ public sealed class RunLog : IDisposable
     {
         Commit();
         _file?.Dispose();
-    }
-
-    /// <summary>Each line begins with the wall-clock time, so a log can be read against what the player saw.</summary>
-    private sealed class TimestampedWriter(TextWriter inner) : TextWriter
-    {
-        private readonly Lock _gate = new();
-
-        public override Encoding Encoding => inner.Encoding;
-
-        /// <summary>Lines so far go to <paramref name="next"/> first; later lines follow them there.</summary>
-        public void Redirect(TextWriter next)
-        {
-            lock (_gate)
-            {
-                if (inner is StringWriter held)
-                {
-                    next.Write(held.ToString());
-                }
-
-                inner.Dispose();
-                inner = next;
-            }
-        }
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                lock (_gate)
-                {
-                    inner.Dispose();
-                }
-            }
-
-            base.Dispose(disposing);
-        }
-
-        public override void WriteLine(string? value)
-        {
-            lock (_gate)
-            {
-                inner.Write(DateTime.Now.ToString("HH:mm:ss.fff ", CultureInfo.InvariantCulture));
-                inner.WriteLine(value);
-            }
-        }
-
-        public override void Write(char value)
-        {
-            lock (_gate)
-            {
-                inner.Write(value);
-            }
-        }
-
-        public override void Flush()
-        {
-            lock (_gate)
-            {
-                inner.Flush();
-            }
-        }
     }
 }

@@ -8,9 +8,11 @@ namespace VoltRunner.Engine;
 /// Preferences kept in <c>prefs.json</c> in a data directory: typed values in a versioned JSON object.
 /// Loaded once at construction; each flush writes the whole store to a temporary file beside it, flushes that to
 /// disk and renames it over the old file, so a crash at any moment leaves either the old or the new file, whole.
-/// A file that cannot be read or parsed is moved aside to <c>prefs.json.corrupt</c> (a later damage to
-/// <c>prefs.json.corrupt.2</c> and on, so the first kept copy survives) and the store starts empty, with one warning.
-/// Nothing here throws at the game over the file; failed writes are logged and retried on the next flush.
+/// A file that cannot be parsed, or holds a number that is not finite, is moved aside to <c>prefs.json.corrupt</c> (a
+/// later damage to <c>prefs.json.corrupt.2</c> and on, so the first kept copy survives) and the store starts empty, with
+/// one warning; a value of the wrong kind found later is copied aside the same way. A file that cannot be read at all
+/// is left untouched and never overwritten. Nothing here throws at the game over the file; failed writes are logged,
+/// counted and retried on the next flush.
 /// </summary>
 public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWorkItem, IDisposable
 {
@@ -33,6 +35,11 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWork
     private readonly Lock _pendingLock = new();
     private Utf8JsonWriter? _writer;
     private bool _lastWriteFailed;
+
+    // The file as it was read, so damage found later (a value of the wrong kind) is kept aside as it was.
+    private byte[]? _loadedBytes;
+    private string? _readFailure;
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
 
     // The background writer's hand-over: the newest snapshot waiting, and the buffer it is copied into for the disk.
     private byte[] _pending = new byte[4096];
@@ -66,6 +73,18 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWork
     /// <summary>Where this store put the damaged file it found, or null when it found none.</summary>
     public string? KeptCorruptPath { get; private set; }
 
+    /// <summary>Writes that did not land this run; the progress on disk is then older than the game's.</summary>
+    public int FailedWrites { get; private set; }
+
+    /// <summary>Why the newest failed write failed, naming the file; null while every write has landed.</summary>
+    public string? LastWriteFailure { get; private set; }
+
+    /// <summary>
+    /// Raised on the game thread when saving starts to fail (once until a write lands again), with the line that says
+    /// so: after start-up the terminal is quiet, and a player must hear of this at once.
+    /// </summary>
+    public event Action<string>? OnWriteFailed;
+
     /// <summary>
     /// What stops a store in <paramref name="directory"/> from ever saving, found before play starts so that progress is
     /// not lost in silence: a directory where the file or its temporary file goes. Null when nothing does.
@@ -78,6 +97,19 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWork
             if (Directory.Exists(path))
             {
                 return $"'{path}' is a directory, so progress could never be saved; move it away";
+            }
+        }
+
+        // A file the game cannot read is not damage: the progress in it is whole, so it is left exactly as it is.
+        if (File.Exists(file) || new FileInfo(file).LinkTarget is not null)
+        {
+            try
+            {
+                using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"'{file}' cannot be read ({e.Message}); it was left untouched: give the game read and write access to it";
             }
         }
 
@@ -208,10 +240,17 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWork
     /// <summary>Temporary file, flush, rename: the old file or the new one, whole, whatever happens. Answers the failure, if any.</summary>
     private string? WriteToDisk(ReadOnlySpan<byte> json)
     {
+        if (_readFailure is not null)
+        {
+            return _readFailure;
+        }
+
         try
         {
             Directory.CreateDirectory(DirectoryPath);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            // Whatever is there goes first and the file is created new, so a planted link is never written through.
+            File.Delete(TempPath);
+            using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 stream.Write(json);
                 stream.Flush(FlushToDisk);
@@ -247,12 +286,16 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWork
         if (failure is null)
         {
             _lastWriteFailed = false;
+            LastWriteFailure = null;
             return;
         }
 
+        FailedWrites++;
+        LastWriteFailure = $"progress could not be saved to {FilePath}: {failure}";
         if (!_lastWriteFailed)
         {
             _log.Warning($"Could not save preferences to {FilePath}: {failure}");
+            OnWriteFailed?.Invoke($"warning: {LastWriteFailure}");
         }
 
         _lastWriteFailed = true;
@@ -333,14 +376,18 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWork
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"it could not be read ({e.Message})");
+            // Unreadable is not damaged: the progress may be whole, so nothing here ever replaces it.
+            _readFailure = $"it could not be read at start ({e.Message}), so it is not overwritten";
+            _log.Warning($"Preferences file {FilePath} cannot be read ({e.Message}); it is left untouched and this run saves nothing.");
             return;
         }
 
+        // Editors may put a byte-order mark in front; the content and remote readers accept it too.
+        ReadOnlySpan<byte> text = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
         string? error;
         try
         {
-            error = System.Text.Unicode.Utf8.IsValid(bytes) ? PreferenceFileReader.Read(bytes, Values) : "it is not valid UTF-8 text";
+            error = System.Text.Unicode.Utf8.IsValid(text) ? PreferenceFileReader.Read(text, Values) : "it is not valid UTF-8 text";
         }
         catch (JsonException e)
         {
@@ -357,8 +404,53 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore, IThreadPoolWork
             Values.Clear();
             SetAside(error);
         }
+        else
+        {
+            _loadedBytes = bytes;
+        }
 
         IsDirty = false;
+    }
+
+    /// <summary>Damage found on reading a value: the file as it was read is kept aside (once a run) and the warning names the key.</summary>
+    protected override void OnUnusableValue(string key, PreferenceValue stored, PreferenceKind asked)
+    {
+        if (!_reportedKeys.Add(key))
+        {
+            return;
+        }
+
+        string kept;
+        if (KeptCorruptPath is not null)
+        {
+            kept = $"the file was kept as {KeptCorruptPath}";
+        }
+        else if (_loadedBytes is null)
+        {
+            kept = "no copy was kept, as the file was never read";
+        }
+        else
+        {
+            try
+            {
+                string target = NextCorruptPath();
+                File.WriteAllBytes(target, _loadedBytes);
+                KeptCorruptPath = target;
+                kept = $"the file was kept as {target}";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                kept = $"a copy could not be kept ({e.Message})";
+            }
+        }
+
+        string shown = stored.Kind switch
+        {
+            PreferenceKind.Int => $"the int {stored.Int}",
+            PreferenceKind.Float => $"the float {stored.Float.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+            _ => $"the text \"{(stored.String is { Length: > 40 } t ? t[..37] + "..." : stored.String)}\"",
+        };
+        _log.Warning($"Preferences file {FilePath} is damaged: '{key}' holds {shown}, which is not a {asked.ToString().ToLowerInvariant()}; {kept}. That value starts from its default.");
     }
 
     private void SetAside(string reason)

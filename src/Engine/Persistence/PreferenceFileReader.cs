@@ -158,9 +158,9 @@ internal static class PreferenceFileReader
             case "float" when isFloat:
                 value = PreferenceValue.Of(floatValue);
                 return null;
-            case "float" when valueToken == JsonTokenType.String && NonFinite(text, out float special):
-                value = PreferenceValue.Of(special);
-                return null;
+            case "float" when valueToken == JsonTokenType.String && text is "NaN" or "Infinity" or "-Infinity":
+                // No money or progress is ever right as one of these: NaN buys nothing for good, Infinity everything.
+                return $"entry '{key}' holds {text}, which is not a finite number";
             case "string" when valueToken == JsonTokenType.String:
                 value = PreferenceValue.Of(text!);
                 return null;
@@ -171,17 +171,5 @@ internal static class PreferenceFileReader
             default:
                 return $"entry '{key}' has the unknown type '{type}'";
         }
-    }
-
-    private static bool NonFinite(string? text, out float value)
-    {
-        value = text switch
-        {
-            "NaN" => float.NaN,
-            "Infinity" => float.PositiveInfinity,
-            "-Infinity" => float.NegativeInfinity,
-            _ => 0f,
-        };
-        return text is "NaN" or "Infinity" or "-Infinity";
     }
 }

@@ -26,7 +26,9 @@ public static class ContentFingerprint
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (string relative in files)
         {
-            byte[] bytes = File.ReadAllBytes(Path.Combine(root, relative));
+            // A pipe or device reports no length and would block the read for good; an empty file hashes the same way.
+            string full = Path.Combine(root, relative);
+            byte[] bytes = new FileInfo(full).Length == 0 ? [] : File.ReadAllBytes(full);
             hash.AppendData(Encoding.UTF8.GetBytes($"{relative}\n{bytes.Length}\n"));
             hash.AppendData(bytes);
         }

@@ -20,14 +20,23 @@ public sealed class ShaderLoaderTests
     }
 
     [Fact]
-    public void DefinesGoRightAfterTheVersionLineAndNothingElseChanges()
+    public void DefinesGoRightAfterTheVersionLineAndTheFileKeepsItsLineNumbers()
     {
         const string source = "#version 330\nvoid main() {}\n";
 
         Assert.Equal(source, ShaderLoader.Compose(source, []));
-        Assert.Equal("#version 330\n#define A\n#define B\nvoid main() {}\n", ShaderLoader.Compose(source, ["A", "B"]));
+        Assert.Equal("#version 330\n#define A\n#define B\n#line 2\nvoid main() {}\n", ShaderLoader.Compose(source, ["A", "B"]));
         Assert.Throws<StartupException>(() => ShaderLoader.Compose("void main() {}\n", ["A"]));
     }
+
+    [Theory]
+    [InlineData("0:95(11): error: syntax error, unexpected NEW_IDENTIFIER\n0:96(1): error: another", "0:95(11): error: syntax error, unexpected NEW_IDENTIFIER")]
+    [InlineData("\n  0:3(1): warning: unused\n0:7(2): error: `x' undeclared\n", "0:7(2): error: `x' undeclared")]
+    [InlineData("ERROR: 0:4: 'vec5' : no matching overloaded function found", "ERROR: 0:4: 'vec5' : no matching overloaded function found")]
+    [InlineData("something odd\n", "something odd")]
+    [InlineData("\n", null)]
+    public void TheFirstErrorLineOfACompilerLogIsTheOneShown(string log, string? line) =>
+        Assert.Equal(line, ShaderLoader.FirstErrorLine(log));
 
     [Fact]
     public void OnlyTheDissolvingBuildOfTheLitShaderCanDiscard()

@@ -64,6 +64,9 @@ public sealed class DamagedContentTests : IDisposable
         { "config/marketing-configs.json", "InterstitialSafeDuration", "1e999", "$.InterstitialSafeDuration", "not a finite number" },
         { "levels/levels.json", "levelDatas[0].file", "\"\"", "$.levelDatas[0].file", "is empty" },
         { "levels/levels.json", "levelDatas[0].ID", null, "$.levelDatas[0].ID", "is missing" },
+        { "levels/levels.json", "levelDatas[4].file", "\"level-99.json\"", "$.levelDatas[4].file", "'level-99.json' does not exist in content/levels" },
+        { "config/game-configs.json", "gameConfigs.MainPlayerStartDistance", "1e300", "$.gameConfigs.MainPlayerStartDistance", "1e300 is too large for a 32-bit float" },
+        { "levels/level-01.json", "roads[0].points[2].position", "[0, 0, 1e20]", "$.roads[0].points[2].position", "lies farther than 100000 from the origin" },
         { "levels/level-01.json", "name", null, "$.name", "is missing" },
         { "levels/level-01.json", "gates[0].roadDistance", "1e999", "$.gates[0].roadDistance", "not a finite number" },
         { "levels/level-01.json", "gates[0].GateWidth", "0", "$.gates[0].GateWidth", "above 0" },
@@ -75,6 +78,51 @@ public sealed class DamagedContentTests : IDisposable
         { "levels/environment.json", "sideDistance", null, "$.sideDistance", "is missing" },
         { "levels/environment.json", "sideDistanceRandomness", "2", "$.sideDistanceRandomness", "outside 0..1" },
     };
+
+    /// <summary>A line of a file edited as text (what a JSON tree cannot hold: nulls, keys twice): path and words of the error.</summary>
+    public static TheoryData<string, int, string, string, string, string> TextFaults => new()
+    {
+        { "levels/level-03.json", 86, "\"stackCount\": 5", "\"stackCunt\": 5", "$.yearTowers[1].stackCunt", "is not a known field here (misspelt?) (line 86)" },
+        { "levels/level-03.json", 86, "\"stackCount\": 5", "\"stackCount\": \"five\"", "$.yearTowers[1].stackCount", "(line 86)" },
+        { "levels/level-03.json", 86, "\"stackCount\": 5", "\"stackCount\": null", "$.yearTowers[1].stackCount", "is null, which content refuses" },
+        { "levels/level-03.json", 86, "\"stackCount\": 5", "\"stackCount\": 5, \"stackCount\": 1", "$.yearTowers[1].stackCount", "the key 'stackCount' is written twice in this object (line 86)" },
+        { "levels/level-01.json", 58, "\"GateWidth\": 2.5", "\"GateWidth\": null", "$.gates[0].GateWidth", "is null, which content refuses" },
+        { "levels/level-01.json", 18, "[0, 0, 8]", "[2, 0, 8]", "$.roads[1].points[1]", "the first three points of a road must lie on a straight line" },
+        { "levels/level-01.json", 19, "[5, 0, 22]", "[5, 0, 22], \"width\": 4", "$.roads[1].points[3].width", "the key 'width' is written twice in this object (line 19)" },
+        { "config/game-configs.json", 0, "\"StartingMoney\":", "\"StartingMoney\": 1, \"StartingMoney\":", "$.gameConfigs.StartingMoney", "the key 'StartingMoney' is written twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextFaults))]
+    public void AFaultyLineStopsTheGameNamingThePathAndTheLine(string file, int lineNumber, string find, string replace, string jsonPath, string problem)
+    {
+        string path = Path.Combine(Content, file);
+        string[] lines = File.ReadAllLines(path);
+        int index = lineNumber > 0 ? lineNumber - 1 : Array.FindIndex(lines, l => l.Contains(find, StringComparison.Ordinal));
+        Assert.Contains(find, lines[index], StringComparison.Ordinal);
+        lines[index] = lines[index].Replace(find, replace, StringComparison.Ordinal);
+        File.WriteAllLines(path, lines);
+
+        string line = AssertStopsWithOneLine();
+
+        Assert.StartsWith($"VoltRunner: content/{file}: {jsonPath}: ", line, StringComparison.Ordinal);
+        Assert.True(line.Contains(problem, StringComparison.Ordinal), line);
+    }
+
+    /// <summary>A pipe where a level file goes would block the start for good; it is refused at once.</summary>
+    [Fact]
+    public async Task APipeInPlaceOfALevelFileIsRefusedWithoutWaitingForIt()
+    {
+        string level = Path.Combine(Content, "levels", "level-02.json");
+        File.Delete(level);
+        using (System.Diagnostics.Process mkfifo = System.Diagnostics.Process.Start("mkfifo", level))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        string line = await Task.Run(AssertStopsWithOneLine).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Contains("content/levels/level-02.json: $: the file is empty, or not a regular file", line, StringComparison.Ordinal);
+    }
 
     public static TheoryData<string> Files => new()
     {

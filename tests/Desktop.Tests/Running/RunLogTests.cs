@@ -10,6 +10,25 @@ public sealed class RunLogTests : IDisposable
 
     public RunLogTests() => Directory.CreateDirectory(_dir);
 
+    /// <summary>The log file on a full disk (/dev/full answers every write so): said once, then nothing throws at the game.</summary>
+    [Fact]
+    public void ALogFileThatFillsUpStopsWithOneWarningAndNeverThrows()
+    {
+        var failures = new List<string>();
+        using var writer = new LogFileWriter(new StringWriter()) { OnFailure = failures.Add };
+        writer.WriteLine("held before the file is chosen");
+        writer.Redirect(new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), new System.Text.UTF8Encoding(false)) { AutoFlush = true });
+
+        for (int i = 0; i < 1000; i++)
+        {
+            writer.WriteLine("a line the disk has no room for");
+        }
+
+        writer.Flush();
+
+        Assert.Contains("No space left", Assert.Single(failures));
+    }
+
     [Fact]
     public void EachRunStartsAFreshFileAndKeepsThePreviousOne()
     {

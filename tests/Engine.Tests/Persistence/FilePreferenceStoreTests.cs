@@ -24,7 +24,7 @@ public sealed class FilePreferenceStoreTests
         using var dir = new TempDirectory();
         (Logger log, List<string> warnings) = Capture();
         var ints = new[] { 0, 1, -1, int.MinValue, int.MaxValue };
-        var floats = new[] { 0f, -0f, 0.1f, 1f / 3f, -123.456f, float.Epsilon, float.MaxValue, float.MinValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity };
+        var floats = new[] { 0f, -0f, 0.1f, 1f / 3f, -123.456f, float.Epsilon, float.MaxValue, float.MinValue };
         var strings = new[] { "", "plain", "Ünïcødé ✓ 日本", "quote \" backslash \\ newline \n tab \t", "{\"version\":2}", "</script>" };
 
         var store = new FilePreferenceStore(dir.Path, log);
@@ -68,8 +68,8 @@ public sealed class FilePreferenceStoreTests
 
         Assert.Equal(42, reopened.GetInt("key with \"quotes\" and ünïcode"));
         Assert.False(reopened.HasKey("deleted"));
-        // Types are kept: an int is not a float.
-        Assert.Equal(-7f, reopened.GetFloat("int1", -7f));
+        // Types are kept, and an int asked for as a float converts exactly.
+        Assert.Equal(1f, reopened.GetFloat("int1", -7f));
         Assert.False(reopened.IsDirty);
         Assert.Empty(warnings);
 
@@ -102,6 +102,9 @@ public sealed class FilePreferenceStoreTests
         { "invalid UTF-8 in a text", "{\"version\":1,\"values\":{\"a\":{\"type\":\"string\",\"value\":\"\u00ff\u00fe\"}}}" },
         { "invalid UTF-8 in a key", "{\"version\":1,\"values\":{\"\u00c3\":{\"type\":\"int\",\"value\":1}}}" },
         { "lone surrogate escape", "{\"version\":1,\"values\":{\"a\":{\"type\":\"string\",\"value\":\"\\ud800\"}}}" },
+        { "NaN money", "{\"version\":1,\"values\":{\"a\":{\"type\":\"float\",\"value\":\"NaN\"}}}" },
+        { "infinite money", "{\"version\":1,\"values\":{\"a\":{\"type\":\"float\",\"value\":\"Infinity\"}}}" },
+        { "minus infinity", "{\"version\":1,\"values\":{\"a\":{\"type\":\"float\",\"value\":\"-Infinity\"}}}" },
     };
 
     [Theory]
@@ -198,12 +201,12 @@ public sealed class FilePreferenceStoreTests
     {
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File(FilePreferenceStore.FileName),
-            "{\"values\":{\"a\":{\"value\":2,\"type\":\"int\",\"note\":[1,{}]},\"b\":{\"type\":\"float\",\"value\":\"-Infinity\"}},\"savedBy\":{\"x\":1},\"version\":1}");
+            "{\"values\":{\"a\":{\"value\":2,\"type\":\"int\",\"note\":[1,{}]},\"b\":{\"type\":\"float\",\"value\":-1.5}},\"savedBy\":{\"x\":1},\"version\":1}");
         (Logger log, List<string> warnings) = Capture();
         var store = new FilePreferenceStore(dir.Path, log);
         Assert.Empty(warnings);
         Assert.Equal(2, store.GetInt("a"));
-        Assert.Equal(float.NegativeInfinity, store.GetFloat("b"));
+        Assert.Equal(-1.5f, store.GetFloat("b"));
     }
 
     [Fact]
@@ -309,5 +312,138 @@ public sealed class FilePreferenceStoreTests
         Directory.CreateDirectory(store.TempPath);
         store.Flush();
         Assert.Equal(2, warnings.Count);
+    }
+
+    private static string OneEntry(string type, string value) =>
+        $"{{\"version\":1,\"values\":{{\"k\":{{\"type\":\"{type}\",\"value\":{value}}}}}}}";
+
+    public static TheoryData<string, string, string, string?> WrongKinds => new()
+    {
+        // stored type, stored JSON value, asked kind, answer (null: damage, the default answers)
+        { "float", "5", "int", "5" },
+        { "float", "-3.0", "int", "-3" },
+        { "string", "\"12\"", "int", "12" },
+        { "float", "5.5", "int", null },
+        { "float", "3e9", "int", null },
+        { "string", "\"five\"", "int", null },
+        { "string", "\"1.0\"", "int", null },
+        { "int", "7", "float", "7" },
+        { "string", "\"0.25\"", "float", "0.25" },
+        { "string", "\"lots\"", "float", null },
+        { "int", "42", "string", "42" },
+        { "float", "0.5", "string", null },
+    };
+
+    /// <summary>A known key stored as another kind: taken when it converts exactly, else damage that is kept aside and named.</summary>
+    [Theory]
+    [MemberData(nameof(WrongKinds))]
+    public void AValueOfAnotherKindConvertsExactlyOrIsKeptAsideAsDamage(string type, string value, string asked, string? answer)
+    {
+        using var dir = new TempDirectory();
+        string text = OneEntry(type, value);
+        File.WriteAllText(dir.File(FilePreferenceStore.FileName), text);
+        (Logger log, List<string> warnings) = Capture();
+        var store = new FilePreferenceStore(dir.Path, log);
+
+        string Get() => asked switch
+        {
+            "int" => store.GetInt("k", -99).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "float" => store.GetFloat("k", -99f).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => store.GetString("k", "-99"),
+        };
+        string got = Get();
+        Assert.Equal(got, Get());
+
+        if (answer is null)
+        {
+            Assert.Equal("-99", got);
+            string warning = Assert.Single(warnings);
+            Assert.Contains("'k'", warning);
+            Assert.Contains(store.CorruptPath, warning);
+            Assert.Equal(text, File.ReadAllText(store.CorruptPath));
+        }
+        else
+        {
+            Assert.Equal(answer, got);
+            Assert.Empty(warnings);
+            Assert.False(File.Exists(store.CorruptPath));
+        }
+    }
+
+    [Fact]
+    public void AByteOrderMarkInFrontOfTheFileIsRead()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllBytes(dir.File(FilePreferenceStore.FileName), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(OneEntry("int", "4"))]);
+        (Logger log, List<string> warnings) = Capture();
+
+        var store = new FilePreferenceStore(dir.Path, log);
+
+        Assert.Equal(4, store.GetInt("k"));
+        Assert.Empty(warnings);
+    }
+
+    [Fact]
+    public void ALinkPlantedAsTheTemporaryFileIsReplacedNeverWrittenThrough()
+    {
+        using var dir = new TempDirectory();
+        string victim = dir.File("victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(dir.File(FilePreferenceStore.FileName + ".tmp"), victim);
+        (Logger log, List<string> warnings) = Capture();
+        var store = new FilePreferenceStore(dir.Path, log);
+
+        store.SetInt("k", 3);
+        store.Flush();
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(3, new FilePreferenceStore(dir.Path, log).GetInt("k"));
+        Assert.Empty(warnings);
+    }
+
+    /// <summary>A file that cannot be read (here a link to itself) stops the game before play and is never replaced.</summary>
+    [Fact]
+    public void AnUnreadableFileIsFoundBeforePlayAndLeftUntouched()
+    {
+        using var dir = new TempDirectory();
+        string file = dir.File(FilePreferenceStore.FileName);
+        File.CreateSymbolicLink(file, file);
+
+        Assert.Contains("cannot be read", FilePreferenceStore.FindSaveBlocker(dir.Path));
+
+        (Logger log, List<string> warnings) = Capture();
+        var store = new FilePreferenceStore(dir.Path, log);
+        store.SetInt("k", 1);
+        store.Flush();
+
+        Assert.Equal(file, new FileInfo(file).LinkTarget);
+        Assert.False(File.Exists(store.CorruptPath));
+        Assert.Equal(1, store.FailedWrites);
+        Assert.Equal(2, warnings.Count);
+    }
+
+    [Fact]
+    public void AWriteThatFailsIsCountedNamedAndRaisedOnceUntilOneLands()
+    {
+        using var dir = new TempDirectory();
+        (Logger log, _) = Capture();
+        var store = new FilePreferenceStore(dir.Path, log);
+        var raised = new List<string>();
+        store.OnWriteFailed += raised.Add;
+        Directory.CreateDirectory(store.TempPath);
+
+        store.SetInt("k", 1);
+        store.Flush();
+        store.SetInt("k", 2);
+        store.Flush();
+
+        Assert.Equal(2, store.FailedWrites);
+        Assert.Contains(store.FilePath, Assert.Single(raised));
+        Assert.Contains(store.FilePath, store.LastWriteFailure);
+
+        Directory.Delete(store.TempPath);
+        store.Flush();
+        Assert.Null(store.LastWriteFailure);
+        Assert.Equal(2, store.FailedWrites);
     }
 }

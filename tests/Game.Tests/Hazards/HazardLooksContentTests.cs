@@ -14,7 +14,7 @@ public sealed class HazardLooksContentTests
         { "$.moneyPickup.parts[0].children[0].shape", j => j["moneyPickup"]!["parts"]![0]!["children"]![0]!["shape"] = "Torus", "'Torus'" },
         { "$.moneyPickup.parts[0].position", j => j["moneyPickup"]!["parts"]![0]!["position"] = new JsonArray(0, 1), "[x, y, z]" },
         { "$.robot.parts", j => j["robot"]!["parts"]![3]!["name"] = "Arm", "no part named \"LeftArm\"" },
-        { "$.robot.parts[2].children[1].color", j => j["robot"]!["parts"]![2]!["children"]![1]!["color"] = null, "is missing" },
+        { "$.robot.parts[2].children[1].color", j => j["robot"]!["parts"]![2]!["children"]![1]!["color"] = null, "is null, which content refuses" },
         { "$.brute.parts[0].scale", j => j["brute"]!["parts"]![0]!["scale"] = new JsonArray(1, 1, 1, 1), "[x, y, z]" },
         { "$.brute.healthTextPosition", j => j["brute"]!.AsObject().Remove("healthTextPosition"), "is missing" },
         { "$.brute.healthTextSize", j => j["brute"]!["healthTextSize"] = 0, "above 0" },

@@ -122,12 +122,13 @@ public sealed class LevelFileValidationTests : IDisposable
     }
 
     [Fact]
-    public void AMissingLevelFileIsNamed()
+    public void AMissingLevelFileIsTheListEntrysFault()
     {
         ContentException e = LoadFailure("""{ "levelDatas": [ { "ID": 1, "file": "gone.json" } ] }""", Level(Road10));
 
-        Assert.Equal("content/levels/gone.json", e.FilePath);
-        Assert.Equal("the file is missing", e.Problem);
+        Assert.Equal("content/levels/levels.json", e.FilePath);
+        Assert.Equal("$.levelDatas[0].file", e.JsonPath);
+        Assert.Equal("'gone.json' does not exist in content/levels", e.Problem);
     }
 
     public static TheoryData<string, string, string> BrokenEnvironments => new()

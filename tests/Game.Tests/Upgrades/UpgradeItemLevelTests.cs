@@ -18,7 +18,7 @@ public sealed class UpgradeItemLevelTests
         { [40], [1f, 1.1f], 9, 40, 1.8f },
         // A falling series bottoms out at free rather than asking for a negative amount.
         { [100, 50], [2f, 1f], 4, 0, -1f },
-        // A stored level below 1 (a damaged save) reads the first entries.
+        // A stored level below 1 (a damaged save) reads as the first level.
         { [100, 150], [3f, 6f], 0, 100, 3f },
     };
 
@@ -35,7 +35,7 @@ public sealed class UpgradeItemLevelTests
         Assert.Equal(effect, item.Effect, 4);
         Assert.Equal(price, item.PriceValueForLevel(level));
         Assert.Equal(effect, item.EffectValueForLevel(level), 4);
-        Assert.Equal(level - 1, item.LinearLevel);
+        Assert.Equal(Math.Max(level, UpgradeItemBase.FirstReadableLevel) - 1, item.LinearLevel);
     }
 
     [Theory]

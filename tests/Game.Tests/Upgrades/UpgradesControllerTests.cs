@@ -81,6 +81,30 @@ public sealed class UpgradesControllerTests
         Assert.Equal(1000f, wallet.CurrencyAmount);
     }
 
+    /// <summary>A saved level from a damaged or edited save: held to the cap, never wrapped, and the wallet stays as it was.</summary>
+    [Theory]
+    [InlineData(int.MaxValue, UpgradeItemBase.LevelCap)]
+    [InlineData(UpgradeItemBase.LevelCap - 1, UpgradeItemBase.LevelCap - 1)]
+    [InlineData(int.MinValue, UpgradeItemBase.FirstReadableLevel)]
+    [InlineData(0, UpgradeItemBase.FirstReadableLevel)]
+    public void ASavedLevelOutsideTheCapIsClampedAndNeverOverflows(int saved, int level)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("PowerUpgradeItem", saved);
+        using var game = StartedGame(out UpgradesController controller, out PlayerWallet wallet, prefs);
+        PowerUpgradeItem power = controller.GetUpgradeItem<PowerUpgradeItem>()!;
+        wallet.SetExactCurrency(1e9f);
+
+        Assert.Equal(level, power.ReadableLevelIndex);
+        Assert.True(float.IsFinite(power.Price) && power.Price >= 0f);
+        while (controller.TryUpgradeItem(power) && power.ReadableLevelIndex < level + 3)
+        {
+        }
+
+        Assert.InRange(power.ReadableLevelIndex, UpgradeItemBase.FirstReadableLevel, UpgradeItemBase.LevelCap);
+        Assert.InRange(wallet.CurrencyAmount, 0f, 1e9f);
+    }
+
     [Fact]
     public void LevelsSurviveARestartAndResetAllReturnsEveryTrackToLevelOne()
     {

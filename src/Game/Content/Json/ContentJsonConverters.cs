@@ -19,7 +19,11 @@ internal sealed class FiniteSingleJsonConverter : JsonConverter<float>
         float value = reader.GetSingle();
         if (!float.IsFinite(value))
         {
-            throw new JsonException($"{Encoding.UTF8.GetString(reader.ValueSpan)} is not a finite number");
+            // 1e300 is finite, just beyond what a 32-bit float holds; 1e999 is neither.
+            string text = Encoding.UTF8.GetString(reader.ValueSpan);
+            throw new JsonException(reader.TryGetDouble(out double d) && double.IsFinite(d)
+                ? $"{text} is too large for a 32-bit float (at most ±3.4e38)"
+                : $"{text} is not a finite number");
         }
 
         return value;

@@ -17,6 +17,13 @@ public static class ContentReader
         byte[] bytes;
         try
         {
+            // A pipe or a device would block the start for good or never end; content is regular files, and no
+            // regular content file is empty, so a size of 0 is refused before the file is opened.
+            if (new FileInfo(file.FullPath).Length == 0)
+            {
+                throw file.Error("$", "the file is empty, or not a regular file (a pipe or a device)");
+            }
+
             bytes = File.ReadAllBytes(file.FullPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -37,6 +44,11 @@ public static class ContentReader
             json = json[bom.Length..];
         }
 
+        if (ContentJsonScan.FindRefused(json) is var (refusedAt, refused))
+        {
+            throw file.Error(refusedAt, refused);
+        }
+
         try
         {
             return JsonSerializer.Deserialize(json, typeInfo) ?? throw file.Error("$", "the file holds null");
@@ -44,7 +56,13 @@ public static class ContentReader
         catch (JsonException e)
         {
             (string path, string problem) = Describe(e);
-            string where = e.LineNumber is long line ? $" (line {line + 1})" : string.Empty;
+
+            // Broken JSON is placed by the reader itself; a value it bound is placed by its path, as the serializer
+            // reports the end of an object it read whole.
+            long? line = e.InnerException?.GetType().Name == "JsonReaderException" || e.Path is null
+                ? e.LineNumber + 1
+                : ContentJsonScan.LineOf(json, e.Path) ?? e.LineNumber + 1;
+            string where = line is long l ? $" (line {l})" : string.Empty;
             throw file.Error(path, problem + where, e);
         }
     }

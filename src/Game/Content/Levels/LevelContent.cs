@@ -155,6 +155,12 @@ public sealed class LevelContent
         }
 
         var path = ContentFile.In(contentDirectory, LevelsDirectoryName + "/" + file);
+        if (!File.Exists(path.FullPath))
+        {
+            // The fault is the list's entry, not a file that was never there.
+            throw listPath.Error(at + ".file", $"'{file}' does not exist in content/{LevelsDirectoryName}");
+        }
+
         LevelFile data = ContentReader.Read(path, ContentJsonContext.Default.LevelFile);
         float length = new LevelFileValidator(path.Name).Validate(data, meter);
         LevelTheme? theme = null;

@@ -127,8 +127,8 @@ internal sealed class LevelFileValidator
         if (kind == CenteredEndingAreaKind)
         {
             Positive(Require(road.roadWidth, at + ".roadWidth"), at + ".roadWidth");
-            System.Numerics.Vector3 start = Require(road.movementStartPoint, at + ".movementStartPoint");
-            System.Numerics.Vector3 finish = Require(road.movementFinishPoint, at + ".movementFinishPoint");
+            System.Numerics.Vector3 start = Near(Require(road.movementStartPoint, at + ".movementStartPoint"), at + ".movementStartPoint");
+            System.Numerics.Vector3 finish = Near(Require(road.movementFinishPoint, at + ".movementFinishPoint"), at + ".movementFinishPoint");
             length = System.Numerics.Vector3.Distance(start, finish);
             if (length <= 1e-5f)
             {
@@ -147,11 +147,23 @@ internal sealed class LevelFileValidator
             {
                 string pointAt = $"{at}.points[{p}]";
                 Require(points[p], pointAt);
-                Require(points[p].position, pointAt + ".position");
+                Near(Require(points[p].position, pointAt + ".position"), pointAt + ".position");
                 Positive(Require(points[p].width, pointAt + ".width"), pointAt + ".width");
             }
 
+            // Segments are laid end to end along their ends' chords; a curve that starts bending at its first or last
+            // point leaves the runner a kink where two segments meet.
+            if (points.Length >= 3)
+            {
+                Straight(points, 0, at);
+                Straight(points, points.Length - 3, at);
+            }
+
             length = meter.MeasureSpline(points);
+            if (!float.IsFinite(length))
+            {
+                throw Error(at + ".points", "the road's length cannot be measured: its points lie too far apart");
+            }
         }
 
         if (kind == PreEndingSplineRoadKind)
@@ -268,6 +280,38 @@ internal sealed class LevelFileValidator
 
         EaseName(enemy.ease, at + ".ease");
         NotNegative(enemy.MoneyRewardOnKill, at + ".MoneyRewardOnKill");
+    }
+
+    /// <summary>Farther out the road's float arithmetic loses its centimetres (and at 1e20 its length altogether).</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    /// <summary>How straight the three points at each end of a road must lie: within about 0.8 degrees.</summary>
+    public const float StraightEndDot = 0.9999f;
+
+    private System.Numerics.Vector3 Near(System.Numerics.Vector3 point, string at)
+    {
+        if (!(MathF.Abs(point.X) <= MaxCoordinate && MathF.Abs(point.Y) <= MaxCoordinate && MathF.Abs(point.Z) <= MaxCoordinate))
+        {
+            throw Error(at, $"[{point.X}, {point.Y}, {point.Z}] lies farther than {MaxCoordinate:0} from the origin");
+        }
+
+        return point;
+    }
+
+    private void Straight(ControlPointData[] points, int first, string at)
+    {
+        System.Numerics.Vector3 a = points[first].position!.Value;
+        System.Numerics.Vector3 b = points[first + 1].position!.Value;
+        System.Numerics.Vector3 c = points[first + 2].position!.Value;
+        System.Numerics.Vector3 ab = b - a;
+        System.Numerics.Vector3 bc = c - b;
+        if (ab.LengthSquared() < 1e-8f || bc.LengthSquared() < 1e-8f ||
+            System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(ab), System.Numerics.Vector3.Normalize(bc)) < StraightEndDot)
+        {
+            string end = first == 0 ? "first" : "last";
+            throw Error($"{at}.points[{first + 1}]",
+                $"the {end} three points of a road must lie on a straight line (and apart), so segments meet without a kink");
+        }
     }
 
     private void ForEach<T>(T[]? items, string section, float chainLength, Action<T, string> check) where T : PlacedObjectData

@@ -51,18 +51,25 @@ public abstract class UpgradeItemBase : IRemoteConfigurable
     /// <summary>The track's class name: its preference key and its remote-key prefix.</summary>
     public string Key => SavePrefKey;
 
+    /// <summary>The saved level, held to <see cref="FirstReadableLevel"/>..<see cref="LevelCap"/> whatever the save says.</summary>
     public int ReadableLevelIndex
     {
-        get => Store.GetInt(SavePrefKey, FirstReadableLevel);
-        protected set => Store.SetInt(SavePrefKey, value);
+        get => Math.Clamp(Store.GetInt(SavePrefKey, FirstReadableLevel), FirstReadableLevel, LevelCap);
+        protected set => Store.SetInt(SavePrefKey, Math.Clamp(value, FirstReadableLevel, LevelCap));
     }
 
     public int LinearLevel => ReadableLevelIndex - 1;
 
-    /// <summary>0 means the track has no maximum.</summary>
+    /// <summary>
+    /// The highest level any track reaches, far beyond play: the level one more purchase makes must still be an int,
+    /// and a damaged save at int.MaxValue once wrapped to a negative level and a wallet of billions.
+    /// </summary>
+    public const int LevelCap = 1_000_000;
+
+    /// <summary>0 means the track has no maximum but <see cref="LevelCap"/>.</summary>
     public virtual int MaxLevel => 0;
 
-    public bool IsAtMaxLevel => MaxLevel > 0 && ReadableLevelIndex >= MaxLevel;
+    public bool IsAtMaxLevel => ReadableLevelIndex >= (MaxLevel > 0 ? Math.Min(MaxLevel, LevelCap) : LevelCap);
 
     /// <summary>
     /// The price of the next level. Never below 0: a falling price series continued far enough would otherwise ask

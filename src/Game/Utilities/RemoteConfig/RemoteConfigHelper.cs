@@ -23,7 +23,7 @@ public static class RemoteConfigHelper
     {
         Scene scene = RequireScene();
         RemoteConfigStore store = scene.GetService<RemoteConfigStore>() ?? RemoteConfigStore.Empty(scene.Log);
-        Bind(instance, autoRemoteConfig, store, Marks(scene), scene.Log);
+        Bind(instance, autoRemoteConfig, store, Marks(scene));
     }
 
     /// <summary>The running game's copies of the key-prefix marks on <typeparamref name="T"/>'s fields, in field order.</summary>
@@ -56,7 +56,7 @@ public static class RemoteConfigHelper
     public static IReadOnlyList<FieldInfo> OrderedFields<T>() where T : class, IRemoteConfigurable =>
         s_orderedFields.GetOrAdd(typeof(T), static (type, order) => BuildFieldOrder(type, order), T.RemoteConfigFieldOrder);
 
-    private static void Bind<T>(T instance, bool autoRemoteConfig, RemoteConfigStore store, PrefixMarks marks, Logger log)
+    private static void Bind<T>(T instance, bool autoRemoteConfig, RemoteConfigStore store, PrefixMarks marks)
         where T : class, IRemoteConfigurable
     {
         foreach (FieldInfo field in OrderedFields<T>())
@@ -79,11 +79,11 @@ public static class RemoteConfigHelper
                 key = (prefixMark.Prefix ?? string.Empty) + field.Name;
             }
 
-            BindField(instance, field, key, store, log);
+            BindField(instance, field, key, store);
         }
     }
 
-    private static void BindField(object instance, FieldInfo field, string key, RemoteConfigStore store, Logger log)
+    private static void BindField(object instance, FieldInfo field, string key, RemoteConfigStore store)
     {
         Type type = field.FieldType;
         object? current = field.GetValue(instance);
@@ -118,7 +118,7 @@ public static class RemoteConfigHelper
         }
         else if (type.IsArray && RemoteConfigArrayText.IsSupportedElementType(type.GetElementType()!))
         {
-            if (!TryBindArray(field, key, (Array?)current, store, log, out answer))
+            if (!TryBindArray(field, key, (Array?)current, store, out answer))
             {
                 return;
             }
@@ -137,7 +137,7 @@ public static class RemoteConfigHelper
         field.SetValue(instance, answer);
     }
 
-    private static bool TryBindArray(FieldInfo field, string key, Array? current, RemoteConfigStore store, Logger log, out object? answer)
+    private static bool TryBindArray(FieldInfo field, string key, Array? current, RemoteConfigStore store, out object? answer)
     {
         answer = null;
         Type elementType = field.FieldType.GetElementType()!;
