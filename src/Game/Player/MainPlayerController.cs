@@ -25,6 +25,14 @@ public sealed class MainPlayerController : PlayerControllerBase
     public const float LevelUpSpinStartAngle = 180f;
     public const float LevelUpSpinEndAngle = 359f;
 
+    // Evolving: the new model swells by this share of its size and settles back, with a burst of light around it.
+    public const float EvolvePopPunch = 0.6f;
+    public const float EvolvePopDuration = 0.45f;
+    public const int EvolveFlashCount = 40;
+    public const float EvolveFlashLifetime = 0.5f;
+    public const float EvolveFlashSpeed = 5f;
+    public const float EvolveFlashSize = 0.5f;
+
     /// <summary>How far a crate that is still standing throws the runner back, and over how long.</summary>
     public const float CrateKnockBackDistance = 1.2f;
     public const float CrateKnockBackDuration = 0.3f;
@@ -48,6 +56,7 @@ public sealed class MainPlayerController : PlayerControllerBase
     public SceneNode? gunLeftHandPoint;
     public SceneNode? gunRightHandPoint;
     public SceneNode? recoilTransform;
+    public ParticleSystem? evolveFlash;
 
     private readonly List<Battery> _batteries = new();
     private ModifierValue.StandardModifier? _speedBandModifier;
@@ -60,6 +69,7 @@ public sealed class MainPlayerController : PlayerControllerBase
     private Action<Battery>? _onActiveBatteryChanged;
     private Action<Battery>? _onActiveBatterySwaped;
     private Action? _onLevelUpSpinComplete;
+    private int _gunLevel = -1;
 
     public event Action? OnLevelFinished;
 
@@ -87,6 +97,7 @@ public sealed class MainPlayerController : PlayerControllerBase
             Scene.Destroy(ActiveGunVisual.Node);
         }
 
+        _gunLevel = gunData.levelIndex;
         ActiveGunVisual = InstantiateGun(gunData);
         if (ActiveGunVisual is null)
         {
@@ -107,14 +118,17 @@ public sealed class MainPlayerController : PlayerControllerBase
         _recoilSequence.Complete();
 
         int[]? levels = null;
+        bool evolves = false;
         if (ActiveGunVisual is not null && ActiveGunVisual.IsAlive)
         {
+            evolves = level > _gunLevel;
             TweenUtilities.DoDisappear(ActiveGunVisual.Node, GunDisappearDuration, null);
             UnsubscribeGun(ActiveGunVisual);
             Scene.Destroy(ActiveGunVisual.Node);
             levels = ActiveGunVisual.GetBatteryLevels();
         }
 
+        _gunLevel = level;
         ActiveGunVisual = InstantiateGun(gunData);
         if (ActiveGunVisual is null)
         {
@@ -122,6 +136,11 @@ public sealed class MainPlayerController : PlayerControllerBase
         }
 
         PlayLevelUpSpin();
+        if (evolves)
+        {
+            PlayEvolvePop(ActiveGunVisual.Node);
+        }
+
         HandOver(ActiveGunVisual, levels);
         SubscribeGun(ActiveGunVisual);
         thrower.SetFirePoints(ActiveGunVisual.firePoints);
@@ -427,6 +446,17 @@ public sealed class MainPlayerController : PlayerControllerBase
         _onLevelUpSpinComplete ??= LevelUpSpinComplete;
         parent.LocalRotateTo(new Vector3(0f, LevelUpSpinEndAngle, 0f), LevelUpSpinDuration, RotateMode.Beyond360)
             .OnComplete(_onLevelUpSpinComplete);
+    }
+
+    // The pop rides on the new model's own node, so the spin's reset of the parent never cuts it short.
+    private void PlayEvolvePop(SceneNode gun)
+    {
+        gun.PunchScale(gun.LocalScale * EvolvePopPunch, EvolvePopDuration, 5f, 0.3f);
+        if (evolveFlash is not null)
+        {
+            evolveFlash.Stop(true, true);
+            evolveFlash.Play();
+        }
     }
 
     private void LevelUpSpinComplete()

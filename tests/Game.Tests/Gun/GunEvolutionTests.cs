@@ -1,5 +1,6 @@
 using System.Numerics;
 using VintrelGames.Gun;
+using VintrelGames.Player;
 using VoltRunner.Engine;
 using VoltRunner.Game.Tests.Player;
 
@@ -76,6 +77,33 @@ public sealed class GunEvolutionTests
         f.StepSeconds(0.25f);
         Assert.Equal(Vector3.One, parent.LocalScale);
         Assert.True(MathX.Angle(Quaternion.Identity, parent.LocalRotation) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 4, true)]
+    [InlineData(2, 1, false)]
+    public void AnEvolutionPopsTheNewModelAndFlashesThenItSettlesAtItsNormalScale(int from, int to, bool pops)
+    {
+        using PlayerFixture f = PlayerFixture.Create(gunLevel: from);
+        f.Player.SetLevel(to, true);
+        SceneNode gun = f.Gun.Node;
+        Vector3 rest = gun.LocalScale;
+        float largest = 0f;
+        for (float t = 0f; t < MainPlayerController.EvolvePopDuration; t += 1f / 60f)
+        {
+            f.Step();
+            largest = MathF.Max(largest, gun.LocalScale.X / rest.X);
+            if (t < 0.05f)
+            {
+                Assert.Equal(pops, f.Player.evolveFlash!.ParticleCount > 0);
+            }
+        }
+
+        f.StepSeconds(0.2f);
+        Assert.Equal(pops, largest > 1f + MainPlayerController.EvolvePopPunch * 0.5f);
+        Assert.Equal(rest, gun.LocalScale);
+        Assert.Equal(0, f.Scene.ExceptionCount);
     }
 
     [Fact]

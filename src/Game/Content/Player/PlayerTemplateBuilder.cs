@@ -166,7 +166,25 @@ internal static class PlayerTemplateBuilder
         player.gunLeftHandPoint = leftGrip;
         player.gunRightHandPoint = rightGrip;
         player.recoilTransform = recoil;
+        player.evolveFlash = BuildEvolveFlash(mount, palette);
         return player;
+    }
+
+    // A white-gold flash around the gun when it evolves; it moves with the mount so it stays on the gun at run speed.
+    private static ParticleSystem BuildEvolveFlash(SceneNode mount, TemplatePalette palette)
+    {
+        SceneNode node = mount.CreateChild("EvolveFlash");
+        ParticleSystem ps = node.AddComponent<ParticleSystem>();
+        ps.SetUpOneShotBurst(MainPlayerController.EvolveFlashCount, MainPlayerController.EvolveFlashLifetime);
+        ps.StartLifetime = new MinMaxFloat(MainPlayerController.EvolveFlashLifetime * 0.5f, MainPlayerController.EvolveFlashLifetime);
+        ps.StartSpeed = new MinMaxFloat(1.5f, MainPlayerController.EvolveFlashSpeed);
+        ps.StartSize = new MinMaxFloat(MainPlayerController.EvolveFlashSize * 0.4f, MainPlayerController.EvolveFlashSize);
+        ps.StartColor = new MinMaxColor(palette.Color("white"), palette.Color("energyGold"));
+        ps.Shape.Kind = ParticleShapeKind.Sphere;
+        ps.Shape.Radius = 0.45f;
+        ps.SimulationSpace = ParticleSimulationSpace.Local;
+        ps.SizeOverLifetime = ParticleCurve.Linear(1f, 0f);
+        return ps;
     }
 
     private static void CollectNames(PartData[]? parts, HashSet<string> names)
