@@ -59,7 +59,7 @@ if (!Raylib.IsWindowReady())
 Mesh[] meshes = FloorGeometry.Build(triangles, inView, draws, samples, width, height);
 Material material = Raylib.LoadMaterialDefault();
 
-// One world unit per pixel, looking down the depth axis: a layer's cells cover exactly the pixels they are sized for.
+// One world unit per pixel, looking down the depth axis: a layer covers exactly the pixels it is sized for.
 var camera = new Camera3D(new Vector3(width / 2f, height / 2f, 500f), new Vector3(width / 2f, height / 2f, 0f), Vector3.UnitY, height,
     CameraProjection.Orthographic);
 
@@ -163,22 +163,42 @@ bool TryCount(string name, int? fallback, out int value)
 static double Percentile(double[] sorted, double percent) =>
     sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(percent / 100 * sorted.Length), 1, sorted.Length) - 1];
 
-/// <summary>The floor's meshes: layers of screen-filling cells, back to front, plus triangles the clipper drops.</summary>
+/// <summary>
+/// The floor's meshes: the cheapest shape of a workload a CPU rasteriser can be given. The samples are screen-wide
+/// layers of two triangles each, back to front; every other triangle in view covers one pixel; the rest lie left of
+/// the view, where the clipper drops them.
+/// </summary>
 internal static class FloorGeometry
 {
     /// <summary>
-    /// <paramref name="inView"/> triangles as pairs in a grid of equal cells whose areas add up to <paramref name="samples"/>
-    /// pixels, row by row across the screen and layer after layer towards the camera, so every sample passes the depth
-    /// test once; the rest of <paramref name="triangles"/> lie left of the view. Cut into <paramref name="draws"/> meshes.
+    /// <paramref name="inView"/> of <paramref name="triangles"/> in view, covering <paramref name="samples"/> pixels
+    /// that each pass the depth test once, cut into <paramref name="draws"/> meshes.
     /// </summary>
     public static Mesh[] Build(int triangles, int inView, int draws, int samples, int width, int height)
     {
-        int cells = (inView + 1) / 2;
-        double cellArea = Math.Max(samples, 1) / (double)cells;
-        int across = Math.Clamp((int)Math.Round(width / Math.Sqrt(cellArea)), 1, width);
-        float cellWidth = width / (float)across;
-        float cellHeight = (float)Math.Min(cellArea / cellWidth, height);
-        int rows = Math.Max(1, (int)(height / cellHeight));
+        int screen = width * height;
+
+        // Layers hold what the one-pixel triangles cannot; a layer short of a screen is a band along the bottom.
+        int layerTriangles = 0;
+        int layered = 0;
+        while (true)
+        {
+            layered = Math.Max(0, samples - (inView - layerTriangles));
+            int wanted = 2 * (int)Math.Ceiling(layered / (double)screen);
+            if (wanted <= layerTriangles || layerTriangles + 2 > inView)
+            {
+                break;
+            }
+
+            layerTriangles = Math.Min(wanted, inView - inView % 2);
+        }
+
+        layered = Math.Min(layered, layerTriangles / 2 * screen);
+        int pixelTriangles = inView - layerTriangles;
+        int covering = Math.Clamp(samples - layered, 0, pixelTriangles);
+        int layers = layerTriangles / 2;
+        int stride = Math.Max(1, (int)Math.Sqrt(screen / (double)Math.Max(pixelTriangles, 1)));
+        int perRow = Math.Max(1, width / stride);
 
         // The two kinds spread evenly over the sequence, cut into equal runs: every draw gets some of each.
         var meshes = new Mesh[draws];
@@ -190,28 +210,43 @@ internal static class FloorGeometry
             {
                 long k = first + t;
                 int inBefore = (int)(k * inView / triangles);
-                if ((k + 1) * inView / triangles > inBefore)
+                if ((k + 1) * inView / triangles <= inBefore)
                 {
-                    int cell = inBefore / 2;
-                    int layer = cell / (rows * across);
-                    int inLayer = cell % (rows * across);
-                    float x = inLayer % across * cellWidth;
-                    float y = inLayer / across * cellHeight;
-                    return Triangle(x, y, cellWidth, cellHeight, layer, inBefore % 2 == 1);
+                    int o = (int)(k - inBefore);
+                    return Triangle(-2f * width - o % 64 * 8f, o / 64 * 8f % height, 8f, 8f, 0, false);
                 }
 
-                int o = (int)(k - inBefore);
-                return Triangle(-2f * width - o % 64 * 8f, o / 64 * 8f % height, 8f, 8f, 0, false);
+                if (inBefore < layerTriangles)
+                {
+                    int layer = inBefore / 2;
+                    float band = Math.Min(screen, layered - layer * screen) / (float)width;
+                    return Triangle(0, 0, width, band, layer, inBefore % 2 == 1);
+                }
+
+                // One pixel's centre inside, or none once the samples are all covered; nearest of all, so it passes.
+                int p = inBefore - layerTriangles;
+                float x = p % perRow * stride;
+                float y = p / perRow % (height / stride) * stride;
+                float size = p < covering ? 1.5f : 0.4f;
+                return Triangle(x, y, size, size, layers, false, diagonal: true);
             });
         }
 
         return meshes;
     }
 
-    /// <summary>Half a cell, counter-clockwise as seen from the camera; later layers are nearer.</summary>
-    private static (Vector3 A, Vector3 B, Vector3 C) Triangle(float x, float y, float w, float h, int layer, bool upper)
+    /// <summary>
+    /// Half of a rectangle, counter-clockwise as seen from the camera; later layers are nearer. The diagonal half has
+    /// its right angle at the corner, so a 1.5-pixel one holds exactly the centre of the pixel it starts in.
+    /// </summary>
+    private static (Vector3 A, Vector3 B, Vector3 C) Triangle(float x, float y, float w, float h, int layer, bool upper, bool diagonal = false)
     {
         float z = layer;
+        if (diagonal)
+        {
+            return (new Vector3(x, y, z), new Vector3(x + w, y, z), new Vector3(x, y + h, z));
+        }
+
         return upper
             ? (new Vector3(x, y, z), new Vector3(x + w, y + h, z), new Vector3(x, y + h, z))
             : (new Vector3(x, y, z), new Vector3(x + w, y, z), new Vector3(x + w, y + h, z));
