@@ -19,7 +19,11 @@ internal interface IRenderPass : IDisposable
 {
     RenderPhase Phase { get; }
 
-    void Collect(Component component);
+    /// <summary>
+    /// Keeps the component if this pass draws it, and tells <paramref name="reach"/> where anything this pass could
+    /// draw from it lies, even what it does not draw now: a subtree whose reach is out of view is not walked.
+    /// </summary>
+    void Collect(Component component, ref SubtreeReach reach);
 
     void Draw(ref RenderContext context);
 
