@@ -13,7 +13,8 @@ public enum RenderPhase
 
 /// <summary>
 /// One kind of drawable. The renderer walks the scene once per frame and offers every enabled component on an
-/// active node to every pass, in scene order; then each pass draws what it kept, world passes first.
+/// active node to every pass, in scene order (leaving out still level objects out of view, see
+/// <see cref="SceneWalker"/>); then each pass draws what it kept, world passes first.
 /// </summary>
 internal interface IRenderPass : IDisposable
 {
