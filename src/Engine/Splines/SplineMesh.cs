@@ -22,6 +22,9 @@ public sealed class SplineMesh : Component
 
     public float WidthFactor { get; set; } = 1f;
 
+    /// <summary>Drawn width from (distance along the spline, sample size); the sample size when unset.</summary>
+    public Func<float, float, float>? WidthAt { get; set; }
+
     /// <summary>Strips across the width, each its own index range.</summary>
     public int ChannelCount { get; set; } = 1;
 
@@ -87,10 +90,11 @@ public sealed class SplineMesh : Component
             double t = r / (double)(rows - 1);
             double percent = from + (to - from) * t;
             SplineSample s = spline.Evaluate(percent);
-            float half = s.Size * WidthFactor * 0.5f;
+            float distance = startDistance + length * (float)t;
+            float size = WidthAt is null ? s.Size : WidthAt(distance, s.Size);
+            float half = size * WidthFactor * 0.5f;
             Vector3 centre = s.Position + s.Up * HeightOffset;
             Vector3 normal = MathX.NormalizeSafe(Vector3.TransformNormal(s.Up, normalToLocal));
-            float distance = startDistance + length * (float)t;
             for (int c = 0; c < channels; c++)
             {
                 float v = distance / ChannelUvScale(c);

@@ -74,6 +74,10 @@ public abstract class EndingAreaBase : RoadBase
 
     public override RoadPoint GetExitPoint() => RoadPoint.None;
 
+    public override float EntryWidth => roadWidth;
+
+    public override float ExitWidth => roadWidth;
+
     public override RoadPoint GetPoint(float distance, float offset)
     {
         float t = LengthShare(distance);

@@ -61,5 +61,15 @@ public abstract partial class RoadBase : Component
 
     public abstract float GetLength(float offset);
 
+    /// <summary>The segment's own width where it starts and ends, known before it is positioned.</summary>
+    public abstract float EntryWidth { get; }
+
+    public abstract float ExitWidth { get; }
+
+    /// <summary>Told by the road manager the widths of the segments on either side, so a change can be eased in.</summary>
+    protected internal virtual void SetNeighbourWidths(RoadBase? previous, RoadBase? next)
+    {
+    }
+
     protected abstract void OnRoadRebuild();
 }

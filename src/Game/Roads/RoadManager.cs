@@ -83,6 +83,7 @@ public sealed partial class RoadManager : RunnerLevelManagerBase
         {
             RoadBase road = Roads[i];
             road.Node.SetPositionAndRotation(position, rotation);
+            road.SetNeighbourWidths(i > 0 ? Roads[i - 1] : null, i + 1 < Roads.Count ? Roads[i + 1] : null);
             road.OnRunnerLevelCreate();
             RoadBase.RoadPoint exit = road.GetExitPoint();
             position = exit.Position;

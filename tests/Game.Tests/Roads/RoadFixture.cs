@@ -54,7 +54,12 @@ public sealed class RoadFixture
         return new RoadFixture(scene, level, roads);
     }
 
-    public static RoadFixture Build(Scene scene, float width, float[] lengths, bool initialize, Action<SceneNode>? extraChildren = null)
+    /// <summary>Straight segments of their own widths, each drawing its ribbon as level segments do.</summary>
+    public static RoadFixture StraightWithWidths(params (float Width, float Length)[] segments) =>
+        Build(new Scene(), 0f, segments.Select(s => s.Length).ToArray(), initialize: true, widths: segments.Select(s => s.Width).ToArray());
+
+    public static RoadFixture Build(Scene scene, float width, float[] lengths, bool initialize, Action<SceneNode>? extraChildren = null,
+        float[]? widths = null)
     {
         RunnerLevel level = null!;
         RoadManager roads = null!;
@@ -66,7 +71,11 @@ public sealed class RoadFixture
             level.roadManager = roads;
             for (int i = 0; i < lengths.Length; i++)
             {
-                AddStraightRoad(managerNode, $"Road{i}", width, lengths[i]);
+                GenericSplineRoad road = AddStraightRoad(managerNode, $"Road{i}", widths?[i] ?? width, lengths[i]);
+                if (widths is not null)
+                {
+                    road.Node.AddComponent<SplineMesh>();
+                }
             }
 
             extraChildren?.Invoke(root);
