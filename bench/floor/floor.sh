@@ -3,7 +3,7 @@
 # clipper passes on and samples passing the depth test from Mesa's Gallium HUD counters (dumped to files, not drawn),
 # draw calls from bench/floor/drawcount.c. The floor draws their per-frame means and is counted the same way after.
 
-floor_queries="ia-primitives,clipper-primitives-generated,samples-passed"
+floor_queries="ia-primitives,clipper-primitives-generated,samples-passed,vs-invocations"
 
 floor_build() {
     command -v cc >/dev/null || { echo "bench/run: cc is missing (apt-get install gcc), needed for the floor's draw-call count" >&2; exit 1; }
@@ -26,7 +26,7 @@ floor_window() {
 }
 
 # Runs a window program once under the counters: name, then the command. Writes "$work/NAME.workload": triangles
-# submitted, triangles past the clipper, samples passed and draw calls, each a mean per frame.
+# submitted, triangles past the clipper, samples passed, draw calls and vertices shaded, each a mean per frame.
 floor_count() {
     local name="$1" hud="$work/hud-$1" frames draws
     shift
@@ -38,14 +38,15 @@ floor_count() {
     # The HUD writes a line each half second: that stretch's mean per frame.
     local mean='{ s += $1 } END { printf "%.0f", NR ? s / NR : 0 }'
     echo "$(awk "$mean" "$hud/ia_primitives") $(awk "$mean" "$hud/clipper_primitives_generated")" \
-        "$(awk "$mean" "$hud/samples_passed") $(awk -v f="$frames" -v d="$draws" 'BEGIN { printf "%.0f", d / f }')" >"$work/$name.workload"
+        "$(awk "$mean" "$hud/samples_passed") $(awk -v f="$frames" -v d="$draws" 'BEGIN { printf "%.0f", d / f }')" \
+        "$(awk "$mean" "$hud/vs_invocations")" >"$work/$name.workload"
 }
 
 # The floor's arguments for a counted workload: the clipper can hand on more triangles than came in (it splits those
 # crossing the view's edge), never more in view than submitted here.
 floor_args() {
-    local triangles inview samples draws
-    read -r triangles inview samples draws <"$work/$1.workload"
+    local triangles inview samples draws _
+    read -r triangles inview samples draws _ <"$work/$1.workload"
     echo "--triangles $triangles --in-view $((inview < triangles ? inview : triangles)) --samples $samples --draws $draws"
 }
 
@@ -63,8 +64,9 @@ floor_check() {
     local game floor
     game="$(cat "$work/window-stress.workload")"
     floor="$(cat "$work/window-floor.workload")"
-    echo "workload per frame (triangles submitted, past the clipper, samples passed, draw calls): stress level $game, floor $floor"
+    echo "workload per frame (triangles submitted, past the clipper, samples passed, draw calls, vertices shaded):" \
+        "stress level $game, floor $floor"
     paste -d' ' <(tr ' ' '\n' <"$work/window-stress.workload") <(tr ' ' '\n' <"$work/window-floor.workload") \
-        | awk '{ d = $1 - $2; if (d < 0) d = -d; if (d > 0.03 * ($1 > 0 ? $1 : 1)) bad = 1 }
+        | awk 'NR <= 4 { d = $1 - $2; if (d < 0) d = -d; if (d > 0.03 * ($1 > 0 ? $1 : 1)) bad = 1 }
                END { if (bad) print "floor: the workloads differ by more than 3%: its ratio is not the game'"'"'s to its floor" }'
 }

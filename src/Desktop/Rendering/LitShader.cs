@@ -59,6 +59,12 @@ internal sealed class LitShader : IDisposable
         _builds = built.ToArray();
     }
 
+    /// <summary>How many builds there are: every feature build and the dissolving one.</summary>
+    public int BuildCount => _builds.Length + 1;
+
+    /// <summary>Build <paramref name="index"/>'s material as it stands, for drawing with it once ahead of need.</summary>
+    public RlMaterial BuildMaterial(int index) => (index < _builds.Length ? _builds[index] : _dissolving).Material;
+
     /// <summary>The frame's light, fog and camera; each build takes them when it is first used in the frame.</summary>
     public void SetFrame(RenderSettings settings, Vector3 cameraPosition)
     {

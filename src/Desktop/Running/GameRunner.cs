@@ -44,7 +44,7 @@ public static class GameRunner
         int seed = options.Seed ?? Environment.TickCount;
         using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
         var stats = new RunStats(options.Frames ?? 4096) { MeasuresNearCover = options.StatsFile is not null };
-        WarmUpAfterFirstFrame(stats);
+        WarmUpAfterFirstFrame(stats, options.Headless ? null : () => RunRehearsal.Play(setup, options, seed, runLog.Log));
         var counters = new RunCounters();
         try
         {
@@ -62,10 +62,11 @@ public static class GameRunner
     }
 
     /// <summary>
-    /// Once a process, the code a run compiles on first use is compiled on a spare thread while the game loads. It waits
+    /// Once a process, the code a run compiles on first use is compiled on a spare thread while the game loads: first
+    /// by <paramref name="rehearse"/> (a window run plays the game unseen), then the generics the fields name. It waits
     /// for the first frame: started with the process, it competed with loading and put the first frame off.
     /// </summary>
-    private static void WarmUpAfterFirstFrame(RunStats stats)
+    private static void WarmUpAfterFirstFrame(RunStats stats, Action? rehearse)
     {
         if (Interlocked.Exchange(ref s_warmupStarted, 1) == 1)
         {
@@ -85,6 +86,7 @@ public static class GameRunner
                 Thread.Sleep(10);
             }
 
+            rehearse?.Invoke();
             CodeWarmup.Prepare(typeof(Scene).Assembly, typeof(VintrelGames.Bootstrap.GameBootstrap).Assembly, typeof(GameRunner).Assembly);
         })
         {

@@ -25,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private readonly InputSampler _input = new();
     private readonly RaylibAudioDevice? _audio;
     private readonly LitShader _shader;
+    private readonly ShaderRehearsal _rehearsal;
     private readonly FontAtlas _font;
     private readonly GlyphWriter _glyphs;
     private readonly UiPainter _painter;
@@ -38,6 +39,7 @@ internal sealed class WindowHost : IDisposable
         _dataDir = dataDir;
         _audio = audio;
         _shader = new LitShader();
+        _rehearsal = new ShaderRehearsal(_shader);
         _font = FontAtlas.Upload(font, log);
         _glyphs = new GlyphWriter(_font);
         _painter = new UiPainter(_glyphs);
@@ -140,6 +142,12 @@ internal sealed class WindowHost : IDisposable
 
             bool last = stepper.IsLastFrame || Raylib.WindowShouldClose();
             Raylib.BeginDrawing();
+            if (stepper.Frame > 0)
+            {
+                // Not in the first frame, which the start waits for.
+                _rehearsal.DrawSome();
+            }
+
             DrawFrame(scene, stepper.Frame, guard);
             if (last && options.ScreenshotFile is not null)
             {
@@ -184,6 +192,7 @@ internal sealed class WindowHost : IDisposable
         _painter.Dispose();
         _glyphs.Dispose();
         _font.Dispose();
+        _rehearsal.Dispose();
         _shader.Dispose();
         _audio?.Dispose();
         Raylib.CloseWindow();

@@ -15,8 +15,9 @@ namespace VintrelGames.Autoplay;
 /// A built-in player that presses what a person would press, with a real tap (pointer down, then up) on the button's
 /// place on the screen, so every press goes through the UI event system: the start button, retry, the close button
 /// of a popup left open, the upgrades it can afford in the menu and at the end of a level, and its answers to the
-/// offers. Its choices (claim or decline an offer, take the bonus or not, which upgrade first) come from a generator
-/// seeded by the game's seed, so one seed plays the same run every time. It waits while the debug console is open or the
+/// offers. It takes the finish bonus whenever an ad is ready and waits for the bar's best segment, as a person would:
+/// it is money for nothing but the ad. Its other choices (claim or decline an offer, which upgrade first) come from a
+/// generator seeded by the game's seed, so one seed plays the same run every time. It waits while the debug console is open or the
 /// run is paused.
 /// </summary>
 public sealed class AutoplayPlayer : Component
@@ -27,11 +28,14 @@ public sealed class AutoplayPlayer : Component
     private const float MinVisibleAlpha = 0.01f;
     private const int MaxBonusAttempts = 2;
 
-    /// <summary>Chance of claiming an offer or taking the bonus through an ad rather than declining.</summary>
+    /// <summary>Chance of claiming an offer through an ad rather than declining it.</summary>
     public float claimChance = 0.5f;
 
-    /// <summary>Chance of waiting for the bonus bar's best segment rather than tapping whatever is under the pointer.</summary>
-    public float aimForBestChance = 0.6f;
+    /// <summary>
+    /// Chance of waiting for the bonus bar's best segment rather than tapping whatever is under the pointer. A person
+    /// after the money waits for it; a tap the moment the button wakes stops the pointer at the same place every time.
+    /// </summary>
+    public float aimForBestChance = 1f;
 
     /// <summary>Real seconds it waits for an ad to become ready before it declines instead.</summary>
     public float adPatience = 5f;
@@ -314,7 +318,8 @@ public sealed class AutoplayPlayer : Component
         RewardedMoneyMultiplierWidget? widget = bonus.moneyMultiplierWidget;
         if (_bonusChoice == BonusChoice.Undecided)
         {
-            _bonusChoice = Choices.Value < claimChance ? BonusChoice.Claim : BonusChoice.Decline;
+            // Declined only when no ad comes within its patience or the ad fails twice (below).
+            _bonusChoice = BonusChoice.Claim;
             float best = widget is null || widget.multiplierValues.Length == 0 ? 1f : widget.multiplierValues.Max();
             _bonusTarget = Choices.Value < aimForBestChance ? best : 0f;
             _waitedForAd = 0f;

@@ -13,6 +13,10 @@ public sealed class Battery : Component
     public const float DropTorque = 5f;
     public static readonly Vector3 DropForce = new(5f, 2.5f, -5f);
 
+    /// <summary>A dropped battery tumbles this long, then shrinks away over <see cref="DropShrinkDuration"/>.</summary>
+    public const float DropShrinkDelay = 0.6f;
+    public const float DropShrinkDuration = 0.5f;
+
     private Rigidbody? _rigidBody;
     private BoxCollider? _collider;
     private BatteryVisualHandler? _batteryVisualHandler;
@@ -182,6 +186,9 @@ public sealed class Battery : Component
 
         _onDropFinished ??= FinishDrop;
         this.AttachTimer(DropDisableDelay, _onDropFinished);
+
+        // Spent and dark, it would lie on the road behind the runner like litter; it shrinks away instead.
+        Node.ScaleTo(Vector3.Zero, DropShrinkDuration).WithDelay(DropShrinkDelay).WithEase(Ease.InBack).LinkTo(Node);
         CurrentCharge = 0f;
         ReportCharge();
     }

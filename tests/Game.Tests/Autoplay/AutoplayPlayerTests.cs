@@ -65,6 +65,34 @@ public class AutoplayPlayerTests
         Assert.NotEqual(GameState.FinishSuccess, f.Manager.CurrentGameState);
     }
 
+    /// <summary>The bonus is money for an ad: with one ready, no seed of the player's choices turns it down.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void ItTakesTheFinishBonusWheneverAnAdIsReady(int seed)
+    {
+        var ads = new VoltRunner.Game.Tests.Marketing.ManualAdPlatform();
+        using UIFixture f = UIFixture.InMenu(ads: ads, seed: seed);
+        AutoplayPlayer player = Attach(f);
+        f.FinishRun(100f);
+        float before = f.Manager.MainWallet.CurrencyAmount;
+        var bonus = f.Stage<VintrelGames.UI.FinishStages.BonusMoneyFinishPanelStage>();
+
+        f.StepUntil(() => ads.ShowRewardedCalls > 0 || f.UI.finishSuccessPanel!.CurrentStage != bonus, 1200);
+        Assert.Equal(1, ads.ShowRewardedCalls);
+        ads.RaiseRewardedCompleted(true, true);
+        f.StepUntil(() => f.UI.finishSuccessPanel!.CurrentStage != bonus, 600);
+
+        Assert.True(bonus.RewardedMoneyReward > 0);
+        Assert.Equal(before + bonus.RewardedMoneyReward, f.Manager.MainWallet.CurrencyAmount);
+    }
+
     [Fact]
     public void ItGivesUpTheBonusAfterTwoFailedAdsAndMovesOn()
     {

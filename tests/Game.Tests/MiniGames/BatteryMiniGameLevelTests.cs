@@ -1,5 +1,7 @@
+using System.Numerics;
 using VintrelGames.Autoplay;
 using VintrelGames.Ending.MiniGames;
+using VintrelGames.Feedback.Camera;
 using VintrelGames.Flow;
 using VintrelGames.Gun;
 using VintrelGames.Hazards;
@@ -74,6 +76,63 @@ public sealed class BatteryMiniGameLevelTests
         Assert.True(game.PlacedCount >= 1, "no battery went into the gun");
         Assert.True(levelsOnLeaving!.Sum() > levelsOnEntry!.Sum(), $"{string.Join(",", game.CollectedItems.Select(i => i.CurrentLevel))}: {string.Join(",", levelsOnEntry!)} -> {string.Join(",", levelsOnLeaving!)}");
         Assert.Equal(game.PlacedCount, batteriesOnLeaving!.Count(b => items.Any(i => ((QuorinMiniGameItem)i).Battery == b)));
+    }
+
+    [Fact]
+    public void TheStageCameraShowsTheGridAndTheGunWhileTheMiniGameRunsAndGivesWayAfter()
+    {
+        using GameplayFixture f = ThirdLevel();
+        QuorinMiniGame game = (QuorinMiniGame)f.Level.AllMiniGames[0];
+        CameraController camera = f.Controller.cameraController!;
+        CameraStageFraming stageFraming = CameraStageFraming.For(GameplayStage.MiniGame, GameConfigs.Instance);
+        CameraStageFraming runnerFraming = CameraStageFraming.For(GameplayStage.Runner, GameConfigs.Instance);
+        var steering = new AutoplaySteering();
+        int inStage = 0;
+        int jumpFrames = 0;
+        var misses = new List<string>();
+        bool left = false;
+        f.Manager.StartGameplay();
+        for (int frame = 0; frame < 60 * 120 && !left; frame++)
+        {
+            steering.Steer(f.Scene, f.Controller);
+            f.Step();
+            if (f.Controller.CurrentStage != GameplayStage.MiniGame)
+            {
+                left = inStage > 0;
+                continue;
+            }
+
+            inStage++;
+            Assert.Equal((stageFraming.Distance, stageFraming.Height, stageFraming.TiltAngle), (camera.distance, camera.height, camera.tiltAngle));
+
+            // Once the blend has had a moment, the grid, the gun and every battery in the air are in the picture.
+            if (inStage < 12)
+            {
+                continue;
+            }
+
+            Check("grid", game.itemPlacementCenterPoint!.Position);
+            Check("gun", f.Player.ActiveGunVisual!.Node.Position);
+            if (game.ActiveSequenceCount > 0)
+            {
+                jumpFrames++;
+            }
+        }
+
+        Assert.True(left, "the runner never left the mini-game");
+        Assert.True(inStage >= 12, $"the stage lasted {inStage} frames");
+        Assert.True(jumpFrames > 0, $"no battery was seen jumping once the camera had settled ({inStage} frames in the stage)");
+        Assert.Empty(misses);
+        Assert.Equal((runnerFraming.Distance, runnerFraming.Height, runnerFraming.TiltAngle), (camera.distance, camera.height, camera.tiltAngle));
+
+        void Check(string what, Vector3 world)
+        {
+            Vector3 p = camera.GameCamera.WorldToScreenPoint(world);
+            if (!(p.Z > 0f && p.X >= 0f && p.X <= f.Scene.Input.ScreenWidth && p.Y >= 0f && p.Y <= f.Scene.Input.ScreenHeight))
+            {
+                misses.Add($"{what} at {p} in frame {inStage} of the stage");
+            }
+        }
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class BatteryPlacementTests : IDisposable
         List<QuorinMiniGameItem> items = Deliver(collected);
 
         Game.PlaceBatteries(null, gun);
-        _f.StepSeconds(0.6f);
+        _f.StepSeconds(AllLanded(collected.Length));
 
         Assert.Equal(slotsAfter, gun.GetBatteryLevels());
         Assert.Equal(collected.Length - leftOnGrid.Length, Game.PlacedCount);
@@ -68,10 +68,14 @@ public sealed class BatteryPlacementTests : IDisposable
 
         Game.PlaceBatteries(null, gun);
         Assert.Equal(3, Game.ActiveSequenceCount);
+
+        // One at a time: the first is on its way while the others still wait on the grid.
+        _f.StepSeconds(QuorinMiniGame.PlacementStagger * 0.5f);
         Assert.Contains(_f.Game.Audio.Plays, p => p.Clip == "Reload");
-        _f.StepSeconds(0.25f);
+        Assert.Equal(1, items.Count(i => i.Node.Parent == gun.batteryBed || gun.GetBatterySlots().Any(s => s.Node == i.Node.Parent)));
+        _f.StepSeconds(QuorinMiniGame.PlacementDuration * 0.4f);
         Assert.True(items.Max(i => i.Node.LocalPosition.Y) > 1f);
-        _f.StepSeconds(0.3f);
+        _f.StepSeconds(AllLanded(3));
 
         Assert.Equal(0, Game.ActiveSequenceCount);
         foreach (GunBatterySlot slot in gun.GetBatterySlots())
@@ -85,6 +89,9 @@ public sealed class BatteryPlacementTests : IDisposable
 
         Assert.Same(active.Battery, gun.ActiveBattery);
     }
+
+    private static float AllLanded(int count) =>
+        QuorinMiniGame.PlacementDuration + (Math.Max(count - 1, 0) * QuorinMiniGame.PlacementStagger) + 0.1f;
 
     [Theory]
     [InlineData(0, "0 Battery")]

@@ -36,9 +36,10 @@ public sealed class UIFixture : IDisposable
     public UIPanel[] StatePanels => [UI.loadingPanel!, UI.menuPanel!, UI.gameplayPanel!, UI.finishSuccessPanel!, UI.finishFailPanel!];
 
     /// <summary>A game one frame in, still on the loading panel; <paramref name="ads"/> replaces the ad network.</summary>
-    public static UIFixture Started(string? remoteConfigJson = null, AdPlatformBase? ads = null, IPreferenceStore? preferences = null)
+    public static UIFixture Started(string? remoteConfigJson = null, AdPlatformBase? ads = null, IPreferenceStore? preferences = null,
+        int seed = 1)
     {
-        var f = new UIFixture(TestGame.Create(remoteConfigJson, preferences));
+        var f = new UIFixture(TestGame.Create(remoteConfigJson, preferences, seed: seed));
         if (ads is not null)
         {
             MarketingManager.Ads!.PlatformOverride = ads;
@@ -48,9 +49,10 @@ public sealed class UIFixture : IDisposable
     }
 
     /// <summary>A game past its loading wait, in the menu of its first level.</summary>
-    public static UIFixture InMenu(string? remoteConfigJson = null, AdPlatformBase? ads = null, IPreferenceStore? preferences = null)
+    public static UIFixture InMenu(string? remoteConfigJson = null, AdPlatformBase? ads = null, IPreferenceStore? preferences = null,
+        int seed = 1)
     {
-        UIFixture f = Started(remoteConfigJson, ads, preferences);
+        UIFixture f = Started(remoteConfigJson, ads, preferences, seed);
         f.Game.Step(LoadingFrames);
         Assert.Equal(GameState.Menu, f.Manager.CurrentGameState);
         return f;

@@ -18,8 +18,11 @@ public sealed class QuorinMiniGame : MiniGameBase
     public const int GridColumns = 4;
     public const float GridMoveDuration = 0.5f;
     /// <summary>Height of a battery's arc into the gun, in world units, whichever way the gun's slots are turned.</summary>
-    public const float PlacementJumpHeight = 1.5f;
-    public const float PlacementDuration = 0.5f;
+    public const float PlacementJumpHeight = 2.5f;
+    public const float PlacementDuration = 0.8f;
+
+    /// <summary>Seconds between one battery's jump and the next, so each flight is seen on its own.</summary>
+    public const float PlacementStagger = 0.3f;
     public const string SingularInfoFormat = "{0} Battery";
     public const string PluralInfoFormat = "{0} Batteries";
 
@@ -275,7 +278,7 @@ public sealed class QuorinMiniGame : MiniGameBase
             {
                 item.PlacementMove.Kill();
                 PlacedCount++;
-                AnimatePlacement(battery.Node, gun, slot, oldInUse);
+                AnimatePlacement(battery.Node, gun, slot, oldInUse, PlacedCount - 1);
             }
         }
     }
@@ -287,12 +290,16 @@ public sealed class QuorinMiniGame : MiniGameBase
         return lowest is not null && !(lowest.Battery is { } held && held.BatteryLevel > item.CurrentLevel);
     }
 
-    private void AnimatePlacement(SceneNode battery, GunDataVisual gun, GunBatterySlot slot, bool inUse)
+    private void AnimatePlacement(SceneNode battery, GunDataVisual gun, GunBatterySlot slot, bool inUse, int order)
     {
         Sequence jump = Scene.Tweens.CreateSequence().Pause().LinkTo(battery).WithAutoKill(true);
-        battery.SetParent(inUse && gun.batteryBed is not null ? gun.batteryBed : slot.Node, true);
-        AudioManager.PlaySound(SoundID.Reload, false);
-        var arc = new PlacementArc(battery);
+        var arc = new PlacementArc(battery, inUse && gun.batteryBed is not null ? gun.batteryBed : slot.Node);
+        if (order > 0)
+        {
+            jump.AppendInterval(order * PlacementStagger);
+        }
+
+        // The battery waits on the grid and leaves it when its turn comes, so it is taken into the gun's space then.
         jump.Append(Scene.Tweens.To(arc, static a => a.Progress, static (a, t) => a.Apply(t), 1f, PlacementDuration).WithEase(Ease.Linear))
             .Join(battery.LocalRotateQuaternionTo(Quaternion.Identity, PlacementDuration))
             // It keeps its size most of the way, so the jump reads before it shrinks into its slot.
@@ -305,16 +312,31 @@ public sealed class QuorinMiniGame : MiniGameBase
     /// <summary>
     /// A battery's way into its slot: straight to the slot's origin in the slot's space (so it lands even while the
     /// runner moves and the holder turns), raised along the world's up axis (the slots' own up turns with the holder).
+    /// It joins the slot on its first step, keeping its world placement; until then it stays where it stands.
     /// </summary>
-    private sealed class PlacementArc(SceneNode battery)
+    private sealed class PlacementArc(SceneNode battery, SceneNode holder)
     {
-        private readonly Vector3 _start = battery.LocalPosition;
+        private Vector3 _start;
+        private bool _begun;
 
         public float Progress { get; private set; }
 
         public void Apply(float t)
         {
             Progress = t;
+            if (!_begun)
+            {
+                if (!holder.IsAlive)
+                {
+                    return;
+                }
+
+                _begun = true;
+                battery.SetParent(holder, true);
+                AudioManager.PlaySound(SoundID.Reload, false);
+                _start = battery.LocalPosition;
+            }
+
             SceneNode? parent = battery.Parent;
             Vector3 up = Vector3.UnitY;
             if (parent is not null)
