@@ -14,6 +14,9 @@ internal sealed class MeshPass : IRenderPass
     private readonly LitShader _shader;
     private readonly MeshCache _cache = new();
     private readonly List<MeshRenderer> _renderers = new(256);
+
+    /// <summary>Each kept renderer's world box, worked out once in the walk (nothing moves before the draw).</summary>
+    private readonly List<Bounds> _worldBounds = new(256);
     private readonly OcclusionFader _fader = new();
     private readonly MeshBatcher _batcher = new();
     private TransparentDraw[] _transparent = new TransparentDraw[64];
@@ -39,10 +42,12 @@ internal sealed class MeshPass : IRenderPass
         }
 
         // Materials can be given later without the node hearing of it, so the mesh counts from the start.
-        reach.Add(mesh.Bounds.Transform(r.Node.LocalToWorld));
+        Bounds world = mesh.Bounds.Transform(r.Node.LocalToWorld);
+        reach.Add(world);
         if (mesh.Indices.Length > 0 && r.Materials.Length > 0)
         {
             _renderers.Add(r);
+            _worldBounds.Add(world);
         }
     }
 
@@ -60,7 +65,7 @@ internal sealed class MeshPass : IRenderPass
             GpuMesh gpu = _cache.Get(r.Mesh!, r.Channels, context.Frame);
             EngineMaterial[] materials = r.Materials;
             Matrix4x4 model = r.Node.LocalToWorld;
-            Bounds world = r.Mesh!.Bounds.Transform(model);
+            Bounds world = _worldBounds[i];
             if (!context.View.Intersects(world))
             {
                 CulledCount++;
@@ -112,6 +117,7 @@ internal sealed class MeshPass : IRenderPass
     public void EndFrame(int frame)
     {
         _renderers.Clear();
+        _worldBounds.Clear();
         Array.Clear(_transparent, 0, _transparentCount);
         _transparentCount = 0;
         _cache.EndFrame(frame);
