@@ -13,13 +13,18 @@ public enum RenderPhase
 
 /// <summary>
 /// One kind of drawable. The renderer walks the scene once per frame and offers every enabled component on an
-/// active node to every pass, in scene order; then each pass draws what it kept, world passes first.
+/// active node to every pass, in scene order (leaving out still level objects out of view, see
+/// <see cref="SceneWalker"/>); then each pass draws what it kept, world passes first.
 /// </summary>
 internal interface IRenderPass : IDisposable
 {
     RenderPhase Phase { get; }
 
-    void Collect(Component component);
+    /// <summary>
+    /// Keeps the component if this pass draws it, and tells <paramref name="reach"/> where anything this pass could
+    /// draw from it lies, even what it does not draw now: a subtree whose reach is out of view is not walked.
+    /// </summary>
+    void Collect(Component component, ref SubtreeReach reach);
 
     void Draw(ref RenderContext context);
 

@@ -31,9 +31,16 @@ internal sealed class MeshPass : IRenderPass
     /// <summary>The GPU copies of meshes; particle meshes are kept here too.</summary>
     public MeshCache Cache => _cache;
 
-    public void Collect(Component component)
+    public void Collect(Component component, ref SubtreeReach reach)
     {
-        if (component is MeshRenderer r && r.Mesh is { Indices.Length: > 0 } && r.Materials.Length > 0)
+        if (component is not MeshRenderer { Mesh: { } mesh } r)
+        {
+            return;
+        }
+
+        // Materials can be given later without the node hearing of it, so the mesh counts from the start.
+        reach.Add(mesh.Bounds.Transform(r.Node.LocalToWorld));
+        if (mesh.Indices.Length > 0 && r.Materials.Length > 0)
         {
             _renderers.Add(r);
         }

@@ -36,9 +36,20 @@ internal sealed class ParticlePass : IRenderPass
 
     public RenderPhase Phase => RenderPhase.World;
 
-    public void Collect(Component component)
+    public void Collect(Component component, ref SubtreeReach reach)
     {
-        if (component is ParticleSystem p && p.ParticleCount > 0)
+        if (component is not ParticleSystem p)
+        {
+            return;
+        }
+
+        // A stopped, empty system stays so until it is played, which its node hears of.
+        if (!p.IsStopped)
+        {
+            reach.AddUnbounded();
+        }
+
+        if (p.ParticleCount > 0)
         {
             _systems.Add(p);
         }

@@ -12,6 +12,7 @@ internal sealed class SceneRenderer : IDisposable
     private const string WalkTiming = "walk";
 
     private readonly IRenderPass[] _passes;
+    private readonly SceneWalker _walker;
     private readonly Logger _log;
     private bool _warnedNoCamera;
 
@@ -19,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _log = log;
         _passes = passes;
+        _walker = new SceneWalker(passes);
         var names = new List<string> { WalkTiming };
         foreach (IRenderPass pass in passes)
         {
@@ -82,12 +84,7 @@ internal sealed class SceneRenderer : IDisposable
         context.View = Frustum.Perspective(
             context.CameraPosition, context.CameraForward, context.CameraRight, context.CameraUp, camera.FieldOfView, width / (float)height, near, far);
 
-        IReadOnlyList<SceneNode> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            Walk(roots[i]);
-        }
-
+        _walker.Walk(scene.Roots, in context.View, frame);
         Timings.Stop(0);
 
         Begin3D(in context);
@@ -125,32 +122,6 @@ internal sealed class SceneRenderer : IDisposable
         for (int p = 0; p < _passes.Length; p++)
         {
             _passes[p].EndFrame(frame);
-        }
-    }
-
-    private void Walk(SceneNode node)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        IReadOnlyList<Component> components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (c.IsActiveAndEnabled)
-            {
-                for (int p = 0; p < _passes.Length; p++)
-                {
-                    _passes[p].Collect(c);
-                }
-            }
-        }
-
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            Walk(node.GetChild(i));
         }
     }
 

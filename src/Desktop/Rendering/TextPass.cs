@@ -31,12 +31,46 @@ internal sealed class TextPass : IRenderPass
 
     public RenderPhase Phase => RenderPhase.World;
 
-    public void Collect(Component component)
+    public void Collect(Component component, ref SubtreeReach reach)
     {
-        if (component is TextMesh t && t.Text.Length > 0 && t.FontSize > 0f)
+        if (component is not TextMesh t)
+        {
+            return;
+        }
+
+        reach.Add(Reach(t));
+        if (t.Text.Length > 0 && t.FontSize > 0f)
         {
             _texts.Add(t);
         }
+    }
+
+    /// <summary>A box holding the block <see cref="InView"/> tests, whichever way the camera looks.</summary>
+    private Bounds Reach(TextMesh t)
+    {
+        (float hx, float hy) = HalfBlock(t);
+        SceneNode node = t.Node;
+        float r;
+        if (t.Billboard)
+        {
+            Vector3 s = node.LossyScale;
+            r = hx * MathF.Abs(s.X) + hy * MathF.Abs(s.Y);
+        }
+        else
+        {
+            Matrix4x4 m = node.LocalToWorld;
+            r = hx * Vector3.TransformNormal(Vector3.UnitX, m).Length() + hy * Vector3.TransformNormal(Vector3.UnitY, m).Length();
+        }
+
+        return new Bounds(node.Position, new Vector3(2f * r));
+    }
+
+    private (float X, float Y) HalfBlock(TextMesh t)
+    {
+        t.Layout(_measurer);
+        Vector2 size = t.LayoutSize;
+        float room = t.FontSize * GlyphOverhang + MathF.Max(0f, t.OutlineWidth) * t.FontSize;
+        return (MathF.Max(size.X, t.RectWidth) * 0.5f + room, size.Y * 0.5f + room);
     }
 
     public void Draw(ref RenderContext context)
@@ -112,11 +146,7 @@ internal sealed class TextPass : IRenderPass
     /// <summary>Whether the text's block, with room for outline and overhanging glyphs, reaches the view.</summary>
     private bool InView(in RenderContext context, TextMesh t)
     {
-        t.Layout(_measurer);
-        Vector2 size = t.LayoutSize;
-        float room = t.FontSize * GlyphOverhang + MathF.Max(0f, t.OutlineWidth) * t.FontSize;
-        float hx = MathF.Max(size.X, t.RectWidth) * 0.5f + room;
-        float hy = size.Y * 0.5f + room;
+        (float hx, float hy) = HalfBlock(t);
         var frame = new TextFrame(t.Node, t, context);
         Vector3 a = frame.ToWorld(-hx, -hy);
         Vector3 b = frame.ToWorld(hx, -hy);

@@ -17,9 +17,15 @@ internal sealed class TrailPass : IRenderPass
 
     public RenderPhase Phase => RenderPhase.World;
 
-    public void Collect(Component component)
+    public void Collect(Component component, ref SubtreeReach reach)
     {
-        if (component is TrailRenderer t && t.PointCount > 0)
+        if (component is not TrailRenderer t)
+        {
+            return;
+        }
+
+        reach.AddUnbounded();
+        if (t.PointCount > 0)
         {
             _trails.Add(t);
         }

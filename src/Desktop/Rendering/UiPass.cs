@@ -21,7 +21,7 @@ internal sealed class UiPass : IRenderPass
 
     public RenderPhase Phase => RenderPhase.Screen;
 
-    public void Collect(Component component)
+    public void Collect(Component component, ref SubtreeReach reach)
     {
     }
 

@@ -15,7 +15,7 @@ internal sealed class WorldCanvasPass : IRenderPass
 
     public RenderPhase Phase => RenderPhase.World;
 
-    public void Collect(Component component)
+    public void Collect(Component component, ref SubtreeReach reach)
     {
     }
 

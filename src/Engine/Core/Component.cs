@@ -39,6 +39,7 @@ public abstract class Component
             }
 
             _enabled = value;
+            Node?.MarkSubtreeChanged();
             if (!Destroyed)
             {
                 Scene.RefreshEnabledState(this);

@@ -306,6 +306,7 @@ public sealed class Scene
         }
 
         c.Destroyed = true;
+        c.Node?.MarkSubtreeChanged();
         Tweens.KillTarget(c, false);
         _behavioursDirty = true;
     }

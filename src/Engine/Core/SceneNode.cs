@@ -51,6 +51,16 @@ public sealed class SceneNode
     /// <summary>Bumped whenever this node or an ancestor moves; renderers and colliders cache against it.</summary>
     public int TransformVersion { get; private set; }
 
+    /// <summary>
+    /// Changes whenever anything a view of this subtree depends on may have changed: a placement (this node's, an
+    /// ancestor's or a descendant's), the children, active state or the components under it. Lets the window keep what
+    /// it learnt about a still subtree instead of walking it every frame.
+    /// </summary>
+    public int SubtreeVersion { get; private set; }
+
+    /// <summary>Opaque data the window keeps for this node's children.</summary>
+    public object? RendererData { get; set; }
+
     public SceneNode? Parent => _parent;
 
     public IReadOnlyList<SceneNode> Children => _children;
@@ -87,6 +97,7 @@ public sealed class SceneNode
         }
 
         _activeSelf = value;
+        MarkSubtreeChanged();
         RefreshActiveInHierarchy();
     }
 
@@ -137,6 +148,7 @@ public sealed class SceneNode
 
         if (_parent is not null)
         {
+            _parent.MarkSubtreeChanged();
             _parent._children.Remove(this);
         }
         else
@@ -166,6 +178,14 @@ public sealed class SceneNode
         RefreshActiveInHierarchy();
     }
 
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
+
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     public void SetSiblingIndex(int index)
@@ -173,6 +193,7 @@ public sealed class SceneNode
         List<SceneNode> list = _parent?._children ?? Scene.MutableRoots;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent?.MarkSubtreeChanged();
     }
 
     public int GetSiblingIndex() => (_parent?._children ?? Scene.MutableRoots).IndexOf(this);
@@ -230,6 +251,7 @@ public sealed class SceneNode
     {
         if (_parent is not null)
         {
+            _parent.MarkSubtreeChanged();
             _parent._children.Remove(this);
             _parent = null;
         }
@@ -263,11 +285,25 @@ public sealed class SceneNode
 
         component.Node = this;
         _components.Add(component);
+        MarkSubtreeChanged();
         Scene.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        MarkSubtreeChanged();
+    }
+
+    /// <summary>Moves <see cref="SubtreeVersion"/> on this node and every ancestor.</summary>
+    public void MarkSubtreeChanged()
+    {
+        for (SceneNode? n = this; n is not null; n = n._parent)
+        {
+            n.SubtreeVersion++;
+        }
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -370,6 +406,12 @@ public sealed class SceneNode
         get => _localPosition;
         set
         {
+            // Setting the same placement again (scripts often do, every frame) changes nothing downstream.
+            if (Same(value, _localPosition))
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -380,7 +422,13 @@ public sealed class SceneNode
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Quaternion q = Quaternion.Normalize(value);
+            if (Same(q, _localRotation))
+            {
+                return;
+            }
+
+            _localRotation = q;
             MarkWorldDirty();
         }
     }
@@ -390,6 +438,12 @@ public sealed class SceneNode
         get => _localScale;
         set
         {
+            // Setting the same placement again (scripts often do, every frame) changes nothing downstream.
+            if (Same(value, _localScale))
+            {
+                return;
+            }
+
             _localScale = value;
             MarkWorldDirty();
         }
@@ -501,6 +555,13 @@ public sealed class SceneNode
 
     private void MarkWorldDirty()
     {
+        _parent?.MarkSubtreeChanged();
+        MarkWorldDirtyDown();
+    }
+
+    private void MarkWorldDirtyDown()
+    {
+        SubtreeVersion++;
         if (_worldDirty)
         {
             TransformVersion++;
@@ -512,7 +573,7 @@ public sealed class SceneNode
         TransformVersion++;
         for (int i = 0; i < _children.Count; i++)
         {
-            _children[i].MarkWorldDirty();
+            _children[i].MarkWorldDirtyDown();
         }
     }
 

@@ -285,6 +285,8 @@ public sealed class ParticleSystem : Component
 
     private void PlaySelf()
     {
+        // A stopped, empty system draws nothing until it starts here, so the node hears of the start.
+        Node?.MarkSubtreeChanged();
         if (_state == PlayState.Paused)
         {
             _state = PlayState.Playing;
@@ -330,6 +332,7 @@ public sealed class ParticleSystem : Component
 
     private void SimulateSelf(float seconds, bool restart)
     {
+        Node?.MarkSubtreeChanged();
         if (restart)
         {
             if (_seed == 0)

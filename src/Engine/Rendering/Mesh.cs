@@ -26,6 +26,11 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    private static int s_boundsEdits;
+
+    /// <summary>Changes whenever any mesh's bounds are recomputed, so a cached view of placed meshes knows to look again.</summary>
+    public static int BoundsEdits => Volatile.Read(ref s_boundsEdits);
+
     /// <summary>Opaque handle the window attaches after upload.</summary>
     public object? DeviceData { get; set; }
 
@@ -52,6 +57,7 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        Interlocked.Increment(ref s_boundsEdits);
         if (Positions.Length == 0)
         {
             Bounds = default;

@@ -7,7 +7,17 @@ public sealed class MeshRenderer : Component
 {
     private Material[] _materials = Array.Empty<Material>();
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            Node?.MarkSubtreeChanged();
+        }
+    }
+
+    private Mesh? _mesh;
 
     /// <summary>The first material; setting it replaces all channels with this one.</summary>
     public Material? Material

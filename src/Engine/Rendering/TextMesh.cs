@@ -15,28 +15,119 @@ public enum TextAlignment
 /// </summary>
 public sealed class TextMesh : Component
 {
-    public string Text { get; set; } = string.Empty;
+    // What sizes or places the text tells its node, so a still label out of view need not be looked at.
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            if (string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            _text = value;
+            Node?.MarkSubtreeChanged();
+        }
+    }
+
+    private string _text = string.Empty;
 
     public Color Color { get; set; } = Color.White;
 
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
 
     /// <summary>Outline thickness as a fraction of the line height; 0 for none. The window draws at most 0.15.</summary>
-    public float OutlineWidth { get; set; } = 0.06f;
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set
+        {
+            if (_outlineWidth == value)
+            {
+                return;
+            }
 
-    public float FontSize { get; set; } = 1f;
+            _outlineWidth = value;
+            Node?.MarkSubtreeChanged();
+        }
+    }
+
+    private float _outlineWidth = 0.06f;
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (_fontSize == value)
+            {
+                return;
+            }
+
+            _fontSize = value;
+            Node?.MarkSubtreeChanged();
+        }
+    }
+
+    private float _fontSize = 1f;
 
     public bool Bold { get; set; } = true;
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment == value)
+            {
+                return;
+            }
+
+            _alignment = value;
+            Node?.MarkSubtreeChanged();
+        }
+    }
+
+    private TextAlignment _alignment = TextAlignment.Center;
 
     /// <summary>Width of the text rectangle in local units; 0 for unbounded.</summary>
-    public float RectWidth { get; set; }
+    public float RectWidth
+    {
+        get => _rectWidth;
+        set
+        {
+            if (_rectWidth == value)
+            {
+                return;
+            }
+
+            _rectWidth = value;
+            Node?.MarkSubtreeChanged();
+        }
+    }
+
+    private float _rectWidth;
 
     public float RectHeight { get; set; }
 
     /// <summary>Always face the camera (labels), rather than the node's orientation.</summary>
-    public bool Billboard { get; set; }
+    public bool Billboard
+    {
+        get => _billboard;
+        set
+        {
+            if (_billboard == value)
+            {
+                return;
+            }
+
+            _billboard = value;
+            Node?.MarkSubtreeChanged();
+        }
+    }
+
+    private bool _billboard;
 
     /// <summary>Drawn over geometry (never hidden by what is in front).</summary>
     public bool Overlay { get; set; }
