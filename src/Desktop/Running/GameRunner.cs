@@ -44,7 +44,7 @@ public static class GameRunner
         int seed = options.Seed ?? Environment.TickCount;
         using RunLog runLog = RunLog.Open(dataDir, options.LogLevel, terminal);
         var stats = new RunStats(options.Frames ?? 4096) { MeasuresNearCover = options.StatsFile is not null };
-        WarmUpAfterFirstFrame(stats, options.Headless ? null : () => RunRehearsal.Play(setup, options, seed, runLog.Log));
+        WarmUpAfterFirstFrame(stats, options.Headless ? null : () => RunRehearsal.Play(setup, options, seed, dataDir, runLog.Log));
         var counters = new RunCounters();
         try
         {

@@ -7,19 +7,28 @@ namespace VoltRunner.Desktop.Running;
 /// Plays the game once, headless and unseen, through its loading, menu and the first seconds of a level, on the
 /// warm-up thread while the window shows the loading screen. Ahead-of-time images leave generic code over the game's
 /// own types to be compiled on first use; rehearsed, building the level and the first update of each kind of part are
-/// compiled here instead of in the frame the level first shows. Its saves go to a folder of its own, deleted after.
+/// compiled here instead of in the frame the level first shows. Its saves go to a folder of its own in the data folder, deleted after.
 /// </summary>
 internal static class RunRehearsal
 {
+    /// <summary>The rehearsal's saves, in the data folder; deleted when it ends.</summary>
+    public const string Folder = "warm-up";
+
     /// <summary>Loading, the menu and a few seconds of play at the fixed step.</summary>
     public const int Frames = 600;
 
     /// <summary>Plays the rehearsal; a fault in it is logged at debug level, since the real run meets and reports it.</summary>
-    public static void Play(IGameSetup setup, LaunchOptions options, int seed, Logger log)
+    public static void Play(IGameSetup setup, LaunchOptions options, int seed, string dataDir, Logger log)
     {
-        string dir = Path.Combine(Path.GetTempPath(), $"volt-runner-rehearsal-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        // In the run's own data folder, so one a stopped process left behind is cleared by the next run.
+        string dir = Path.Combine(dataDir, Folder);
         try
         {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+
             Directory.CreateDirectory(dir);
             var start = new GameStart(
                 options with { Autoplay = true, Headless = true, Watch = false },
