@@ -9,27 +9,11 @@ log="$work/record/volt-runner.log"
 replay="$work/window.replay"
 frames=720
 
-fail() { printf 'FAIL: %s\n' "$*" >&2; [[ -f "$log" ]] && tail -n 20 "$log" >&2; exit 1; }
-
-await() {
-    local i
-    for ((i = 0; i < $2 * 10; i++)); do
-        grep -q -- "$1" "$log" 2>/dev/null && return 0
-        sleep 0.1
-    done
-    fail "no '$1' in the log after $2 s"
-}
+source "$(dirname "$0")/window-lib.sh"
 
 "$game" --data-dir "$work/record" --seed 11 --frames "$frames" --record "$replay" >/dev/null 2>&1 &
 pid=$!
-window=""
-for ((i = 0; i < 300; i++)); do
-    window=$(xdotool search --name '^Volt Runner$' 2>/dev/null | head -n 1 || true)
-    [[ -n "$window" ]] && break
-    sleep 0.1
-done
-[[ -n "$window" ]] || fail "the window did not open"
-await 'menu: level 1' 30
+await_window
 eval "$(xdotool getwindowgeometry --shell "$window")"
 xdotool mousemove $((X + WIDTH / 2)) $((Y + HEIGHT * 81 / 100)) click 1
 await 'run started: level 1' 10
