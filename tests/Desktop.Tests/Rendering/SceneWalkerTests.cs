@@ -4,6 +4,14 @@ using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Tests.Rendering;
 
+/// <summary>
+/// The walker drops its remembered boxes when any mesh's bounds change, a count the whole process shares, so these run
+/// apart from tests that build meshes.
+/// </summary>
+[CollectionDefinition(nameof(SceneWalkerTests), DisableParallelization = true)]
+public sealed class SceneWalkerCollection;
+
+[Collection(nameof(SceneWalkerTests))]
 public sealed class SceneWalkerTests
 {
     /// <summary>Takes every mesh renderer, reaching its mesh's world box, as the mesh pass does.</summary>
