@@ -28,7 +28,9 @@ public static class StatsWriter
             stats.DrawTimings,
             stats.CpuMs.Percentile(50),
             stats.NearCoverMax,
-            stats.NearCoverFramesOver3);
+            stats.NearCoverFramesOver3,
+            stats.LevelFirstFrameMs,
+            stats.MaxFrameMsAfterFirstSecond);
     }
 
     public static void Write(Stream stream, StatsReport r)
@@ -59,6 +61,8 @@ public static class StatsWriter
         w.WriteNumber("exceptions", r.Exceptions);
         w.WriteNumber("seed", r.Seed);
         WriteMs(w, "firstFrameMs", r.FirstFrameMs);
+        WriteMs(w, "levelFirstFrameMs", r.LevelFirstFrameMs);
+        WriteMs(w, "maxFrameMsAfterFirstSecond", r.MaxFrameMsAfterFirstSecond);
         w.WriteNumber("nearCoverMax", Math.Round(r.NearCoverMax, 4));
         w.WriteNumber("nearCoverFramesOver3", r.NearCoverFramesOver3);
         if (r.DrawMsP50 is { Count: > 0 } parts)
