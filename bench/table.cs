@@ -18,6 +18,7 @@ using System.Text.Json;
     ("firstFrameMs", "first frame ms", "0"),
     ("levelFirstFrameMs", "level frame ms", "0.0"),
     ("maxFrameMsAfterFirstSecond", "worst after 1 s ms", "0.0"),
+    ("realTimeFactor", "x real time", "0"),
 };
 
 if (args.Length < 2)

@@ -22,6 +22,9 @@ public sealed class RunStats
 
     public int Frames { get; private set; }
 
+    /// <summary>Seconds of frame time stepped so far: the game time the run simulated, before any time scale.</summary>
+    public double SimulatedSeconds => _elapsed;
+
     /// <summary>Milliseconds from the process's launch to the end of its first frame (drawn, in the window).</summary>
     public double? FirstFrameMs { get; private set; }
 

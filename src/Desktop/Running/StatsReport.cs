@@ -22,4 +22,5 @@ public sealed record StatsReport(
     float NearCoverMax = 0f,
     int NearCoverFramesOver3 = 0,
     double? LevelFirstFrameMs = null,
-    double? MaxFrameMsAfterFirstSecond = null);
+    double? MaxFrameMsAfterFirstSecond = null,
+    double? RealTimeFactor = null);

@@ -5,10 +5,12 @@ namespace VoltRunner.Desktop.Running;
 
 public static class StatsWriter
 {
-    public static StatsReport Summarise(RunStats stats, RunCounters counters, int sceneExceptions, int seed)
+    /// <param name="wallSeconds">Seconds the process has run; by default from its launch to now.</param>
+    public static StatsReport Summarise(RunStats stats, RunCounters counters, int sceneExceptions, int seed, double? wallSeconds = null)
     {
         double? alloc = stats.AllocBytes.Percentile(50);
         using Process self = Process.GetCurrentProcess();
+        double wall = wallSeconds ?? (DateTime.Now - self.StartTime).TotalSeconds;
         return new StatsReport(
             stats.Frames,
             counters.LevelsFinished,
@@ -30,7 +32,8 @@ public static class StatsWriter
             stats.NearCoverMax,
             stats.NearCoverFramesOver3,
             stats.LevelFirstFrameMs,
-            stats.MaxFrameMsAfterFirstSecond);
+            stats.MaxFrameMsAfterFirstSecond,
+            stats.Frames > 0 && wall > 0 ? stats.SimulatedSeconds / wall : null);
     }
 
     public static void Write(Stream stream, StatsReport r)
@@ -45,6 +48,7 @@ public static class StatsWriter
         WriteMs(w, "frameMsP50", r.FrameMsP50);
         WriteMs(w, "frameMsP99", r.FrameMsP99);
         WriteMs(w, "cpuMsPerFrameP50", r.CpuMsPerFrameP50);
+        WriteMs(w, "realTimeFactor", r.RealTimeFactor);
         if (r.AllocBytesPerFrameP50 is long alloc)
         {
             w.WriteNumber("allocBytesPerFrameP50", alloc);
