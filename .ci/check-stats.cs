@@ -6,6 +6,7 @@ string[] fields =
 {
     "frames", "levelsFinished", "deaths", "simMsP50", "simMsP99", "frameMsP50", "frameMsP99",
     "allocBytesPerFrameP50", "gcGen0", "gcGen1", "gcGen2", "peakWorkingSetMb", "exceptions", "firstFrameMs",
+    "realTimeFactor",
 };
 
 if (args.Length != 2 || !int.TryParse(args[1], out int expectedFrames))

@@ -16,6 +16,9 @@ using System.Text.Json;
     ("gcGen2", "gen2", "0"),
     ("peakWorkingSetMb", "peak WS MB", "0.0"),
     ("firstFrameMs", "first frame ms", "0"),
+    ("levelFirstFrameMs", "level frame ms", "0.0"),
+    ("maxFrameMsAfterFirstSecond", "worst after 1 s ms", "0.0"),
+    ("realTimeFactor", "x real time", "0"),
 };
 
 if (args.Length < 2)

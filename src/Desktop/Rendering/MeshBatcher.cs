@@ -28,12 +28,7 @@ internal sealed class MeshBatcher : IDisposable
     /// <summary>Queues <paramref name="part"/> of a renderer at <paramref name="model"/>; drawn by the next <see cref="Flush"/>.</summary>
     public void Add(LitShader shader, PartGeometry part, EngineMaterial material, EngineColor? color, bool fogged, in Matrix4x4 model, int frame)
     {
-        var key = new Key(material, color, fogged);
-        if (!_batches.TryGetValue(key, out Batch? batch))
-        {
-            batch = new Batch(material, color, fogged);
-            _batches.Add(key, batch);
-        }
+        Batch batch = BatchFor(material, color, fogged);
 
         if (!batch.Vertices.Fits(part.Positions.Length))
         {
@@ -88,6 +83,26 @@ internal sealed class MeshBatcher : IDisposable
         return draws;
     }
 
+    /// <summary>
+    /// Batches <paramref name="part"/> on the CPU as a frame does, short of the GPU, for <see cref="DrawWarmup"/>: often
+    /// enough that its arrays grow.
+    /// </summary>
+    internal static void WarmUp(PartGeometry part, EngineMaterial material)
+    {
+        using var batcher = new MeshBatcher();
+        BatchVertices v = batcher.BatchFor(material, EngineColor.White, fogged: false).Vertices;
+
+        // Found the second time, which is what compares keys.
+        _ = batcher.BatchFor(material, EngineColor.White, fogged: false);
+        for (int i = 0; i <= BatchVertices.InitialVertices / Math.Max(1, part.Positions.Length); i++)
+        {
+            v.Append(part, Matrix4x4.Identity);
+        }
+
+        _ = MemoryMarshal.Cast<Vector3, float>(v.Positions).Length + MemoryMarshal.Cast<Vector3, float>(v.Normals).Length +
+            MemoryMarshal.Cast<Vector2, float>(v.Uvs).Length + MemoryMarshal.Cast<uint, byte>(v.Colors).Length + v.Indices.Length;
+    }
+
     public void Dispose()
     {
         foreach (Batch batch in _batches.Values)
@@ -97,6 +112,18 @@ internal sealed class MeshBatcher : IDisposable
 
         _batches.Clear();
         _used.Clear();
+    }
+
+    private Batch BatchFor(EngineMaterial material, EngineColor? color, bool fogged)
+    {
+        var key = new Key(material, color, fogged);
+        if (!_batches.TryGetValue(key, out Batch? batch))
+        {
+            batch = new Batch(material, color, fogged);
+            _batches.Add(key, batch);
+        }
+
+        return batch;
     }
 
     private void DrawBatch(LitShader shader, Batch batch)
@@ -207,7 +234,7 @@ internal sealed class MeshBatcher : IDisposable
 /// </summary>
 internal sealed class BatchVertices
 {
-    private const int InitialVertices = 512;
+    public const int InitialVertices = 512;
 
     private Vector3[] _positions = new Vector3[InitialVertices];
     private Vector3[] _normals = new Vector3[InitialVertices];

@@ -178,7 +178,52 @@ internal sealed class MeshCache : IDisposable
         return pieces;
     }
 
-    private static unsafe RlMesh UploadGeometry(PartGeometry g)
+    /// <summary>
+    /// Cuts and copies a throwaway mesh as an upload does, short of the GPU, for <see cref="DrawWarmup"/>; answers its
+    /// pieces. The mesh runs across as many cells as a long road part, so it is cut.
+    /// </summary>
+    internal static List<PartGeometry> WarmUp()
+    {
+        const int quads = ChunkTriangles;
+        const float length = ChunkSize * 12f;
+        var positions = new Vector3[(quads + 1) * 2];
+        for (int i = 0; i <= quads; i++)
+        {
+            positions[i * 2] = new Vector3(i * length / quads, 0f, 0f);
+            positions[i * 2 + 1] = new Vector3(i * length / quads, 0f, 1f);
+        }
+
+        var indices = new int[quads * 6];
+        for (int i = 0; i < quads; i++)
+        {
+            int v = i * 2;
+            ReadOnlySpan<int> quad = [v, v + 1, v + 2, v + 2, v + 1, v + 3];
+            quad.CopyTo(indices.AsSpan(i * 6, 6));
+        }
+
+        var mesh = new EngineMesh("warm-up");
+        mesh.Set(positions, new Vector3[positions.Length], new Vector2[positions.Length], indices, new VoltRunner.Engine.Color[positions.Length]);
+        var parts = new List<PartGeometry>();
+        foreach (List<int> piece in Split(mesh, 0, indices.Length))
+        {
+            PartGeometry part = PartGeometry.Cut(mesh, piece);
+            RlMesh filled = Fill(part);
+            Free(filled);
+            parts.Add(part);
+        }
+
+        return parts;
+    }
+
+    private static RlMesh UploadGeometry(PartGeometry g)
+    {
+        RlMesh m = Fill(g);
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    /// <summary>A Raylib mesh in CPU memory holding <paramref name="g"/>: the part of an upload any thread may do.</summary>
+    private static RlMesh Fill(PartGeometry g)
     {
         var m = new RlMesh { VertexCount = Math.Max(g.Positions.Length, 1), TriangleCount = g.Indices.Length / 3 };
         m.AllocVertices();
@@ -191,8 +236,17 @@ internal sealed class MeshCache : IDisposable
         MemoryMarshal.Cast<Vector2, float>(g.Uvs).CopyTo(m.TexCoordsAs<float>());
         MemoryMarshal.Cast<uint, byte>(g.Colors).CopyTo(m.ColorsAs<byte>());
         g.Indices.CopyTo(m.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref m, false);
         return m;
+    }
+
+    /// <summary>Frees what <see cref="Fill"/> allocated, for a mesh that never reached the GPU.</summary>
+    private static unsafe void Free(RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        Raylib.MemFree(m.Indices);
     }
 
     /// <summary>

@@ -129,6 +129,23 @@ internal sealed class MeshPass : IRenderPass
         _cache.Dispose();
     }
 
+    /// <summary>The CPU side of a frame's mesh drawing on throwaway data, for <see cref="DrawWarmup"/>.</summary>
+    internal static void WarmUp()
+    {
+        var material = new EngineMaterial("warm-up", VoltRunner.Engine.Color.White);
+        var draws = new TransparentDraw[DrawWarmup.SortLength];
+        for (int i = 0; i < draws.Length; i++)
+        {
+            draws[i] = new TransparentDraw(null!, material, 0, DrawWarmup.ScrambledKey(i), 1f, false);
+        }
+
+        Array.Sort(draws, 0, draws.Length);
+        foreach (PartGeometry part in MeshCache.WarmUp())
+        {
+            MeshBatcher.WarmUp(part, material);
+        }
+    }
+
     private void Queue(in TransparentDraw draw)
     {
         if (_transparentCount == _transparent.Length)

@@ -102,6 +102,24 @@ internal sealed class ParticlePass : IRenderPass
 
     public void Dispose() => _billboard.Dispose();
 
+    /// <summary>A frame's sorts of systems and particles on throwaway data, for <see cref="DrawWarmup"/>.</summary>
+    internal static void WarmUp()
+    {
+        int n = DrawWarmup.SortLength;
+        var sorted = new SortedSystem[n];
+        var depths = new float[n];
+        var order = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            sorted[i] = new SortedSystem(null!, DrawWarmup.ScrambledKey(i));
+            depths[i] = DrawWarmup.ScrambledKey(i);
+            order[i] = i;
+        }
+
+        Array.Sort(sorted, 0, n);
+        Array.Sort(depths, order, 0, n);
+    }
+
     private static Matrix4x4 SimulationToWorld(ParticleSystem system) =>
         system.SimulationSpace == ParticleSimulationSpace.Local ? system.Node.LocalToWorld : Matrix4x4.Identity;
 

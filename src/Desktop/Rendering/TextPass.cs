@@ -104,6 +104,22 @@ internal sealed class TextPass : IRenderPass
     {
     }
 
+    /// <summary>A frame's sort and declutter of labels on throwaway data, for <see cref="DrawWarmup"/>.</summary>
+    internal static void WarmUp()
+    {
+        int n = DrawWarmup.SortLength;
+        var sorted = new SortedText[n];
+        var boxes = new LabelBox[n];
+        for (int i = 0; i < n; i++)
+        {
+            sorted[i] = new SortedText(null!, DrawWarmup.ScrambledKey(i));
+            boxes[i] = new LabelBox(i, 0f, 2f, 1f, 10f + DrawWarmup.ScrambledKey(i) * 4f);
+        }
+
+        Array.Sort(sorted, 0, n);
+        LabelDeclutter.Resolve(boxes.AsSpan(0, n), new float[n].AsSpan(0, n));
+    }
+
     /// <summary>Texts write no depth, so they are drawn far to near for the nearer ones to cover the farther.</summary>
     private void DrawGroup(ref RenderContext context, bool overlay)
     {

@@ -104,7 +104,13 @@ public static class GameRunner
         log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{CommandLine.ProgramName} starting: seed {seed}, data in {dataDir}"));
         var guard = new FrameGuard(log);
         var start = new GameStart(options, replay?.GameDataDirectory ?? dataDir, seed, log, NullAudioDevice.Instance, counters,
-            replay?.Development ?? (options.Development || DebugBuild), runLog.EndStartup);
+            replay?.Development ?? (options.Development || DebugBuild), () =>
+            {
+                runLog.EndStartup();
+
+                // The game leaves its loading screen in the tick that builds the level and shows it.
+                stats.MarkLevelShown();
+            });
 
         // Ctrl+C, and a plain kill or timeout (SIGTERM), end the run as its limits do: stats and summary are written.
         // Either may come before the scene exists; the limits pick it up once they do.

@@ -1,4 +1,5 @@
 using VoltRunner.Desktop.Cli;
+using VoltRunner.Desktop.Rendering;
 using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Running;
@@ -7,7 +8,8 @@ namespace VoltRunner.Desktop.Running;
 /// Plays the game once, headless and unseen, through its loading, menu and the first seconds of a level, on the
 /// warm-up thread while the window shows the loading screen. Ahead-of-time images leave generic code over the game's
 /// own types to be compiled on first use; rehearsed, building the level and the first update of each kind of part are
-/// compiled here instead of in the frame the level first shows. Its saves go to a folder of its own in the data folder, deleted after.
+/// compiled here instead of in the frame the level first shows; so is the CPU side of drawing it (<see cref="DrawWarmup"/>). Its
+/// saves go to a folder of its own in the data folder, deleted after.
 /// </summary>
 internal static class RunRehearsal
 {
@@ -68,6 +70,15 @@ internal static class RunRehearsal
             {
                 Note(log, $"warm-up run left '{dir}' behind: {e.Message}");
             }
+        }
+
+        try
+        {
+            DrawWarmup.Run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Note(log, $"draw warm-up stopped early: {e.Message}");
         }
     }
 

@@ -9,6 +9,8 @@ public sealed class RunStats
     public const double WarmUpSeconds = 1.0;
 
     private double _elapsed;
+    private bool _levelShowing;
+    private double? _sinceLevelShown;
 
     public RunStats(int expectedFrames = 4096)
     {
@@ -20,8 +22,23 @@ public sealed class RunStats
 
     public int Frames { get; private set; }
 
+    /// <summary>Seconds of frame time stepped so far: the game time the run simulated, before any time scale.</summary>
+    public double SimulatedSeconds => _elapsed;
+
     /// <summary>Milliseconds from the process's launch to the end of its first frame (drawn, in the window).</summary>
     public double? FirstFrameMs { get; private set; }
+
+    /// <summary>
+    /// Milliseconds of the whole frame in which the run's level first showed (it is built in that frame's tick); null
+    /// when no level showed.
+    /// </summary>
+    public double? LevelFirstFrameMs { get; private set; }
+
+    /// <summary>
+    /// The longest frame more than a second of frame time after the level first showed, later levels' first frames
+    /// included; null when the run did not last that long.
+    /// </summary>
+    public double? MaxFrameMsAfterFirstSecond { get; private set; }
 
     /// <summary>Exceptions that escaped a frame (the scene counts its callbacks' own).</summary>
     public int LoopExceptions { get; set; }
@@ -59,6 +76,9 @@ public sealed class RunStats
 
     public static double TicksToMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
+    /// <summary>Says that the level shows in the frame being made; only the first call counts.</summary>
+    public void MarkLevelShown() => _levelShowing = true;
+
     public void RecordFrame(double simMs, double frameMs, long allocBytes, double frameSeconds, double? cpuMs = null)
     {
         Frames++;
@@ -80,6 +100,20 @@ public sealed class RunStats
         }
 
         _elapsed += frameSeconds;
+        if (_sinceLevelShown is double since)
+        {
+            if (since >= WarmUpSeconds)
+            {
+                MaxFrameMsAfterFirstSecond = Math.Max(MaxFrameMsAfterFirstSecond ?? 0, frameMs);
+            }
+
+            _sinceLevelShown = since + frameSeconds;
+        }
+        else if (_levelShowing)
+        {
+            LevelFirstFrameMs = frameMs;
+            _sinceLevelShown = frameSeconds;
+        }
     }
 
     /// <summary>Records the share of the view (0..1) covered this frame by what stood between camera and runner.</summary>

@@ -20,4 +20,7 @@ public sealed record StatsReport(
     IReadOnlyList<KeyValuePair<string, double?>>? DrawMsP50 = null,
     double? CpuMsPerFrameP50 = null,
     float NearCoverMax = 0f,
-    int NearCoverFramesOver3 = 0);
+    int NearCoverFramesOver3 = 0,
+    double? LevelFirstFrameMs = null,
+    double? MaxFrameMsAfterFirstSecond = null,
+    double? RealTimeFactor = null);

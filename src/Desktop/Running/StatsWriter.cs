@@ -5,10 +5,12 @@ namespace VoltRunner.Desktop.Running;
 
 public static class StatsWriter
 {
-    public static StatsReport Summarise(RunStats stats, RunCounters counters, int sceneExceptions, int seed)
+    /// <param name="wallSeconds">Seconds the process has run; by default from its launch to now.</param>
+    public static StatsReport Summarise(RunStats stats, RunCounters counters, int sceneExceptions, int seed, double? wallSeconds = null)
     {
         double? alloc = stats.AllocBytes.Percentile(50);
         using Process self = Process.GetCurrentProcess();
+        double wall = wallSeconds ?? (DateTime.Now - self.StartTime).TotalSeconds;
         return new StatsReport(
             stats.Frames,
             counters.LevelsFinished,
@@ -28,7 +30,10 @@ public static class StatsWriter
             stats.DrawTimings,
             stats.CpuMs.Percentile(50),
             stats.NearCoverMax,
-            stats.NearCoverFramesOver3);
+            stats.NearCoverFramesOver3,
+            stats.LevelFirstFrameMs,
+            stats.MaxFrameMsAfterFirstSecond,
+            stats.Frames > 0 && wall > 0 ? stats.SimulatedSeconds / wall : null);
     }
 
     public static void Write(Stream stream, StatsReport r)
@@ -43,6 +48,7 @@ public static class StatsWriter
         WriteMs(w, "frameMsP50", r.FrameMsP50);
         WriteMs(w, "frameMsP99", r.FrameMsP99);
         WriteMs(w, "cpuMsPerFrameP50", r.CpuMsPerFrameP50);
+        WriteMs(w, "realTimeFactor", r.RealTimeFactor);
         if (r.AllocBytesPerFrameP50 is long alloc)
         {
             w.WriteNumber("allocBytesPerFrameP50", alloc);
@@ -59,6 +65,8 @@ public static class StatsWriter
         w.WriteNumber("exceptions", r.Exceptions);
         w.WriteNumber("seed", r.Seed);
         WriteMs(w, "firstFrameMs", r.FirstFrameMs);
+        WriteMs(w, "levelFirstFrameMs", r.LevelFirstFrameMs);
+        WriteMs(w, "maxFrameMsAfterFirstSecond", r.MaxFrameMsAfterFirstSecond);
         w.WriteNumber("nearCoverMax", Math.Round(r.NearCoverMax, 4));
         w.WriteNumber("nearCoverFramesOver3", r.NearCoverFramesOver3);
         if (r.DrawMsP50 is { Count: > 0 } parts)

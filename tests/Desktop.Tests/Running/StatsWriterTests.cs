@@ -9,7 +9,8 @@ public sealed class StatsWriterTests
     {
         "frames", "levelsFinished", "deaths", "simMsP50", "simMsP99", "frameMsP50", "frameMsP99",
         "cpuMsPerFrameP50", "allocBytesPerFrameP50", "gcGen0", "gcGen1", "gcGen2", "peakWorkingSetMb", "exceptions",
-        "nearCoverMax", "nearCoverFramesOver3",
+        "nearCoverMax", "nearCoverFramesOver3", "levelFirstFrameMs", "maxFrameMsAfterFirstSecond",
+        "realTimeFactor",
     };
 
     [Fact]
@@ -18,6 +19,11 @@ public sealed class StatsWriterTests
         var stats = new RunStats();
         for (int i = 1; i <= 100; i++)
         {
+            if (i == 10)
+            {
+                stats.MarkLevelShown();
+            }
+
             stats.RecordFrame(i, i * 2, i < 70 ? 0 : 64, 0.02, i * 3);
             stats.RecordNearCover(i % 10 == 0 ? 0.2f : i % 10 == 1 ? 0.03f : 0.01f);
         }
@@ -28,7 +34,7 @@ public sealed class StatsWriterTests
         counters.ReportDeath();
         counters.ReportDeath();
 
-        using JsonDocument doc = WriteAndParse(StatsWriter.Summarise(stats, counters, sceneExceptions: 3, seed: 9));
+        using JsonDocument doc = WriteAndParse(StatsWriter.Summarise(stats, counters, sceneExceptions: 3, seed: 9, wallSeconds: 0.5));
         JsonElement root = doc.RootElement;
 
         foreach (string field in s_fields)
@@ -44,6 +50,11 @@ public sealed class StatsWriterTests
         Assert.Equal(100, root.GetProperty("frameMsP50").GetDouble());
         Assert.Equal(198, root.GetProperty("frameMsP99").GetDouble());
         Assert.Equal(150, root.GetProperty("cpuMsPerFrameP50").GetDouble());
+        Assert.Equal(20, root.GetProperty("levelFirstFrameMs").GetDouble());
+
+        // 100 frames of 0.02 s simulated in half a second of the process's life.
+        Assert.Equal(4, root.GetProperty("realTimeFactor").GetDouble());
+        Assert.Equal(200, root.GetProperty("maxFrameMsAfterFirstSecond").GetDouble());
 
         // Frames 51..100 are past the first second; 19 of those 50 allocate nothing, so the median allocates.
         Assert.Equal(64, root.GetProperty("allocBytesPerFrameP50").GetInt64());
@@ -63,6 +74,7 @@ public sealed class StatsWriterTests
 
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("simMsP50").ValueKind);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("allocBytesPerFrameP50").ValueKind);
+        Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("realTimeFactor").ValueKind);
         Assert.Equal(0, doc.RootElement.GetProperty("frames").GetInt32());
     }
 
