@@ -1,6 +1,7 @@
 // The machine's floor for a frame's workload: draws, in a window of the game's size and with the game's pacing, a
-// given number of triangles per frame in a given number of draw calls with Raylib's default material, sized so that a
-// given number of samples pass the depth test, and writes the frame times as the game's --stats does. Nothing else is
+// given number of triangles per frame from a given number of distinct vertices in a given number of draw calls with
+// Raylib's default material, placed so that a given number pass the clipper and a given number of samples pass the
+// depth test, and writes the frame times as the game's --stats does. Nothing else is
 // drawn or computed, so what the game spends above this is what it could still win. bench/run feeds it the game's own
 // counters; README.md (Benchmark) says how the two are matched.
 using System.Diagnostics;
@@ -41,10 +42,11 @@ if (!TryCount("triangles", null, out int triangles) || !TryCount("in-view", tria
     return 2;
 }
 
-// Triangles come in quads, and a draw holds at least one.
-if (inView > triangles || draws > (inView + 1) / 2 + (triangles - inView + 1) / 2 || inView == 0 || draws == 0 || frames == 0)
+// Triangles come in quads, a draw holds at least one, and a draw's vertices take 16-bit indices.
+if (inView > triangles || draws > (inView + 1) / 2 + (triangles - inView + 1) / 2 || inView == 0 || draws == 0 || frames == 0
+    || vertices > 60000L * draws)
 {
-    Console.Error.WriteLine($"bench-floor: needs 0 < --in-view ({inView}) <= --triangles ({triangles}), 0 < --draws ({draws}) <= half the triangles, --frames > 0");
+    Console.Error.WriteLine($"bench-floor: needs 0 < --in-view ({inView}) <= --triangles ({triangles}), 0 < --draws ({draws}) <= half the triangles, --vertices ({vertices}) <= 60000 a draw, --frames > 0");
     return 2;
 }
 
