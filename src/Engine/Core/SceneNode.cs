@@ -15,6 +15,7 @@ public sealed class SceneNode
     private SceneNode? _parent;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private string _tag = DefaultTag;
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -44,7 +45,27 @@ public sealed class SceneNode
 
     public int Layer { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag a node has until one is given.</summary>
+    public const string DefaultTag = "Untagged";
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+            {
+                return;
+            }
+
+            string previous = _tag;
+            _tag = value;
+            if (IsAlive)
+            {
+                Scene.OnTagChanged(this, previous, value);
+            }
+        }
+    }
 
     public bool IsAlive { get; private set; } = true;
 
@@ -263,6 +284,11 @@ public sealed class SceneNode
 
     internal void MarkDead()
     {
+        if (IsAlive)
+        {
+            Scene.OnTagChanged(this, _tag, null);
+        }
+
         IsAlive = false;
         _activeInHierarchy = false;
     }

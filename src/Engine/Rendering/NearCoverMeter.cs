@@ -85,16 +85,23 @@ public sealed class NearCoverMeter
                 continue;
             }
 
+            // Most of a level lies beyond the runner: that is told from the box alone, before its fade and opacity.
             if (c is MeshRenderer { IsSurface: false } r && r.Mesh is { Indices.Length: > 0 } mesh && r.Materials.Length > 0)
             {
                 Bounds world = mesh.Bounds.Transform(r.Node.LocalToWorld);
-                Consider(world, _fader.AlphaFor(world, r.Node) * Opacity(r));
+                if (StandsBeforeFocus(world))
+                {
+                    Consider(world, _fader.AlphaFor(world, r.Node) * Opacity(r));
+                }
             }
             else if (c is TextMesh t && t.Text.Length > 0 && t.FontSize > 0f)
             {
                 Bounds world = t.ApproximateWorldBounds;
-                float fade = t.Overlay ? 1f : _fader.AlphaFor(world, t.Node);
-                Consider(world, fade * t.Color.A);
+                if (StandsBeforeFocus(world))
+                {
+                    float fade = t.Overlay ? 1f : _fader.AlphaFor(world, t.Node);
+                    Consider(world, fade * t.Color.A);
+                }
             }
         }
 
@@ -122,14 +129,36 @@ public sealed class NearCoverMeter
         return most;
     }
 
-    private void Consider(in Bounds world, float opacity)
+    /// <summary>
+    /// Whether a box stands up off the road, has its middle nearer to the camera than the focus point and reaches past
+    /// the near plane: what the runner has passed and the camera too covers nothing.
+    /// </summary>
+    private bool StandsBeforeFocus(in Bounds world)
     {
-        if (opacity < MinOpacity || world.Max.Y < OcclusionFader.MinStandingHeight)
+        if (world.Max.Y < OcclusionFader.MinStandingHeight || Vector3.Dot(world.Center - _position, _forward) >= _focusDepth)
         {
-            return;
+            return false;
         }
 
-        if (Vector3.Dot(world.Center - _position, _forward) >= _focusDepth)
+        // As Consider measures a corner's depth: with every corner behind the near plane no edge crosses it either.
+        Vector3 lo = world.Min;
+        Vector3 hi = world.Max;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? lo.X : hi.X, (corner & 2) == 0 ? lo.Y : hi.Y, (corner & 4) == 0 ? lo.Z : hi.Z);
+            if (!(Vector3.Dot(p - _position, _forward) < _near))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Fills the cells covered by a box that <see cref="StandsBeforeFocus"/>, when it is opaque enough.</summary>
+    private void Consider(in Bounds world, float opacity)
+    {
+        if (opacity < MinOpacity)
         {
             return;
         }
