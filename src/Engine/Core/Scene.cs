@@ -364,7 +364,12 @@ public sealed class Scene
         }
 
         c.Destroyed = true;
-        c.Node?.MarkSubtreeChanged();
+        if (c.Node is SceneNode node)
+        {
+            node.ComponentsVersion++;
+            node.MarkSubtreeChanged();
+        }
+
         Tweens.KillTarget(c, false);
         _behavioursDirty = true;
     }

@@ -79,6 +79,9 @@ public sealed class SceneNode
     /// </summary>
     public int SubtreeVersion { get; private set; }
 
+    /// <summary>Moves whenever a component is added here, removed or destroyed: what a lookup of one found still holds until then.</summary>
+    internal int ComponentsVersion { get; set; }
+
     /// <summary>Opaque data the window keeps for this node's children.</summary>
     public object? RendererData { get; set; }
 
@@ -311,6 +314,7 @@ public sealed class SceneNode
 
         component.Node = this;
         _components.Add(component);
+        ComponentsVersion++;
         MarkSubtreeChanged();
         Scene.OnComponentAdded(component);
         return component;
@@ -319,6 +323,7 @@ public sealed class SceneNode
     internal void RemoveComponentInternal(Component c)
     {
         _components.Remove(c);
+        ComponentsVersion++;
         MarkSubtreeChanged();
     }
 
