@@ -163,7 +163,7 @@ internal sealed class WindowHost : IDisposable
             double remaining = targetSeconds - (waitStart - frameStart) / (double)Stopwatch.Frequency;
             if (remaining > 0.0005)
             {
-                Raylib.WaitTime(remaining);
+                FrameWait.Sleep(remaining);
             }
 
             long waited = Stopwatch.GetTimestamp() - waitStart;

@@ -17,6 +17,7 @@ public abstract class Component
     internal bool DestroyQueued;
     internal bool Registered;
     internal bool AwakePending;
+    internal ComponentHooks Hooks;
 
     public SceneNode Node { get; internal set; } = null!;
 

@@ -24,7 +24,11 @@ public sealed class Scene
     private static Scene? s_current;
 
     private readonly List<SceneNode> _roots = new();
-    private readonly List<Component> _behaviours = new();
+    // Only the components whose type has an Update or LateUpdate of its own: a level's thousands of renderers,
+    // colliders and rectangles have neither, and visiting them twice a frame cost more than the game's own updates.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _mergeBuffer = new();
     private readonly List<Component> _pendingAdds = new();
     private readonly List<Component> _pendingStarts = new();
     private readonly List<Component> _startBuffer = new();
@@ -33,6 +37,9 @@ public sealed class Scene
     private readonly List<Component> _awakeQueue = new();
     private readonly Dictionary<Type, Component> _singletons = new();
     private readonly Dictionary<Type, object> _services = new();
+
+    // Living nodes by tag, the default tag left out, so that finding the main camera every frame walks no tree.
+    private readonly Dictionary<string, List<SceneNode>> _tagged = new();
     private long _creationCounter;
     private int _buildDepth;
     private bool _behavioursDirty;
@@ -184,7 +191,38 @@ public sealed class Scene
         }
     }
 
+    /// <summary>The first active node with <paramref name="tag"/> in hierarchy order, or null.</summary>
     public SceneNode? FindWithTag(string tag)
+    {
+        if (tag is not null && tag != SceneNode.DefaultTag)
+        {
+            if (!_tagged.TryGetValue(tag, out List<SceneNode>? nodes))
+            {
+                return null;
+            }
+
+            SceneNode? only = null;
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                if (nodes[i].ActiveInHierarchy)
+                {
+                    if (only is not null)
+                    {
+                        // Several: which comes first is the walk's to say.
+                        return FindWithTagInTree(tag);
+                    }
+
+                    only = nodes[i];
+                }
+            }
+
+            return only;
+        }
+
+        return FindWithTagInTree(tag);
+    }
+
+    private SceneNode? FindWithTagInTree(string? tag)
     {
         for (int i = 0; i < _roots.Count; i++)
         {
@@ -198,7 +236,7 @@ public sealed class Scene
         return null;
     }
 
-    private static SceneNode? FindWithTag(SceneNode node, string tag)
+    private static SceneNode? FindWithTag(SceneNode node, string? tag)
     {
         if (node.Tag == tag && node.ActiveInHierarchy)
         {
@@ -215,6 +253,26 @@ public sealed class Scene
         }
 
         return null;
+    }
+
+    /// <summary>Keeps the tag index: a living node's tag went from <paramref name="from"/> to <paramref name="to"/> (null: it died).</summary>
+    internal void OnTagChanged(SceneNode node, string? from, string? to)
+    {
+        if (from is not null && from != SceneNode.DefaultTag && _tagged.TryGetValue(from, out List<SceneNode>? old))
+        {
+            old.Remove(node);
+        }
+
+        if (to is not null && to != SceneNode.DefaultTag)
+        {
+            if (!_tagged.TryGetValue(to, out List<SceneNode>? nodes))
+            {
+                nodes = new List<SceneNode>();
+                _tagged[to] = nodes;
+            }
+
+            nodes.Add(node);
+        }
     }
 
     internal void AddRoot(SceneNode node) => _roots.Add(node);
@@ -306,7 +364,12 @@ public sealed class Scene
         }
 
         c.Destroyed = true;
-        c.Node?.MarkSubtreeChanged();
+        if (c.Node is SceneNode node)
+        {
+            node.ComponentsVersion++;
+            node.MarkSubtreeChanged();
+        }
+
         Tweens.KillTarget(c, false);
         _behavioursDirty = true;
     }
@@ -316,6 +379,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         c.CreationIndex = _creationCounter++;
+        c.Hooks = ComponentHooks.Of(c.GetType());
         _pendingAdds.Add(c);
         if (_buildDepth > 0)
         {
@@ -436,9 +500,9 @@ public sealed class Scene
         Physics.Step(Time.DeltaTime);
 
         // 5. Update
-        for (int i = 0; i < _behaviours.Count; i++)
+        for (int i = 0; i < _updaters.Count; i++)
         {
-            Component c = _behaviours[i];
+            Component c = _updaters[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 try
@@ -462,9 +526,9 @@ public sealed class Scene
         Animation.Step(Time.DeltaTime);
 
         // 9. LateUpdate
-        for (int i = 0; i < _behaviours.Count; i++)
+        for (int i = 0; i < _lateUpdaters.Count; i++)
         {
-            Component c = _behaviours[i];
+            Component c = _lateUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 try
@@ -512,23 +576,65 @@ public sealed class Scene
 
     private void MergePendingAdds()
     {
-        if (_pendingAdds.Count > 0)
-        {
-            _behaviours.AddRange(_pendingAdds);
-            _pendingAdds.Clear();
-            _behavioursDirty = true;
-        }
-
         if (_behavioursDirty)
         {
-            _behaviours.RemoveAll(static c => c.Destroyed);
-            _behaviours.Sort(static (a, b) =>
-            {
-                int o = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
-                return o != 0 ? o : a.CreationIndex.CompareTo(b.CreationIndex);
-            });
+            _updaters.RemoveAll(static c => c.Destroyed);
+            _lateUpdaters.RemoveAll(static c => c.Destroyed);
             _behavioursDirty = false;
         }
+
+        if (_pendingAdds.Count == 0)
+        {
+            return;
+        }
+
+        // Everything added since the last frame was created after everything already listed, so the lists stay in
+        // (execution order, creation order) by merging the new ones, in that order, into them.
+        _pendingAdds.Sort(s_updateOrder);
+        MergeInto(_updaters, static c => c.Hooks.HasUpdate);
+        MergeInto(_lateUpdaters, static c => c.Hooks.HasLateUpdate);
+        _pendingAdds.Clear();
+    }
+
+    private static readonly Comparison<Component> s_updateOrder = static (a, b) =>
+    {
+        int o = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
+        return o != 0 ? o : a.CreationIndex.CompareTo(b.CreationIndex);
+    };
+
+    private void MergeInto(List<Component> list, Func<Component, bool> takes)
+    {
+        _mergeBuffer.Clear();
+        int i = 0;
+        for (int n = 0; n < _pendingAdds.Count; n++)
+        {
+            Component added = _pendingAdds[n];
+            if (added.Destroyed || !takes(added))
+            {
+                continue;
+            }
+
+            while (i < list.Count && s_updateOrder(list[i], added) < 0)
+            {
+                _mergeBuffer.Add(list[i++]);
+            }
+
+            _mergeBuffer.Add(added);
+        }
+
+        if (_mergeBuffer.Count == 0)
+        {
+            return;
+        }
+
+        for (; i < list.Count; i++)
+        {
+            _mergeBuffer.Add(list[i]);
+        }
+
+        list.Clear();
+        list.AddRange(_mergeBuffer);
+        _mergeBuffer.Clear();
     }
 
     private void RunStarts()

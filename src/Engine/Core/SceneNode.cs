@@ -15,6 +15,7 @@ public sealed class SceneNode
     private SceneNode? _parent;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private string _tag = DefaultTag;
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -44,7 +45,27 @@ public sealed class SceneNode
 
     public int Layer { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    /// <summary>The tag a node has until one is given.</summary>
+    public const string DefaultTag = "Untagged";
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+            {
+                return;
+            }
+
+            string previous = _tag;
+            _tag = value;
+            if (IsAlive)
+            {
+                Scene.OnTagChanged(this, previous, value);
+            }
+        }
+    }
 
     public bool IsAlive { get; private set; } = true;
 
@@ -57,6 +78,9 @@ public sealed class SceneNode
     /// it learnt about a still subtree instead of walking it every frame.
     /// </summary>
     public int SubtreeVersion { get; private set; }
+
+    /// <summary>Moves whenever a component is added here, removed or destroyed: what a lookup of one found still holds until then.</summary>
+    internal int ComponentsVersion { get; set; }
 
     /// <summary>Opaque data the window keeps for this node's children.</summary>
     public object? RendererData { get; set; }
@@ -263,6 +287,11 @@ public sealed class SceneNode
 
     internal void MarkDead()
     {
+        if (IsAlive)
+        {
+            Scene.OnTagChanged(this, _tag, null);
+        }
+
         IsAlive = false;
         _activeInHierarchy = false;
     }
@@ -285,6 +314,7 @@ public sealed class SceneNode
 
         component.Node = this;
         _components.Add(component);
+        ComponentsVersion++;
         MarkSubtreeChanged();
         Scene.OnComponentAdded(component);
         return component;
@@ -293,6 +323,7 @@ public sealed class SceneNode
     internal void RemoveComponentInternal(Component c)
     {
         _components.Remove(c);
+        ComponentsVersion++;
         MarkSubtreeChanged();
     }
 

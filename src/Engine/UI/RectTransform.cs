@@ -18,6 +18,9 @@ public sealed class RectTransform : Component
     private Rect _rect;
     private RectTransform? _parentSeen;
     private int _parentRectVersionSeen = -1;
+    private SceneNode? _parentNodeSeen;
+    private int _parentComponentsSeen;
+    private RectTransform? _parentRectFound;
 
     /// <summary>Bumped whenever the computed local rectangle changes; children re-place against it.</summary>
     internal int RectVersion { get; private set; }
@@ -257,7 +260,24 @@ public sealed class RectTransform : Component
         }
     }
 
-    private RectTransform? ParentRect() => Node.Parent?.GetComponent<RectTransform>();
+    // Asked for by every rectangle below on every layout pass: kept until the parent or its components change.
+    private RectTransform? ParentRect()
+    {
+        SceneNode? parent = Node.Parent;
+        if (parent is null)
+        {
+            return null;
+        }
+
+        if (parent != _parentNodeSeen || parent.ComponentsVersion != _parentComponentsSeen)
+        {
+            _parentRectFound = parent.GetComponent<RectTransform>();
+            _parentNodeSeen = parent;
+            _parentComponentsSeen = parent.ComponentsVersion;
+        }
+
+        return _parentRectFound;
+    }
 
     private void Set(ref Vector2 field, Vector2 value)
     {

@@ -92,4 +92,94 @@ public sealed class LifecycleTests
         scene.Step(0.016f);
         Assert.Equal(new[] { "x.Awake", "x.OnEnable", "x.Start", "x.Update", "x.LateUpdate" }, log);
     }
+
+    private class UpdateOnly : Component
+    {
+        public List<string> Log { get; set; } = new();
+
+        public string Id { get; set; } = "";
+
+        public int Order { get; set; }
+
+        public override int ExecutionOrder => Order;
+
+        protected internal override void Update() => Log.Add(Id + ".Update");
+    }
+
+    /// <summary>Takes its Update from its base class.</summary>
+    private sealed class InheritedUpdate : UpdateOnly;
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Log { get; set; } = new();
+
+        public string Id { get; set; } = "";
+
+        protected internal override void LateUpdate() => Log.Add(Id + ".LateUpdate");
+    }
+
+    private sealed class Quiet : Component;
+
+    /// <summary>Adds a component that, on its first Update, adds another of the given order and id.</summary>
+    private sealed class Spawner : Component
+    {
+        public List<string> Log { get; set; } = new();
+
+        public string Id { get; set; } = "";
+
+        public int Order { get; set; }
+
+        public (int Order, string Id)? Spawn { get; set; }
+
+        public override int ExecutionOrder => Order;
+
+        protected internal override void Update()
+        {
+            Log.Add(Id + ".Update");
+            if (Spawn is (int order, string id))
+            {
+                Spawn = null;
+                Node.AddComponent(new UpdateOnly { Log = Log, Id = id, Order = order });
+            }
+        }
+    }
+
+    [Fact]
+    public void HooksRunOnlyWhereATypeHasThemInheritedOnesIncluded()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        SceneNode n = scene.CreateNode("n");
+        n.AddComponent(new Quiet());
+        n.AddComponent(new LateOnly { Id = "late", Log = log });
+        n.AddComponent(new InheritedUpdate { Id = "inherited", Log = log });
+        n.AddComponent(new UpdateOnly { Id = "own", Log = log });
+
+        scene.Step(1f / 60f);
+
+        Assert.Equal(new[] { "inherited.Update", "own.Update", "late.LateUpdate" }, log);
+    }
+
+    [Fact]
+    public void ComponentsAddedOverSeveralFramesUpdateByOrderThenCreation()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        SceneNode n = scene.CreateNode("n");
+        n.AddComponent(new Spawner { Id = "a0", Log = log, Spawn = (-5, "e-5") });
+        n.AddComponent(new UpdateOnly { Id = "b5", Log = log, Order = 5 });
+        UpdateOnly doomed = n.AddComponent(new UpdateOnly { Id = "c0", Log = log });
+        scene.Step(1f / 60f);
+
+        // Added between frames: among equal orders the older run first; one destroyed at once never runs.
+        n.AddComponent(new UpdateOnly { Id = "d5", Log = log, Order = 5 });
+        n.AddComponent(new Spawner { Id = "f-5", Log = log, Order = -5, Spawn = (0, "g0") });
+        scene.DestroyImmediate(n.AddComponent(new UpdateOnly { Id = "never", Log = log, Order = -9 }));
+        scene.Destroy(doomed);
+        scene.Step(1f / 60f);
+        log.Clear();
+        scene.Step(1f / 60f);
+
+        Assert.Equal(new[] { "e-5.Update", "f-5.Update", "a0.Update", "g0.Update", "b5.Update", "d5.Update" }, log);
+    }
 }

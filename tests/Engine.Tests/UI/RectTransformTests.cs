@@ -73,6 +73,42 @@ public sealed class RectTransformTests
         AssertNear(new Vector2(540f, 960f + 350f), cmd.Center);
     }
 
+    /// <summary>Each case changes what a stretched child's parent rectangle is after the child was laid out once.</summary>
+    public static TheoryData<string, Action<SceneNode, SceneNode>, Vector2> ParentChanges => new()
+    {
+        { "the parent gains a rectangle", (parent, _) => RectTransform.Of(parent).SizeDelta = new Vector2(300f, 200f), new Vector2(280f, 180f) },
+        { "the parent's rectangle is destroyed", (parent, _) => parent.Scene.DestroyImmediate(RectTransform.Of(parent)), new Vector2(-20f, -20f) },
+        {
+            "the child moves under another rectangle", (_, child) =>
+            {
+                RectTransform other = RectTransform.Of(child.Scene.CreateNode("other"));
+                other.SizeDelta = new Vector2(50f, 40f);
+                child.SetParent(other.Node, false);
+            },
+            new Vector2(30f, 20f)
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParentChanges))]
+    public void AChildPlacesItselfInWhateverRectangleItsParentHasNow(string change, Action<SceneNode, SceneNode> apply, Vector2 size)
+    {
+        var scene = new Scene();
+        SceneNode parent = scene.CreateNode("parent");
+        if (change != "the parent gains a rectangle")
+        {
+            RectTransform.Of(parent).SizeDelta = new Vector2(100f, 100f);
+        }
+
+        RectTransform child = RectTransform.Of(scene.CreateNode("child", parent));
+        child.Stretch(new Vector2(10f), new Vector2(10f));
+        _ = child.Size;
+
+        apply(parent, child.Node);
+
+        Assert.Equal(size, child.Size);
+    }
+
     [Fact]
     public void ScreenPointToLocalPointMapsIntoTheRectangleAndFailsWhereItCannot()
     {
