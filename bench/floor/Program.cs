@@ -1,6 +1,7 @@
 // The machine's floor for a frame's workload: draws, in a window of the game's size and with the game's pacing, a
-// given number of triangles per frame in a given number of draw calls with Raylib's default material, sized so that a
-// given number of samples pass the depth test, and writes the frame times as the game's --stats does. Nothing else is
+// given number of triangles per frame from a given number of distinct vertices in a given number of draw calls with
+// Raylib's default material, placed so that a given number pass the clipper and a given number of samples pass the
+// depth test, and writes the frame times as the game's --stats does. Nothing else is
 // drawn or computed, so what the game spends above this is what it could still win. bench/run feeds it the game's own
 // counters; README.md (Benchmark) says how the two are matched.
 using System.Diagnostics;
@@ -10,7 +11,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Raylib_cs;
 
-const string Usage = "usage: bench-floor --triangles N --in-view N --draws N --samples N [--frames N] [--stats FILE] [--width W] [--height H]";
+const string Usage = "usage: bench-floor --triangles N --in-view N --draws N --samples N --vertices N [--frames N] [--stats FILE] [--width W] [--height H]";
 
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
 for (int i = 0; i < args.Length; i++)
@@ -25,7 +26,7 @@ for (int i = 0; i < args.Length; i++)
     options[args[i][2..]] = args[++i];
 }
 
-string[] known = ["triangles", "in-view", "draws", "samples", "frames", "stats", "width", "height"];
+string[] known = ["triangles", "in-view", "draws", "samples", "vertices", "frames", "stats", "width", "height"];
 if (options.Keys.FirstOrDefault(k => !known.Contains(k)) is string unknown)
 {
     Console.Error.WriteLine($"bench-floor: unknown option '--{unknown}'");
@@ -34,19 +35,26 @@ if (options.Keys.FirstOrDefault(k => !known.Contains(k)) is string unknown)
 }
 
 if (!TryCount("triangles", null, out int triangles) || !TryCount("in-view", triangles, out int inView)
-    || !TryCount("draws", null, out int draws) || !TryCount("samples", null, out int samples)
+    || !TryCount("draws", null, out int draws) || !TryCount("samples", null, out int samples) || !TryCount("vertices", null, out int vertices)
     || !TryCount("frames", 1200, out int frames) || !TryCount("width", 540, out int width) || !TryCount("height", 960, out int height))
 {
     Console.Error.WriteLine(Usage);
     return 2;
 }
 
-if (inView > triangles || draws > triangles || inView == 0 || draws == 0 || frames == 0)
+// Triangles come in quads, a draw holds at least one, and a draw's vertices take 16-bit indices.
+if (inView > triangles || draws > (inView + 1) / 2 + (triangles - inView + 1) / 2 || inView == 0 || draws == 0 || frames == 0
+    || vertices > (long)FloorGeometry.MaxDrawVertices * draws)
 {
-    Console.Error.WriteLine($"bench-floor: needs 0 < --in-view ({inView}) <= --triangles ({triangles}), 0 < --draws ({draws}) <= --triangles, --frames > 0");
+    Console.Error.WriteLine($"bench-floor: needs 0 < --in-view ({inView}) <= --triangles ({triangles}), 0 < --draws ({draws}) <= half the triangles, --vertices ({vertices}) <= {FloorGeometry.MaxDrawVertices} a draw, --frames > 0");
     return 2;
 }
 
+// The rasteriser allocates and frees a large block for each draw with triangles in view; with glibc's default trim
+// threshold every free hands the heap's top back to the system and the next draw faults it in again, which measured
+// ~3 ms of a 7 ms frame. The game's process does not pay this (the same setting left its frame unchanged), so the
+// floor must not either.
+Heap.KeepFreedTop();
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(width, height, "bench floor");
@@ -56,7 +64,7 @@ if (!Raylib.IsWindowReady())
     return 1;
 }
 
-Mesh[] meshes = FloorGeometry.Build(triangles, inView, draws, samples, width, height);
+Mesh[] meshes = FloorGeometry.Build(triangles, inView, draws, samples, vertices, width, height);
 Material material = Raylib.LoadMaterialDefault();
 
 // One world unit per pixel, looking down the depth axis: a layer covers exactly the pixels it is sized for.
@@ -116,7 +124,7 @@ double[] cpuSorted = cpuMs[..drawn];
 Array.Sort(cpuSorted);
 double cpuP50 = Percentile(cpuSorted, 50);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"bench-floor: {drawn} frames of {triangles} triangles ({inView} in view) in {draws} draws, {samples} samples: frame p50 {p50:0.00} ms, p99 {p99:0.00} ms, CPU {cpuP50:0.00} ms/frame"));
+    $"bench-floor: {drawn} frames of {triangles} triangles ({inView} in view, {vertices} vertices) in {draws} draws, {samples} samples: frame p50 {p50:0.00} ms, p99 {p99:0.00} ms, CPU {cpuP50:0.00} ms/frame"));
 if (options.TryGetValue("stats", out string? statsFile))
 {
     using FileStream file = File.Create(statsFile);
@@ -127,6 +135,7 @@ if (options.TryGetValue("stats", out string? statsFile))
     json.WriteNumber("trianglesInView", inView);
     json.WriteNumber("drawCalls", draws);
     json.WriteNumber("samplesPassed", samples);
+    json.WriteNumber("vertices", vertices);
     json.WriteNumber("frameMsP50", Math.Round(p50, 3));
     json.WriteNumber("frameMsP99", Math.Round(p99, 3));
     json.WriteNumber("cpuMsPerFrameP50", Math.Round(cpuP50, 3));
@@ -164,117 +173,169 @@ static double Percentile(double[] sorted, double percent) =>
     sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(percent / 100 * sorted.Length), 1, sorted.Length) - 1];
 
 /// <summary>
-/// The floor's meshes: the cheapest shape of a workload a CPU rasteriser can be given. The samples are screen-wide
-/// layers of two triangles each, back to front; every other triangle in view covers one pixel; the rest lie left of
-/// the view, where the clipper drops them.
+/// The floor's meshes, indexed as the game's are: the cheapest shape of a workload measured on a CPU rasteriser. The
+/// samples are covered by the fewest triangles, screen-wide layers of two, back to front (the last a band as tall as the
+/// samples left), so each sample passes the depth test once and whole tiles are filled at once; every other triangle in
+/// view is a sliver over no pixel centre, which costs the clipper and the rasteriser's setup and nothing after; the rest
+/// lie left of the view, where the clipper drops them, in draws of their own. Triangles come in quads, neighbours in a row sharing an edge's two
+/// vertices until a strip break, and the breaks are placed so the vertices shaded come out as asked.
 /// </summary>
 internal static class FloorGeometry
 {
+    /// <summary>The most vertices a draw is given, below what 16-bit indices reach.</summary>
+    public const int MaxDrawVertices = 60000;
+
+    private const int SliversPerRow = 100;
+    private const float Sliver = 0.3f;
+
     /// <summary>
     /// <paramref name="inView"/> of <paramref name="triangles"/> in view, covering <paramref name="samples"/> pixels
-    /// that each pass the depth test once, cut into <paramref name="draws"/> meshes.
+    /// that each pass the depth test once, from <paramref name="vertices"/> distinct vertices, cut into
+    /// <paramref name="draws"/> meshes.
     /// </summary>
-    public static Mesh[] Build(int triangles, int inView, int draws, int samples, int width, int height)
+    public static Mesh[] Build(int triangles, int inView, int draws, int samples, int vertices, int width, int height)
     {
+        int inQuads = (inView + 1) / 2;
+        int outQuads = (triangles - inView + 1) / 2;
+        int quads = inQuads + outQuads;
         int screen = width * height;
-
-        // Layers hold what the one-pixel triangles cannot; a layer short of a screen is a band along the bottom.
-        int layerTriangles = 0;
-        int layered = 0;
-        while (true)
-        {
-            layered = Math.Max(0, samples - (inView - layerTriangles));
-            int wanted = 2 * (int)Math.Ceiling(layered / (double)screen);
-            if (wanted <= layerTriangles || layerTriangles + 2 > inView)
-            {
-                break;
-            }
-
-            layerTriangles = Math.Min(wanted, inView - inView % 2);
-        }
-
-        layered = Math.Min(layered, layerTriangles / 2 * screen);
-        int pixelTriangles = inView - layerTriangles;
-        int covering = Math.Clamp(samples - layered, 0, pixelTriangles);
-        int layers = layerTriangles / 2;
-        int stride = Math.Max(1, (int)Math.Sqrt(screen / (double)Math.Max(pixelTriangles, 1)));
-        int perRow = Math.Max(1, width / stride);
-
-        // The two kinds spread evenly over the sequence, cut into equal runs: every draw gets some of each.
+        int layers = Math.Min(inQuads, (samples + screen - 1) / screen);
+        // In-view quads first, in as few draws as 16-bit indices allow, the rest over the other draws: a draw with
+        // triangles both in view and out of it takes the clipper's slow path, and each draw reaching the rasteriser sets
+        // up its state there (spread evenly, every draw holding some of each kind, cost 0.65 ms a frame more).
+        int inDraws = (int)Math.Ceiling((double)vertices * inQuads / quads / MaxDrawVertices);
+        inDraws = Math.Clamp(Math.Max(inDraws, draws - outQuads), 1, Math.Min(draws, inQuads));
         var meshes = new Mesh[draws];
+        var builder = new MeshBuilder();
+        int quad = 0;
+        long shaded = 0;
         for (int d = 0; d < draws; d++)
         {
-            int first = (int)((long)triangles * d / draws);
-            int count = (int)((long)triangles * (d + 1) / draws) - first;
-            meshes[d] = Upload(count, t =>
+            int end = d == draws - 1 ? quads
+                : d < inDraws ? (int)((long)inQuads * (d + 1) / inDraws)
+                : inQuads + (int)((long)outQuads * (d + 1 - inDraws) / (draws - inDraws));
+            builder.Clear();
+            for (; quad < end; quad++)
             {
-                long k = first + t;
-                int inBefore = (int)(k * inView / triangles);
-                if ((k + 1) * inView / triangles <= inBefore)
-                {
-                    int o = (int)(k - inBefore);
-                    return Triangle(-2f * width - o % 64 * 8f, o / 64 * 8f % height, 8f, 8f, 0, false);
-                }
+                bool seen = quad < inQuads;
+                int cell = seen ? quad : quad - inQuads;
+                bool lone = seen ? cell == inQuads - 1 && inView % 2 == 1 : cell == outQuads - 1 && (triangles - inView) % 2 == 1;
+                (Vector3 low, Vector3 high, int row) = !seen ? OutOfView(cell, width, height)
+                    : cell < layers ? Layer(cell, samples, width, height)
+                    : InView(cell - layers, layers, height);
+                long wanted = (long)vertices * (quad + 1) / quads - shaded;
+                shaded += builder.Add(seen, row, low, high, lone, wanted);
+            }
 
-                if (inBefore < layerTriangles)
-                {
-                    int layer = inBefore / 2;
-                    float band = Math.Min(screen, layered - layer * screen) / (float)width;
-                    return Triangle(0, 0, width, band, layer, inBefore % 2 == 1);
-                }
-
-                // One pixel's centre inside, or none once the samples are all covered; nearest of all, so it passes.
-                int p = inBefore - layerTriangles;
-                float x = p % perRow * stride;
-                float y = p / perRow % (height / stride) * stride;
-                float size = p < covering ? 1.5f : 0.4f;
-                return Triangle(x, y, size, size, layers, false, diagonal: true);
-            });
+            meshes[d] = builder.Upload();
         }
 
         return meshes;
     }
 
-    /// <summary>
-    /// Half of a rectangle, counter-clockwise as seen from the camera; later layers are nearer. The diagonal half has
-    /// its right angle at the corner, so a 1.5-pixel one holds exactly the centre of the pixel it starts in.
-    /// </summary>
-    private static (Vector3 A, Vector3 B, Vector3 C) Triangle(float x, float y, float w, float h, int layer, bool upper, bool diagonal = false)
+    /// <summary>A screen-wide layer, or a band along the bottom for the samples a whole screen would pass; later layers are nearer.</summary>
+    private static (Vector3 Low, Vector3 High, int Row) Layer(int layer, int samples, int width, int height)
     {
-        float z = layer;
-        if (diagonal)
-        {
-            return (new Vector3(x, y, z), new Vector3(x + w, y, z), new Vector3(x, y + h, z));
-        }
-
-        return upper
-            ? (new Vector3(x, y, z), new Vector3(x + w, y + h, z), new Vector3(x, y + h, z))
-            : (new Vector3(x, y, z), new Vector3(x + w, y, z), new Vector3(x + w, y + h, z));
+        float band = Math.Min(width * height, samples - layer * width * height) / (float)width;
+        return (new Vector3(0, 0, layer), new Vector3(width, band, layer), -1 - layer);
     }
 
-    private static unsafe Mesh Upload(int count, Func<int, (Vector3 A, Vector3 B, Vector3 C)> triangle)
+    /// <summary>A sliver in the gap between two rows of pixel centres, nearest of all, in rows of slivers side by side.</summary>
+    private static (Vector3 Low, Vector3 High, int Row) InView(int sliver, int layers, int height)
     {
-        var mesh = new Mesh { VertexCount = count * 3, TriangleCount = count };
-        mesh.AllocVertices();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        Span<Vector3> positions = MemoryMarshal.Cast<float, Vector3>(mesh.VerticesAs<float>());
-        Span<Color> colors = mesh.ColorsAs<Color>();
-        for (int t = 0; t < count; t++)
-        {
-            (Vector3 a, Vector3 b, Vector3 c) = triangle(t);
-            positions[t * 3] = a;
-            positions[t * 3 + 1] = b;
-            positions[t * 3 + 2] = c;
+        int row = sliver / SliversPerRow;
+        var low = new Vector3(sliver % SliversPerRow * Sliver, row % height + 0.6f, layers);
+        return (low, low + new Vector3(Sliver, Sliver, 0), row);
+    }
 
-            // A shade per layer, so a screenshot shows the layers.
-            int shade = 96 + (int)a.Z * 40 % 160;
-            colors[t * 3] = colors[t * 3 + 1] = colors[t * 3 + 2] = new Color(shade, shade / 2 + 60, 200, 255);
+    /// <summary>Cells left of the view, 8 px squares in rows of 64; the clipper drops them whole.</summary>
+    private static (Vector3 Low, Vector3 High, int Row) OutOfView(int cell, int width, int height)
+    {
+        int row = cell / 64;
+        var low = new Vector3(-3f * width + cell % 64 * 8f, row * 8f % height, 0);
+        return (low, low + new Vector3(8f, 8f, 0), row);
+    }
+
+    private readonly record struct Edge(int Row, float X, float Z, int Bottom, int Top);
+
+    /// <summary>One mesh's vertices and triangles as they are added, quad by quad.</summary>
+    private sealed class MeshBuilder
+    {
+        private readonly List<Vector3> _positions = [];
+        private readonly List<ushort> _indices = [];
+
+        // The right edge of the last cell added in view and out of it, which its right neighbour in the row may share.
+        private Edge? _lastSeen;
+        private Edge? _lastOut;
+
+        public void Clear()
+        {
+            _positions.Clear();
+            _indices.Clear();
+            _lastSeen = _lastOut = null;
         }
 
-        mesh.TexCoordsAs<float>().Clear();
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        /// <summary>
+        /// Adds the cell from <paramref name="low"/> to <paramref name="high"/> (one triangle if <paramref name="lone"/>),
+        /// sharing as many vertices as bring the count nearest <paramref name="wanted"/>, and returns how many it added:
+        /// 2 when it continues its left neighbour's strip, 4 when it starts one, 6 when its halves share none.
+        /// </summary>
+        public int Add(bool seen, int row, Vector3 low, Vector3 high, bool lone, long wanted)
+        {
+            ref Edge? last = ref seen ? ref _lastSeen : ref _lastOut;
+            int before = _positions.Count;
+            float z = low.Z;
+            Edge? left = !lone && wanted < 3 && last is { } l && l.Row == row && l.X == low.X && l.Z == z ? last : null;
+            int bottomLeft = left?.Bottom ?? Vertex(low);
+            int topLeft = lone ? 0 : left?.Top ?? Vertex(new Vector3(low.X, high.Y, z));
+            int bottomRight = Vertex(new Vector3(high.X, low.Y, z));
+            int topRight = Vertex(new Vector3(high.X, high.Y, z));
+
+            // Counter-clockwise as the camera sees them: front faces.
+            Triangle(bottomLeft, bottomRight, topRight);
+            if (!lone && left is null && wanted >= 5)
+            {
+                Triangle(Vertex(low), Vertex(new Vector3(high.X, high.Y, z)), topLeft);
+            }
+            else if (!lone)
+            {
+                Triangle(bottomLeft, topRight, topLeft);
+            }
+
+            last = lone ? null : new Edge(row, high.X, z, bottomRight, topRight);
+            return _positions.Count - before;
+        }
+
+        public unsafe Mesh Upload()
+        {
+            if (_positions.Count > ushort.MaxValue + 1)
+            {
+                throw new InvalidOperationException($"a draw of {_positions.Count} vertices is past 16-bit indices: ask for more draws");
+            }
+
+            var mesh = new Mesh { VertexCount = _positions.Count, TriangleCount = _indices.Count / 3 };
+            mesh.AllocVertices();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            CollectionsMarshal.AsSpan(_positions).CopyTo(MemoryMarshal.Cast<float, Vector3>(mesh.VerticesAs<float>()));
+            CollectionsMarshal.AsSpan(_indices).CopyTo(mesh.IndicesAs<ushort>());
+            mesh.TexCoordsAs<float>().Clear();
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
+
+        private int Vertex(Vector3 position)
+        {
+            _positions.Add(position);
+            return _positions.Count - 1;
+        }
+
+        private void Triangle(int a, int b, int c)
+        {
+            _indices.Add((ushort)a);
+            _indices.Add((ushort)b);
+            _indices.Add((ushort)c);
+        }
     }
 }
 
@@ -297,5 +358,19 @@ internal static unsafe class Gl
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
         return NativeLibrary.TryLoad(library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, name, out IntPtr entry) ? entry : IntPtr.Zero;
+    }
+}
+
+/// <summary>glibc's heap settings, where the C library is glibc; elsewhere nothing.</summary>
+internal static unsafe class Heap
+{
+    private const int TrimThreshold = -1;
+
+    public static void KeepFreedTop()
+    {
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out IntPtr libc) && NativeLibrary.TryGetExport(libc, "mallopt", out IntPtr entry))
+        {
+            ((delegate* unmanaged<int, int, int>)entry)(TrimThreshold, 64 << 20);
+        }
     }
 }

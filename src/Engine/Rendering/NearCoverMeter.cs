@@ -8,7 +8,9 @@ namespace VoltRunner.Engine;
 /// ground and shadows are left out by the fader's own height rule, surfaces (<see cref="MeshRenderer.IsSurface"/>) and
 /// the followed character's own parts too. Computed from the scene alone, so a run without a
 /// window measures it too: each mesh's and text's projected bounds fill cells of a coarse grid over the view, so
-/// overlaps count once.
+/// overlaps count once. Under a node of many children (a level's objects) a child that has not changed since it was last
+/// looked at is passed over when all it holds lies beyond the runner, behind the camera or down on the road, so the
+/// measure follows what is near the camera rather than the level's length.
 /// </summary>
 public sealed class NearCoverMeter
 {
@@ -17,6 +19,21 @@ public sealed class NearCoverMeter
 
     public const int Columns = 54;
     public const int Rows = 96;
+
+    /// <summary>Nodes with this many children remember where each child's boxes lie.</summary>
+    public const int ContainerChildren = 8;
+
+    /// <summary>Room around a remembered box, far more than rounding in its union and depths can move a box in it.</summary>
+    private const float Margin = 0.1f;
+
+    /// <summary>Frames between sweeps of what is remembered for nodes that are gone.</summary>
+    private const int SweepFrames = 600;
+
+    private readonly Dictionary<SceneNode, Seen[]> _seen = new();
+    private readonly List<SceneNode> _gone = new();
+    private int _meshEdits;
+    private int _frames;
+    private SceneNode? _focusSeen;
 
     private readonly bool[] _cells = new bool[Columns * Rows];
     private readonly OcclusionFader _fader = new();
@@ -60,16 +77,30 @@ public sealed class NearCoverMeter
         Array.Clear(_cells);
         _covered = 0;
 
+        // What is remembered leaves the followed character out: another one means looking again everywhere.
+        _meshEdits = Mesh.BoundsEdits;
+        if (_focusNode != _focusSeen)
+        {
+            _seen.Clear();
+            _focusSeen = _focusNode;
+        }
+
+        if (++_frames % SweepFrames == 0)
+        {
+            SweepGone();
+        }
+
+        var reach = default(Reach);
         IReadOnlyList<SceneNode> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            Walk(roots[i]);
+            Walk(roots[i], ref reach);
         }
 
         return _covered / (float)_cells.Length;
     }
 
-    private void Walk(SceneNode node)
+    private void Walk(SceneNode node, ref Reach reach)
     {
         if (!node.ActiveInHierarchy || node == _focusNode)
         {
@@ -86,29 +117,122 @@ public sealed class NearCoverMeter
             }
 
             // Most of a level lies beyond the runner: that is told from the box alone, before its fade and opacity.
-            if (c is MeshRenderer { IsSurface: false } r && r.Mesh is { Indices.Length: > 0 } mesh && r.Materials.Length > 0)
+            // What is remembered covers every renderer with a mesh, so a renderer that starts to count (a material
+            // given, a surface flag cleared) lies inside it already.
+            if (c is MeshRenderer { Mesh: { } mesh } r)
             {
                 Bounds world = mesh.Bounds.Transform(r.Node.LocalToWorld);
-                if (StandsBeforeFocus(world))
+                reach.Add(world);
+                if (!r.IsSurface && mesh.Indices.Length > 0 && r.Materials.Length > 0 && StandsBeforeFocus(world))
                 {
                     Consider(world, _fader.AlphaFor(world, r.Node) * Opacity(r));
                 }
             }
-            else if (c is TextMesh t && t.Text.Length > 0 && t.FontSize > 0f)
+            else if (c is TextMesh t)
             {
-                Bounds world = t.ApproximateWorldBounds;
-                if (StandsBeforeFocus(world))
+                // Text can change size without its node changing.
+                reach.Unbounded = true;
+                if (t.Text.Length > 0 && t.FontSize > 0f)
                 {
-                    float fade = t.Overlay ? 1f : _fader.AlphaFor(world, t.Node);
-                    Consider(world, fade * t.Color.A);
+                    Bounds world = t.ApproximateWorldBounds;
+                    if (StandsBeforeFocus(world))
+                    {
+                        float fade = t.Overlay ? 1f : _fader.AlphaFor(world, t.Node);
+                        Consider(world, fade * t.Color.A);
+                    }
                 }
             }
         }
 
-        for (int i = 0; i < node.ChildCount; i++)
+        int count = node.ChildCount;
+        if (count < ContainerChildren)
         {
-            Walk(node.GetChild(i));
+            for (int i = 0; i < count; i++)
+            {
+                Walk(node.GetChild(i), ref reach);
+            }
+
+            return;
         }
+
+        Seen[] seen = SeenFor(node, count);
+        for (int i = 0; i < count; i++)
+        {
+            SceneNode child = node.GetChild(i);
+            ref Seen s = ref seen[i];
+            if (s.Node == child && s.Version == child.SubtreeVersion && s.MeshEdits == _meshEdits && CoversNothing(s.Reach))
+            {
+                reach.Add(s.Reach);
+                continue;
+            }
+
+            int version = child.SubtreeVersion;
+            var own = default(Reach);
+            Walk(child, ref own);
+            s = new Seen(child, version, _meshEdits, own);
+            reach.Add(own);
+        }
+    }
+
+    /// <summary>Whether every box inside <paramref name="reach"/> would be left out this frame, whatever its opacity.</summary>
+    private bool CoversNothing(in Reach reach)
+    {
+        if (reach.Unbounded)
+        {
+            return false;
+        }
+
+        if (!reach.Any)
+        {
+            return true;
+        }
+
+        Bounds box = reach.Box;
+        if (box.Max.Y < OcclusionFader.MinStandingHeight - Margin)
+        {
+            return true;
+        }
+
+        // The box's depths along the view run from its middle's less its half-depth to its middle's plus it.
+        Vector3 e = box.Extents;
+        float middle = Vector3.Dot(box.Center - _position, _forward);
+        float half = MathF.Abs(_forward.X) * e.X + MathF.Abs(_forward.Y) * e.Y + MathF.Abs(_forward.Z) * e.Z;
+        return middle - half >= _focusDepth + Margin || middle + half < _near - Margin;
+    }
+
+    private Seen[] SeenFor(SceneNode node, int count)
+    {
+        if (_seen.TryGetValue(node, out Seen[]? seen) && seen.Length >= count)
+        {
+            return seen;
+        }
+
+        var grown = new Seen[count * 2];
+        if (seen is not null)
+        {
+            Array.Copy(seen, grown, seen.Length);
+        }
+
+        _seen[node] = grown;
+        return grown;
+    }
+
+    private void SweepGone()
+    {
+        foreach (SceneNode node in _seen.Keys)
+        {
+            if (!node.IsAlive)
+            {
+                _gone.Add(node);
+            }
+        }
+
+        foreach (SceneNode node in _gone)
+        {
+            _seen.Remove(node);
+        }
+
+        _gone.Clear();
     }
 
     /// <summary>The most opaque of the renderer's parts, as drawn: a property block's colour wins over the material's.</summary>
@@ -256,4 +380,44 @@ public sealed class NearCoverMeter
             MaxY = MathF.Max(MaxY, y);
         }
     }
+
+    /// <summary>One box around every box a subtree holds, or the word that it may hold anything.</summary>
+    private struct Reach
+    {
+        public Bounds Box;
+        public bool Any;
+        public bool Unbounded;
+
+        public void Add(in Bounds world)
+        {
+            // A box that is not finite anywhere is nowhere a union can hold.
+            Vector3 sum = world.Center + world.Extents;
+            if (!float.IsFinite(sum.X) || !float.IsFinite(sum.Y) || !float.IsFinite(sum.Z))
+            {
+                Unbounded = true;
+                return;
+            }
+
+            if (Any)
+            {
+                Box.Encapsulate(world);
+            }
+            else
+            {
+                Box = world;
+                Any = true;
+            }
+        }
+
+        public void Add(in Reach other)
+        {
+            Unbounded |= other.Unbounded;
+            if (other.Any)
+            {
+                Add(other.Box);
+            }
+        }
+    }
+
+    private readonly record struct Seen(SceneNode Node, int Version, int MeshEdits, Reach Reach);
 }
