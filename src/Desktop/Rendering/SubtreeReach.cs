@@ -11,6 +11,14 @@ internal struct SubtreeReach
 
     public void Add(in Bounds world)
     {
+        // A box worked out from a placement at NaN or infinity (under a node scaled to nothing) bounds nothing, and
+        // taken in a union it would make the subtree look out of every view.
+        if (!float.IsFinite(world.Center.X + world.Center.Y + world.Center.Z + world.Extents.X + world.Extents.Y + world.Extents.Z))
+        {
+            Unbounded = true;
+            return;
+        }
+
         if (Any)
         {
             Box.Encapsulate(world);

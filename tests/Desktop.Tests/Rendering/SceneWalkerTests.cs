@@ -123,6 +123,19 @@ public sealed class SceneWalkerTests
     }
 
     [Fact]
+    public void AnItemWithAPartPlacedAtNoNumberIsStillWalkedInView()
+    {
+        // A shadow under a node scaled to nothing is placed at NaN; its box must not hide the rest of the item.
+        using var road = new Road();
+        road.Items[1].CreateChild("shadow").AddComponent<MeshRenderer>().Mesh = Primitives.Get(PrimitiveShape.Cube);
+        road.Items[1].FindChild("shadow")!.LocalPosition = new Vector3(float.NaN);
+        road.Walk();
+
+        Assert.Contains("item1", road.Walk());
+        Assert.Contains("item1", road.Walk());
+    }
+
+    [Fact]
     public void ASkippedItemIsWalkedAgainWithinTheRefreshSoItsMeshesStayUploaded()
     {
         using var road = new Road();
