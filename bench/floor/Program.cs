@@ -44,9 +44,9 @@ if (!TryCount("triangles", null, out int triangles) || !TryCount("in-view", tria
 
 // Triangles come in quads, a draw holds at least one, and a draw's vertices take 16-bit indices.
 if (inView > triangles || draws > (inView + 1) / 2 + (triangles - inView + 1) / 2 || inView == 0 || draws == 0 || frames == 0
-    || vertices > 60000L * draws)
+    || vertices > (long)FloorGeometry.MaxDrawVertices * draws)
 {
-    Console.Error.WriteLine($"bench-floor: needs 0 < --in-view ({inView}) <= --triangles ({triangles}), 0 < --draws ({draws}) <= half the triangles, --vertices ({vertices}) <= 60000 a draw, --frames > 0");
+    Console.Error.WriteLine($"bench-floor: needs 0 < --in-view ({inView}) <= --triangles ({triangles}), 0 < --draws ({draws}) <= half the triangles, --vertices ({vertices}) <= {FloorGeometry.MaxDrawVertices} a draw, --frames > 0");
     return 2;
 }
 
@@ -177,11 +177,14 @@ static double Percentile(double[] sorted, double percent) =>
 /// samples are covered by the fewest triangles, screen-wide layers of two, back to front (the last a band as tall as the
 /// samples left), so each sample passes the depth test once and whole tiles are filled at once; every other triangle in
 /// view is a sliver over no pixel centre, which costs the clipper and the rasteriser's setup and nothing after; the rest
-/// lie left of the view, where the clipper drops them. Triangles come in quads, neighbours in a row sharing an edge's two
+/// lie left of the view, where the clipper drops them, in draws of their own. Triangles come in quads, neighbours in a row sharing an edge's two
 /// vertices until a strip break, and the breaks are placed so the vertices shaded come out as asked.
 /// </summary>
 internal static class FloorGeometry
 {
+    /// <summary>The most vertices a draw is given, below what 16-bit indices reach.</summary>
+    public const int MaxDrawVertices = 60000;
+
     private const int SliversPerRow = 100;
     private const float Sliver = 0.3f;
 
@@ -197,20 +200,25 @@ internal static class FloorGeometry
         int quads = inQuads + outQuads;
         int screen = width * height;
         int layers = Math.Min(inQuads, (samples + screen - 1) / screen);
+        // In-view quads first, in as few draws as 16-bit indices allow, the rest over the other draws: a draw with
+        // triangles both in view and out of it takes the clipper's slow path, and each draw reaching the rasteriser sets
+        // up its state there (spread evenly, every draw holding some of each kind, cost 0.65 ms a frame more).
+        int inDraws = (int)Math.Ceiling((double)vertices * inQuads / quads / MaxDrawVertices);
+        inDraws = Math.Clamp(Math.Max(inDraws, draws - outQuads), 1, Math.Min(draws, inQuads));
         var meshes = new Mesh[draws];
         var builder = new MeshBuilder();
         int quad = 0;
-        int inBefore = 0;
         long shaded = 0;
         for (int d = 0; d < draws; d++)
         {
-            int end = (int)((long)quads * (d + 1) / draws);
+            int end = d == draws - 1 ? quads
+                : d < inDraws ? (int)((long)inQuads * (d + 1) / inDraws)
+                : inQuads + (int)((long)outQuads * (d + 1 - inDraws) / (draws - inDraws));
             builder.Clear();
             for (; quad < end; quad++)
             {
-                // The two kinds spread evenly over the sequence: every draw gets some of each.
-                bool seen = (long)(quad + 1) * inQuads / quads > inBefore;
-                int cell = seen ? inBefore++ : quad - inBefore;
+                bool seen = quad < inQuads;
+                int cell = seen ? quad : quad - inQuads;
                 bool lone = seen ? cell == inQuads - 1 && inView % 2 == 1 : cell == outQuads - 1 && (triangles - inView) % 2 == 1;
                 (Vector3 low, Vector3 high, int row) = !seen ? OutOfView(cell, width, height)
                     : cell < layers ? Layer(cell, samples, width, height)
