@@ -30,7 +30,7 @@ public sealed class Canvas : Component
 
     internal long RegistrationIndex;
 
-    /// <summary>The subtree version a world canvas had after a layout pass that changed nothing in it; -1 for none.</summary>
+    /// <summary>The subtree version the canvas had after a layout pass that changed nothing in it; -1 for none.</summary>
     internal int SettledVersion = -1;
 
     internal ITextMeasurer? SettledMeasurer;

@@ -426,23 +426,17 @@ public sealed class UISystem
             if (canvas.IsActiveAndEnabled)
             {
                 canvas.PlaceOnScreen();
-                if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
-                {
-                    LayoutVisit(canvas.Node, collectSelectables);
-                }
-                else
-                {
-                    LayoutWorldCanvas(canvas, collectSelectables);
-                }
+                LayoutCanvas(canvas, collectSelectables);
             }
         }
     }
 
     /// <summary>
-    /// A level carries many world canvases that stand still: one whose subtree has not changed since a pass that
-    /// changed nothing in it (every value layout reads moves the subtree's version when written) is not walked again.
+    /// A level carries many world canvases that stand still, and panels stand still between changes: a canvas whose
+    /// subtree has not changed since a pass that changed nothing in it (every value layout reads moves the subtree's
+    /// version when written; a screen canvas is placed on the screen first) is not walked again.
     /// </summary>
-    private void LayoutWorldCanvas(Canvas canvas, bool collectSelectables)
+    private void LayoutCanvas(Canvas canvas, bool collectSelectables)
     {
         SceneNode node = canvas.Node;
         int version = node.SubtreeVersion;
