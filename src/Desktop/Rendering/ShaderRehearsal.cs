@@ -7,10 +7,12 @@ using RlMesh = Raylib_cs.Mesh;
 namespace VoltRunner.Desktop.Rendering;
 
 /// <summary>
-/// Draws one small triangle with every lit build, and a quad with Raylib's own shader, each with depth writes on and
-/// off, in the first frames after the first. A CPU rasteriser compiles a program's pixel code for each such state on
-/// its first draw, not when it is linked; unrehearsed, that lands in the frame a level first shows, tens of
-/// milliseconds. Drawn before the frame's clear, so nothing of it is ever seen.
+/// Draws one small triangle with every lit build and a quad with Raylib's own shader, each with depth writes on and
+/// off, and a quad with each given program (every UI shape build, text) with no depth test, as the screen UI draws,
+/// and with depth writes off, as labels in the world do, in the first frames after the first. A CPU rasteriser
+/// compiles a program's pixel code for each such state on its first draw, not when it is linked; unrehearsed, that
+/// lands in the frame a level first shows, or mid-run when a shape first shows (a few shape builds take 20-30 ms).
+/// Drawn before the frame's clear, so nothing of it is ever seen.
 /// </summary>
 internal sealed class ShaderRehearsal : IDisposable
 {
@@ -20,18 +22,24 @@ internal sealed class ShaderRehearsal : IDisposable
     /// <summary>Half the triangle's size in clip space: a few pixels.</summary>
     private const float Half = 0.01f;
 
+    /// <summary>Draws per quad program: two states each, as for the lit builds.</summary>
+    private const int QuadStates = 2;
+
     private readonly LitShader _shader;
+    private readonly IReadOnlyList<QuadProgram> _quads;
     private RlMesh _triangle;
     private bool _hasTriangle;
     private int _next;
 
-    public ShaderRehearsal(LitShader shader)
+    /// <param name="quads">Programs drawn as immediate-mode quads, with the texture their real draws sample.</param>
+    public ShaderRehearsal(LitShader shader, IReadOnlyList<QuadProgram> quads)
     {
         _shader = shader;
+        _quads = quads;
     }
 
-    /// <summary>Two draws (depth writes on, then off) per lit build and two with Raylib's own shader.</summary>
-    private int Steps => (_shader.BuildCount + 1) * 2;
+    /// <summary>Two draws per lit build and per quad program, Raylib's own first.</summary>
+    private int Steps => (_shader.BuildCount * 2) + ((_quads.Count + 1) * QuadStates);
 
     public bool Done => _next >= Steps;
 
@@ -62,27 +70,30 @@ internal sealed class ShaderRehearsal : IDisposable
         do
         {
             int step = _next++;
-            bool writesDepth = step % 2 == 0;
-            if (!writesDepth)
+            int litSteps = _shader.BuildCount * 2;
+            // Lit builds and Raylib's own shader: depth writes on, then off; given programs: no depth test, then writes off.
+            if (step % 2 == 1)
             {
                 Rlgl.DisableDepthMask();
             }
-
-            int build = step / 2;
-            if (build < _shader.BuildCount)
+            else if (step >= litSteps + QuadStates)
             {
-                Raylib.DrawMesh(_triangle, _shader.BuildMaterial(build), Matrix4x4.Identity);
+                Rlgl.DisableDepthTest();
+            }
+
+            if (step < litSteps)
+            {
+                Raylib.DrawMesh(_triangle, _shader.BuildMaterial(step / 2), Matrix4x4.Identity);
             }
             else
             {
-                DrawPlainQuad();
+                int program = ((step - litSteps) / QuadStates) - 1;
+                DrawQuad(program < 0 ? null : _quads[program]);
             }
 
             Rlgl.DrawRenderBatchActive();
-            if (!writesDepth)
-            {
-                Rlgl.EnableDepthMask();
-            }
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableDepthTest();
         }
         while (!Done && RunStats.TicksToMs(Stopwatch.GetTimestamp() - start) < FrameBudgetMs);
 
@@ -106,9 +117,15 @@ internal sealed class ShaderRehearsal : IDisposable
         }
     }
 
-    /// <summary>The immediate-mode quad trails and particles are drawn as.</summary>
-    private static void DrawPlainQuad()
+    /// <summary>An immediate-mode quad, as trails and particles (Raylib's own shader, <paramref name="program"/> null) and UI are drawn.</summary>
+    private static void DrawQuad(QuadProgram? program)
     {
+        if (program is { } p)
+        {
+            Raylib.BeginShaderMode(p.Shader);
+            Rlgl.SetTexture(p.Texture);
+        }
+
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.Vertex3f(-Half, -Half, 0f);
@@ -116,6 +133,12 @@ internal sealed class ShaderRehearsal : IDisposable
         Rlgl.Vertex3f(Half, Half, 0f);
         Rlgl.Vertex3f(-Half, Half, 0f);
         Rlgl.End();
+        if (program is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Raylib.EndShaderMode();
+        }
     }
 
     /// <summary>A front-facing triangle with the same vertex channels as the level's meshes, so its vertex code matches too.</summary>
@@ -145,3 +168,6 @@ internal sealed class ShaderRehearsal : IDisposable
         return m;
     }
 }
+
+/// <summary>A program drawn as immediate-mode quads and the texture its draws sample (0: Raylib's white one).</summary>
+internal readonly record struct QuadProgram(Shader Shader, uint Texture);
