@@ -7,12 +7,13 @@ using RlMesh = Raylib_cs.Mesh;
 namespace VoltRunner.Desktop.Rendering;
 
 /// <summary>
-/// Draws one small triangle with every lit build and a quad with Raylib's own shader, each with depth writes on and
-/// off, and a quad with each given program (every UI shape build, text) with no depth test, as the screen UI draws,
-/// and with depth writes off, as labels in the world do, in the first frames after the first. A CPU rasteriser
+/// Draws one small triangle with every lit build in each state the frame draws with (opaque: depth writes, no
+/// blending; mesh particles: both; transparent parts: blending only), a quad with Raylib's own shader with depth writes
+/// on and off, and a quad with each given program (every UI shape build, text) with no depth test, as the screen UI
+/// draws, and with depth writes off, as labels in the world do, in the first frames after the first. A CPU rasteriser
 /// compiles a program's pixel code for each such state on its first draw, not when it is linked; unrehearsed, that
-/// lands in the frame a level first shows, or mid-run when a shape first shows (a few shape builds take 20-30 ms).
-/// Drawn before the frame's clear, so nothing of it is ever seen.
+/// lands in the frame a level first shows, tens of milliseconds, or mid-run when a shape first shows (a few shape
+/// builds take 20-30 ms). Drawn before the frame's clear, so nothing of it is ever seen.
 /// </summary>
 internal sealed class ShaderRehearsal : IDisposable
 {
@@ -22,7 +23,10 @@ internal sealed class ShaderRehearsal : IDisposable
     /// <summary>Half the triangle's size in clip space: a few pixels.</summary>
     private const float Half = 0.01f;
 
-    /// <summary>Draws per quad program: two states each, as for the lit builds.</summary>
+    /// <summary>The states a lit build is drawn in; Raylib's own shader is drawn in the last two.</summary>
+    private const int LitStates = 3;
+
+    /// <summary>Raylib's own shader and each given program are drawn in two states.</summary>
     private const int QuadStates = 2;
 
     private readonly LitShader _shader;
@@ -38,8 +42,8 @@ internal sealed class ShaderRehearsal : IDisposable
         _quads = quads;
     }
 
-    /// <summary>Two draws per lit build and per quad program, Raylib's own first.</summary>
-    private int Steps => (_shader.BuildCount * 2) + ((_quads.Count + 1) * QuadStates);
+    /// <summary>A draw per state for each lit build, then two with Raylib's own shader and two with each given program.</summary>
+    private int Steps => (_shader.BuildCount * LitStates) + ((_quads.Count + 1) * QuadStates);
 
     public bool Done => _next >= Steps;
 
@@ -70,30 +74,46 @@ internal sealed class ShaderRehearsal : IDisposable
         do
         {
             int step = _next++;
-            int litSteps = _shader.BuildCount * 2;
-            // Lit builds and Raylib's own shader: depth writes on, then off; given programs: no depth test, then writes off.
-            if (step % 2 == 1)
+            int litSteps = _shader.BuildCount * LitStates;
+            int build = step / LitStates;
+
+            // Past the lit builds, quads in pairs: Raylib's own shader with depth writes on, then off; each given
+            // program with no depth test, then with depth writes off.
+            int quad = step < litSteps ? -1 : (step - litSteps) / QuadStates;
+            int state = step < litSteps ? step % LitStates : ((step - litSteps) % QuadStates) + 1;
+            bool blends = state != 0;
+            bool writesDepth = state != 2;
+            bool tests = !(quad > 0 && state == 1);
+            if (!blends)
             {
-                Rlgl.DisableDepthMask();
+                Rlgl.DisableColorBlend();
             }
-            else if (step >= litSteps + QuadStates)
+
+            if (!tests)
             {
                 Rlgl.DisableDepthTest();
+            }
+            else if (!writesDepth)
+            {
+                Rlgl.DisableDepthMask();
             }
 
             if (step < litSteps)
             {
-                Raylib.DrawMesh(_triangle, _shader.BuildMaterial(step / 2), Matrix4x4.Identity);
+                Raylib.DrawMesh(_triangle, _shader.BuildMaterial(build), Matrix4x4.Identity);
             }
             else
             {
-                int program = ((step - litSteps) / QuadStates) - 1;
-                DrawQuad(program < 0 ? null : _quads[program]);
+                DrawQuad(quad == 0 ? null : _quads[quad - 1]);
             }
 
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
             Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            if (!blends)
+            {
+                Rlgl.EnableColorBlend();
+            }
         }
         while (!Done && RunStats.TicksToMs(Stopwatch.GetTimestamp() - start) < FrameBudgetMs);
 

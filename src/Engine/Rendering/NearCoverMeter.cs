@@ -130,16 +130,13 @@ public sealed class NearCoverMeter
             }
             else if (c is TextMesh t)
             {
-                // Text can change size without its node changing.
-                reach.Unbounded = true;
-                if (t.Text.Length > 0 && t.FontSize > 0f)
+                // Everything a label's box is worked out from moves its node's version when it changes.
+                Bounds world = t.ApproximateWorldBounds;
+                reach.Add(world);
+                if (t.Text.Length > 0 && t.FontSize > 0f && StandsBeforeFocus(world))
                 {
-                    Bounds world = t.ApproximateWorldBounds;
-                    if (StandsBeforeFocus(world))
-                    {
-                        float fade = t.Overlay ? 1f : _fader.AlphaFor(world, t.Node);
-                        Consider(world, fade * t.Color.A);
-                    }
+                    float fade = t.Overlay ? 1f : _fader.AlphaFor(world, t.Node);
+                    Consider(world, fade * t.Color.A);
                 }
             }
         }

@@ -30,6 +30,14 @@ public sealed class Canvas : Component
 
     internal long RegistrationIndex;
 
+    /// <summary>The subtree version the canvas had after a layout pass that changed nothing in it; -1 for none.</summary>
+    internal int SettledVersion = -1;
+
+    internal ITextMeasurer? SettledMeasurer;
+
+    /// <summary>The selectables that settled pass found, in order.</summary>
+    internal readonly List<UISelectable> SettledSelectables = new();
+
     public static Vector2 ReferenceResolution => new(ReferenceWidth, ReferenceHeight);
 
     public CanvasRenderMode RenderMode

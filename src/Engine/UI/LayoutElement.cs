@@ -69,6 +69,7 @@ public sealed class LayoutElement : Component
         {
             field = value;
             Version++;
+            Node?.MarkSubtreeChanged();
         }
     }
 }

@@ -91,7 +91,11 @@ public abstract class LayoutGroup : Component
     internal abstract int MainAxis { get; }
 
     /// <summary>Forces the next layout pass to lay the children out again.</summary>
-    public void MarkDirty() => _settingsVersion++;
+    public void MarkDirty()
+    {
+        _settingsVersion++;
+        Node?.MarkSubtreeChanged();
+    }
 
     /// <summary>Lays the children out now when anything they depend on changed.</summary>
     public void LayoutIfDirty()
@@ -278,6 +282,7 @@ public abstract class LayoutGroup : Component
         {
             field = value;
             _settingsVersion++;
+            Node?.MarkSubtreeChanged();
         }
     }
 }

@@ -221,7 +221,11 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle of a node, added when it has none.</summary>
     public static RectTransform Of(SceneNode node) => node.GetComponent<RectTransform>() ?? node.AddComponent<RectTransform>();
 
-    internal void MarkDirty() => _dirty = true;
+    internal void MarkDirty()
+    {
+        _dirty = true;
+        Node?.MarkSubtreeChanged();
+    }
 
     /// <summary>Recomputes the rectangle and the node's local x, y when a value or the parent's rectangle changed.</summary>
     internal void EnsureUpdated()
@@ -289,5 +293,6 @@ public sealed class RectTransform : Component
         field = value;
         _dirty = true;
         PropertyVersion++;
+        Node?.MarkSubtreeChanged();
     }
 }

@@ -426,7 +426,42 @@ public sealed class UISystem
             if (canvas.IsActiveAndEnabled)
             {
                 canvas.PlaceOnScreen();
-                LayoutVisit(canvas.Node, collectSelectables);
+                LayoutCanvas(canvas, collectSelectables);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A level carries many world canvases that stand still, and panels stand still between changes: a canvas whose
+    /// subtree has not changed since a pass that changed nothing in it (every value layout reads moves the subtree's
+    /// version when written; a screen canvas is placed on the screen first) is not walked again.
+    /// </summary>
+    private void LayoutCanvas(Canvas canvas, bool collectSelectables)
+    {
+        SceneNode node = canvas.Node;
+        int version = node.SubtreeVersion;
+        if (version == canvas.SettledVersion && ReferenceEquals(TextMeasurer, canvas.SettledMeasurer) &&
+            node.Parent?.GetComponent<RectTransform>() is null)
+        {
+            if (collectSelectables)
+            {
+                _selectables.AddRange(canvas.SettledSelectables);
+            }
+
+            return;
+        }
+
+        int first = _selectables.Count;
+        LayoutVisit(node, collectSelectables);
+        canvas.SettledVersion = -1;
+        if (collectSelectables && node.SubtreeVersion == version)
+        {
+            canvas.SettledVersion = version;
+            canvas.SettledMeasurer = TextMeasurer;
+            canvas.SettledSelectables.Clear();
+            for (int i = first; i < _selectables.Count; i++)
+            {
+                canvas.SettledSelectables.Add(_selectables[i]);
             }
         }
     }

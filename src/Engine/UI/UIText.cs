@@ -37,6 +37,7 @@ public sealed class UIText : UIGraphic
                 _text = value;
                 _parseDirty = true;
                 _layoutDirty = true;
+                Node?.MarkSubtreeChanged();
             }
         }
     }
@@ -172,6 +173,7 @@ public sealed class UIText : UIGraphic
         {
             field = value;
             _layoutDirty = true;
+            Node?.MarkSubtreeChanged();
         }
     }
 }
