@@ -21,7 +21,7 @@ public sealed class NearCoverMeter
     public const int Rows = 96;
 
     /// <summary>Nodes with this many children remember where each child's boxes lie.</summary>
-    public const int ContainerChildren = 8;
+    public const int ContainerChildren = 4;
 
     /// <summary>Room around a remembered box, far more than rounding in its union and depths can move a box in it.</summary>
     private const float Margin = 0.1f;
