@@ -21,8 +21,6 @@ internal sealed class MeshBatcher : IDisposable
     /// <summary>Parts with more vertices are drawn on their own: moving them would cost more than the call saves.</summary>
     public const int MaxPartVertices = 1024;
 
-
-
     private readonly Dictionary<Key, Batch> _batches = new();
     private readonly List<Batch> _used = new();
     private readonly List<Key> _stale = new();
