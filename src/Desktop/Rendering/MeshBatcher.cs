@@ -11,7 +11,10 @@ namespace VoltRunner.Desktop.Rendering;
 /// <summary>
 /// Draws small opaque parts that share a material and colour as one mesh: their vertices are moved into world space
 /// on the CPU each frame and drawn in one call. A frame holds a few hundred such parts (the runner and its gun alone
-/// are fifty), and on a CPU rasteriser each draw call costs about as much as moving a thousand vertices.
+/// are fifty), and on a CPU rasteriser each draw call costs about as much as moving a thousand vertices. Batches with a
+/// part spanning much of the view (the road, the ground) are drawn after the rest, smallest first, so the rasteriser's
+/// depth test drops what stands on them hides before shading it; the rest keep the order they were queued in, where
+/// coinciding faces of two batches (the shared post of two gates side by side) are settled as they always were.
 /// </summary>
 internal sealed class MeshBatcher : IDisposable
 {
@@ -19,14 +22,19 @@ internal sealed class MeshBatcher : IDisposable
     public const int MaxPartVertices = 1024;
 
 
+
     private readonly Dictionary<Key, Batch> _batches = new();
     private readonly List<Batch> _used = new();
     private readonly List<Key> _stale = new();
+    private readonly Comparison<Batch> _drawOrder = (a, b) => a.Order.CompareTo(b.Order);
 
     private int _draws;
 
-    /// <summary>Queues <paramref name="part"/> of a renderer at <paramref name="model"/>; drawn by the next <see cref="Flush"/>.</summary>
-    public void Add(LitShader shader, PartGeometry part, EngineMaterial material, EngineColor? color, bool fogged, in Matrix4x4 model, int frame)
+    /// <summary>
+    /// Queues <paramref name="part"/> of a renderer at <paramref name="model"/> whose world box reaches
+    /// <paramref name="reach"/> from its centre; drawn by the next <see cref="Flush"/>.
+    /// </summary>
+    public void Add(LitShader shader, PartGeometry part, EngineMaterial material, EngineColor? color, bool fogged, in Matrix4x4 model, float reach, int frame)
     {
         Batch batch = BatchFor(material, color, fogged);
 
@@ -38,7 +46,12 @@ internal sealed class MeshBatcher : IDisposable
         if (!batch.Queued)
         {
             batch.Queued = true;
+            batch.Order = new BatchOrder(reach, _used.Count);
             _used.Add(batch);
+        }
+        else
+        {
+            batch.Order = batch.Order.With(reach);
         }
 
         batch.LastUsedFrame = frame;
@@ -51,6 +64,7 @@ internal sealed class MeshBatcher : IDisposable
     /// </summary>
     public int Flush(LitShader shader, int frame)
     {
+        _used.Sort(_drawOrder);
         for (int i = 0; i < _used.Count; i++)
         {
             DrawBatch(shader, _used[i]);
@@ -186,6 +200,9 @@ internal sealed class MeshBatcher : IDisposable
         /// <summary>Whether it is in this frame's list of batches to draw.</summary>
         public bool Queued { get; set; }
 
+        /// <summary>Where it is drawn among this frame's batches.</summary>
+        public BatchOrder Order { get; set; }
+
         /// <summary>
         /// Copies this frame's vertices into the GPU mesh, growing it when they no longer fit. Only what changed since
         /// the last draw is copied: a still scene seen by a moving camera copies nothing.
@@ -246,6 +263,28 @@ internal sealed class MeshBatcher : IDisposable
             }
         }
     }
+}
+
+/// <summary>
+/// A batch's place in a frame's drawing: <paramref name="Largest"/> is how far its largest part reaches from its centre,
+/// <paramref name="QueuedAs"/> its place in the frame's queue. Spanning batches go last, smallest first; the others
+/// keep queue order. A total order, so an unstable sort keeps it.
+/// </summary>
+internal readonly record struct BatchOrder(float Largest, int QueuedAs) : IComparable<BatchOrder>
+{
+    /// <summary>A part reaching this far from its centre spans much of the view (a road piece, the ground).</summary>
+    public const float SpanningReach = 10f;
+
+    /// <summary>The same batch with one more part, reaching <paramref name="reach"/>.</summary>
+    public BatchOrder With(float reach) => this with { Largest = MathF.Max(Largest, reach) };
+
+    public int CompareTo(BatchOrder other)
+    {
+        int bySize = Span.CompareTo(other.Span);
+        return bySize != 0 ? bySize : QueuedAs.CompareTo(other.QueuedAs);
+    }
+
+    private float Span => Largest >= SpanningReach ? Largest : 0f;
 }
 
 /// <summary>

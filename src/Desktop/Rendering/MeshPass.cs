@@ -6,8 +6,8 @@ using EngineMaterial = VoltRunner.Engine.Material;
 namespace VoltRunner.Desktop.Rendering;
 
 /// <summary>
-/// Mesh renderers: opaque ones in scene order (small parts batched by material), then transparent ones back to front
-/// without depth writes.
+/// Mesh renderers: opaque ones in scene order (small parts batched by material, the road and ground batches last),
+/// then transparent ones back to front without depth writes.
 /// </summary>
 internal sealed class MeshPass : IRenderPass
 {
@@ -57,6 +57,10 @@ internal sealed class MeshPass : IRenderPass
         CulledCount = 0;
         _shader.SetFrame(context.Settings, context.CameraPosition);
         _fader.Begin(context.CameraPosition, context.CameraForward, context.Camera?.FocusPoint, context.Camera?.FocusNode);
+
+        // Opaque parts replace what is beneath them: blending would read every pixel back to weigh it by zero, which a
+        // CPU rasteriser pays for on each one.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _renderers.Count; i++)
         {
             MeshRenderer r = _renderers[i];
@@ -84,7 +88,7 @@ internal sealed class MeshPass : IRenderPass
                 }
                 else if (gpu.Parts[p].Batch is PartGeometry geometry && LitShader.IsWhole(m, r.PropertyBlock))
                 {
-                    _batcher.Add(_shader, geometry, m, r.PropertyBlock?.Color, fogged, model, context.Frame);
+                    _batcher.Add(_shader, geometry, m, r.PropertyBlock?.Color, fogged, model, world.Extents.Length(), context.Frame);
                 }
                 else
                 {
@@ -94,6 +98,7 @@ internal sealed class MeshPass : IRenderPass
         }
 
         DrawCount += _batcher.Flush(_shader, context.Frame);
+        Rlgl.EnableColorBlend();
 
         // The opaque scene goes to the rasteriser now; on a CPU rasteriser it is drawn while the rest is queued.
         Rlgl.DrawRenderBatchActive();

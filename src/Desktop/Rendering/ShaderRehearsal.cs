@@ -7,10 +7,11 @@ using RlMesh = Raylib_cs.Mesh;
 namespace VoltRunner.Desktop.Rendering;
 
 /// <summary>
-/// Draws one small triangle with every lit build, and a quad with Raylib's own shader, each with depth writes on and
-/// off, in the first frames after the first. A CPU rasteriser compiles a program's pixel code for each such state on
-/// its first draw, not when it is linked; unrehearsed, that lands in the frame a level first shows, tens of
-/// milliseconds. Drawn before the frame's clear, so nothing of it is ever seen.
+/// Draws one small triangle with every lit build in each state the frame draws with (opaque: depth writes, no
+/// blending; mesh particles: both; transparent parts: blending only), and a quad with Raylib's own shader with depth
+/// writes on and off, in the first frames after the first. A CPU rasteriser compiles a program's pixel code for each
+/// such state on its first draw, not when it is linked; unrehearsed, that lands in the frame a level first shows, tens
+/// of milliseconds. Drawn before the frame's clear, so nothing of it is ever seen.
 /// </summary>
 internal sealed class ShaderRehearsal : IDisposable
 {
@@ -30,8 +31,11 @@ internal sealed class ShaderRehearsal : IDisposable
         _shader = shader;
     }
 
-    /// <summary>Two draws (depth writes on, then off) per lit build and two with Raylib's own shader.</summary>
-    private int Steps => (_shader.BuildCount + 1) * 2;
+    /// <summary>The states a lit build is drawn in; Raylib's own shader is drawn in the last two.</summary>
+    private const int LitStates = 3;
+
+    /// <summary>A draw per state for each lit build and two with Raylib's own shader.</summary>
+    private int Steps => (_shader.BuildCount * LitStates) + 2;
 
     public bool Done => _next >= Steps;
 
@@ -62,13 +66,20 @@ internal sealed class ShaderRehearsal : IDisposable
         do
         {
             int step = _next++;
-            bool writesDepth = step % 2 == 0;
+            int build = step / LitStates;
+            int state = build < _shader.BuildCount ? step % LitStates : step - (_shader.BuildCount * LitStates) + 1;
+            bool blends = state != 0;
+            bool writesDepth = state != 2;
+            if (!blends)
+            {
+                Rlgl.DisableColorBlend();
+            }
+
             if (!writesDepth)
             {
                 Rlgl.DisableDepthMask();
             }
 
-            int build = step / 2;
             if (build < _shader.BuildCount)
             {
                 Raylib.DrawMesh(_triangle, _shader.BuildMaterial(build), Matrix4x4.Identity);
@@ -82,6 +93,11 @@ internal sealed class ShaderRehearsal : IDisposable
             if (!writesDepth)
             {
                 Rlgl.EnableDepthMask();
+            }
+
+            if (!blends)
+            {
+                Rlgl.EnableColorBlend();
             }
         }
         while (!Done && RunStats.TicksToMs(Stopwatch.GetTimestamp() - start) < FrameBudgetMs);

@@ -11,7 +11,7 @@ namespace VoltRunner.Desktop.Running;
 /// </summary>
 internal static unsafe class FrameWait
 {
-    private static readonly delegate* unmanaged<TimeSpec*, TimeSpec*, int> s_nanosleep = (delegate* unmanaged<TimeSpec*, TimeSpec*, int>)Entry();
+    private static readonly delegate* unmanaged<TimeSpec*, TimeSpec*, int> s_nanosleep = (delegate* unmanaged<TimeSpec*, TimeSpec*, int>)SystemLibrary.Entry("nanosleep");
 
     /// <summary>Sleeps for <paramref name="seconds"/>, never less: a signal that wakes the thread early sleeps again for what is left.</summary>
     public static void Sleep(double seconds)
@@ -36,15 +36,7 @@ internal static unsafe class FrameWait
         }
     }
 
-    private static IntPtr Entry()
-    {
-        string? library = OperatingSystem.IsLinux() ? "libc.so.6" : OperatingSystem.IsMacOS() ? "/usr/lib/libSystem.dylib" : null;
-        return library is not null && NativeLibrary.TryLoad(library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "nanosleep", out IntPtr entry)
-            ? entry
-            : IntPtr.Zero;
-    }
-
-    /// <summary>struct timespec: both fields are a C long on the systems above, pointer-sized.</summary>
+    /// <summary>struct timespec: both fields are a C long, pointer-sized on the systems <see cref="SystemLibrary"/> serves.</summary>
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec
     {

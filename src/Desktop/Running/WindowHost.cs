@@ -202,15 +202,18 @@ internal sealed class WindowHost : IDisposable
     /// <summary>
     /// Opens the window hidden and without multisampling to ask which renderer it got. A CPU rasteriser keeps it and
     /// shows it: 4x multisampling there about doubles every frame. A GPU gets a new window with 4x multisampling.
+    /// The rasteriser's thread count is set first, as a CPU rasteriser reads it when the window opens.
     /// </summary>
     private static void OpenWindow(Logger log, WindowRecord? record)
     {
         RaylibLog.Attach(log);
+        int? rasterThreads = RasterThreads.Apply(record, DefaultWidth, DefaultHeight);
         InitWindow(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         string? renderer = NativeGl.Renderer();
         if (NativeGl.IsSoftware(renderer))
         {
-            log.Info($"renderer: {renderer}, drawn on the CPU; multisampling is off");
+            string threads = rasterThreads is int n ? $"; {n} rasteriser thread{(n == 1 ? "" : "s")} ({RasterThreads.Variable})" : "";
+            log.Info($"renderer: {renderer}, drawn on the CPU; multisampling is off{threads}");
             Restore(record, log);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }

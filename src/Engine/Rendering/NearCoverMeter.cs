@@ -21,7 +21,7 @@ public sealed class NearCoverMeter
     public const int Rows = 96;
 
     /// <summary>Nodes with this many children remember where each child's boxes lie.</summary>
-    public const int ContainerChildren = 8;
+    public const int ContainerChildren = 4;
 
     /// <summary>Room around a remembered box, far more than rounding in its union and depths can move a box in it.</summary>
     private const float Margin = 0.1f;
@@ -130,16 +130,13 @@ public sealed class NearCoverMeter
             }
             else if (c is TextMesh t)
             {
-                // Text can change size without its node changing.
-                reach.Unbounded = true;
-                if (t.Text.Length > 0 && t.FontSize > 0f)
+                // Everything a label's box is worked out from moves its node's version when it changes.
+                Bounds world = t.ApproximateWorldBounds;
+                reach.Add(world);
+                if (t.Text.Length > 0 && t.FontSize > 0f && StandsBeforeFocus(world))
                 {
-                    Bounds world = t.ApproximateWorldBounds;
-                    if (StandsBeforeFocus(world))
-                    {
-                        float fade = t.Overlay ? 1f : _fader.AlphaFor(world, t.Node);
-                        Consider(world, fade * t.Color.A);
-                    }
+                    float fade = t.Overlay ? 1f : _fader.AlphaFor(world, t.Node);
+                    Consider(world, fade * t.Color.A);
                 }
             }
         }

@@ -69,14 +69,16 @@ public sealed class NearCoverMeterTests
     [Fact]
     public void WhatItRemembersOfALevelsObjectsNeverChangesTheMeasure()
     {
-        // A level of groups of long walls beside the road, some standing where they cover part of the view; groups jump
-        // about, a mesh some walls share grows where no node sees it, surface flags flip; the camera runs along. Each
+        // A level of groups of long walls beside the road, some standing where they cover part of the view, and labels;
+        // groups jump about, labels grow, a mesh some walls share grows where no node sees it, surface flags flip; the
+        // camera runs along. Each
         // frame a meter that remembers must measure what one that looks at everything afresh measures.
         Scene scene = Fixture(out SceneNode runner);
         SceneNode level = scene.CreateNode("Level");
         var random = new SeededRandom(5);
         var groups = new List<SceneNode>();
         var walls = new List<MeshRenderer>();
+        var labels = new List<TextMesh>();
         var shared = new Mesh("Wall");
         shared.Set([.. Primitives.Cube.Positions.Select(p => p * 0.05f)], [.. Primitives.Cube.Normals], [.. Primitives.Cube.Uvs], [.. Primitives.Cube.Indices]);
         for (int i = 0; i < 40; i++)
@@ -93,6 +95,15 @@ public sealed class NearCoverMeterTests
                 r.IsSurface = (i + w) % 7 == 0;
                 walls.Add(r);
             }
+
+            if (i % 4 == 0)
+            {
+                TextMesh label = scene.CreateNode("Label", group).AddComponent<TextMesh>();
+                label.Node.LocalPosition = new Vector3(random.Range(-2f, 2f), 2f, random.Range(0f, 40f));
+                label.Text = "+" + i;
+                label.Overlay = true;
+                labels.Add(label);
+            }
         }
 
         SceneNode camera = Camera.Main(scene)!.Node;
@@ -106,6 +117,8 @@ public sealed class NearCoverMeterTests
             Camera.Main(scene)!.FocusPoint = runner.Position + new Vector3(0f, 1.1f, 0f);
             groups[random.Range(0, groups.Count)].Position = new Vector3(0f, 0f, camera.Position.Z + random.Range(-40f, 100f));
             walls[random.Range(0, walls.Count)].IsSurface ^= true;
+            TextMesh relabelled = labels[random.Range(0, labels.Count)];
+            relabelled.Text = relabelled.Text.Length > 6 ? "+1" : relabelled.Text + "0";
             if (frame == 120)
             {
                 shared.Set([.. Primitives.Cube.Positions.Select(p => p * 2f)], [.. shared.Normals], [.. shared.Uvs], [.. shared.Indices]);
