@@ -50,6 +50,9 @@ internal sealed unsafe class GlyphWriter : IDisposable
 
     public FontAtlas Font => _font;
 
+    /// <summary>The text shader with the atlas it samples, for <see cref="ShaderRehearsal"/>.</summary>
+    public QuadProgram Program => new(_shader, _font.TextureId);
+
     /// <summary>Glyph quads written this frame (for tests of what a frame submits).</summary>
     public int GlyphCount => _count / VerticesPerGlyph;
 

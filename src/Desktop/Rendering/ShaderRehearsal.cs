@@ -8,10 +8,12 @@ namespace VoltRunner.Desktop.Rendering;
 
 /// <summary>
 /// Draws one small triangle with every lit build in each state the frame draws with (opaque: depth writes, no
-/// blending; mesh particles: both; transparent parts: blending only), and a quad with Raylib's own shader with depth
-/// writes on and off, in the first frames after the first. A CPU rasteriser compiles a program's pixel code for each
-/// such state on its first draw, not when it is linked; unrehearsed, that lands in the frame a level first shows, tens
-/// of milliseconds. Drawn before the frame's clear, so nothing of it is ever seen.
+/// blending; mesh particles: both; transparent parts: blending only), a quad with Raylib's own shader with depth writes
+/// on and off, and a quad with each given program (every UI shape build, text) with no depth test, as the screen UI
+/// draws, and with depth writes off, as labels in the world do, in the first frames after the first. A CPU rasteriser
+/// compiles a program's pixel code for each such state on its first draw, not when it is linked; unrehearsed, that
+/// lands in the frame a level first shows, tens of milliseconds, or mid-run when a shape first shows (a few shape
+/// builds take 20-30 ms). Drawn before the frame's clear, so nothing of it is ever seen.
 /// </summary>
 internal sealed class ShaderRehearsal : IDisposable
 {
@@ -21,21 +23,27 @@ internal sealed class ShaderRehearsal : IDisposable
     /// <summary>Half the triangle's size in clip space: a few pixels.</summary>
     private const float Half = 0.01f;
 
+    /// <summary>The states a lit build is drawn in; Raylib's own shader is drawn in the last two.</summary>
+    private const int LitStates = 3;
+
+    /// <summary>Raylib's own shader and each given program are drawn in two states.</summary>
+    private const int QuadStates = 2;
+
     private readonly LitShader _shader;
+    private readonly IReadOnlyList<QuadProgram> _quads;
     private RlMesh _triangle;
     private bool _hasTriangle;
     private int _next;
 
-    public ShaderRehearsal(LitShader shader)
+    /// <param name="quads">Programs drawn as immediate-mode quads, with the texture their real draws sample.</param>
+    public ShaderRehearsal(LitShader shader, IReadOnlyList<QuadProgram> quads)
     {
         _shader = shader;
+        _quads = quads;
     }
 
-    /// <summary>The states a lit build is drawn in; Raylib's own shader is drawn in the last two.</summary>
-    private const int LitStates = 3;
-
-    /// <summary>A draw per state for each lit build and two with Raylib's own shader.</summary>
-    private int Steps => (_shader.BuildCount * LitStates) + 2;
+    /// <summary>A draw per state for each lit build, then two with Raylib's own shader and two with each given program.</summary>
+    private int Steps => (_shader.BuildCount * LitStates) + ((_quads.Count + 1) * QuadStates);
 
     public bool Done => _next >= Steps;
 
@@ -66,35 +74,42 @@ internal sealed class ShaderRehearsal : IDisposable
         do
         {
             int step = _next++;
+            int litSteps = _shader.BuildCount * LitStates;
             int build = step / LitStates;
-            int state = build < _shader.BuildCount ? step % LitStates : step - (_shader.BuildCount * LitStates) + 1;
+
+            // Past the lit builds, quads in pairs: Raylib's own shader with depth writes on, then off; each given
+            // program with no depth test, then with depth writes off.
+            int quad = step < litSteps ? -1 : (step - litSteps) / QuadStates;
+            int state = step < litSteps ? step % LitStates : ((step - litSteps) % QuadStates) + 1;
             bool blends = state != 0;
             bool writesDepth = state != 2;
+            bool tests = !(quad > 0 && state == 1);
             if (!blends)
             {
                 Rlgl.DisableColorBlend();
             }
 
-            if (!writesDepth)
+            if (!tests)
+            {
+                Rlgl.DisableDepthTest();
+            }
+            else if (!writesDepth)
             {
                 Rlgl.DisableDepthMask();
             }
 
-            if (build < _shader.BuildCount)
+            if (step < litSteps)
             {
                 Raylib.DrawMesh(_triangle, _shader.BuildMaterial(build), Matrix4x4.Identity);
             }
             else
             {
-                DrawPlainQuad();
+                DrawQuad(quad == 0 ? null : _quads[quad - 1]);
             }
 
             Rlgl.DrawRenderBatchActive();
-            if (!writesDepth)
-            {
-                Rlgl.EnableDepthMask();
-            }
-
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
             if (!blends)
             {
                 Rlgl.EnableColorBlend();
@@ -122,9 +137,15 @@ internal sealed class ShaderRehearsal : IDisposable
         }
     }
 
-    /// <summary>The immediate-mode quad trails and particles are drawn as.</summary>
-    private static void DrawPlainQuad()
+    /// <summary>An immediate-mode quad, as trails and particles (Raylib's own shader, <paramref name="program"/> null) and UI are drawn.</summary>
+    private static void DrawQuad(QuadProgram? program)
     {
+        if (program is { } p)
+        {
+            Raylib.BeginShaderMode(p.Shader);
+            Rlgl.SetTexture(p.Texture);
+        }
+
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.Vertex3f(-Half, -Half, 0f);
@@ -132,6 +153,12 @@ internal sealed class ShaderRehearsal : IDisposable
         Rlgl.Vertex3f(Half, Half, 0f);
         Rlgl.Vertex3f(-Half, Half, 0f);
         Rlgl.End();
+        if (program is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Raylib.EndShaderMode();
+        }
     }
 
     /// <summary>A front-facing triangle with the same vertex channels as the level's meshes, so its vertex code matches too.</summary>
@@ -161,3 +188,6 @@ internal sealed class ShaderRehearsal : IDisposable
         return m;
     }
 }
+
+/// <summary>A program drawn as immediate-mode quads and the texture its draws sample (0: Raylib's white one).</summary>
+internal readonly record struct QuadProgram(Shader Shader, uint Texture);

@@ -33,6 +33,9 @@ internal sealed class UiPainter : IDisposable
 
     public UiPainter(GlyphWriter glyphs) => _glyphs = glyphs;
 
+    /// <summary>Every build of the shape shader, for <see cref="ShaderRehearsal"/>.</summary>
+    public IEnumerable<Shader> ShapeBuilds => _shapes.Builds;
+
     private enum Mode
     {
         None,

@@ -37,6 +37,9 @@ internal sealed class UiShader : IDisposable
         }
     }
 
+    /// <summary>Every build, rectangles first.</summary>
+    public IEnumerable<Shader> Builds => _programs.Select(p => p.Shader);
+
     /// <summary>The build that draws <paramref name="shapeId"/>; an id past the known sprites is drawn as a rectangle.</summary>
     public Shader ShaderFor(int shapeId) => ProgramFor(shapeId).Shader;
 

@@ -39,10 +39,10 @@ internal sealed class WindowHost : IDisposable
         _dataDir = dataDir;
         _audio = audio;
         _shader = new LitShader();
-        _rehearsal = new ShaderRehearsal(_shader);
         _font = FontAtlas.Upload(font, log);
         _glyphs = new GlyphWriter(_font);
         _painter = new UiPainter(_glyphs);
+        _rehearsal = new ShaderRehearsal(_shader, [.. _painter.ShapeBuilds.Select(b => new QuadProgram(b, 0)), _glyphs.Program]);
         _measurer = new FontTextMeasurer(_font.Metrics);
         var meshes = new MeshPass(_shader);
         _renderer = new SceneRenderer(
