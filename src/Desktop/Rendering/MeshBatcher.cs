@@ -142,6 +142,8 @@ internal sealed class MeshBatcher : IDisposable
     {
         if (batch.Vertices.IndexCount == 0)
         {
+            // Nothing to draw, so nothing uploaded: what was appended must not count as held.
+            batch.Vertices.Forget();
             return;
         }
 
@@ -199,10 +201,15 @@ internal sealed class MeshBatcher : IDisposable
         /// <summary>Where it is drawn among this frame's batches.</summary>
         public BatchOrder Order { get; set; }
 
-        /// <summary>Copies this frame's vertices into the GPU mesh, growing it when they no longer fit.</summary>
+        /// <summary>
+        /// Copies this frame's vertices into the GPU mesh, growing it when they no longer fit. Only what changed since
+        /// the last draw is copied: a still scene seen by a moving camera copies nothing.
+        /// </summary>
         public RlMesh Upload()
         {
             BatchVertices v = Vertices;
+            int fromVertex = v.ChangedFromVertex;
+            int fromIndex = v.ChangedFromIndex;
             if (_gpuVertices < v.VertexCount || _gpuIndices < v.IndexCount)
             {
                 Release();
@@ -216,17 +223,30 @@ internal sealed class MeshBatcher : IDisposable
                 mesh.AllocIndices();
                 Raylib.UploadMesh(ref mesh, true);
                 _gpu = mesh;
+                fromVertex = 0;
+                fromIndex = 0;
             }
 
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexVertices, MemoryMarshal.Cast<Vector3, float>(v.Positions), 0);
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexNormals, MemoryMarshal.Cast<Vector3, float>(v.Normals), 0);
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexTexCoords, MemoryMarshal.Cast<Vector2, float>(v.Uvs), 0);
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexColors, MemoryMarshal.Cast<uint, byte>(v.Colors), 0);
-            Raylib.UpdateMeshBuffer(_gpu, RlMesh.VboIdIndexIndices, v.Indices, 0);
+            if (fromVertex < v.VertexCount)
+            {
+                Copy(RlMesh.VboIdIndexVertices, MemoryMarshal.Cast<Vector3, float>(v.Positions[fromVertex..]), fromVertex * 12);
+                Copy(RlMesh.VboIdIndexNormals, MemoryMarshal.Cast<Vector3, float>(v.Normals[fromVertex..]), fromVertex * 12);
+                Copy(RlMesh.VboIdIndexTexCoords, MemoryMarshal.Cast<Vector2, float>(v.Uvs[fromVertex..]), fromVertex * 8);
+                Copy(RlMesh.VboIdIndexColors, MemoryMarshal.Cast<uint, byte>(v.Colors[fromVertex..]), fromVertex * 4);
+            }
+
+            if (fromIndex < v.IndexCount)
+            {
+                Copy(RlMesh.VboIdIndexIndices, v.Indices[fromIndex..], fromIndex * 2);
+            }
+
             RlMesh draw = _gpu;
             draw.TriangleCount = v.IndexCount / 3;
             return draw;
         }
+
+        private void Copy<T>(int buffer, ReadOnlySpan<T> data, int byteOffset)
+            where T : unmanaged => Raylib.UpdateMeshBuffer(_gpu, buffer, data, byteOffset);
 
         public void Dispose() => Release();
 
@@ -267,7 +287,9 @@ internal readonly record struct BatchOrder(float Largest, int QueuedAs) : ICompa
 
 /// <summary>
 /// A batch's vertices in CPU memory: parts appended in world space, their indices moved past the vertices before
-/// them. Arrays grow to the largest frame seen and are then reused, so steady frames allocate nothing.
+/// them. Arrays grow to the largest frame seen and are then reused, so steady frames allocate nothing. A part appended
+/// where the last draw had the same part at the same place is not moved again: its vertices are still there, and
+/// <see cref="ChangedFromVertex"/> tells the upload where the new ones begin.
 /// </summary>
 internal sealed class BatchVertices
 {
@@ -279,9 +301,19 @@ internal sealed class BatchVertices
     private uint[] _colors = new uint[InitialVertices];
     private ushort[] _indices = new ushort[InitialVertices * 2];
 
+    // What was appended since the last reset, and before it: the arrays hold the previous draw's parts in order.
+    private List<Placed> _placed = new();
+    private List<Placed> _previous = new();
+
     public int VertexCount { get; private set; }
 
     public int IndexCount { get; private set; }
+
+    /// <summary>The first vertex that differs from the last draw's; <see cref="VertexCount"/> or more when none does.</summary>
+    public int ChangedFromVertex { get; private set; } = int.MaxValue;
+
+    /// <summary>The first index that differs from the last draw's, as <see cref="ChangedFromVertex"/>.</summary>
+    public int ChangedFromIndex { get; private set; } = int.MaxValue;
 
     public int VertexCapacity => _positions.Length;
 
@@ -304,6 +336,25 @@ internal sealed class BatchVertices
     {
         int n = part.Positions.Length;
         int m = part.Indices.Length;
+        int k = _placed.Count;
+        _placed.Add(new Placed(part, model));
+
+        // Geometry is never edited in place (an edited mesh gets new parts), so the same part at the same matrix
+        // left the same vertices, as long as everything before it was the same too.
+        if (ChangedFromVertex == int.MaxValue && k < _previous.Count && ReferenceEquals(_previous[k].Part, part) &&
+            _previous[k].Model.Equals(model))
+        {
+            VertexCount += n;
+            IndexCount += m;
+            return;
+        }
+
+        if (ChangedFromVertex == int.MaxValue)
+        {
+            ChangedFromVertex = VertexCount;
+            ChangedFromIndex = IndexCount;
+        }
+
         Reserve(VertexCount + n, IndexCount + m);
 
         // Normals take the inverse transpose, as the shader's normal matrix did, so scaled parts light the same.
@@ -326,10 +377,22 @@ internal sealed class BatchVertices
         IndexCount += m;
     }
 
+    /// <summary>After a draw: what was appended becomes what the arrays (and the GPU copy) hold.</summary>
     public void Reset()
     {
+        (_previous, _placed) = (_placed, _previous);
+        _placed.Clear();
         VertexCount = 0;
         IndexCount = 0;
+        ChangedFromVertex = int.MaxValue;
+        ChangedFromIndex = int.MaxValue;
+    }
+
+    /// <summary>Drops what was appended and what the arrays are known to hold, so the next append moves every vertex.</summary>
+    public void Forget()
+    {
+        Reset();
+        _previous.Clear();
     }
 
     private void Reserve(int vertices, int indices)
@@ -348,4 +411,6 @@ internal sealed class BatchVertices
             Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
         }
     }
+
+    private readonly record struct Placed(PartGeometry Part, Matrix4x4 Model);
 }

@@ -64,7 +64,7 @@ public sealed class RunStats
 
     /// <summary>
     /// Whether each frame's near cover is measured: only for a stats file, since walking the scene for it costs about
-    /// as much as a game tick.
+    /// half as much as a game tick.
     /// </summary>
     public bool MeasuresNearCover { get; init; }
 

@@ -33,8 +33,17 @@ public struct Bounds
     public readonly bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
-    public readonly bool Intersects(Bounds o) =>
-        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+    /// <summary>Whether the boxes touch or overlap; each corner is worked out once (the trigger sweep asks this most).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public readonly bool Intersects(in Bounds o)
+    {
+        Vector3 min = Min;
+        Vector3 max = Max;
+        Vector3 otherMin = o.Min;
+        Vector3 otherMax = o.Max;
+        return min.X <= otherMax.X && max.X >= otherMin.X && min.Y <= otherMax.Y && max.Y >= otherMin.Y && min.Z <= otherMax.Z &&
+               max.Z >= otherMin.Z;
+    }
 
     /// <summary>World AABB of this local box under a transform.</summary>
     public readonly Bounds Transform(in Matrix4x4 m)

@@ -123,6 +123,55 @@ public sealed class BatchVerticesTests
         Assert.True(n.Y > 0.9f, $"normal {n}");
     }
 
+    public static TheoryData<string, int[], int[], int> Frames => new()
+    {
+        // name, last draw's parts (by place), this draw's, first vertex that must be moved again (-1: none)
+        { "the same parts in the same places", [0, 1, 2], [0, 1, 2], -1 },
+        { "fewer parts, the same ones first", [0, 1, 2], [0, 1], -1 },
+        { "one more part at the end", [0, 1], [0, 1, 2], 6 },
+        { "the middle part moved", [0, 1, 2], [0, 3, 2], 3 },
+        { "the first part gone", [0, 1, 2], [1, 2], 0 },
+        { "nothing drawn before", [], [0, 1], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void ABatchFilledAfterADrawHoldsWhatAFreshOneWould(string name, int[] last, int[] now, int changedFrom)
+    {
+        PartGeometry part = Slope();
+        var batch = new BatchVertices();
+        foreach (int place in last)
+        {
+            batch.Append(part, Matrix4x4.CreateTranslation(place * 10f, 0f, 0f));
+        }
+
+        batch.Reset();
+        var fresh = new BatchVertices();
+        foreach (int place in now)
+        {
+            batch.Append(part, Matrix4x4.CreateTranslation(place * 10f, 0f, 0f));
+            fresh.Append(part, Matrix4x4.CreateTranslation(place * 10f, 0f, 0f));
+        }
+
+        Assert.True(fresh.Positions.SequenceEqual(batch.Positions), name);
+        Assert.True(fresh.Normals.SequenceEqual(batch.Normals), name);
+        Assert.True(fresh.Indices.SequenceEqual(batch.Indices), name);
+        Assert.Equal(changedFrom < 0 ? int.MaxValue : changedFrom, batch.ChangedFromVertex);
+    }
+
+    [Fact]
+    public void ABatchForgottenMovesEveryPartAgain()
+    {
+        PartGeometry part = Slope();
+        var batch = new BatchVertices();
+        batch.Append(part, Matrix4x4.Identity);
+        batch.Forget();
+
+        batch.Append(part, Matrix4x4.Identity);
+
+        Assert.Equal(0, batch.ChangedFromVertex);
+    }
+
     [Fact]
     public void APartThatWouldPassSixteenBitIndicesDoesNotFit()
     {
