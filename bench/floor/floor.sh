@@ -64,13 +64,29 @@ floor_args() {
     echo "--triangles $triangles --in-view $((inview < triangles ? inview : triangles)) --samples $samples --draws $draws --vertices $vertices"
 }
 
+# The rasteriser threads the game drew with: it asks llvmpipe for fewer than one per core (its log's renderer line
+# says how many), and the floor must share the rasteriser's work out the same way to be the game's floor. Read from
+# the log of the counting run in "$1" (a data directory); empty when the game left llvmpipe its own count.
+floor_threads() {
+    floor_raster_threads="$(grep -ho 'renderer: .*; [0-9]* rasteriser thread' "$1"/*.log 2>/dev/null | head -n 1 | sed 's/.*; \([0-9]*\) rasteriser thread/\1/')"
+}
+
+# The floor's command prefix: the game's rasteriser thread count, unless whoever runs the bench set one.
+floor_env() {
+    floor_prefix=()
+    if [[ -n "${floor_raster_threads:-}" && -z "${LP_NUM_THREADS+set}" ]]; then
+        floor_prefix=(env LP_NUM_THREADS="$floor_raster_threads")
+    fi
+}
+
 # The floors of one run: the stress level's workload as counted at the start of this bench run, and the reference one.
 floor_play() {
+    floor_env
     # shellcheck disable=SC2046
-    floor_window "floor of now, run $1" "$work/floor/bench-floor" $(floor_args "$work/window-stress.workload") \
+    floor_window "floor of now, run $1" "${floor_prefix[@]}" "$work/floor/bench-floor" $(floor_args "$work/window-stress.workload") \
         --frames "$WINDOW_FRAMES" --stats "$work/window-floor-now.$1.json"
     # shellcheck disable=SC2046
-    floor_window "floor of the reference, run $1" "$work/floor/bench-floor" $(floor_args bench/floor/reference.workload) \
+    floor_window "floor of the reference, run $1" "${floor_prefix[@]}" "$work/floor/bench-floor" $(floor_args bench/floor/reference.workload) \
         --frames "$WINDOW_FRAMES" --stats "$work/window-floor-reference.$1.json"
 }
 
