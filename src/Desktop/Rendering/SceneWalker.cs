@@ -1,4 +1,3 @@
-using System.Numerics;
 using VoltRunner.Engine;
 
 namespace VoltRunner.Desktop.Rendering;
@@ -96,7 +95,7 @@ internal sealed class SceneWalker
             Walk(child, ref own);
             if (own.Any)
             {
-                own.Box = Bounds.FromMinMax(own.Box.Min - new Vector3(Margin), own.Box.Max + new Vector3(Margin));
+                own.Grow(Margin);
             }
 
             s = new Seen(child, version, _meshEdits, _frame, own);

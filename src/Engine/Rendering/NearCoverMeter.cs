@@ -90,7 +90,7 @@ public sealed class NearCoverMeter
             SweepGone();
         }
 
-        var reach = default(Reach);
+        var reach = default(SubtreeReach);
         IReadOnlyList<SceneNode> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -100,7 +100,7 @@ public sealed class NearCoverMeter
         return _covered / (float)_cells.Length;
     }
 
-    private void Walk(SceneNode node, ref Reach reach)
+    private void Walk(SceneNode node, ref SubtreeReach reach)
     {
         if (!node.ActiveInHierarchy || node == _focusNode)
         {
@@ -164,7 +164,7 @@ public sealed class NearCoverMeter
             }
 
             int version = child.SubtreeVersion;
-            var own = default(Reach);
+            var own = default(SubtreeReach);
             Walk(child, ref own);
             s = new Seen(child, version, _meshEdits, own);
             reach.Add(own);
@@ -172,7 +172,7 @@ public sealed class NearCoverMeter
     }
 
     /// <summary>Whether every box inside <paramref name="reach"/> would be left out this frame, whatever its opacity.</summary>
-    private bool CoversNothing(in Reach reach)
+    private bool CoversNothing(in SubtreeReach reach)
     {
         if (reach.Unbounded)
         {
@@ -378,43 +378,5 @@ public sealed class NearCoverMeter
         }
     }
 
-    /// <summary>One box around every box a subtree holds, or the word that it may hold anything.</summary>
-    private struct Reach
-    {
-        public Bounds Box;
-        public bool Any;
-        public bool Unbounded;
-
-        public void Add(in Bounds world)
-        {
-            // A box that is not finite anywhere is nowhere a union can hold.
-            Vector3 sum = world.Center + world.Extents;
-            if (!float.IsFinite(sum.X) || !float.IsFinite(sum.Y) || !float.IsFinite(sum.Z))
-            {
-                Unbounded = true;
-                return;
-            }
-
-            if (Any)
-            {
-                Box.Encapsulate(world);
-            }
-            else
-            {
-                Box = world;
-                Any = true;
-            }
-        }
-
-        public void Add(in Reach other)
-        {
-            Unbounded |= other.Unbounded;
-            if (other.Any)
-            {
-                Add(other.Box);
-            }
-        }
-    }
-
-    private readonly record struct Seen(SceneNode Node, int Version, int MeshEdits, Reach Reach);
+    private readonly record struct Seen(SceneNode Node, int Version, int MeshEdits, SubtreeReach Reach);
 }

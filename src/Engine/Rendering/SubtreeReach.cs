@@ -1,13 +1,18 @@
-using VoltRunner.Engine;
+using System.Numerics;
 
-namespace VoltRunner.Desktop.Rendering;
+namespace VoltRunner.Engine;
 
-/// <summary>Where everything the passes could draw from a subtree lies: one world box, or anywhere.</summary>
-internal struct SubtreeReach
+/// <summary>Where everything a subtree could show lies: one world box, or anywhere.</summary>
+public struct SubtreeReach
 {
-    public Bounds Box;
-    public bool Any;
-    public bool Unbounded;
+    private Bounds _box;
+
+    public readonly Bounds Box => _box;
+
+    /// <summary>Whether any box was added: without one, <see cref="Box"/> means nothing.</summary>
+    public bool Any { readonly get; private set; }
+
+    public bool Unbounded { readonly get; private set; }
 
     public void Add(in Bounds world)
     {
@@ -21,11 +26,11 @@ internal struct SubtreeReach
 
         if (Any)
         {
-            Box.Encapsulate(world);
+            _box.Encapsulate(world);
         }
         else
         {
-            Box = world;
+            _box = world;
             Any = true;
         }
     }
@@ -41,4 +46,7 @@ internal struct SubtreeReach
             Add(other.Box);
         }
     }
+
+    /// <summary>The box pushed out by <paramref name="margin"/> on every side.</summary>
+    public void Grow(float margin) => _box = Bounds.FromMinMax(_box.Min - new Vector3(margin), _box.Max + new Vector3(margin));
 }
